@@ -1,0 +1,1 @@
+namespace LastPercent.Bench; internal static class Program { private static void Main() { } }

@@ -1,0 +1,23 @@
+namespace LastPercent.Platform.Audio;
+
+/// <summary>Plays clips from a scene object. One-shot sounds overlap each other.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip { get; set; }
+
+    /// <summary>0..1, multiplied with the master volume.</summary>
+    public float volume { get; set; } = 1f;
+
+    public bool mute { get; set; }
+
+    /// <summary>Plays <paramref name="sound"/> once, over whatever else is playing.</summary>
+    public void PlayOneShot(AudioClip? sound, float volumeScale = 1f)
+    {
+        if (sound is null) { engine.Log.Write($"PlayOneShot on '{name}' has no clip"); return; }
+        if (mute || !isActiveAndEnabled) return;
+        engine.Audio.Play(sound, volume * volumeScale, name);
+    }
+
+    /// <summary>Plays <see cref="clip"/> once.</summary>
+    public void Play() => PlayOneShot(clip);
+}

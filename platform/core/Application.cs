@@ -1,0 +1,35 @@
+namespace LastPercent.Platform;
+
+/// <summary>Application services: quit, open a link, and what platform this is.</summary>
+public sealed class Application
+{
+    private readonly Engine _engine;
+
+    internal Application(Engine engine) => _engine = engine;
+
+    /// <summary>The Android check. Always false on the desktop; tests may set it.</summary>
+    public bool isAndroid { get; set; }
+
+    public bool quitRequested { get; private set; }
+
+    public int exitCode { get; private set; }
+
+    /// <summary>Where the preference store, settings, log, analytics and screenshots live.</summary>
+    public string dataPath { get; internal set; } = "";
+
+    /// <summary>Hands a link to the system's browser; set by the services layer.</summary>
+    public Action<string>? linkOpener { get; set; }
+
+    /// <summary>Ends the game after this frame, saving the preference store.</summary>
+    public void Quit(int code = 0)
+    {
+        quitRequested = true;
+        exitCode = code;
+    }
+
+    public void OpenURL(string url)
+    {
+        if (linkOpener is null) _engine.Log.Write($"no link opener: {url} not opened");
+        else linkOpener(url);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace LastPercent.Platform;
+
+/// <summary>
+/// The lists the frame walks: scripts waiting for their start step, and the scripts that override
+/// each step. A script is listed only for the steps its class overrides, so empty steps cost nothing.
+/// </summary>
+internal sealed class Dispatch
+{
+    [Flags]
+    private enum Steps { None = 0, Start = 1, Update = 2, FixedUpdate = 4, OnGUI = 8 }
+
+    private static readonly ConcurrentDictionary<Type, Steps> OverrideCache = new();
+
+    private readonly Engine _engine;
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _update = new();
+    private readonly List<Behaviour> _fixed = new();
+    private readonly List<Behaviour> _gui = new();
+    private bool _needsCompaction;
+
+    public Dispatch(Engine engine) => _engine = engine;
+
+    /// <summary>Scripts with a GUI step, for the GUI passes (live and started ones only are called).</summary>
+    public IReadOnlyList<Behaviour> guiScripts => _gui;
+
+    public void Add(Behaviour b)
+    {
+        var steps = StepsOf(b.GetType());
+        if (steps.HasFlag(Steps.Update)) _update.Add(b);
+        if (steps.HasFlag(Steps.FixedUpdate)) _fixed.Add(b);
+        if (steps.HasFlag(Steps.OnGUI)) _gui.Add(b);
+    }
+
+    /// <summary>A destroyed script stays in the lists, skipped, until the end-of-frame compaction.</summary>
+    public void Remove(Behaviour b) => _needsCompaction = true;
+
+    public void SetLive(Behaviour b, bool live)
+    {
+        if (live && !b.started) _pendingStart.Add(b);
+    }
+
+    /// <summary>Start steps of every script that went live and has not started yet (also ones made during this frame).</summary>
+    public void RunStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.started || !b.isLive) continue;
+            b.started = true;
+            if (StepsOf(b.GetType()).HasFlag(Steps.Start)) _engine.SafeCall(b, "Start", b.Start);
+        }
+        // Scripts that went dead before starting will be queued again when they come back.
+        _pendingStart.Clear();
+    }
+
+    public void RunUpdates() => Run(_update, StepKind.Update);
+
+    public void RunFixedUpdates() => Run(_fixed, StepKind.FixedUpdate);
+
+    public void Compact()
+    {
+        if (!_needsCompaction) return;
+        _update.RemoveAll(static b => b.isDestroyed);
+        _fixed.RemoveAll(static b => b.isDestroyed);
+        _gui.RemoveAll(static b => b.isDestroyed);
+        _needsCompaction = false;
+    }
+
+    public void Clear()
+    {
+        _pendingStart.Clear();
+        _update.Clear();
+        _fixed.Clear();
+        _gui.Clear();
+    }
+
+    private enum StepKind { Update, FixedUpdate }
+
+    private void Run(List<Behaviour> list, StepKind kind)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (!b.isLive || !b.started) continue;
+            try
+            {
+                if (kind == StepKind.Update) b.Update();
+                else b.FixedUpdate();
+            }
+            catch (Exception e)
+            {
+                _engine.Log.ScriptError(b, kind.ToString(), e);
+            }
+        }
+    }
+
+    private static Steps StepsOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
+    {
+        var steps = Steps.None;
+        if (Overrides(type, nameof(Behaviour.Start))) steps |= Steps.Start;
+        if (Overrides(type, nameof(Behaviour.Update))) steps |= Steps.Update;
+        if (Overrides(type, nameof(Behaviour.FixedUpdate))) steps |= Steps.FixedUpdate;
+        if (Overrides(type, nameof(Behaviour.OnGUI))) steps |= Steps.OnGUI;
+        return steps;
+    });
+
+    private static bool Overrides(Type t, string method)
+        => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+}

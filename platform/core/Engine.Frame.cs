@@ -1,0 +1,81 @@
+namespace LastPercent.Platform;
+
+public sealed partial class Engine
+{
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDt"/> real seconds, in this order:
+    /// input, physics steps that fall due (with their trigger and contact callbacks), start steps,
+    /// on-screen UI events, frame steps, animation, timed routines and scheduled calls, GUI passes,
+    /// then destroys and scene loads. Drawing is the backend's, after this returns.
+    /// </summary>
+    public void RunFrame(float unscaledDt)
+    {
+        BeginFrameClocks(unscaledDt);
+        Log.BeginFrame();
+        Overlay.Clear();
+        Input.BeginFrame();
+
+        RunPhysicsSteps();
+
+        Dispatch.RunStarts();
+        Ui.ProcessInput();
+        Dispatch.RunUpdates();
+        Animation.Update(Time.frameDeltaTime);
+
+        Routines.RunDue();
+        Schedule.RunDue();
+
+        Gui.RunPasses(Dispatch.guiScripts);
+        Ui.Draw(Overlay);
+        Services.DrawOverlays(Overlay);
+
+        World.FlushDestroys();
+        Dispatch.Compact();
+        Scenes.ApplyPendingLoad();
+        Audio.EndFrame();
+        if (Application.quitRequested) Prefs.Save();
+    }
+
+    private void BeginFrameClocks(float unscaledDt)
+    {
+        if (!float.IsFinite(unscaledDt) || unscaledDt < 0f) unscaledDt = 0f;
+        Time.frameCount++;
+        Time.unscaledDeltaTime = unscaledDt;
+        Time.unscaledTime += unscaledDt;
+        // While an advert covers the window the game does not advance.
+        float scaled = Services.isBlockingGame ? 0f : unscaledDt * Time.timeScale;
+        Time.frameDeltaTime = scaled;
+        Time.timeAsDouble += scaled;
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var time = Time;
+        time.physicsAccumulator += time.frameDeltaTime;
+        int steps = 0;
+        double step = time.fixedDeltaTime;
+        // A small tolerance keeps 60 fps frames from missing a step by rounding.
+        while (time.physicsAccumulator + 1e-9 >= step && time.fixedDeltaTime > 0f)
+        {
+            if (steps == time.maxPhysicsStepsPerFrame)
+            {
+                time.physicsAccumulator = 0;
+                break;
+            }
+            time.physicsAccumulator -= step;
+            time.inPhysicsStep = true;
+            time.fixedTime += step;
+            try
+            {
+                Dispatch.RunStarts();
+                Dispatch.RunFixedUpdates();
+                Physics.Step(time.fixedDeltaTime);
+            }
+            finally
+            {
+                time.inPhysicsStep = false;
+            }
+            steps++;
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.Reflection;
+using LastPercent.Platform.Animation;
+using LastPercent.Platform.Audio;
+using LastPercent.Platform.Gui;
+using LastPercent.Platform.Input;
+using LastPercent.Platform.Physics;
+using LastPercent.Platform.Rendering;
+using LastPercent.Platform.Services;
+using LastPercent.Platform.Storage;
+using LastPercent.Platform.UI;
+
+namespace LastPercent.Platform;
+
+/// <summary>
+/// The engine: owns every subsystem and runs the frame (see <c>Engine.Frame.cs</c> for the order).
+/// One engine per game; tests make as many as they like, each with its own world.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    public Engine(EngineOptions? options = null)
+    {
+        this.options = options ?? new EngineOptions();
+        Time = new Time { fixedDeltaTime = this.options.fixedDeltaTime };
+        Random = new EngineRandom(this.options.seed);
+        Log = new Log { echoToStandardError = this.options.echoLog };
+        Input = new InputState();
+        Screen = new Screen();
+        Screen.SetSize(this.options.screenWidth, this.options.screenHeight);
+        Application = new Application(this) { dataPath = this.options.dataDirectory ?? "" };
+        if (this.options.dataDirectory is { } dir && this.options.writeLogFile) Log.OpenFile(Path.Combine(dir, "game.log"));
+        Prefs = this.options.dataDirectory is { } d
+            ? PreferenceStore.Open(Path.Combine(d, PreferenceStore.FileName), Log)
+            : PreferenceStore.InMemory();
+        World = new World(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Schedule = new Scheduler(this);
+        Dispatch = new Dispatch(this);
+        Overlay = new DrawList2D();
+        Audio = new AudioSystem(this);
+        Physics = new PhysicsWorld(this);
+        Rendering = new RenderWorld(this);
+        Animation = new AnimationSystem(this);
+        Gui = new ImmediateGui(this);
+        Ui = new UiSystem(this);
+        Services = new GameServices(this);
+    }
+
+    public EngineOptions options { get; }
+
+    public Time Time { get; }
+    public EngineRandom Random { get; }
+    public Log Log { get; }
+    public InputState Input { get; }
+    public Screen Screen { get; }
+    public Application Application { get; }
+    public PreferenceStore Prefs { get; }
+    public World World { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public Scheduler Schedule { get; }
+    internal Dispatch Dispatch { get; }
+
+    /// <summary>What the GUI, the on-screen UI and the adverts draw over the 3D view this frame.</summary>
+    public DrawList2D Overlay { get; }
+
+    public AudioSystem Audio { get; }
+    public PhysicsWorld Physics { get; }
+    public RenderWorld Rendering { get; }
+    public AnimationSystem Animation { get; }
+    public ImmediateGui Gui { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>Adverts, analytics, settings and the link opener.</summary>
+    public GameServices Services { get; }
+
+    /// <summary>
+    /// Runs one script callback; an exception is logged with the script and object name and goes no further,
+    /// so one broken script never stops the frame.
+    /// </summary>
+    public void SafeCall(Component where, string step, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            Log.ScriptError(where, step, e.InnerException);
+        }
+        catch (Exception e)
+        {
+            Log.ScriptError(where, step, e);
+        }
+    }
+
+    /// <summary>Runs a callback with one argument without allocating a closure.</summary>
+    public void SafeCall<T>(Component where, string step, Action<T> call, T arg)
+    {
+        try
+        {
+            call(arg);
+        }
+        catch (Exception e)
+        {
+            Log.ScriptError(where, step, e);
+        }
+    }
+
+    internal void ReplaceScene(SceneDefinition scene)
+    {
+        World.ClearForSceneLoad();
+        Dispatch.Compact();
+        scene.build(World);
+    }
+
+    public void Dispose()
+    {
+        Prefs.Save();
+        Services.Dispose();
+        Physics.Dispose();
+        Log.Dispose();
+    }
+}
+
+/// <summary>How an engine is set up: fixed by the command line or by a test.</summary>
+public sealed class EngineOptions
+{
+    public int? seed { get; set; }
+    public float fixedDeltaTime { get; set; } = 0.02f;
+    public int screenWidth { get; set; } = 1280;
+    public int screenHeight { get; set; } = 720;
+
+    /// <summary>The data folder; null keeps everything in memory (tests).</summary>
+    public string? dataDirectory { get; set; }
+
+    public bool echoLog { get; set; } = true;
+    public bool writeLogFile { get; set; } = true;
+
+    /// <summary>True under the headless backend: no window, no sound device, fixed dt.</summary>
+    public bool headless { get; set; }
+}

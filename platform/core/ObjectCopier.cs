@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace LastPercent.Platform;
+
+/// <summary>
+/// Deep copies of object trees for <see cref="World.Instantiate(SceneObject)"/>: every object and component
+/// of the tree is copied field by field, and references into the tree are re-pointed to the copies.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static SceneObject Copy(World world, SceneObject template)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Original, Component Copy, SceneObject Target)>();
+        var root = CopyTree(world, template, null, map, pairs);
+
+        foreach (var (original, copy, _) in pairs) Repoint(copy, map);
+        foreach (var (original, copy, target) in pairs)
+        {
+            copy.OnCopied(original);
+            target.AddCopiedComponent(copy);
+        }
+        root.RefreshHierarchy();
+        return root;
+    }
+
+    private static SceneObject CopyTree(World world, SceneObject src, SceneObject? parent, Dictionary<object, object> map,
+        List<(Component, Component, SceneObject)> pairs)
+    {
+        var dst = world.Create(src.name, parent);
+        dst.tag = src.tag;
+        if (!src.activeSelf) dst.SetActive(false);
+        dst.transform.localPosition = src.transform.localPosition;
+        dst.transform.localRotation = src.transform.localRotation;
+        dst.transform.localScale = src.transform.localScale;
+        map[src] = dst;
+        map[src.transform] = dst.transform;
+        foreach (var c in src.components)
+        {
+            if (c.isDestroyed) continue;
+            var copy = c.ShallowCopy();
+            copy.ResetForCopy();
+            map[c] = copy;
+            pairs.Add((c, copy, dst));
+        }
+        foreach (var child in src.transform.children)
+            CopyTree(world, child.sceneObject, dst, map, pairs);
+        return dst;
+    }
+
+    private static void Repoint(Component copy, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(copy.GetType()))
+        {
+            var value = f.GetValue(copy);
+            if (value is null) continue;
+            if (map.TryGetValue(value, out var mapped)) { f.SetValue(copy, mapped); continue; }
+            switch (value)
+            {
+                case Array array when IsReferenceTarget(array.GetType().GetElementType()!):
+                {
+                    var clone = (Array)array.Clone();
+                    for (int i = 0; i < clone.Length; i++)
+                        if (clone.GetValue(i) is { } e && map.TryGetValue(e, out var m)) clone.SetValue(m, i);
+                    f.SetValue(copy, clone);
+                    break;
+                }
+                case IList list when value.GetType().IsGenericType && IsReferenceTarget(value.GetType().GetGenericArguments()[0]):
+                {
+                    var clone = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var e in list) clone.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
+                    f.SetValue(copy, clone);
+                    break;
+                }
+            }
+        }
+    }
+
+    private static bool IsReferenceTarget(Type t)
+        => typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform) || t == typeof(object);
+
+    /// <summary>The fields a script declares (its own and its script base classes'), not the engine's bookkeeping.</summary>
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var k = t; k is not null && k != typeof(Behaviour) && k != typeof(Component); k = k.BaseType)
+            list.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return list.ToArray();
+    });
+}

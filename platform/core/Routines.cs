@@ -1,0 +1,111 @@
+using System.Collections;
+
+namespace LastPercent.Platform;
+
+/// <summary>Yield this from a timed routine to wait a number of seconds of scaled time (0 waits one frame).</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float seconds { get; } = seconds;
+}
+
+/// <summary>A running timed routine; stop it through its owner or with <see cref="Stop"/>.</summary>
+public sealed class Routine
+{
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        this.owner = owner;
+        this.body = body;
+        ownerObject = owner.sceneObject;
+    }
+
+    internal readonly Behaviour owner;
+    internal readonly SceneObject ownerObject;
+    internal readonly IEnumerator body;
+    internal double resumeAt;
+    internal int resumeFrame;
+
+    public bool isDone { get; internal set; }
+
+    public void Stop() => isDone = true;
+}
+
+/// <summary>
+/// Timed routines written as C# iterators. A routine's first step runs when it is started; each later
+/// step runs in the routine stage of the first frame after its wait is over. A routine ends when it
+/// returns, throws, or its object is deactivated or destroyed.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly Engine _engine;
+    private readonly List<Routine> _routines = new();
+
+    internal RoutineRunner(Engine engine) => _engine = engine;
+
+    public int count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines) if (!r.isDone) n++;
+            return n;
+        }
+    }
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.sceneObject.activeInHierarchy)
+        {
+            _engine.Log.Write($"error: {owner.GetType().Name} on '{owner.sceneObject.name}' cannot start a routine while inactive");
+            r.isDone = true;
+            return r;
+        }
+        _routines.Add(r);
+        Step(r);
+        return r;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in _routines) if (r.owner == owner) r.isDone = true;
+    }
+
+    internal void StopAllOn(SceneObject o)
+    {
+        foreach (var r in _routines) if (r.ownerObject == o) r.isDone = true;
+    }
+
+    /// <summary>The routine stage of a frame: resume every routine whose wait is over.</summary>
+    internal void RunDue()
+    {
+        var time = _engine.Time;
+        int n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (r.isDone || time.frameCount < r.resumeFrame || time.timeAsDouble < r.resumeAt) continue;
+            Step(r);
+        }
+        _routines.RemoveAll(static r => r.isDone);
+    }
+
+    internal void Clear() => _routines.Clear();
+
+    private void Step(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            _engine.Log.ScriptError(r.owner, "routine", e);
+            more = false;
+        }
+        if (!more) { r.isDone = true; return; }
+        var time = _engine.Time;
+        r.resumeFrame = time.frameCount + 1;
+        r.resumeAt = r.body.Current is WaitForSeconds w ? time.timeAsDouble + w.seconds : double.NegativeInfinity;
+    }
+}

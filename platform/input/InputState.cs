@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace LastPercent.Platform.Input;
+
+/// <summary>
+/// This frame's input, filled by the backend from the devices or by the input script player.
+/// Feeders call the Set/Touch methods at any time; <see cref="BeginFrame"/> turns them into this
+/// frame's held, pressed and released states. Screen positions are pixels, origin bottom left, y up.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeySlots = 512;
+    private readonly bool[] _feedKeys = new bool[KeySlots];
+    private readonly bool[] _held = new bool[KeySlots];
+    private readonly bool[] _prevHeld = new bool[KeySlots];
+    private readonly bool[] _pressedLatch = new bool[KeySlots];
+    private readonly bool[] _pressed = new bool[KeySlots];
+    private readonly bool[] _released = new bool[KeySlots];
+
+    private readonly bool[] _feedMouse = new bool[3];
+    private readonly bool[] _mouseLatch = new bool[3];
+    private readonly bool[] _mouseHeld = new bool[3];
+    private readonly bool[] _mousePrev = new bool[3];
+    private readonly bool[] _mouseDown = new bool[3];
+    private readonly bool[] _mouseUp = new bool[3];
+
+    private Vector2 _feedMouse_position;
+    private Vector2 _mousePrevPosition;
+
+    private readonly Dictionary<int, (Vector2 Position, bool Down)> _feedTouches = new();
+    private readonly Dictionary<int, Vector2> _prevTouches = new();
+    private readonly List<Touch> _touches = new();
+    private readonly List<int> _endedScratch = new();
+
+    /// <summary>Pixels of pointer movement per unit of the "Mouse X" / "Mouse Y" axes.</summary>
+    public float mouseAxisPixelsPerUnit { get; set; } = 10f;
+
+    /// <summary>When true the mouse is also reported as the first touch (the desktop's finger).</summary>
+    public bool mouseActsAsTouch { get; set; } = true;
+
+    /// <summary>When true nothing reaches the game this frame (an advert covers the window).</summary>
+    public bool blocked { get; set; }
+
+    public Vector2 mousePosition { get; private set; }
+
+    public Vector2 mouseDelta { get; private set; }
+
+    public IReadOnlyList<Touch> touches => _touches;
+
+    public int touchCount => _touches.Count;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    // ---- queries ----
+
+    public bool GetKey(KeyCode key) => _held[Slot(key)];
+    public bool GetKeyDown(KeyCode key) => _pressed[Slot(key)];
+    public bool GetKeyUp(KeyCode key) => _released[Slot(key)];
+
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouseHeld[button];
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouseDown[button];
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && _mouseUp[button];
+
+    /// <summary>
+    /// "Mouse X" and "Mouse Y": pointer movement this frame in units of <see cref="mouseAxisPixelsPerUnit"/>;
+    /// "Horizontal" and "Vertical": -1, 0 or 1 from the arrow keys and A/D, W/S.
+    /// </summary>
+    public float GetAxis(string axis) => axis switch
+    {
+        "Mouse X" => mouseDelta.X / mouseAxisPixelsPerUnit,
+        "Mouse Y" => mouseDelta.Y / mouseAxisPixelsPerUnit,
+        "Horizontal" => Dir(KeyCode.RightArrow, KeyCode.D) - Dir(KeyCode.LeftArrow, KeyCode.A),
+        "Vertical" => Dir(KeyCode.UpArrow, KeyCode.W) - Dir(KeyCode.DownArrow, KeyCode.S),
+        _ => throw new ArgumentException($"no input axis named '{axis}'"),
+    };
+
+    /// <summary>Virtual buttons: "Fire1" (left control or the primary mouse button), "Jump" (space).</summary>
+    public bool GetButton(string button) => button switch
+    {
+        "Fire1" => GetKey(KeyCode.LeftControl) || GetMouseButton(0),
+        "Jump" => GetKey(KeyCode.Space),
+        _ => throw new ArgumentException($"no virtual button named '{button}'"),
+    };
+
+    public bool GetButtonDown(string button) => button switch
+    {
+        "Fire1" => GetKeyDown(KeyCode.LeftControl) || GetMouseButtonDown(0),
+        "Jump" => GetKeyDown(KeyCode.Space),
+        _ => throw new ArgumentException($"no virtual button named '{button}'"),
+    };
+
+    // ---- feeding (backends, the input script player, tests) ----
+
+    public void SetKey(KeyCode key, bool down)
+    {
+        int s = Slot(key);
+        if (down && !_feedKeys[s]) _pressedLatch[s] = true;
+        _feedKeys[s] = down;
+    }
+
+    public void SetMouseButton(int button, bool down)
+    {
+        if (button is < 0 or >= 3) throw new ArgumentOutOfRangeException(nameof(button), button, "mouse buttons are 0, 1 and 2");
+        if (down && !_feedMouse[button]) _mouseLatch[button] = true;
+        _feedMouse[button] = down;
+    }
+
+    public void SetMousePosition(Vector2 position) => _feedMouse_position = position;
+
+    /// <summary>A finger touches or moves (id from 0).</summary>
+    public void SetTouch(int fingerId, Vector2 position) => _feedTouches[fingerId] = (position, true);
+
+    /// <summary>A finger leaves the screen.</summary>
+    public void EndTouch(int fingerId)
+    {
+        if (_feedTouches.TryGetValue(fingerId, out var t)) _feedTouches[fingerId] = (t.Position, false);
+    }
+
+    /// <summary>Lets go of everything (focus lost, advert closed).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_feedKeys);
+        Array.Clear(_feedMouse);
+        foreach (var id in _feedTouches.Keys.ToArray()) EndTouch(id);
+    }
+
+    /// <summary>Turns what was fed since the previous frame into this frame's states.</summary>
+    public void BeginFrame()
+    {
+        for (int i = 0; i < KeySlots; i++)
+        {
+            _prevHeld[i] = _held[i];
+            // A tap shorter than a frame still counts as held for one frame.
+            bool held = (_feedKeys[i] || _pressedLatch[i]) && !blocked;
+            _held[i] = held;
+            _pressed[i] = held && !_prevHeld[i];
+            _released[i] = !held && _prevHeld[i];
+            _pressedLatch[i] = false;
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            _mousePrev[b] = _mouseHeld[b];
+            bool held = (_feedMouse[b] || _mouseLatch[b]) && !blocked;
+            _mouseHeld[b] = held;
+            _mouseDown[b] = held && !_mousePrev[b];
+            _mouseUp[b] = !held && _mousePrev[b];
+            _mouseLatch[b] = false;
+        }
+        _mousePrevPosition = mousePosition;
+        mousePosition = _feedMouse_position;
+        mouseDelta = blocked ? Vector2.Zero : mousePosition - _mousePrevPosition;
+        BuildTouches();
+    }
+
+    private void BuildTouches()
+    {
+        _touches.Clear();
+        if (blocked) { _prevTouches.Clear(); return; }
+        // The mouse is finger 0 unless a real (or scripted) touch uses that id.
+        if (mouseActsAsTouch && !_feedTouches.ContainsKey(0))
+        {
+            if (_mouseHeld[0] || _mouseUp[0])
+                AddTouch(0, mousePosition, _mouseHeld[0]);
+            else _prevTouches.Remove(0);
+        }
+        _endedScratch.Clear();
+        foreach (var (id, t) in _feedTouches)
+        {
+            AddTouch(id, t.Position, t.Down);
+            if (!t.Down) _endedScratch.Add(id);
+        }
+        foreach (var id in _endedScratch) _feedTouches.Remove(id);
+        _touches.Sort(static (a, b) => a.fingerId.CompareTo(b.fingerId));
+    }
+
+    private void AddTouch(int id, Vector2 position, bool down)
+    {
+        bool known = _prevTouches.TryGetValue(id, out var prev);
+        TouchPhase phase;
+        Vector2 delta = known ? position - prev : Vector2.Zero;
+        if (!down) { phase = TouchPhase.Ended; _prevTouches.Remove(id); }
+        else
+        {
+            phase = !known ? TouchPhase.Began : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            _prevTouches[id] = position;
+        }
+        _touches.Add(new Touch(id, position, delta, phase));
+    }
+
+    private static int Slot(KeyCode key) => (int)key is >= 0 and < KeySlots ? (int)key : 0;
+
+    private float Dir(KeyCode a, KeyCode b) => GetKey(a) || GetKey(b) ? 1f : 0f;
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace LastPercent.Platform.Rendering;
+
+public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+public enum DrawKind2D { Rect, Image, Text, Circle }
+
+/// <summary>
+/// One thing drawn over the 3D view. Rectangles are in screen pixels with y counted down from the top.
+/// </summary>
+public readonly record struct DrawCommand2D(
+    DrawKind2D kind,
+    Rect rect,
+    Color color,
+    Texture2D? texture = null,
+    string? text = null,
+    float fontSize = 0f,
+    TextAlign align = TextAlign.UpperLeft,
+    float cornerRadius = 0f,
+    string? source = null,
+    bool wrap = false);
+
+/// <summary>
+/// What the GUI, the on-screen UI and the adverts draw over the 3D view in one frame, in drawing order
+/// (later commands cover earlier ones). Headless, tests read it; the desktop backend draws it.
+/// </summary>
+public sealed class DrawList2D
+{
+    private readonly List<DrawCommand2D> _commands = new();
+
+    public IReadOnlyList<DrawCommand2D> commands => _commands;
+
+    public void Clear() => _commands.Clear();
+
+    public void Rect(Rect r, Color c, float cornerRadius = 0f, string? source = null)
+        => _commands.Add(new DrawCommand2D(DrawKind2D.Rect, r, c, cornerRadius: cornerRadius, source: source));
+
+    public void Image(Rect r, Texture2D texture, Color tint, string? source = null)
+        => _commands.Add(new DrawCommand2D(DrawKind2D.Image, r, tint, texture, source: source));
+
+    public void Text(Rect r, string text, float fontSize, Color c, TextAlign align = TextAlign.UpperLeft, bool wrap = false, string? source = null)
+        => _commands.Add(new DrawCommand2D(DrawKind2D.Text, r, c, text: text, fontSize: fontSize, align: align, source: source, wrap: wrap));
+
+    public void Circle(Vector2 centre, float radius, Color c, string? source = null)
+        => _commands.Add(new DrawCommand2D(DrawKind2D.Circle, new Rect(centre.X - radius, centre.Y - radius, radius * 2, radius * 2), c, source: source));
+}

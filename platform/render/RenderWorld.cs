@@ -1,0 +1,11 @@
+namespace LastPercent.Platform.Rendering;
+
+/// <summary>The cameras, lights and renderers that are live. (Placeholder: the rendering layer fills this in.)</summary>
+public sealed class RenderWorld
+{
+    private readonly Engine _engine;
+
+    internal RenderWorld(Engine engine) => _engine = engine;
+
+    public Engine engine => _engine;
+}

@@ -1,0 +1,29 @@
+namespace LastPercent.Platform.Storage;
+
+/// <summary>Where the game keeps its files for this user.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "LastPercent";
+
+    /// <summary>
+    /// The per-user data folder: $XDG_DATA_HOME (or ~/.local/share) on Linux, AppData on Windows,
+    /// Application Support on macOS; <paramref name="overrideDir"/> wins when given.
+    /// </summary>
+    public static string Resolve(string? overrideDir = null)
+    {
+        if (!string.IsNullOrEmpty(overrideDir)) return Path.GetFullPath(overrideDir);
+        string root;
+        if (OperatingSystem.IsWindows())
+            root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        else if (OperatingSystem.IsMacOS())
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        return Path.Combine(root, AppFolderName);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Text.Json;
+
+namespace LastPercent.Platform.Storage;
+
+/// <summary>
+/// The persistent store of 32-bit integers under string keys. Writes stay in memory until
+/// <see cref="Save"/>, which writes the file atomically and only when something changed.
+/// A damaged file is kept beside the original as <c>.damaged</c>, warned about once, and the game
+/// goes on from defaults.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly Log? _log;
+    private bool _dirty;
+
+    private PreferenceStore(string? path, Log? log)
+    {
+        _path = path;
+        _log = log;
+    }
+
+    /// <summary>A store that is never written to disk.</summary>
+    public static PreferenceStore InMemory() => new(null, null);
+
+    /// <summary>Opens the store file; a missing file is an empty store.</summary>
+    public static PreferenceStore Open(string path, Log? log)
+    {
+        var store = new PreferenceStore(path, log);
+        store.Load();
+        return store;
+    }
+
+    public string? path => _path;
+
+    /// <summary>Number of times the file was actually written (tests use it to see skipped saves).</summary>
+    public int writeCount { get; private set; }
+
+    public IReadOnlyDictionary<string, int> values => _values;
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var old) && old == value) return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) _dirty = true;
+    }
+
+    /// <summary>Writes the store if anything changed since the last save. Never throws: a failed save is logged and retried next time.</summary>
+    public void Save()
+    {
+        if (!_dirty || _path is null) { _dirty = false; return; }
+        try
+        {
+            var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            _dirty = false;
+            writeCount++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warn($"could not save the preferences to {_path}: {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        if (_path is null || !File.Exists(_path)) return;
+        try
+        {
+            var text = File.ReadAllText(_path);
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text)
+                         ?? throw new JsonException("the file holds null");
+            foreach (var (key, value) in parsed)
+            {
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int v))
+                    throw new JsonException($"the value of \"{key}\" is not a 32-bit integer");
+                _values[key] = v;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _values.Clear();
+            var backup = _path + ".damaged";
+            try { File.Copy(_path, backup, overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            _log?.Warn($"the preferences file {_path} is damaged ({e.Message}); a copy is kept as {backup} and the game starts from defaults");
+        }
+    }
+}
