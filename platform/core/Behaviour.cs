@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using LastPercent.Platform.Audio;
+using LastPercent.Platform.Gui;
 using LastPercent.Platform.Input;
 using LastPercent.Platform.Physics;
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform;
@@ -70,6 +72,8 @@ public abstract class Behaviour : Component
     protected Screen Screen => engine.Screen;
     protected Application Application => engine.Application;
     protected AudioSystem Audio => engine.Audio;
+    protected ImmediateGui GUI => engine.Gui;
+    protected GameServices Services => engine.Services;
 
     /// <summary>The active object with that name, or null.</summary>
     protected SceneObject? Find(string objectName) => engine.World.Find(objectName);

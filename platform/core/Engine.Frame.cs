@@ -14,6 +14,7 @@ public sealed partial class Engine
         Log.BeginFrame();
         Overlay.Clear();
         Input.BeginFrame();
+        Services.Update();
 
         RunPhysicsSteps();
 

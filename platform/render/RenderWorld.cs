@@ -8,4 +8,7 @@ public sealed class RenderWorld
     internal RenderWorld(Engine engine) => _engine = engine;
 
     public Engine engine => _engine;
+
+    /// <summary>The TrueType text rasterizer the backend found, or null.</summary>
+    public ITextRasterizer? textRasterizer { get; set; }
 }

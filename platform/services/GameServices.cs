@@ -12,6 +12,9 @@ public sealed class GameServices : IDisposable
     /// <summary>True while a full-screen advert covers the window: the game does not advance.</summary>
     public bool isBlockingGame => false;
 
+    /// <summary>Delivers the services' events (advert loaded, closed, ...) to the scripts, on the main thread.</summary>
+    internal void Update() { }
+
     internal void DrawOverlays(DrawList2D overlay) { _ = _engine; _ = overlay; }
 
     public void Dispose() { }
