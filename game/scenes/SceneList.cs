@@ -1,0 +1,16 @@
+using LastPercent.Platform;
+
+namespace LastPercent.Game.Scenes;
+
+/// <summary>The game's scenes by build index: the menu first, then the game.</summary>
+public static class SceneList
+{
+    public const int MenuIndex = 0;
+    public const int GameIndex = 1;
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(MenuIndex, "Menu", MenuScene.Build);
+        scenes.Register(GameIndex, "Game", GameScene.Build);
+    }
+}
