@@ -1,0 +1,149 @@
+using System.Reflection;
+
+namespace LastPercent.Platform.Automation;
+
+/// <summary>
+/// <c>OBJECT:Component.member.member</c>: a public field or property of a component (or of the object's
+/// transform, as <c>Transform</c>), possibly through fields of fields, read and written by reflection.
+/// </summary>
+public sealed class FieldPath
+{
+    private static readonly Lazy<Dictionary<string, List<Type>>> ComponentTypes = new(FindComponentTypes);
+
+    private FieldPath(string text, string objectName, string componentName, string[] members)
+    {
+        this.text = text;
+        this.objectName = objectName;
+        this.componentName = componentName;
+        this.members = members;
+    }
+
+    public string text { get; }
+    public string objectName { get; }
+    public string componentName { get; }
+    public IReadOnlyList<string> members { get; }
+
+    public static FieldPath Parse(string text)
+    {
+        int colon = text.IndexOf(':');
+        if (colon <= 0) throw new FormatException($"'{text}' is not OBJECT:Component.path");
+        var obj = text[..colon];
+        var rest = text[(colon + 1)..].Split('.');
+        if (rest.Length < 2 || rest.Any(string.IsNullOrEmpty)) throw new FormatException($"'{text}' is not OBJECT:Component.path");
+        var path = new FieldPath(text, obj, rest[0], rest[1..]);
+        path.CheckStatically();
+        return path;
+    }
+
+    /// <summary>The component (or transform) this path starts from on <paramref name="o"/>; throws naming what is missing.</summary>
+    public object ResolveRoot(SceneObject o)
+    {
+        if (componentName == "Transform") return o.transform;
+        foreach (var c in o.components)
+            if (c.GetType().Name == componentName && !c.isDestroyed) return c;
+        throw new UsageException($"'{text}': object '{o.name}' has no component {componentName}");
+    }
+
+    public object? Read(SceneObject o)
+    {
+        object? current = ResolveRoot(o);
+        foreach (var m in members)
+        {
+            if (current is null) return null;
+            current = Member(current.GetType(), m).GetValue(current);
+        }
+        return current;
+    }
+
+    public Type LeafType()
+    {
+        var t = RootType();
+        foreach (var m in members) t = MemberType(Member(t, m));
+        return t;
+    }
+
+    /// <summary>Writes <paramref name="value"/> at the end of the path, writing structs back up the chain.</summary>
+    public void Write(SceneObject o, object? value)
+    {
+        var chain = new List<object>();
+        object current = ResolveRoot(o);
+        chain.Add(current);
+        for (int i = 0; i < members.Count - 1; i++)
+        {
+            current = Member(current.GetType(), members[i]).GetValue(current)
+                      ?? throw new UsageException($"'{text}': {members[i]} is null");
+            chain.Add(current);
+        }
+        object? v = value;
+        for (int i = members.Count - 1; i >= 0; i--)
+        {
+            var holder = chain[i];
+            var member = Member(holder.GetType(), members[i]);
+            member.SetValue(holder, v);
+            v = holder;
+            // Only value types need writing back into their holder.
+            if (!holder.GetType().IsValueType) break;
+        }
+    }
+
+    private void CheckStatically()
+    {
+        var t = RootType();
+        foreach (var m in members) t = MemberType(Member(t, m));
+    }
+
+    private Type RootType()
+    {
+        if (componentName == "Transform") return typeof(Transform);
+        if (!ComponentTypes.Value.TryGetValue(componentName, out var types))
+            throw new UsageException($"'{text}': there is no component type named {componentName}");
+        return types[0];
+    }
+
+    private MemberAccess Member(Type t, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
+        var f = t.GetField(name, flags);
+        if (f is not null) return new MemberAccess(f, null);
+        var p = t.GetProperty(name, flags);
+        if (p is not null && p.GetIndexParameters().Length == 0) return new MemberAccess(null, p);
+        throw new UsageException($"'{text}': {t.Name} has no public field or property named {name}");
+    }
+
+    private static Type MemberType(MemberAccess m) => m.field?.FieldType ?? m.property!.PropertyType;
+
+    private readonly record struct MemberAccess(FieldInfo? field, PropertyInfo? property)
+    {
+        public object? GetValue(object o) => field is not null ? field.GetValue(o) : property!.GetValue(o);
+
+        public void SetValue(object o, object? v)
+        {
+            if (field is not null) field.SetValue(o, v);
+            else if (property!.CanWrite) property.SetValue(o, v);
+            else throw new UsageException($"{property.DeclaringType?.Name}.{property.Name} cannot be written");
+        }
+    }
+
+    private static Dictionary<string, List<Type>> FindComponentTypes()
+    {
+        var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        // Script assemblies load lazily; pull in the game's own ones so their types can be named.
+        foreach (var loaded in AppDomain.CurrentDomain.GetAssemblies().ToArray())
+            foreach (var r in loaded.GetReferencedAssemblies())
+                if (r.Name?.StartsWith("LastPercent", StringComparison.Ordinal) == true)
+                    try { Assembly.Load(r); } catch (IOException) { } catch (BadImageFormatException) { }
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+            foreach (var t in types)
+            {
+                if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract) continue;
+                if (!map.TryGetValue(t.Name, out var list)) map[t.Name] = list = new List<Type>();
+                list.Add(t);
+            }
+        }
+        return map;
+    }
+}

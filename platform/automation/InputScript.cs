@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using LastPercent.Platform.Input;
+
+namespace LastPercent.Platform.Automation;
+
+public enum ScriptVerb { KeyDown, KeyUp, MouseMove, MouseDown, MouseUp, TouchBegin, TouchMove, TouchEnd, Click, Set, Teleport, Quit }
+
+/// <summary>One line of an input script, checked when the script is read.</summary>
+public sealed record ScriptCommand(int line, int frame, ScriptVerb verb)
+{
+    public KeyCode key { get; init; }
+    public int id { get; init; }
+    public Vector2 point { get; init; }
+    public string target { get; init; } = "";
+    public FieldPath? path { get; init; }
+    public string value { get; init; } = "";
+    public Vector3 offset { get; init; }
+    public string? relativeTo { get; init; }
+}
+
+/// <summary>
+/// An input script: one command a line, <c>&lt;frame&gt; &lt;verb&gt; &lt;args&gt;</c>, played before the
+/// frame it names runs (frames count from 1). Everything is checked when it is read; a bad line is
+/// reported with its number.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<ScriptCommand> _commands;
+    private int _next;
+
+    private InputScript(List<ScriptCommand> commands) => _commands = commands;
+
+    public IReadOnlyList<ScriptCommand> commands => _commands;
+
+    public static InputScript Load(string path)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot read the input script {path}: {e.Message}");
+        }
+        return Parse(lines, path);
+    }
+
+    public static InputScript Parse(IReadOnlyList<string> lines, string name = "input script")
+    {
+        var list = new List<ScriptCommand>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var text = lines[i].Trim();
+            if (text.Length == 0 || text.StartsWith('#')) continue;
+            try
+            {
+                list.Add(ParseLine(i + 1, text));
+            }
+            catch (FormatException e)
+            {
+                throw new UsageException($"{name} line {i + 1}: {e.Message}: '{text}'");
+            }
+        }
+        // Stable sort keeps the file's order within a frame.
+        var ordered = list.Select((c, n) => (c, n)).OrderBy(p => p.c.frame).ThenBy(p => p.n).Select(p => p.c).ToList();
+        return new InputScript(ordered);
+    }
+
+    /// <summary>The commands due before frame <paramref name="frame"/> runs (each is handed out once).</summary>
+    public IEnumerable<ScriptCommand> TakeDue(int frame)
+    {
+        while (_next < _commands.Count && _commands[_next].frame <= frame)
+            yield return _commands[_next++];
+    }
+
+    private static ScriptCommand ParseLine(int line, string text)
+    {
+        var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length < 2) throw new FormatException("a line is '<frame> <verb> <args>'");
+        if (!int.TryParse(words[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
+            throw new FormatException($"'{words[0]}' is not a frame number");
+        var args = words.AsSpan(2);
+        var verb = words[1];
+        ScriptCommand C(ScriptVerb v) => new(line, frame, v);
+        switch (verb)
+        {
+            case "key-down": Expect(args, 1, "key-down KEY"); return C(ScriptVerb.KeyDown) with { key = Key(args[0]) };
+            case "key-up": Expect(args, 1, "key-up KEY"); return C(ScriptVerb.KeyUp) with { key = Key(args[0]) };
+            case "mouse-move": Expect(args, 2, "mouse-move X Y"); return C(ScriptVerb.MouseMove) with { point = new Vector2(Num(args[0]), Num(args[1])) };
+            case "mouse-down": Expect(args, 1, "mouse-down B"); return C(ScriptVerb.MouseDown) with { id = Button(args[0]) };
+            case "mouse-up": Expect(args, 1, "mouse-up B"); return C(ScriptVerb.MouseUp) with { id = Button(args[0]) };
+            case "touch-begin": Expect(args, 3, "touch-begin ID X Y"); return C(ScriptVerb.TouchBegin) with { id = Finger(args[0]), point = new Vector2(Num(args[1]), Num(args[2])) };
+            case "touch-move": Expect(args, 3, "touch-move ID X Y"); return C(ScriptVerb.TouchMove) with { id = Finger(args[0]), point = new Vector2(Num(args[1]), Num(args[2])) };
+            case "touch-end": Expect(args, 1, "touch-end ID"); return C(ScriptVerb.TouchEnd) with { id = Finger(args[0]) };
+            case "click": Expect(args, 1, "click OBJECT"); return C(ScriptVerb.Click) with { target = args[0] };
+            case "set":
+            {
+                if (args.Length < 2) throw new FormatException("set takes OBJECT:Component.path VALUE");
+                var path = FieldPath.Parse(args[0]);
+                return C(ScriptVerb.Set) with { target = path.objectName, path = path, value = string.Join(' ', args[1..].ToArray()) };
+            }
+            case "teleport":
+            {
+                if (args.Length == 4)
+                    return C(ScriptVerb.Teleport) with { target = args[0], offset = new Vector3(Num(args[1]), Num(args[2]), Num(args[3])) };
+                if ((args.Length == 3 || args.Length == 6) && args[1] == "to")
+                {
+                    var off = args.Length == 6 ? new Vector3(Num(args[3]), Num(args[4]), Num(args[5])) : Vector3.Zero;
+                    return C(ScriptVerb.Teleport) with { target = args[0], relativeTo = args[2], offset = off };
+                }
+                throw new FormatException("teleport takes OBJECT X Y Z or OBJECT to OTHER [DX DY DZ]");
+            }
+            case "quit": Expect(args, 0, "quit"); return C(ScriptVerb.Quit);
+            default: throw new FormatException($"unknown verb '{verb}'");
+        }
+    }
+
+    private static void Expect(ReadOnlySpan<string> args, int n, string form)
+    {
+        if (args.Length != n) throw new FormatException($"the form is '{form}'");
+    }
+
+    private static float Num(string s)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+            throw new FormatException($"'{s}' is not a number");
+        return v;
+    }
+
+    private static int Button(string s) => int.TryParse(s, out var b) && b is >= 0 and <= 2 ? b : throw new FormatException($"mouse button '{s}' is not 0, 1 or 2");
+
+    private static int Finger(string s) => int.TryParse(s, out var f) && f is >= 0 and < 10 ? f : throw new FormatException($"touch id '{s}' is not 0 to 9");
+
+    private static KeyCode Key(string s)
+    {
+        if (Enum.TryParse<KeyCode>(s, ignoreCase: true, out var k) && Enum.IsDefined(k) && !int.TryParse(s, out _)) return k;
+        if (int.TryParse(s, out var code) && Enum.IsDefined((KeyCode)code)) return (KeyCode)code;
+        throw new FormatException($"unknown key '{s}' (use a key name such as UpArrow, or its code such as 273)");
+    }
+}
