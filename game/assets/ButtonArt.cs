@@ -1,0 +1,110 @@
+using System.Numerics;
+using LastPercent.Platform;
+using LastPercent.Platform.Rendering;
+
+namespace LastPercent.Game.Assets;
+
+/// <summary>The colours of one kind of button: light top, body, and the darker rim under it.</summary>
+public readonly record struct ButtonColors(Color top, Color body, Color rim)
+{
+    public static ButtonColors FromHex(string top, string body, string rim) => new(Color.FromHex(top), Color.FromHex(body), Color.FromHex(rim));
+}
+
+/// <summary>
+/// Glossy pill buttons: a soft drop shadow, a darker rim that makes them stand up from the screen, a
+/// body gradient, a glass highlight over the top half, a round icon well, and the word.
+/// </summary>
+public static class ButtonArt
+{
+    /// <summary>The pictures' size: the shape of a menu button on a phone in portrait (W/2 by H/10 of 1080 x 1920).</summary>
+    public const int Width = 720;
+    public const int Height = 256;
+
+    public static readonly ButtonColors Green = ButtonColors.FromHex("#8af5a0", "#2fbf5b", "#1a7a3a");
+    public static readonly ButtonColors Amber = ButtonColors.FromHex("#ffe08a", "#f5a524", "#b0680c");
+    public static readonly ButtonColors Blue = ButtonColors.FromHex("#8fd3ff", "#2f8be6", "#1a5aa3");
+    public static readonly ButtonColors Red = ButtonColors.FromHex("#ff9c94", "#e5484d", "#9e2329");
+    public static readonly ButtonColors Slate = ButtonColors.FromHex("#c3cbd6", "#7a8799", "#4b5666");
+    public static readonly ButtonColors Indigo = ButtonColors.FromHex("#b4bcf0", "#5c6bc0", "#37438f");
+    public static readonly ButtonColors Purple = ButtonColors.FromHex("#e2b4ff", "#9b4de0", "#64269e");
+    public static readonly ButtonColors Teal = ButtonColors.FromHex("#8ff5e2", "#1fb89a", "#127563");
+
+    /// <summary>
+    /// A button picture. The word is baked with <paramref name="text"/>; without a rasterizer the
+    /// button shows its icon in the middle instead, and still reads as the same button.
+    /// </summary>
+    public static Texture2D Create(string name, string word, ButtonColors colors, Func<Vector2, float, Shape> icon,
+        ITextRasterizer? text, int width = Width, int height = Height)
+    {
+        float k = height / (float)Height;
+        var canvas = new Canvas(width, height);
+        var body = new Rect(18 * k, 12 * k, width - 36 * k, height - 44 * k);
+        float radius = body.height / 2f;
+        var bodyShape = Shapes.RoundRect(body, radius);
+        float lift = 9 * k;
+
+        canvas.Shadow(bodyShape, new Vector2(0, lift + 8 * k), 14 * k, 0.42f, body);
+
+        // The rim is the body moved down: what shows below the face is the button's side.
+        var rimShape = Shapes.RoundRect(body.Offset(0, lift), radius);
+        canvas.Draw(rimShape, Paints.Vertical(body.y, body.yMax + lift, (0f, colors.rim), (1f, Shade(colors.rim, 0.75f))), 1f, body.Offset(0, lift));
+
+        canvas.Draw(bodyShape, Paints.Vertical(body.y, body.yMax,
+            (0f, colors.top), (0.5f, Color.Lerp(colors.top, colors.body, 0.75f)), (1f, colors.body)), 1f, body);
+
+        // Glass: a bright band over the top half, fading out before the middle.
+        var glass = new Rect(body.x + radius * 0.45f, body.y + 5 * k, body.width - radius * 0.9f, body.height * 0.46f);
+        canvas.Draw(Shapes.RoundRect(glass, glass.height / 2f),
+            Paints.Vertical(glass.y, glass.yMax, (0f, Color.White.WithAlpha(0.55f)), (1f, Color.White.WithAlpha(0.04f))), 1.5f, glass);
+
+        // A thin light line just inside the edge catches the light along the top.
+        canvas.Draw(Outline(bodyShape, 2.5f * k, 1.5f * k),
+            Paints.Vertical(body.y, body.yMax, (0f, Color.White.WithAlpha(0.7f)), (0.6f, Color.White.WithAlpha(0.0f))), 1f, body);
+
+        bool hasWord = text is not null && word.Length > 0;
+        var wellCentre = hasWord ? new Vector2(body.x + radius, body.y + body.height / 2f) : new Vector2(width / 2f, body.y + body.height / 2f);
+        float wellRadius = radius * 0.72f;
+        var well = Shapes.Circle(wellCentre, wellRadius);
+        var wellBounds = new Rect(wellCentre.X - wellRadius, wellCentre.Y - wellRadius, wellRadius * 2, wellRadius * 2);
+        canvas.Draw(well, Paints.Vertical(wellBounds.y, wellBounds.yMax, (0f, Shade(colors.rim, 0.9f).WithAlpha(0.55f)), (1f, Shade(colors.body, 0.9f).WithAlpha(0.35f))), 1f, wellBounds);
+        canvas.Draw(Outline(well, 0, 2f * k), Paints.Vertical(wellBounds.y, wellBounds.yMax, (0f, Shade(colors.rim, 0.7f).WithAlpha(0.4f)), (1f, Color.White.WithAlpha(0.45f))), 1f, wellBounds);
+
+        var glyph = icon(wellCentre, wellRadius * 1.25f);
+        canvas.Shadow(glyph, new Vector2(0, 3 * k), 3 * k, 0.35f, wellBounds);
+        canvas.Draw(glyph, Paints.Solid(Color.White), 1f, wellBounds);
+
+        var tex = canvas.ToTexture(name);
+        if (hasWord)
+        {
+            float left = wellCentre.X + wellRadius + 10 * k, right = body.xMax - radius * 0.6f;
+            BakeWord(tex, text!, word, new Rect(left, body.y, right - left, body.height), body.height * 0.42f, colors.rim, k);
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>
+    /// Draws one line of text centred in <paramref name="box"/>, white with a soft dark edge under it,
+    /// shrinking the size until it fits the box.
+    /// </summary>
+    public static void BakeWord(Texture2D tex, ITextRasterizer text, string word, Rect box, float size, Color shadowTint, float k = 1f)
+    {
+        var (w, h) = text.Measure(word, size);
+        if (w > box.width && w > 0f)
+        {
+            size *= box.width / w;
+            (w, h) = text.Measure(word, size);
+        }
+        float x = box.x + (box.width - w) / 2f, y = box.y + (box.height - h) / 2f;
+        var shadow = Shade(shadowTint, 0.55f).WithAlpha(0.55f);
+        text.Draw(tex, word, x, y + 3.5f * k, size, shadow);
+        text.Draw(tex, word, x + 1.2f * k, y + 2f * k, size, shadow.WithAlpha(0.35f));
+        text.Draw(tex, word, x, y, size, Color.White);
+    }
+
+    /// <summary>A band of <paramref name="width"/> pixels lying <paramref name="inset"/> pixels inside a shape's edge.</summary>
+    public static Shape Outline(Shape shape, float inset, float width)
+        => (x, y) => MathF.Abs(shape(x, y) + inset + width / 2f) - width / 2f;
+
+    public static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+}
