@@ -23,6 +23,7 @@ public sealed class InputState
     private readonly bool[] _mousePrev = new bool[3];
     private readonly bool[] _mouseDown = new bool[3];
     private readonly bool[] _mouseUp = new bool[3];
+    private readonly bool[] _rawMouseHeld = new bool[3];
 
     private Vector2 _feedMouse_position;
     private Vector2 _mousePrevPosition;
@@ -60,6 +61,9 @@ public sealed class InputState
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouseHeld[button];
     public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouseDown[button];
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && _mouseUp[button];
+
+    /// <summary>The button as the device reports it this frame, even while <see cref="blocked"/> (an advert's own close button reads it).</summary>
+    public bool GetRawMouseButton(int button) => button is >= 0 and < 3 && _rawMouseHeld[button];
 
     /// <summary>
     /// "Mouse X" and "Mouse Y": pointer movement this frame in units of <see cref="mouseAxisPixelsPerUnit"/>;
@@ -140,7 +144,8 @@ public sealed class InputState
         for (int b = 0; b < 3; b++)
         {
             _mousePrev[b] = _mouseHeld[b];
-            bool held = (_feedMouse[b] || _mouseLatch[b]) && !blocked;
+            _rawMouseHeld[b] = _feedMouse[b] || _mouseLatch[b];
+            bool held = _rawMouseHeld[b] && !blocked;
             _mouseHeld[b] = held;
             _mouseDown[b] = held && !_mousePrev[b];
             _mouseUp[b] = !held && _mousePrev[b];

@@ -1,0 +1,300 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace LastPercent.Platform.Storage;
+
+/// <summary>A settings file that cannot be used; the message names the file, the field and what is wrong.</summary>
+public sealed class SettingsException : Exception
+{
+    public SettingsException(string path, string? field, string problem)
+        : base(field is null ? $"{path}: {problem}" : $"{path}: \"{field}\" {problem}")
+    {
+        this.path = path;
+        this.field = field;
+        this.problem = problem;
+    }
+
+    public string path { get; }
+
+    /// <summary>Dotted path of the bad field ("primaryAdNetwork.fill"), or null when the file as a whole is bad.</summary>
+    public string? field { get; }
+
+    public string problem { get; }
+}
+
+/// <summary>Whether the simulated advert network has an advert to give for a load request.</summary>
+public readonly record struct AdFill
+{
+    private AdFill(double probability, string? word)
+    {
+        this.probability = probability;
+        _word = word;
+    }
+
+    private readonly string? _word;
+
+    public static AdFill Always { get; } = new(1.0, "always");
+    public static AdFill Never { get; } = new(0.0, "never");
+
+    /// <summary>A load is filled with this chance, drawn from the network's own seeded generator.</summary>
+    public static AdFill Chance(double probability)
+    {
+        if (!double.IsFinite(probability) || probability < 0 || probability > 1)
+            throw new ArgumentOutOfRangeException(nameof(probability), probability, "a fill chance is a number from 0 to 1");
+        return new AdFill(probability, null);
+    }
+
+    /// <summary>1 for "always", 0 for "never", the chance otherwise.</summary>
+    public double probability { get; }
+
+    /// <summary>True when a load's outcome needs a random draw.</summary>
+    public bool isChance => _word is null;
+
+    public override string ToString() => _word ?? probability.ToString("0.###", CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The game's own settings file, <c>settings.json</c> in the data folder: the advert networks' ids, the
+/// simulated network's knobs and the store page link. A missing file is written with the defaults; a bad
+/// one stops the game with a <see cref="SettingsException"/> and is left as it is for the player to fix.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    private string _interstitialAdUnitId = "lp-sample-interstitial-0001";
+    private string _bannerAdUnitId = "lp-sample-banner-0001";
+    private string _rewardedAdUnitId = "lp-sample-rewarded-0001";
+    // The rewarded interstitial deliberately runs on the network's public sample unit, not an id of our account.
+    private string _rewardedInterstitialAdUnitId = "lp-public-sample-rewarded-interstitial-0001";
+    private string _videoGameId = "lp-sample-video-game-0001";
+    private double _loadLatencySeconds = 1.0;
+    private double _advertLengthSeconds = 5.0;
+    private string _storeLink = "https://store.example.com/apps/last-percent";
+
+    public string interstitialAdUnitId { get => _interstitialAdUnitId; set => _interstitialAdUnitId = CheckId(value); }
+    public string bannerAdUnitId { get => _bannerAdUnitId; set => _bannerAdUnitId = CheckId(value); }
+    public string rewardedAdUnitId { get => _rewardedAdUnitId; set => _rewardedAdUnitId = CheckId(value); }
+    public string rewardedInterstitialAdUnitId { get => _rewardedInterstitialAdUnitId; set => _rewardedInterstitialAdUnitId = CheckId(value); }
+
+    /// <summary>The video advert network's game id.</summary>
+    public string videoGameId { get => _videoGameId; set => _videoGameId = CheckId(value); }
+
+    /// <summary>How often a load request gets an advert.</summary>
+    public AdFill fill { get; set; } = AdFill.Always;
+
+    /// <summary>Real seconds from a load request to its outcome.</summary>
+    public double loadLatencySeconds
+    {
+        get => _loadLatencySeconds;
+        set => _loadLatencySeconds = CheckRange(value, 0, 60, "a number of seconds from 0 to 60");
+    }
+
+    /// <summary>Real seconds a full-screen advert stays before it closes by itself.</summary>
+    public double advertLengthSeconds
+    {
+        get => _advertLengthSeconds;
+        set => _advertLengthSeconds = CheckRange(value, 0.1, 120, "a number of seconds from 0.1 to 120");
+    }
+
+    /// <summary>The https link of the game's store page.</summary>
+    public string storeLink
+    {
+        get => _storeLink;
+        set => _storeLink = Services.LinkOpener.Check(value, out var why) ? value : throw new ArgumentException(why);
+    }
+
+    /// <summary>
+    /// Reads <c>settings.json</c> from <paramref name="dataPath"/>, writing the defaults when it is missing.
+    /// An empty <paramref name="dataPath"/> keeps the defaults in memory (tests). A failure to write the
+    /// defaults is only warned about: the game runs the same on them.
+    /// </summary>
+    public static GameSettings Load(string dataPath, Log? log = null)
+    {
+        if (string.IsNullOrEmpty(dataPath)) return new GameSettings();
+        var path = Path.Combine(dataPath, FileName);
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                var defaults = new GameSettings();
+                try
+                {
+                    AtomicFile.WriteAllText(path, defaults.ToJson());
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log?.Warn($"could not write the default settings to {path}: {e.Message}");
+                }
+                return defaults;
+            }
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException(path, null, $"cannot be read: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads settings from JSON text; fields left out keep their defaults. <paramref name="path"/> is only for messages.</summary>
+    public static GameSettings Parse(string text, string path = FileName)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new SettingsException(path, null, $"is not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})");
+        }
+        using (doc)
+        {
+            var s = new GameSettings();
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new SettingsException(path, null, "must hold one JSON object");
+            foreach (var p in root.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "primaryAdNetwork": ReadPrimary(s, p.Value, path); break;
+                    case "videoAdNetwork": ReadVideo(s, p.Value, path); break;
+                    case "storeLink": Set(path, "storeLink", () => s.storeLink = ReadString(p.Value, path, "storeLink")); break;
+                    default: throw new SettingsException(path, p.Name, "is not a setting (expected primaryAdNetwork, videoAdNetwork or storeLink)");
+                }
+            }
+            return s;
+        }
+    }
+
+    private static void ReadPrimary(GameSettings s, JsonElement e, string path)
+    {
+        const string G = "primaryAdNetwork";
+        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, G, $"must be an object, not {Describe(e)}");
+        foreach (var p in e.EnumerateObject())
+        {
+            var f = $"{G}.{p.Name}";
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "interstitialAdUnitId": Set(path, f, () => s.interstitialAdUnitId = ReadString(v, path, f)); break;
+                case "bannerAdUnitId": Set(path, f, () => s.bannerAdUnitId = ReadString(v, path, f)); break;
+                case "rewardedAdUnitId": Set(path, f, () => s.rewardedAdUnitId = ReadString(v, path, f)); break;
+                case "rewardedInterstitialAdUnitId": Set(path, f, () => s.rewardedInterstitialAdUnitId = ReadString(v, path, f)); break;
+                case "fill": s.fill = ReadFill(v, path, f); break;
+                case "loadLatencySeconds": Set(path, f, () => s.loadLatencySeconds = ReadNumber(v, path, f)); break;
+                case "advertLengthSeconds": Set(path, f, () => s.advertLengthSeconds = ReadNumber(v, path, f)); break;
+                default:
+                    throw new SettingsException(path, f, "is not a setting (expected interstitialAdUnitId, bannerAdUnitId, rewardedAdUnitId, "
+                        + "rewardedInterstitialAdUnitId, fill, loadLatencySeconds or advertLengthSeconds)");
+            }
+        }
+    }
+
+    private static void ReadVideo(GameSettings s, JsonElement e, string path)
+    {
+        const string G = "videoAdNetwork";
+        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, G, $"must be an object, not {Describe(e)}");
+        foreach (var p in e.EnumerateObject())
+        {
+            var f = $"{G}.{p.Name}";
+            if (p.Name == "gameId") Set(path, f, () => s.videoGameId = ReadString(p.Value, path, f));
+            else throw new SettingsException(path, f, "is not a setting (expected gameId)");
+        }
+    }
+
+    private static AdFill ReadFill(JsonElement v, string path, string field)
+    {
+        const string expected = "must be \"always\", \"never\" or a chance from 0 to 1";
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            return v.GetString() switch
+            {
+                "always" => AdFill.Always,
+                "never" => AdFill.Never,
+                var other => throw new SettingsException(path, field, $"{expected}, not \"{other}\""),
+            };
+        }
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            double p = v.GetDouble();
+            if (p is >= 0 and <= 1) return AdFill.Chance(p);
+            throw new SettingsException(path, field, $"{expected}, not {v.GetRawText()}");
+        }
+        throw new SettingsException(path, field, $"{expected}, not {Describe(v)}");
+    }
+
+    private static string ReadString(JsonElement v, string path, string field)
+        => v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new SettingsException(path, field, $"must be a text in quotes, not {Describe(v)}");
+
+    private static double ReadNumber(JsonElement v, string path, string field)
+        => v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw new SettingsException(path, field, $"must be a number, not {Describe(v)}");
+
+    /// <summary>Runs a property setter and turns its complaint into a message about the field.</summary>
+    private static void Set(string path, string field, Action assign)
+    {
+        try
+        {
+            assign();
+        }
+        catch (ArgumentException e)
+        {
+            throw new SettingsException(path, field, e.Message);
+        }
+    }
+
+    private static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{v.GetString()}\"",
+        JsonValueKind.Number => $"the number {v.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => $"{v.GetRawText()}",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+
+    private static string CheckId(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new ArgumentException("must not be empty");
+        if (value.Length > 200) throw new ArgumentException($"is {value.Length} characters long; at most 200 are allowed");
+        if (value.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))) throw new ArgumentException("must not contain spaces or control characters");
+        return value;
+    }
+
+    private static double CheckRange(double value, double min, double max, string what)
+    {
+        if (!double.IsFinite(value) || value < min || value > max)
+            throw new ArgumentException($"must be {what}, not {value.ToString(CultureInfo.InvariantCulture)}");
+        return value;
+    }
+
+    /// <summary>The settings as the file holds them.</summary>
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("primaryAdNetwork");
+            w.WriteString("interstitialAdUnitId", interstitialAdUnitId);
+            w.WriteString("bannerAdUnitId", bannerAdUnitId);
+            w.WriteString("rewardedAdUnitId", rewardedAdUnitId);
+            w.WriteString("rewardedInterstitialAdUnitId", rewardedInterstitialAdUnitId);
+            if (fill.isChance) w.WriteNumber("fill", fill.probability);
+            else w.WriteString("fill", fill.ToString());
+            w.WriteNumber("loadLatencySeconds", loadLatencySeconds);
+            w.WriteNumber("advertLengthSeconds", advertLengthSeconds);
+            w.WriteEndObject();
+            w.WriteStartObject("videoAdNetwork");
+            w.WriteString("gameId", videoGameId);
+            w.WriteEndObject();
+            w.WriteString("storeLink", storeLink);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+}
