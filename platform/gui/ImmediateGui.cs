@@ -1,19 +1,485 @@
+using System.Numerics;
+using LastPercent.Platform.Input;
+using LastPercent.Platform.Rendering;
+
 namespace LastPercent.Platform.Gui;
 
-/// <summary>The immediate-mode GUI. (Placeholder: the GUI layer fills this in.)</summary>
+public enum GuiEventType { Layout, MouseDown, MouseUp, KeyDown, Repaint, Used }
+
+/// <summary>How a picture fills a rectangle.</summary>
+public enum ScaleMode { StretchToFill, ScaleToFit }
+
+/// <summary>
+/// What one GUI pass handles. <see cref="mousePosition"/> is in screen pixels, y down from the top;
+/// a key event carries either an editing key or one typed character.
+/// </summary>
+public readonly record struct GuiEvent(GuiEventType type, Vector2 mousePosition, KeyCode key = KeyCode.None, char character = '\0');
+
+/// <summary>A named control drawn in the last repaint pass, in screen pixels with y down.</summary>
+public readonly record struct GuiControl(string name, Rect rect);
+
+/// <summary>
+/// The immediate-mode GUI. Every frame the engine runs a layout pass, one pass per pointer or key event
+/// of the frame, then a repaint pass; each pass calls the step OnGUI of every live, started script.
+/// Controls are functions called from OnGUI: they react to the pass's event and only the repaint pass
+/// draws. Rectangles are pixels with y counted down from the top of the screen, relative to the open group.
+/// </summary>
 public sealed class ImmediateGui
 {
     private readonly Engine _engine;
+    private GuiSkin _skin = new();
 
-    internal ImmediateGui(Engine engine) => _engine = engine;
+    private readonly List<GuiEvent> _events = new();
+    private readonly Stack<(Vector2 Offset, Rect Clip)> _groups = new();
+    private readonly HashSet<Type> _warnedOpenGroups = new();
+    private List<GuiControl> _drawing = new();
+    private List<GuiControl> _lastDrawn = new();
+    private readonly Queue<char> _typed = new();
+    private bool _backendTypesText;
+
+    private bool _inPass;
+    private GuiEvent _event;
+    private GuiEventType _passType;
+    private Behaviour? _script;
+    private int _sequence;
+    private Vector2 _offset;
+    private Rect _clip;
+
+    // Controls are told apart by the script that draws them and their order within its step, so a script
+    // that comes or goes does not shift the controls of the others.
+    private ControlId _hot;
+    private ControlId _keyboard;
+    private bool _keyboardDrawn;
+    private int _caret;
+
+    private readonly record struct ControlId(Behaviour? owner, int sequence)
+    {
+        public bool isNone => owner is null;
+    }
+
+    internal ImmediateGui(Engine engine)
+    {
+        _engine = engine;
+        engine.clickTargets.Add(FindClickPoint);
+    }
+
+    /// <summary>The centre of the named button in input coordinates (origin bottom left), for the automation's click.</summary>
+    private Vector2? FindClickPoint(string name)
+        => TryFindControl(name, out var r) ? new Vector2(r.x + r.width / 2f, _engine.Screen.height - (r.y + r.height / 2f)) : null;
+
+    /// <summary>
+    /// The styles used when a script passes none. The same skin lasts for the whole run, so a change
+    /// a script makes to one of its styles (the label's font size, say) stays, across scene loads too.
+    /// </summary>
+    public GuiSkin skin
+    {
+        get => _skin;
+        set => _skin = value ?? throw new ArgumentNullException(nameof(value), "the GUI skin cannot be null");
+    }
+
+    /// <summary>The event of the pass being run; <see cref="GuiEventType.Used"/> once a control has taken it.</summary>
+    public GuiEventType currentEventType => _event.type;
+
+    public GuiEvent currentEvent => _event;
+
+    /// <summary>The pointer in the current pass, relative to the open group (y down).</summary>
+    public Vector2 mousePosition => _event.mousePosition - _offset;
+
+    /// <summary>True while a text field has the keyboard.</summary>
+    public bool hasKeyboardFocus => !_keyboard.isNone;
+
+    /// <summary>The picture and text buttons drawn in the last repaint pass, in drawing order.</summary>
+    public IReadOnlyList<GuiControl> drawnControls => _lastDrawn;
+
+    /// <summary>
+    /// Where the button named <paramref name="name"/> (its picture's name or its text) was drawn in the
+    /// last repaint pass, in screen pixels with y down; the top-most one when several share the name.
+    /// </summary>
+    public bool TryFindControl(string name, out Rect screenRect)
+    {
+        for (int i = _lastDrawn.Count - 1; i >= 0; i--)
+        {
+            if (_lastDrawn[i].name == name)
+            {
+                screenRect = _lastDrawn[i].rect;
+                return true;
+            }
+        }
+        screenRect = default;
+        return false;
+    }
+
+    /// <summary>
+    /// Characters typed on a real keyboard, for the focused text field (the backend calls this). Once a
+    /// backend types text this way, characters are no longer guessed from key presses.
+    /// </summary>
+    public void TypeText(string characters)
+    {
+        _backendTypesText = true;
+        foreach (var c in characters) _typed.Enqueue(c);
+    }
+
+    // ---- the passes ----
 
     /// <summary>Runs this frame's GUI passes over every live, started script with a GUI step.</summary>
     internal void RunPasses(IReadOnlyList<Behaviour> scripts)
     {
-        for (int i = 0; i < scripts.Count; i++)
+        CollectEvents();
+        _drawing.Clear();
+        _keyboardDrawn = false;
+        foreach (var e in _events) RunPass(e, scripts);
+        (_lastDrawn, _drawing) = (_drawing, _lastDrawn);
+        // A text field that was not drawn any more gives the keyboard back.
+        if (!_keyboardDrawn) _keyboard = default;
+        _event = default;
+    }
+
+    private void RunPass(GuiEvent e, IReadOnlyList<Behaviour> scripts)
+    {
+        _passType = e.type;
+        _inPass = true;
+        try
         {
-            var b = scripts[i];
-            if (b.isLive && b.started) _engine.SafeCall(b, "OnGUI", b.OnGUI);
+            for (int i = 0; i < scripts.Count; i++)
+            {
+                var b = scripts[i];
+                if (!b.isLive || !b.started) continue;
+                // Each script sees the pass's event afresh; a control of another script may have used it.
+                _event = e;
+                _script = b;
+                _sequence = 0;
+                _groups.Clear();
+                _offset = Vector2.Zero;
+                _clip = new Rect(0, 0, _engine.Screen.width, _engine.Screen.height);
+                _engine.SafeCall(b, "OnGUI", b.OnGUI);
+                if (_groups.Count > 0 && _warnedOpenGroups.Add(b.GetType()))
+                    _engine.Log.Warn($"{b.GetType().Name}.OnGUI on '{b.owner?.name}' left {_groups.Count} GUI group(s) open");
+            }
         }
+        finally
+        {
+            _inPass = false;
+            _script = null;
+            _groups.Clear();
+            _offset = Vector2.Zero;
+        }
+        // A release ends every press, whether or not the pressed control was drawn again.
+        if (_passType == GuiEventType.MouseUp) _hot = default;
+    }
+
+    private void CollectEvents()
+    {
+        _events.Clear();
+        var input = _engine.Input;
+        var pointer = ToGui(input.mousePosition);
+        _events.Add(new GuiEvent(GuiEventType.Layout, pointer));
+        if (input.blocked)
+        {
+            // Nothing reaches the game while it is covered; a press under way is dropped, not clicked.
+            _hot = default;
+            _typed.Clear();
+        }
+        else
+        {
+            AddPointerEvents(input, ref pointer);
+            if (!_keyboard.isNone) AddKeyEvents(input, pointer);
+            else _typed.Clear();
+        }
+        _events.Add(new GuiEvent(GuiEventType.Repaint, pointer));
+    }
+
+    private void AddPointerEvents(InputState input, ref Vector2 pointer)
+    {
+        bool down = input.GetMouseButtonDown(0), up = input.GetMouseButtonUp(0);
+        if (!down && !up && input.touchCount > 0)
+        {
+            // A finger without the mouse: the first touch is the pointer.
+            var t = input.GetTouch(0);
+            pointer = ToGui(t.position);
+            down = t.phase == TouchPhase.Began;
+            up = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
+        }
+        if (down) _events.Add(new GuiEvent(GuiEventType.MouseDown, pointer));
+        if (up) _events.Add(new GuiEvent(GuiEventType.MouseUp, pointer));
+    }
+
+    private static readonly KeyCode[] EditingKeys =
+    {
+        KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Home, KeyCode.End,
+        KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Escape, KeyCode.Tab,
+    };
+
+    private void AddKeyEvents(InputState input, Vector2 pointer)
+    {
+        if (_backendTypesText)
+        {
+            while (_typed.Count > 0) _events.Add(new GuiEvent(GuiEventType.KeyDown, pointer, character: _typed.Dequeue()));
+        }
+        else
+        {
+            bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+            for (var k = KeyCode.A; k <= KeyCode.Z; k++)
+                if (input.GetKeyDown(k)) _events.Add(new GuiEvent(GuiEventType.KeyDown, pointer, k, (char)(shift ? 'A' + (k - KeyCode.A) : (int)k)));
+            for (var k = KeyCode.Alpha0; k <= KeyCode.Alpha9; k++)
+                if (input.GetKeyDown(k)) _events.Add(new GuiEvent(GuiEventType.KeyDown, pointer, k, (char)('0' + (k - KeyCode.Alpha0))));
+            for (var k = KeyCode.Keypad0; k <= KeyCode.Keypad9; k++)
+                if (input.GetKeyDown(k)) _events.Add(new GuiEvent(GuiEventType.KeyDown, pointer, k, (char)('0' + (k - KeyCode.Keypad0))));
+            if (input.GetKeyDown(KeyCode.Space)) _events.Add(new GuiEvent(GuiEventType.KeyDown, pointer, KeyCode.Space, ' '));
+        }
+        foreach (var k in EditingKeys)
+            if (input.GetKeyDown(k)) _events.Add(new GuiEvent(GuiEventType.KeyDown, pointer, k));
+    }
+
+    private Vector2 ToGui(Vector2 screenBottomLeft) => new(screenBottomLeft.X, _engine.Screen.height - screenBottomLeft.Y);
+
+    // ---- groups ----
+
+    /// <summary>Opens a group: the rectangles of the controls until <see cref="EndGroup"/> are relative to its corner, and presses outside it miss them.</summary>
+    public void BeginGroup(Rect position)
+    {
+        if (!_inPass) return;
+        _groups.Push((_offset, _clip));
+        var screen = position.Offset(_offset.X, _offset.Y);
+        _offset = new Vector2(screen.x, screen.y);
+        _clip = Intersect(_clip, screen);
+    }
+
+    public void EndGroup()
+    {
+        if (!_inPass) return;
+        if (_groups.Count == 0) throw new InvalidOperationException("EndGroup without a matching BeginGroup");
+        (_offset, _clip) = _groups.Pop();
+    }
+
+    // ---- controls ----
+
+    /// <summary>A picture button; true only in the pass that handles the release of a press that began on it.</summary>
+    public bool Button(Rect position, Texture2D? image) => DoButton(position, image, null, _skin.button);
+
+    public bool Button(Rect position, Texture2D? image, GuiStyle style) => DoButton(position, image, null, style);
+
+    /// <summary>A text button; true only in the pass that handles the release of a press that began on it.</summary>
+    public bool Button(Rect position, string text) => DoButton(position, null, text, _skin.button);
+
+    public bool Button(Rect position, string text, GuiStyle style) => DoButton(position, null, text, style);
+
+    public void Label(Rect position, string text) => Label(position, text, _skin.label);
+
+    public void Label(Rect position, string text, GuiStyle style)
+    {
+        if (!_inPass || _event.type != GuiEventType.Repaint) return;
+        var r = ToScreen(position);
+        DrawBackground(r, style, style.normal);
+        DrawText(r, text, style, style.normal);
+    }
+
+    public void Box(Rect position) => Box(position, "", _skin.box);
+
+    public void Box(Rect position, string text) => Box(position, text, _skin.box);
+
+    public void Box(Rect position, string text, GuiStyle style)
+    {
+        if (!_inPass || _event.type != GuiEventType.Repaint) return;
+        var r = ToScreen(position);
+        DrawBackground(r, style, style.normal);
+        DrawText(r, text, style, style.normal);
+    }
+
+    public void DrawTexture(Rect position, Texture2D? image, ScaleMode mode = ScaleMode.StretchToFill)
+    {
+        if (!_inPass || _event.type != GuiEventType.Repaint || image is null) return;
+        var r = ToScreen(position);
+        _engine.Overlay.Image(mode == ScaleMode.ScaleToFit ? Fit(r, image) : r, image, Color.White, _script?.owner?.name);
+    }
+
+    public string TextField(Rect position, string text) => TextField(position, text, _skin.textField);
+
+    /// <summary>
+    /// A single-line text field. A press on it takes the keyboard; typed characters and editing keys
+    /// change the text it returns. Whatever the caller passes in is what it shows and edits, so a caller
+    /// that keeps the result keeps the edit and one that does not shows its own text again.
+    /// </summary>
+    public string TextField(Rect position, string text, GuiStyle style)
+    {
+        text ??= "";
+        if (!_inPass) return text;
+        var id = NextId();
+        var r = ToScreen(position);
+        bool focused = _keyboard == id;
+        switch (_event.type)
+        {
+            case GuiEventType.MouseDown:
+                if (Hit(r))
+                {
+                    _keyboard = id;
+                    _caret = CaretAt(r, text, style, _event.mousePosition.X);
+                    Use();
+                }
+                else if (focused) _keyboard = default;
+                break;
+            case GuiEventType.KeyDown when focused:
+                text = Edit(text);
+                Use();
+                break;
+            case GuiEventType.Repaint:
+                if (focused) _keyboardDrawn = true;
+                var state = focused ? style.focused : Hit(r) ? style.hover : style.normal;
+                DrawBackground(r, style, state);
+                // One line: a text field never wraps, whatever its style says.
+                DrawText(r, text, style, state, wrap: false);
+                if (focused && (int)(_engine.Time.unscaledTime * 2.0) % 2 == 0) DrawCaret(r, text, style, state);
+                break;
+        }
+        return text;
+    }
+
+    private bool DoButton(Rect position, Texture2D? image, string? text, GuiStyle style)
+    {
+        if (!_inPass) return false;
+        var id = NextId();
+        var r = ToScreen(position);
+        switch (_event.type)
+        {
+            case GuiEventType.MouseDown:
+                if (Hit(r))
+                {
+                    _hot = id;
+                    Use();
+                }
+                break;
+            case GuiEventType.MouseUp:
+                if (_hot == id)
+                {
+                    _hot = default;
+                    Use();
+                    return Hit(r);
+                }
+                break;
+            case GuiEventType.Repaint:
+                bool over = Hit(r);
+                var state = _hot == id && over ? style.active : over ? style.hover : style.normal;
+                DrawBackground(r, style, state);
+                if (image is not null)
+                {
+                    _engine.Overlay.Image(Fit(Inset(r, style.padding), image), image, Color.White, _script?.owner?.name);
+                    _drawing.Add(new GuiControl(image.name, r));
+                }
+                else if (!string.IsNullOrEmpty(text))
+                {
+                    DrawText(r, text, style, state);
+                    _drawing.Add(new GuiControl(text, r));
+                }
+                break;
+        }
+        return false;
+    }
+
+    // ---- text editing ----
+
+    private string Edit(string text)
+    {
+        _caret = Math.Clamp(_caret, 0, text.Length);
+        var e = _event;
+        if (e.character != '\0')
+        {
+            if (char.IsControl(e.character)) return text;
+            text = text.Insert(_caret, e.character.ToString());
+            _caret++;
+            return text;
+        }
+        switch (e.key)
+        {
+            case KeyCode.Backspace when _caret > 0:
+                text = text.Remove(_caret - 1, 1);
+                _caret--;
+                break;
+            case KeyCode.Delete when _caret < text.Length:
+                text = text.Remove(_caret, 1);
+                break;
+            case KeyCode.LeftArrow:
+                _caret = Math.Max(0, _caret - 1);
+                break;
+            case KeyCode.RightArrow:
+                _caret = Math.Min(text.Length, _caret + 1);
+                break;
+            case KeyCode.Home:
+                _caret = 0;
+                break;
+            case KeyCode.End:
+                _caret = text.Length;
+                break;
+            case KeyCode.Return or KeyCode.KeypadEnter or KeyCode.Escape or KeyCode.Tab:
+                _keyboard = default;
+                break;
+        }
+        return text;
+    }
+
+    private int CaretAt(Rect r, string text, GuiStyle style, float x)
+    {
+        var font = _engine.Rendering.textRasterizer;
+        float size = style.EffectiveFontSize(_skin);
+        float local = x - (r.x + style.padding);
+        for (int i = 1; i <= text.Length; i++)
+        {
+            float before = TextMetrics.Width(font, text[..(i - 1)], size);
+            float after = TextMetrics.Width(font, text[..i], size);
+            if (local < (before + after) / 2f) return i - 1;
+        }
+        return text.Length;
+    }
+
+    private void DrawCaret(Rect r, string text, GuiStyle style, GuiStyleState state)
+    {
+        float size = style.EffectiveFontSize(_skin);
+        var inner = Inset(r, style.padding);
+        int caret = Math.Clamp(_caret, 0, text.Length);
+        float x = inner.x + TextMetrics.Width(_engine.Rendering.textRasterizer, text[..caret], size);
+        float h = Math.Min(inner.height, size * 1.2f);
+        _engine.Overlay.Rect(new Rect(x, inner.y + (inner.height - h) / 2f, Math.Max(1f, size / 12f), h), state.textColor, source: _script?.owner?.name);
+    }
+
+    // ---- helpers ----
+
+    private ControlId NextId() => new(_script, ++_sequence);
+
+    private void Use() => _event = _event with { type = GuiEventType.Used };
+
+    private Rect ToScreen(Rect r) => r.Offset(_offset.X, _offset.Y);
+
+    private bool Hit(Rect screen) => screen.Contains(_event.mousePosition) && _clip.Contains(_event.mousePosition);
+
+    private void DrawBackground(Rect r, GuiStyle style, GuiStyleState state)
+    {
+        if (state.background is { } bg && bg.a > 0f) _engine.Overlay.Rect(r, bg, style.cornerRadius, _script?.owner?.name);
+    }
+
+    private void DrawText(Rect r, string text, GuiStyle style, GuiStyleState state) => DrawText(r, text, style, state, style.wordWrap);
+
+    private void DrawText(Rect r, string text, GuiStyle style, GuiStyleState state, bool wrap)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        _engine.Overlay.Text(Inset(r, style.padding), text, style.EffectiveFontSize(_skin), state.textColor, style.alignment, wrap, _script?.owner?.name);
+    }
+
+    private static Rect Inset(Rect r, float p)
+    {
+        if (p <= 0f) return r;
+        float w = Math.Max(0f, r.width - 2 * p), h = Math.Max(0f, r.height - 2 * p);
+        return new Rect(r.x + (r.width - w) / 2f, r.y + (r.height - h) / 2f, w, h);
+    }
+
+    private static Rect Fit(Rect r, Texture2D image)
+    {
+        float scale = Math.Min(r.width / image.width, r.height / image.height);
+        float w = image.width * scale, h = image.height * scale;
+        return new Rect(r.x + (r.width - w) / 2f, r.y + (r.height - h) / 2f, w, h);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x = Math.Max(a.x, b.x), y = Math.Max(a.y, b.y);
+        float xMax = Math.Min(a.xMax, b.xMax), yMax = Math.Min(a.yMax, b.yMax);
+        return new Rect(x, y, Math.Max(0f, xMax - x), Math.Max(0f, yMax - y));
     }
 }
