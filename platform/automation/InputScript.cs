@@ -59,6 +59,10 @@ public sealed class InputScript
             {
                 throw new UsageException($"{name} line {i + 1}: {e.Message}: '{text}'");
             }
+            catch (UsageException e)
+            {
+                throw new UsageException($"{name} line {i + 1}: {e.Message}");
+            }
         }
         // Stable sort keeps the file's order within a frame.
         var ordered = list.Select((c, n) => (c, n)).OrderBy(p => p.c.frame).ThenBy(p => p.n).Select(p => p.c).ToList();

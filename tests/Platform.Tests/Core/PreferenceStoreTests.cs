@@ -1,0 +1,75 @@
+using LastPercent.Platform;
+using LastPercent.Platform.Storage;
+
+namespace LastPercent.Platform.Tests.Core;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lp-prefs-").FullName;
+    private string PrefsPath => Path.Combine(_dir, PreferenceStore.FileName);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Values_survive_a_save_and_a_reopen_and_absent_keys_read_as_the_default()
+    {
+        var a = PreferenceStore.Open(PrefsPath, null);
+        Assert.Equal(0, a.GetInt("Korvastel"));
+        Assert.Equal(-3, a.GetInt("missing", -3));
+        a.SetInt("Korvastel", 12);
+        a.SetInt("Ochkooo", int.MinValue);
+        a.Save();
+        var b = PreferenceStore.Open(PrefsPath, null);
+        Assert.Equal(12, b.GetInt("Korvastel"));
+        Assert.Equal(int.MinValue, b.GetInt("Ochkooo"));
+    }
+
+    [Fact]
+    public void A_save_writes_only_when_something_changed()
+    {
+        var s = PreferenceStore.Open(PrefsPath, null);
+        s.SetInt("k", 1);
+        s.Save();
+        s.Save();
+        s.SetInt("k", 1);
+        s.Save();
+        Assert.Equal(1, s.writeCount);
+        s.SetInt("k", 2);
+        s.Save();
+        Assert.Equal(2, s.writeCount);
+    }
+
+    [Fact]
+    public void A_crash_in_the_middle_of_a_save_leaves_the_old_file_whole()
+    {
+        var s = PreferenceStore.Open(PrefsPath, null);
+        s.SetInt("Korvastel", 7);
+        s.Save();
+        s.SetInt("Korvastel", 8);
+        AtomicFile.beforeReplace = _ => throw new IOException("simulated power cut");
+        try { s.Save(); }
+        finally { AtomicFile.beforeReplace = null; }
+        Assert.Equal(7, PreferenceStore.Open(PrefsPath, null).GetInt("Korvastel"));
+        Assert.Single(Directory.GetFiles(_dir));
+        // The failed save is retried by the next one.
+        s.Save();
+        Assert.Equal(8, PreferenceStore.Open(PrefsPath, null).GetInt("Korvastel"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("{\"Korvastel\": \"seven\"}")]
+    [InlineData("{\"Korvastel\": 1.5}")]
+    [InlineData("[1,2]")]
+    [InlineData("null")]
+    public void A_damaged_file_is_kept_aside_warned_about_once_and_the_game_starts_from_defaults(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        using var log = new Log { echoToStandardError = false };
+        var s = PreferenceStore.Open(PrefsPath, log);
+        Assert.Equal(0, s.GetInt("Korvastel"));
+        Assert.Equal(content, File.ReadAllText(PrefsPath + ".damaged"));
+        Assert.Single(log.history, l => l.Contains("damaged"));
+    }
+}
