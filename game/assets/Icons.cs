@@ -78,12 +78,17 @@ public static class Icons
 
     public static Shape Bag(Vector2 c, float s)
     {
-        var body = Shapes.RoundRect(new LastPercent.Platform.Rect(c.X - s * 0.36f, c.Y - s * 0.16f, s * 0.72f, s * 0.58f), s * 0.08f);
+        // A shopping bag: wider at the bottom, two handles whose feet go into holes in the front.
+        var body = Shapes.RoundPolygon(new[]
+        {
+            c + new Vector2(-s * 0.30f, -s * 0.14f), c + new Vector2(s * 0.30f, -s * 0.14f),
+            c + new Vector2(s * 0.36f, s * 0.40f), c + new Vector2(-s * 0.36f, s * 0.40f),
+        }, s * 0.05f);
         var handle = Shapes.Subtract(
-            Shapes.Ring(c + new Vector2(0, -s * 0.16f), s * 0.19f, s * 0.075f),
-            Shapes.RoundRect(new LastPercent.Platform.Rect(c.X - s, c.Y - s * 0.16f, s * 2, s), 0));
-        var hole = Shapes.Circle(c + new Vector2(0, s * 0.1f), s * 0.06f);
-        return Shapes.Subtract(Shapes.Union(body, handle), hole);
+            Shapes.Ring(c + new Vector2(0, -s * 0.02f), s * 0.17f, s * 0.06f),
+            Shapes.RoundRect(new LastPercent.Platform.Rect(c.X - s, c.Y - s * 0.02f, s * 2, s), 0));
+        var holes = Shapes.Union(Shapes.Circle(c + new Vector2(-s * 0.17f, s * 0.02f), s * 0.045f), Shapes.Circle(c + new Vector2(s * 0.17f, s * 0.02f), s * 0.045f));
+        return Shapes.Union(Shapes.Subtract(body, holes), Shapes.Subtract(handle, Shapes.Grow(body, -s * 0.0f)));
     }
 
     public static Shape Speaker(Vector2 c, float s)

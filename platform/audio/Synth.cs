@@ -86,11 +86,11 @@ public sealed class Synth
     }
 
     /// <summary>
-    /// Adds a tone starting at <paramref name="start"/> seconds: its pitch glides from
+    /// Adds a tone starting at <paramref name="start"/> seconds whose pitch glides from
     /// <paramref name="fromHz"/> to <paramref name="toHz"/> (exponentially, as the ear hears a sweep),
     /// shaped by <paramref name="envelope"/> (flat when null).
     /// </summary>
-    public Synth Tone(Wave wave, float fromHz, float toHz, float start, float duration, float amplitude = 0.5f, Envelope? envelope = null)
+    public Synth Sweep(Wave wave, float fromHz, float toHz, float start, float duration, float amplitude = 0.5f, Envelope? envelope = null)
     {
         CheckTime(start, duration);
         if (!(fromHz > 0f) || !(toHz > 0f)) throw new ArgumentOutOfRangeException(nameof(fromHz), $"tone pitch {fromHz}..{toHz} Hz must be positive");
@@ -112,7 +112,7 @@ public sealed class Synth
 
     /// <summary>A tone at one pitch.</summary>
     public Synth Tone(Wave wave, float hz, float start, float duration, float amplitude = 0.5f, Envelope? envelope = null)
-        => Tone(wave, hz, hz, start, duration, amplitude, envelope);
+        => Sweep(wave, hz, hz, start, duration, amplitude, envelope);
 
     /// <summary>
     /// Adds white noise, optionally softened by a one-pole low-pass filter at <paramref name="lowPassHz"/>
