@@ -1,5 +1,6 @@
 using LastPercent.Platform;
 using LastPercent.Platform.Automation;
+using LastPercent.Platform.Storage;
 
 namespace LastPercent.Game;
 
@@ -11,5 +12,5 @@ internal static class Backends
     public static void Configure(Engine engine) { }
 
     /// <summary>Problems that stop the game before it runs: reported in one line, exit code 2.</summary>
-    public static bool IsStartupProblem(Exception e) => e is UsageException;
+    public static bool IsStartupProblem(Exception e) => e is UsageException or SettingsException;
 }
