@@ -18,6 +18,10 @@ public sealed class GameServices : IDisposable
         analytics = new Analytics(engine.Log, dataPath);
         linkOpener = new LinkOpener(engine.Log);
         engine.Application.linkOpener = url => linkOpener.Open(url);
+        // Registered last of all click targets, so the advert, which covers everything, is found first.
+        engine.clickTargets.Add(name => TryFindControl(name, out var r)
+            ? new System.Numerics.Vector2(r.center.X, engine.Screen.height - r.center.Y)
+            : null);
     }
 
     public GameSettings settings { get; }

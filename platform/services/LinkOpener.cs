@@ -49,6 +49,9 @@ public sealed class LinkOpener
                 return false;
             }
         }
+        // Browsers and parsers disagree about backslashes and "https:///host"; we take neither.
+        if (link.Contains('\\')) { problem = $"must not contain a backslash, not \"{link}\""; return false; }
+        if (link.StartsWith("https:///", StringComparison.OrdinalIgnoreCase)) { problem = $"must name a host, as in https://example.com/, not \"{link}\""; return false; }
         if (!link.StartsWith("https://", StringComparison.OrdinalIgnoreCase)
             || !Uri.TryCreate(link, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
         {

@@ -1,0 +1,90 @@
+using LastPercent.Platform.Storage;
+
+namespace LastPercent.Platform.Tests.Services;
+
+public sealed class GameSettingsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lp-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string FilePath => Path.Combine(_dir, GameSettings.FileName);
+
+    [Fact]
+    public void A_missing_file_is_written_with_the_defaults_and_reads_back_the_same()
+    {
+        var first = GameSettings.Load(_dir);
+        Assert.True(File.Exists(FilePath));
+        var text = File.ReadAllText(FilePath);
+        Assert.Contains("\"interstitialAdUnitId\": \"lp-sample-interstitial-0001\"", text);
+        Assert.Contains("\"fill\": \"always\"", text);
+
+        var second = GameSettings.Load(_dir);
+        Assert.Equal(first.ToJson(), second.ToJson());
+        Assert.Equal("https://store.example.com/apps/last-percent", second.storeLink);
+        Assert.Equal(text, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void A_file_gives_its_values_and_leaves_the_rest_at_the_defaults()
+    {
+        File.WriteAllText(FilePath, """
+            {
+              // our test account
+              "primaryAdNetwork": { "interstitialAdUnitId": "acct-7-inter", "fill": 0.25, "loadLatencySeconds": 0 },
+              "videoAdNetwork": { "gameId": "9911" },
+              "storeLink": "https://apps.example.org/lp?id=1&ref=menu",
+            }
+            """);
+        var s = GameSettings.Load(_dir);
+        Assert.Equal("acct-7-inter", s.interstitialAdUnitId);
+        Assert.Equal(0.25, s.fill.probability);
+        Assert.True(s.fill.isChance);
+        Assert.Equal(0, s.loadLatencySeconds);
+        Assert.Equal("9911", s.videoGameId);
+        Assert.Equal("https://apps.example.org/lp?id=1&ref=menu", s.storeLink);
+        Assert.Equal("lp-sample-banner-0001", s.bannerAdUnitId);
+        Assert.Equal(5.0, s.advertLengthSeconds);
+        Assert.Equal(s.ToJson(), GameSettings.Parse(s.ToJson()).ToJson());
+    }
+
+    [Theory]
+    [InlineData("""{"primaryAdNetwork": {"fill": "sometimes"}}""", "\"primaryAdNetwork.fill\" must be \"always\", \"never\" or a chance from 0 to 1, not \"sometimes\"")]
+    [InlineData("""{"primaryAdNetwork": {"fill": 1.5}}""", "\"primaryAdNetwork.fill\" must be")]
+    [InlineData("""{"primaryAdNetwork": {"fill": true}}""", "\"primaryAdNetwork.fill\" must be")]
+    [InlineData("""{"primaryAdNetwork": {"loadLatencySeconds": "fast"}}""", "\"primaryAdNetwork.loadLatencySeconds\" must be a number, not the text \"fast\"")]
+    [InlineData("""{"primaryAdNetwork": {"loadLatencySeconds": -1}}""", "\"primaryAdNetwork.loadLatencySeconds\" must be a number of seconds from 0 to 60, not -1")]
+    [InlineData("""{"primaryAdNetwork": {"advertLengthSeconds": 0}}""", "\"primaryAdNetwork.advertLengthSeconds\" must be a number of seconds from 0.1 to 120")]
+    [InlineData("""{"primaryAdNetwork": {"bannerAdUnitId": 12}}""", "\"primaryAdNetwork.bannerAdUnitId\" must be a text in quotes, not the number 12")]
+    [InlineData("""{"primaryAdNetwork": {"rewardedAdUnitId": ""}}""", "\"primaryAdNetwork.rewardedAdUnitId\" must not be empty")]
+    [InlineData("""{"primaryAdNetwork": {"fil": "never"}}""", "\"primaryAdNetwork.fil\" is not a setting")]
+    [InlineData("""{"primaryAdNetwork": []}""", "\"primaryAdNetwork\" must be an object, not a list")]
+    [InlineData("""{"videoAdNetwork": {"gameId": null}}""", "\"videoAdNetwork.gameId\" must be a text in quotes, not null")]
+    [InlineData("""{"storeLink": "http://store.example.com/lp"}""", "\"storeLink\" must be an absolute link that starts with https://")]
+    [InlineData("""{"storeLink": "https://store.example.com/a b"}""", "\"storeLink\" must not contain spaces")]
+    [InlineData("""{"adverts": {}}""", "\"adverts\" is not a setting")]
+    [InlineData("""[1, 2]""", "must hold one JSON object")]
+    [InlineData("""{"primaryAdNetwork": {"fill": "never"}""", "is not valid JSON (line 1")]
+    public void A_bad_value_names_the_file_and_the_field_and_the_file_is_left_alone(string content, string message)
+    {
+        File.WriteAllText(FilePath, content);
+        var e = Assert.Throws<SettingsException>(() => GameSettings.Load(_dir));
+        Assert.StartsWith(FilePath + ": ", e.Message);
+        Assert.Contains(message, e.Message);
+        Assert.Equal(content, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void An_engine_with_a_bad_settings_file_does_not_start()
+    {
+        File.WriteAllText(FilePath, """{"primaryAdNetwork": {"fill": -0.5}}""");
+        var e = Assert.Throws<SettingsException>(() =>
+            new Engine(new EngineOptions { dataDirectory = _dir, echoLog = false, writeLogFile = false }));
+        Assert.Equal("primaryAdNetwork.fill", e.field);
+
+        File.Delete(FilePath);
+        using var engine = new Engine(new EngineOptions { dataDirectory = _dir, echoLog = false, writeLogFile = false });
+        Assert.Equal("lp-sample-interstitial-0001", engine.Services.settings.interstitialAdUnitId);
+        Assert.True(File.Exists(FilePath));
+    }
+}
