@@ -1,0 +1,25 @@
+using System.Collections;
+using LastPercent.Platform;
+using LastPercent.Platform.Physics;
+
+namespace LastPercent.Scripts;
+
+/// <summary>A pickup: the phone touching it fills the battery and scores a point; half a second later it is gone.</summary>
+public class PowerBank : Behaviour
+{
+    private float TimeToDisable = 0.5f;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.tag == "smartphone") StartRoutine(SetDisabled());
+    }
+
+    public IEnumerator SetDisabled()
+    {
+        Find("charger")!.GetComponent<Screentext>()!.timeRemaining = 100f;
+        Find("charger")!.GetComponent<Ochki>()!.Pribavl();
+        yield return new WaitForSeconds(TimeToDisable);
+        sceneObject.SetActive(false);
+        foreach (var child in transform.children.ToArray()) Destroy(child.sceneObject);
+    }
+}
