@@ -59,7 +59,7 @@ internal sealed class AdCreatives
         o.Text(new Rect(0, headY + 13 * u, w, 6 * u), c.tagline, 4.5f * u, c.accent, TextAlign.MiddleCenter, source: Source);
 
         // The product.
-        float box = MathF.Min(w * 0.5f, h * 0.4f);
+        float box = MathF.Min(w * 0.6f, h * 0.4f);
         var centre = new Vector2(w / 2f, h * 0.5f);
         DrawPowerBank(o, centre, box, c, elapsed);
 
@@ -102,18 +102,22 @@ internal sealed class AdCreatives
         var c = All[0];
         o.Image(r, Gradient(0, c), Color.White, Source);
         float h = r.height;
+        var badge = new Rect(r.x + h * 0.2f, r.y + h * 0.32f, h * 0.56f, h * 0.36f);
+        o.Rect(badge, Color.FromHex("#ffd60a"), h * 0.06f, Source);
+        o.Text(badge, "Ad", h * 0.24f, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
         // A tiny power bank as the logo.
-        var logo = new Rect(r.x + h * 0.3f, r.y + h * 0.15f, h * 0.42f, h * 0.7f);
+        var logo = new Rect(badge.xMax + h * 0.25f, r.y + h * 0.15f, h * 0.42f, h * 0.7f);
         o.Rect(logo, c.body, h * 0.1f, Source);
-        o.Circle(new Vector2(logo.x + logo.width * 0.32f, logo.y + logo.height * 0.4f), h * 0.05f, Color.Black, Source);
-        o.Circle(new Vector2(logo.x + logo.width * 0.68f, logo.y + logo.height * 0.4f), h * 0.05f, Color.Black, Source);
-        o.Text(new Rect(logo.xMax + h * 0.3f, r.y, r.width * 0.6f, h), $"{c.product} - {c.tagline}", h * 0.36f, Color.White, TextAlign.MiddleLeft, source: Source);
+        o.Circle(new Vector2(logo.x + logo.width * 0.32f, logo.y + logo.height * 0.45f), h * 0.05f, Color.Black, Source);
+        o.Circle(new Vector2(logo.x + logo.width * 0.68f, logo.y + logo.height * 0.45f), h * 0.05f, Color.Black, Source);
         var cta = new Rect(r.xMax - h * 2.4f, r.y + h * 0.2f, h * 2.0f, h * 0.6f);
+        var words = new Rect(logo.xMax + h * 0.3f, r.y, cta.x - logo.xMax - h * 0.5f, h);
+        var line = $"{c.product} - {c.tagline}";
+        // A narrow screen gets the product name only rather than words running under the button.
+        if (line.Length * h * 0.36f * 0.55f > words.width) line = c.product;
+        o.Text(words, line, h * 0.36f, Color.White, TextAlign.MiddleLeft, source: Source);
         o.Rect(cta, c.accent, h * 0.3f, Source);
         o.Text(cta, "OPEN", h * 0.3f, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
-        var badge = new Rect(r.x + 2, r.y + 2, h * 0.5f, h * 0.32f);
-        o.Rect(badge, Color.FromHex("#ffd60a"), 2f, Source);
-        o.Text(badge, "Ad", h * 0.22f, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
     }
 
     private static void DrawPowerBank(DrawList2D o, Vector2 centre, float box, Creative c, double elapsed)

@@ -69,7 +69,8 @@ public readonly record struct AdSize(int width, int height)
 
     internal Rect Place(int screenWidth, int screenHeight, AdPosition position)
     {
-        float h = height > 0 ? height : screenHeight <= 400 ? 32 : screenHeight <= 720 ? 50 : 90;
+        // Taller screens get a taller strip, but never one out of proportion to a narrow screen.
+        float h = height > 0 ? height : Math.Min(screenHeight <= 400 ? 32 : screenHeight <= 720 ? 50 : 90, Math.Max(32, screenWidth / 8));
         float w = width > 0 ? Math.Min(width, screenWidth) : screenWidth;
         float x = (screenWidth - w) / 2f;
         return new Rect(x, position == AdPosition.Top ? 0 : screenHeight - h, w, h);
