@@ -1,11 +1,39 @@
 namespace LastPercent.Platform.Animation;
 
-/// <summary>Advances the live animators. (Placeholder: the animation layer fills this in.)</summary>
+/// <summary>What the animation system advances each frame.</summary>
+internal interface IAnimated
+{
+    void Advance(float scaledDt, float unscaledDt);
+}
+
+/// <summary>Advances the live animators and animation players once per frame, after the frame steps.</summary>
 public sealed class AnimationSystem
 {
     private readonly Engine _engine;
+    private readonly List<Component> _live = new();
+    private readonly List<Component> _scratch = new();
 
     internal AnimationSystem(Engine engine) => _engine = engine;
 
-    internal void Update(float dt) { _ = _engine; _ = dt; }
+    /// <summary>How many animators and animation players are live.</summary>
+    public int liveCount => _live.Count;
+
+    internal void Register(Component c)
+    {
+        if (!_live.Contains(c)) _live.Add(c);
+    }
+
+    internal void Unregister(Component c) => _live.Remove(c);
+
+    internal void Update(float dt)
+    {
+        if (_live.Count == 0) return;
+        float unscaled = _engine.Services.isBlockingGame ? 0f : _engine.Time.unscaledDeltaTime;
+        // Events may switch objects on and off, which changes the list; walk a copy.
+        _scratch.Clear();
+        _scratch.AddRange(_live);
+        foreach (var c in _scratch)
+            if (c.isLive && c is IAnimated a) a.Advance(dt, unscaled);
+        _scratch.Clear();
+    }
 }
