@@ -30,6 +30,22 @@ public sealed class Canvas
     public int width { get; }
     public int height { get; }
 
+    /// <summary>A canvas holding a copy of a texture's pixels (to sample words baked into a texture, say).</summary>
+    public static Canvas FromTexture(Texture2D texture)
+    {
+        var c = new Canvas(texture.width, texture.height);
+        var p = texture.pixels;
+        for (int i = 0; i < p.Length; i += 4)
+        {
+            float a = p[i + 3] / 255f;
+            c._px[i] = p[i] / 255f * a;
+            c._px[i + 1] = p[i + 1] / 255f * a;
+            c._px[i + 2] = p[i + 2] / 255f * a;
+            c._px[i + 3] = a;
+        }
+        return c;
+    }
+
     /// <summary>Fills every pixel with a paint, replacing what is there.</summary>
     public void Fill(Paint paint)
     {
@@ -213,11 +229,22 @@ public static class Shapes
     public static Shape Polyline(IReadOnlyList<Vector2> points, float radius)
     {
         var pts = points.ToArray();
+        int n = Math.Max(pts.Length - 1, 0);
+        // Each segment's box lets far segments be skipped without measuring them.
+        var boxes = new (float x0, float y0, float x1, float y1)[n];
+        for (int i = 0; i < n; i++)
+            boxes[i] = (MathF.Min(pts[i].X, pts[i + 1].X), MathF.Min(pts[i].Y, pts[i + 1].Y), MathF.Max(pts[i].X, pts[i + 1].X), MathF.Max(pts[i].Y, pts[i + 1].Y));
         return (x, y) =>
         {
             var p = new Vector2(x, y);
             float best = float.MaxValue;
-            for (int i = 0; i + 1 < pts.Length; i++) best = MathF.Min(best, DistanceToSegment(p, pts[i], pts[i + 1]));
+            for (int i = 0; i < n; i++)
+            {
+                var b = boxes[i];
+                float bx = MathF.Max(MathF.Max(b.x0 - x, x - b.x1), 0f), by = MathF.Max(MathF.Max(b.y0 - y, y - b.y1), 0f);
+                if (bx * bx + by * by >= best * best) continue;
+                best = MathF.Min(best, DistanceToSegment(p, pts[i], pts[i + 1]));
+            }
             return best - radius;
         };
     }

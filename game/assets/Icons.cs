@@ -85,10 +85,10 @@ public static class Icons
             c + new Vector2(s * 0.36f, s * 0.40f), c + new Vector2(-s * 0.36f, s * 0.40f),
         }, s * 0.05f);
         var handle = Shapes.Subtract(
-            Shapes.Ring(c + new Vector2(0, -s * 0.02f), s * 0.17f, s * 0.06f),
-            Shapes.RoundRect(new LastPercent.Platform.Rect(c.X - s, c.Y - s * 0.02f, s * 2, s), 0));
-        var holes = Shapes.Union(Shapes.Circle(c + new Vector2(-s * 0.17f, s * 0.02f), s * 0.045f), Shapes.Circle(c + new Vector2(s * 0.17f, s * 0.02f), s * 0.045f));
-        return Shapes.Union(Shapes.Subtract(body, holes), Shapes.Subtract(handle, Shapes.Grow(body, -s * 0.0f)));
+            Shapes.Ring(c + new Vector2(0, -s * 0.12f), s * 0.15f, s * 0.065f),
+            Shapes.RoundRect(new LastPercent.Platform.Rect(c.X - s, c.Y - s * 0.12f, s * 2, s), 0));
+        var holes = Shapes.Union(Shapes.Circle(c + new Vector2(-s * 0.15f, s * 0.0f), s * 0.045f), Shapes.Circle(c + new Vector2(s * 0.15f, s * 0.0f), s * 0.045f));
+        return Shapes.Union(Shapes.Subtract(body, holes), handle);
     }
 
     public static Shape Speaker(Vector2 c, float s)
@@ -121,14 +121,15 @@ public static class Icons
     /// <summary>A round arrow: restart.</summary>
     public static Shape Restart(Vector2 c, float s)
     {
-        float r = s * 0.32f, w = s * 0.1f;
+        float r = s * 0.3f, w = s * 0.1f;
         var ring = Shapes.Ring(c, r, w);
-        var gap = Shapes.Polygon(new[] { c, c + new Vector2(s, -s * 0.55f), c + new Vector2(s, -s * 0.05f) });
+        // The ring is open between straight up and 60 degrees clockwise from it; the head sits at the
+        // top end and points clockwise, into the opening.
+        Vector2 Dir(float deg) => new(MathF.Cos(deg * MathF.PI / 180f), MathF.Sin(deg * MathF.PI / 180f));
+        var gap = Shapes.Polygon(new[] { c, c + Dir(-90f) * s * 2f, c + Dir(-60f) * s * 2f, c + Dir(-30f) * s * 2f });
         var arc = Shapes.Subtract(ring, gap);
-        // The arrow head sits at the upper end of the arc and points along it, clockwise.
-        float a = -27f * MathF.PI / 180f;
-        var tip = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-        var head = Shapes.RoundPolygon(new[] { tip + new Vector2(-s * 0.2f, -s * 0.05f), tip + new Vector2(s * 0.14f, -s * 0.17f), tip + new Vector2(s * 0.02f, s * 0.2f) }, s * 0.02f);
+        var top = c + new Vector2(0, -r);
+        var head = Shapes.RoundPolygon(new[] { top + new Vector2(s * 0.2f, 0), top + new Vector2(-s * 0.04f, -s * 0.19f), top + new Vector2(-s * 0.04f, s * 0.19f) }, s * 0.02f);
         return Shapes.Union(arc, head);
     }
 

@@ -1,12 +1,45 @@
+using System.Numerics;
+using LastPercent.Game.Assets;
 using LastPercent.Platform;
+using LastPercent.Platform.Audio;
+using LastPercent.Platform.Rendering;
+using LastPercent.Scripts;
 
 namespace LastPercent.Game.Scenes;
 
-/// <summary>The main menu (build index 0). Placeholder until the menu lands.</summary>
+/// <summary>The main menu (build index 0): a picture of the game's table behind the menu's button column.</summary>
 public static class MenuScene
 {
     public static void Build(World world)
     {
-        world.Create("Menu");
+        var text = world.engine.Rendering.textRasterizer;
+
+        var camera = world.Create("Main Camera");
+        camera.transform.position = new Vector3(0f, 1f, -10f);
+        var cam = camera.AddComponent<Camera>();
+        cam.isMain = true;
+        cam.backgroundColor = Color.FromHex("#2a1a10");
+
+        // Created before the menu so that its GUI step runs first and the buttons are drawn over it.
+        var backdrop = world.Create("Backdrop").AddComponent<MenuBackdrop>();
+        backdrop.portrait = MenuBackground.Portrait(text);
+        backdrop.landscape = MenuBackground.Landscape(text);
+
+        var pictures = MenuPictures.Get(text);
+        var menuObject = world.Create("Menu");
+        menuObject.AddComponent<AudioSource>();
+        var menu = menuObject.AddComponent<Menu>();
+        menu.soundbutt = GameSounds.soundbutt;
+        menu.menusound = GameSounds.menusound;
+        menu.startTexture = pictures.startTexture;
+        menu.aboutTexture = pictures.aboutTexture;
+        menu.settings = pictures.settings;
+        menu.exitTexture = pictures.exitTexture;
+        menu.yesTexture = pictures.yesTexture;
+        menu.noTexture = pictures.noTexture;
+        menu.backTexture = pictures.backTexture;
+        menu.instaTexture = pictures.instaTexture;
+        menu.soundON = pictures.soundON;
+        menu.soundOFF = pictures.soundOFF;
     }
 }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using LastPercent.Platform;
+using LastPercent.Platform.Rendering;
+
+namespace LastPercent.Game.Assets;
+
+/// <summary>
+/// The picture behind the main menu: the game's wooden table seen from above, the phone on its last
+/// percent, the charger it needs, a mug and a pencil. There is a tall one and a wide one, each laid out
+/// so the menu's button column (the middle half of the screen, from a third of the way down) covers
+/// wood and not the phone; the game's name is at the top when there is a font to write it.
+/// </summary>
+public static class MenuBackground
+{
+    private static readonly object Gate = new();
+    private static readonly ConditionalWeakTable<ITextRasterizer, Texture2D[]> WithFont = new();
+    private static Texture2D[]? _withoutFont;
+
+    public static Texture2D Portrait(ITextRasterizer? text) => Get(text)[0];
+
+    public static Texture2D Landscape(ITextRasterizer? text) => Get(text)[1];
+
+    private static Texture2D[] Get(ITextRasterizer? text)
+    {
+        lock (Gate)
+        {
+            if (text is null) return _withoutFont ??= Make(null);
+            if (!WithFont.TryGetValue(text, out var made))
+            {
+                made = Make(text);
+                WithFont.Add(text, made);
+            }
+            return made;
+        }
+    }
+
+    private static Texture2D[] Make(ITextRasterizer? text)
+    {
+        var screen = Wallpapers.LowBattery(text);
+        Texture2D? tall = null, wide = null;
+        // The two pictures share nothing but the phone's screen, so they are painted side by side.
+        Parallel.Invoke(
+            () => tall = Paint("menuBackground", 1080, 1920, text, screen, new Layout(
+                phone: new Vector2(0.3f, 0.205f), phoneAngle: -14f, phoneWidth: 0.27f,
+                charger: new Vector2(0.78f, 0.23f), chargerRadius: 0.13f,
+                cable: [new(0.78f, 0.23f), new(0.9f, 0.15f), new(0.95f, 0.05f), new(1.05f, -0.02f)],
+                mug: new Vector2(0.1f, 0.96f), mugRadius: 0.12f,
+                pencil: new Vector2(0.86f, 0.95f), pencilAngle: -28f, pencilLength: 0.36f,
+                title: new Rect(0.06f, 0.012f, 0.88f, 0.07f))),
+            () => wide = Paint("menuBackgroundWide", 1920, 1080, text, screen, new Layout(
+                phone: new Vector2(0.13f, 0.6f), phoneAngle: -10f, phoneWidth: 0.2f,
+                charger: new Vector2(0.88f, 0.62f), chargerRadius: 0.1f,
+                cable: [new(0.88f, 0.62f), new(0.93f, 0.8f), new(0.9f, 0.95f), new(0.96f, 1.08f)],
+                mug: new Vector2(0.9f, 0.14f), mugRadius: 0.085f,
+                pencil: new Vector2(0.12f, 0.14f), pencilAngle: 18f, pencilLength: 0.3f,
+                title: new Rect(0.28f, 0.04f, 0.44f, 0.2f))));
+        return [tall!, wide!];
+    }
+
+    /// <summary>Where things go, in fractions of the picture (lengths in fractions of its shorter side).</summary>
+    private sealed record Layout(Vector2 phone, float phoneAngle, float phoneWidth, Vector2 charger, float chargerRadius,
+        Vector2[] cable, Vector2 mug, float mugRadius, Vector2 pencil, float pencilAngle, float pencilLength, Rect title);
+
+    private static Texture2D Paint(string name, int width, int height, ITextRasterizer? text, Canvas screen, Layout l)
+    {
+        var c = new Canvas(width, height);
+        float unit = Math.Min(width, height);
+        Vector2 At(Vector2 f) => new(f.X * width, f.Y * height);
+
+        c.Fill(Props.Wood(unit / 5.5f, 17, Props.WoodLight, Props.WoodDark, unit / 1080f));
+        Props.Vignette(c, 0.6f);
+
+        Props.Cable(c, l.cable.Select(At).ToArray(), unit * 0.022f);
+        Props.ChargerPad(c, new Placement(At(l.charger)), unit * l.chargerRadius);
+        Props.Mug(c, new Placement(At(l.mug), 20f), unit * l.mugRadius);
+        Props.Pencil(c, new Placement(At(l.pencil), l.pencilAngle), unit * l.pencilLength);
+        Props.Phone(c, new Placement(At(l.phone), l.phoneAngle), unit * l.phoneWidth, screen);
+
+        var tex = c.ToTexture(name);
+        if (text is not null)
+        {
+            var box = new Rect(l.title.x * width, l.title.y * height, l.title.width * width, l.title.height * height);
+            Title(tex, text, "Last Percent", box);
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    // The game's name: white letters with a dark outline and a drop shadow, so they read on any wood.
+    private static void Title(Texture2D tex, ITextRasterizer text, string title, Rect box)
+    {
+        float size = box.height * 0.9f;
+        var (w, h) = text.Measure(title, size);
+        if (w > box.width) { size *= box.width / w; (w, h) = text.Measure(title, size); }
+        float x = box.x + (box.width - w) / 2f, y = box.y + (box.height - h) / 2f;
+        float o = Math.Max(2f, size * 0.045f);
+        text.Draw(tex, title, x + o * 0.6f, y + o * 2.2f, size, new Color(0.08f, 0.04f, 0.02f, 0.55f));
+        var outline = Color.FromHex("#4a2410");
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6f;
+            text.Draw(tex, title, x + MathF.Cos(a) * o, y + MathF.Sin(a) * o, size, outline);
+        }
+        text.Draw(tex, title, x, y, size, Color.FromHex("#fff6e0"));
+    }
+}

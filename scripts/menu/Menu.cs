@@ -1,0 +1,134 @@
+using LastPercent.Platform;
+using LastPercent.Platform.Audio;
+using LastPercent.Platform.Rendering;
+
+namespace LastPercent.Scripts;
+
+/// <summary>
+/// The main menu: a column of picture buttons drawn with the immediate-mode GUI. Each screen is a value
+/// of <see cref="window"/>; the screens are handled in the order 1, 2, 4, 5, 6 within one pass, so a
+/// button that moves to a higher screen has that screen handled in the same pass.
+/// </summary>
+public class Menu : Behaviour
+{
+    /// <summary>1 main, 2 launch, 4 rating prompt, 5 exit confirmation, 6 sound settings.</summary>
+    public int window;
+
+    public AudioClip? soundbutt;
+    public AudioClip? menusound;
+    public Texture2D? exitTexture;
+    public Texture2D? yesTexture;
+    public Texture2D? noTexture;
+    public Texture2D? aboutTexture;
+    public Texture2D? backTexture;
+    public Texture2D? startTexture;
+    public Texture2D? instaTexture;
+    public Texture2D? soundON;
+    public Texture2D? soundOFF;
+    public Texture2D? settings;
+
+    private AudioSource? audio;
+
+    public override void Start()
+    {
+        window = 1;
+    }
+
+    public override void OnGUI()
+    {
+        GUI.BeginGroup(new Rect(Screen.width / 1000, Screen.height / 4, Screen.width, Screen.height));
+
+        if (window == 1)
+        {
+            if (GUI.Button(ButtonAt(Screen.height / 10), startTexture))
+            {
+                Play(menusound);
+                window = 2;
+            }
+            if (GUI.Button(ButtonAt(Screen.height / 4), aboutTexture))
+            {
+                Play(menusound);
+                window = 4;
+            }
+            if (GUI.Button(ButtonAt(Screen.height / 2.5f), settings))
+            {
+                Play(menusound);
+                window = 6;
+            }
+            if (GUI.Button(ButtonAt(Screen.height / 1.8f), exitTexture))
+            {
+                Play(soundbutt);
+                window = 5;
+            }
+        }
+
+        if (window == 2)
+        {
+            Scenes.LoadScene(1);
+            window = 1;
+            Play(menusound);
+        }
+
+        if (window == 4)
+        {
+            GUI.skin.label.fontSize = Screen.height / 40;
+            GUI.Label(new Rect(Screen.width / 4, Screen.height / 15, Screen.width / 2, Screen.height / 8),
+                "Do you like this game? Please leave a rate and review on Google Play.");
+            if (GUI.Button(ButtonAt(Screen.height / 3), backTexture))
+            {
+                window = 1;
+                Play(menusound);
+            }
+            if (GUI.Button(ButtonAt(Screen.height / 5), instaTexture))
+            {
+                Application.OpenURL(Services.settings.storeLink);
+                Play(menusound);
+            }
+        }
+
+        if (window == 5)
+        {
+            if (GUI.Button(ButtonAt(Screen.height / 10), yesTexture))
+            {
+                Play(soundbutt);
+                Application.Quit(0);
+            }
+            if (GUI.Button(ButtonAt(Screen.height / 3), noTexture))
+            {
+                Play(menusound);
+                window = 1;
+            }
+        }
+
+        if (window == 6)
+        {
+            if (GUI.Button(ButtonAt(Screen.height / 10), soundON))
+            {
+                Services.analytics.LogEvent("zvuk_on");
+                Audio.masterVolume = 1f;
+                Play(menusound);
+            }
+            if (GUI.Button(ButtonAt(Screen.height / 3.5f), soundOFF))
+            {
+                Services.analytics.LogEvent("zvuk_off");
+                Audio.masterVolume = 0f;
+            }
+            if (GUI.Button(ButtonAt(Screen.height / 2), backTexture))
+            {
+                window = 1;
+                Play(menusound);
+            }
+        }
+
+        GUI.EndGroup();
+    }
+
+    // Every button is the same column: a quarter of the width in, half the width wide, a tenth of the height high.
+    private Rect ButtonAt(float y) => new(Screen.width / 4, y, Screen.width / 2, Screen.height / 10);
+
+    private void Play(AudioClip? clip)
+    {
+        audio = GetComponent<AudioSource>();
+        audio!.PlayOneShot(clip);
+    }
+}
