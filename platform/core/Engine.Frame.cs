@@ -5,7 +5,7 @@ public sealed partial class Engine
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDt"/> real seconds, in this order:
     /// input, physics steps that fall due (with their trigger and contact callbacks), start steps,
-    /// on-screen UI events, frame steps, animation, timed routines and scheduled calls, GUI passes,
+    /// on-screen UI events, frame steps, animation, timed routines and scheduled calls, the UI's drawing, GUI passes,
     /// then destroys and scene loads. Drawing is the backend's, after this returns.
     /// </summary>
     public void RunFrame(float unscaledDt)
@@ -26,8 +26,9 @@ public sealed partial class Engine
         Routines.RunDue();
         Schedule.RunDue();
 
-        Gui.RunPasses(Dispatch.guiScripts);
+        // Drawing order over the 3D view: on-screen UI, then the GUI over it, then adverts over everything.
         Ui.Draw(Overlay);
+        Gui.RunPasses(Dispatch.guiScripts);
         Services.DrawOverlays(Overlay);
 
         World.FlushDestroys();
