@@ -37,7 +37,7 @@ public sealed class RenderWorld
     public ITextRasterizer? textRasterizer { get; set; }
 
     /// <summary>Light that reaches every surface from all around, added to the sun's.</summary>
-    public Color ambientColor { get; set; } = new(0.46f, 0.5f, 0.58f);
+    public Color ambientColor { get; set; } = new(0.34f, 0.37f, 0.44f);
 
     /// <summary>How far from the camera shadows are drawn, in world units.</summary>
     public float shadowDistance { get; set; } = 30f;

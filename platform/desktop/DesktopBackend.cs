@@ -1,0 +1,291 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using LastPercent.Platform.Desktop.Drawing;
+using LastPercent.Platform.Desktop.Text;
+using Raylib_cs;
+
+namespace LastPercent.Platform.Desktop;
+
+/// <summary>No display to open a window on. The game reports it and exits with code 2.</summary>
+public sealed class NoDisplayException : Exception
+{
+    public NoDisplayException(string message) : base(message) { }
+}
+
+/// <summary>How the desktop window is opened.</summary>
+public sealed class DesktopOptions
+{
+    public string title { get; set; } = "Last Percent";
+    public int width { get; set; } = 1280;
+    public int height { get; set; } = 720;
+    public int minWidth { get; set; } = 480;
+    public int minHeight { get; set; } = 320;
+    public bool vsync { get; set; } = true;
+
+    /// <summary>Asks for 4× multisampling (smooth edges) where the driver has it.</summary>
+    public bool antiAliasing { get; set; } = true;
+
+    /// <summary>Opens the sound device; off runs silent.</summary>
+    public bool sound { get; set; } = true;
+
+    /// <summary>A hidden window still draws and takes screenshots (tests, benchmarks).</summary>
+    public bool hidden { get; set; }
+
+    /// <summary>Frame rate cap; 0 leaves it to vsync.</summary>
+    public int targetFps { get; set; }
+}
+
+/// <summary>
+/// The game in a desktop window: opens the window, feeds the devices' input into the engine, draws the
+/// 3D scene and the overlay, plays sound, toggles borderless full screen (F11, Alt+Enter) and saves
+/// screenshots (F12 into the data folder).
+/// </summary>
+public sealed class DesktopBackend : IBackend
+{
+    private readonly DesktopOptions _options;
+    private readonly Stopwatch _clock = new();
+    private Engine? _engine;
+    private Log? _log;
+    private GpuResources? _gpu;
+    private GlyphAtlas? _atlas;
+    private TextLayoutCache? _layouts;
+    private SceneDrawer? _scene;
+    private OverlayDrawer? _overlay;
+    private RaylibAudioOutput? _audio;
+    private DesktopText? _ownText;
+    private bool _open;
+    private bool _fullscreen;
+    private bool _focused = true;
+    private string? _pendingScreenshot;
+    private bool _firstFrame = true;
+
+    public DesktopBackend(DesktopOptions? options = null) => _options = options ?? new DesktopOptions();
+
+    public DesktopOptions options => _options;
+
+    /// <summary>Whether instanced batches are drawn (false when the driver failed the start-up test).</summary>
+    public bool instancingAvailable => _scene?.instancingAvailable ?? false;
+
+    internal SceneDrawer? scene => _scene;
+
+    /// <summary>Whether a window could be opened here at all: on Linux that needs an X or Wayland display.</summary>
+    public static bool DisplayAvailable()
+    {
+        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux) && !RuntimeInformation.IsOSPlatform(OSPlatform.FreeBSD)) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+               || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    public const string NoDisplayHint = "run with --headless to play without a window";
+
+    public void Open(Engine engine)
+    {
+        if (_open) throw new InvalidOperationException("the desktop window is already open");
+        if (!DisplayAvailable())
+            throw new NoDisplayException($"no display to open the window on (DISPLAY is not set); {NoDisplayHint}");
+        _engine = engine;
+        _log = engine.Log;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (_options.vsync) flags |= ConfigFlags.VSyncHint;
+        if (_options.antiAliasing) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.hidden) flags |= ConfigFlags.HiddenWindow;
+        // The high-DPI flag only counts when set before the window opens.
+        Raylib.SetConfigFlags(flags);
+        try
+        {
+            Raylib.InitWindow(Math.Max(_options.minWidth, _options.width), Math.Max(_options.minHeight, _options.height), _options.title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            throw new NoDisplayException($"the window library could not be loaded ({e.Message}); {NoDisplayHint}");
+        }
+        if (!Raylib.IsWindowReady())
+            throw new NoDisplayException($"the window could not be opened on this display; {NoDisplayHint}");
+        _open = true;
+        Raylib.SetWindowMinSize(_options.minWidth, _options.minHeight);
+        // Escape belongs to the game (it leaves a scene); closing is the window's own business.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_options.targetFps);
+        UpdateScreenSize(engine);
+        var scale = Raylib.GetWindowScaleDPI();
+        engine.Screen.dpi = 96f * MathF.Max(1f, scale.X);
+
+        // The game may have made the text rasterizer already (pictures baked before the window opened).
+        var text = engine.Rendering.textRasterizer as DesktopText;
+        if (text is null)
+        {
+            text = _ownText = DesktopText.TryCreate(engine.Log);
+            if (text is not null && engine.Rendering.textRasterizer is null) engine.Rendering.textRasterizer = text;
+        }
+        _gpu = new GpuResources(engine.Log);
+        _gpu.Init();
+        _atlas = new GlyphAtlas(text?.font);
+        _layouts = new TextLayoutCache(_atlas);
+        _scene = new SceneDrawer(engine.Log, _gpu, _atlas, _layouts);
+        _scene.Init();
+        _overlay = new OverlayDrawer(_gpu, _atlas, _layouts);
+
+        if (_options.sound)
+        {
+            _audio = RaylibAudioOutput.TryOpen(engine.Log);
+            engine.Audio.output = _audio;
+            _audio?.SetMasterVolume(engine.Audio.masterVolume);
+        }
+        else engine.Audio.output = null;
+        _clock.Restart();
+    }
+
+    public float? BeginFrame(Engine engine)
+    {
+        if (!_open) throw new InvalidOperationException("the desktop window is not open");
+        if (Raylib.WindowShouldClose()) return null;
+        // While minimised the game does not advance: wait here, and do not count the time away.
+        if (Raylib.IsWindowMinimized())
+        {
+            engine.Input.ReleaseAll();
+            while (Raylib.IsWindowMinimized())
+            {
+                if (Raylib.WindowShouldClose()) return null;
+                Thread.Sleep(50);
+                Raylib.PollInputEvents();
+            }
+            _clock.Restart();
+        }
+
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused && !focused) engine.Input.ReleaseAll();
+        _focused = focused;
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        if (toggle || engine.Screen.fullScreen != _fullscreen) ToggleFullscreen(engine);
+        UpdateScreenSize(engine);
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingScreenshot = ScreenshotPath(engine);
+
+        DeviceInput.Feed(engine.Input, engine.Screen.width, engine.Screen.height, MouseScale());
+
+        float dt;
+        if (_firstFrame) { dt = 1f / 60f; _firstFrame = false; }
+        else dt = (float)_clock.Elapsed.TotalSeconds;
+        _clock.Restart();
+        // A long stall (a dragged window, a breakpoint) must not arrive as one giant step.
+        return Math.Clamp(dt, 0f, 0.1f);
+    }
+
+    private void ToggleFullscreen(Engine engine)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        engine.Screen.fullScreen = _fullscreen;
+    }
+
+    private static void UpdateScreenSize(Engine engine)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w > 0 && h > 0 && (w != engine.Screen.width || h != engine.Screen.height)) engine.Screen.SetSize(w, h);
+    }
+
+    /// <summary>Mouse positions come in window units; drawing is in pixels, which differ on high-DPI screens.</summary>
+    private static Vector2 MouseScale()
+    {
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (sw <= 0 || sh <= 0) return Vector2.One;
+        return new Vector2(Raylib.GetRenderWidth() / (float)sw, Raylib.GetRenderHeight() / (float)sh);
+    }
+
+    private string ScreenshotPath(Engine engine)
+    {
+        var dir = string.IsNullOrEmpty(engine.Application.dataPath) ? Environment.CurrentDirectory : engine.Application.dataPath;
+        return Path.Combine(dir, FormattableString.Invariant($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+    }
+
+    public void Present(Engine engine)
+    {
+        if (!_open) return;
+        var shot = _pendingScreenshot;
+        _pendingScreenshot = null;
+        DrawFrame(engine, shot);
+    }
+
+    /// <summary>Draws the engine's current frame; with a path, also writes it as a PNG before showing it.</summary>
+    private bool DrawFrame(Engine engine, string? screenshotPath)
+    {
+        _gpu!.BeginFrame();
+        _layouts!.BeginFrame();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        _scene!.Draw(engine, w, h);
+        SceneDrawer.Restore2D(w, h);
+        _overlay!.Draw(engine.Overlay);
+        bool saved = false;
+        if (screenshotPath is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            saved = Capture(screenshotPath, w, h);
+        }
+        Raylib.EndDrawing();
+        _gpu.Sweep();
+        return saved;
+    }
+
+    private unsafe bool Capture(string path, int w, int h)
+    {
+        byte* data = Rlgl.ReadScreenPixels(w, h);
+        if (data is null) return false;
+        try
+        {
+            // Blending leaves partial alpha behind; a screenshot is what the eye saw, fully opaque.
+            for (int i = 3; i < w * h * 4; i += 4) data[i] = 255;
+            var img = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Written beside the target and renamed over it, so a reader never sees half a picture.
+            var temp = full + ".tmp.png";
+            if (!Raylib.ExportImage(img, temp))
+            {
+                _log?.Warn($"could not write the screenshot {full}");
+                return false;
+            }
+            File.Move(temp, full, true);
+            _log?.Write($"screenshot saved: {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warn($"could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
+    /// <summary>Draws the last frame again and writes it as a PNG; the engine's state has not moved since.</summary>
+    public bool SaveScreenshot(Engine engine, string path)
+    {
+        if (!_open) return false;
+        return DrawFrame(engine, path);
+    }
+
+    public void Dispose()
+    {
+        if (_engine is not null && ReferenceEquals(_engine.Audio.output, _audio)) _engine.Audio.output = null;
+        _audio?.Dispose();
+        _audio = null;
+        if (!_open) return;
+        _scene?.Dispose();
+        _atlas?.Dispose();
+        _gpu?.Dispose();
+        if (_ownText is not null && _engine is not null && ReferenceEquals(_engine.Rendering.textRasterizer, _ownText))
+            _engine.Rendering.textRasterizer = null;
+        _ownText?.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using LastPercent.Platform.Input;
+using Raylib_cs;
+
+namespace LastPercent.Platform.Desktop;
+
+/// <summary>
+/// Feeds the keyboard, the mouse and the first gamepad into the engine's input state. The mouse is the
+/// first finger; holding Ctrl while pressing adds a second finger mirrored about the screen centre, for
+/// two-finger gestures. A gamepad's left stick and d-pad press the arrow keys.
+/// </summary>
+internal static class DeviceInput
+{
+    private const float StickThreshold = 0.5f;
+
+    private static readonly (KeyboardKey raylib, KeyCode ours)[] Keys = BuildKeyTable();
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyTable()
+    {
+        var list = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Enter, KeyCode.Return),
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Delete, KeyCode.Delete),
+            (KeyboardKey.KpEnter, KeyCode.KeypadEnter), (KeyboardKey.Insert, KeyCode.Insert), (KeyboardKey.Home, KeyCode.Home),
+            (KeyboardKey.End, KeyCode.End), (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.KeyboardMenu, KeyCode.Menu), (KeyboardKey.Menu, KeyCode.Menu),
+        };
+        for (int i = 0; i < 10; i++)
+        {
+            list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+            list.Add((KeyboardKey.Kp0 + i, KeyCode.Keypad0 + i));
+        }
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return list.ToArray();
+    }
+
+    private static bool _secondTouch;
+
+    public static void Feed(InputState input, int screenWidth, int screenHeight, Vector2 mouseScale)
+    {
+        foreach (var (raylib, ours) in Keys) input.SetKey(ours, Raylib.IsKeyDown(raylib));
+
+        var (left, right, up, down) = Gamepad();
+        input.SetKey(KeyCode.LeftArrow, Raylib.IsKeyDown(KeyboardKey.Left) || left);
+        input.SetKey(KeyCode.RightArrow, Raylib.IsKeyDown(KeyboardKey.Right) || right);
+        input.SetKey(KeyCode.UpArrow, Raylib.IsKeyDown(KeyboardKey.Up) || up);
+        input.SetKey(KeyCode.DownArrow, Raylib.IsKeyDown(KeyboardKey.Down) || down);
+
+        for (int b = 0; b < 3; b++) input.SetMouseButton(b, Raylib.IsMouseButtonDown((MouseButton)b));
+        var m = Raylib.GetMousePosition() * mouseScale;
+        // The engine counts y up from the bottom.
+        var pos = new Vector2(m.X, screenHeight - m.Y);
+        input.SetMousePosition(pos);
+
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            input.SetTouch(1, new Vector2(screenWidth, screenHeight) - pos);
+            _secondTouch = true;
+        }
+        else if (_secondTouch)
+        {
+            input.EndTouch(1);
+            _secondTouch = false;
+        }
+    }
+
+    private static (bool left, bool right, bool up, bool down) Gamepad()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return default;
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        float y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        return (
+            x < -StickThreshold || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
+            x > StickThreshold || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
+            // The stick's y grows downwards.
+            y < -StickThreshold || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp),
+            y > StickThreshold || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown));
+    }
+}

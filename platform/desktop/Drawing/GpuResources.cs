@@ -1,0 +1,191 @@
+using System.Numerics;
+using LastPercent.Platform.Rendering;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+using RlMesh = Raylib_cs.Mesh;
+using Texture2D = LastPercent.Platform.Rendering.Texture2D;
+using Mesh = LastPercent.Platform.Rendering.Mesh;
+
+namespace LastPercent.Platform.Desktop.Drawing;
+
+/// <summary>
+/// GPU copies of the engine's pictures and meshes, made on first use, refreshed when their version
+/// changes, and let go when nothing drew them for a while.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private const int ForgetAfterFrames = 600;
+
+    private sealed class TextureEntry
+    {
+        public RlTexture gpu;
+        public int version;
+        public bool smooth;
+        public long lastUsed;
+    }
+
+    private sealed class MeshEntry
+    {
+        public RlMesh gpu;
+        public int version;
+        public bool valid;
+        public long lastUsed;
+    }
+
+    private readonly Dictionary<Texture2D, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Mesh> _reportedBad = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _forget = new();
+    private readonly Log _log;
+    private long _frame;
+
+    public GpuResources(Log log) => _log = log;
+
+    public RlTexture white { get; private set; }
+
+    public void Init()
+    {
+        var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    public void BeginFrame() => _frame++;
+
+    public RlTexture Texture(Texture2D? t)
+    {
+        if (t is null) return white;
+        if (!_textures.TryGetValue(t, out var e))
+        {
+            e = new TextureEntry { gpu = Upload(t), version = t.version, smooth = t.smooth };
+            _textures[t] = e;
+        }
+        else if (e.version != t.version)
+        {
+            fixed (byte* p = t.pixels) Raylib.UpdateTexture(e.gpu, p);
+            if (e.gpu.Mipmaps > 1 || t.smooth) GenMipmaps(ref e.gpu, t.smooth);
+            e.version = t.version;
+        }
+        if (e.smooth != t.smooth)
+        {
+            Raylib.SetTextureFilter(e.gpu, t.smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+            e.smooth = t.smooth;
+        }
+        e.lastUsed = _frame;
+        return e.gpu;
+    }
+
+    private static RlTexture Upload(Texture2D t)
+    {
+        RlTexture gpu;
+        fixed (byte* p = t.pixels)
+        {
+            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(img);
+        }
+        GenMipmaps(ref gpu, t.smooth);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+        return gpu;
+    }
+
+    private static void GenMipmaps(ref RlTexture gpu, bool smooth)
+    {
+        if (smooth)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+    }
+
+    /// <summary>The GPU mesh, or null when the mesh cannot be drawn (reported once in the log).</summary>
+    public RlMesh? MeshOf(Mesh m)
+    {
+        if (!_meshes.TryGetValue(m, out var e))
+        {
+            e = new MeshEntry { version = int.MinValue };
+            _meshes[m] = e;
+        }
+        if (e.version != m.version)
+        {
+            if (e.valid) Raylib.UnloadMesh(e.gpu);
+            e.valid = TryUpload(m, out e.gpu);
+            e.version = m.version;
+        }
+        e.lastUsed = _frame;
+        return e.valid ? e.gpu : null;
+    }
+
+    private bool TryUpload(Mesh m, out RlMesh gpu)
+    {
+        gpu = default;
+        var problem = m.Problem();
+        int n = m.vertexCount;
+        if (problem is null && n == 0) return false;
+        if (problem is null && n > ushort.MaxValue) problem = $"{n} vertices is more than the {ushort.MaxValue} a mesh can have";
+        if (problem is null && m.triangles.Length == 0) return false;
+        if (problem is not null)
+        {
+            if (_reportedBad.Add(m)) _log.Warn($"mesh '{m.name}' is not drawn: {problem}");
+            return false;
+        }
+        if (m.normals.Length == 0) m.RecalculateNormals();
+        gpu = new RlMesh { VertexCount = n, TriangleCount = m.triangleCount };
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        var v = gpu.VerticesAs<Vector3>();
+        var nn = gpu.NormalsAs<Vector3>();
+        var uv = gpu.TexCoordsAs<Vector2>();
+        m.vertices.AsSpan().CopyTo(v);
+        m.normals.AsSpan().CopyTo(nn);
+        var src = m.uv;
+        for (int i = 0; i < n; i++)
+        {
+            var t = src.Length == n ? src[i] : Vector2.Zero;
+            // Our pictures start at the bottom left; the GPU's first row is the picture's top.
+            uv[i] = new Vector2(t.X, 1f - t.Y);
+        }
+        var idx = gpu.IndicesAs<ushort>();
+        var tri = m.triangles;
+        for (int i = 0; i < tri.Length; i++) idx[i] = (ushort)tri[i];
+        if (m.colors.Length == n)
+        {
+            gpu.AllocColors();
+            var c = gpu.ColorsAs<byte>();
+            for (int i = 0; i < n; i++)
+            {
+                var (r, g, b, a) = m.colors[i].ToBytes();
+                c[i * 4] = r; c[i * 4 + 1] = g; c[i * 4 + 2] = b; c[i * 4 + 3] = a;
+            }
+        }
+        Raylib.UploadMesh(ref gpu, false);
+        return true;
+    }
+
+    /// <summary>Lets go of GPU copies that nothing drew for a while.</summary>
+    public void Sweep()
+    {
+        if (_frame % 120 != 0) return;
+        _forget.Clear();
+        foreach (var (t, e) in _textures)
+            if (_frame - e.lastUsed > ForgetAfterFrames) _forget.Add(t);
+        foreach (var (m, e) in _meshes)
+            if (_frame - e.lastUsed > ForgetAfterFrames) _forget.Add(m);
+        foreach (var o in _forget)
+        {
+            if (o is Texture2D t && _textures.Remove(t, out var te)) Raylib.UnloadTexture(te.gpu);
+            else if (o is Mesh m && _meshes.Remove(m, out var me) && me.valid) Raylib.UnloadMesh(me.gpu);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _textures.Values) Raylib.UnloadTexture(e.gpu);
+        foreach (var e in _meshes.Values) if (e.valid) Raylib.UnloadMesh(e.gpu);
+        _textures.Clear();
+        _meshes.Clear();
+        if (white.Id != 0) Raylib.UnloadTexture(white);
+    }
+}

@@ -1,0 +1,156 @@
+namespace LastPercent.Platform.Desktop.Drawing;
+
+/// <summary>The GLSL of the lit surface shader, its instanced twin, and the shadow-map depth pass.</summary>
+internal static class ShaderSources
+{
+    private const string LitVaryings = """
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        """;
+
+    public const string LitVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec4 texST;
+        """ + LitVaryings + """
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragLightPos = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Each copy's model matrix comes in as a vertex attribute; mvp holds only view × projection.</summary>
+    public const string LitVertexInstanced = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform vec4 texST;
+        """ + LitVaryings + """
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
+            fragColor = vertexColor;
+            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragLightPos = lightVP * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = "#version 330\n" + """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec4 fragLightPos;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec4 emission;
+        uniform float lit;
+        uniform float smoothness;
+        uniform float shadowOn;
+        uniform float shadowStrength;
+        uniform vec2 shadowTexel;
+        out vec4 finalColor;
+
+        float ShadowSample(vec2 uv, float depth)
+        {
+            return depth <= texture(texture1, uv).r ? 1.0 : 0.0;
+        }
+
+        // Compares against the four nearest shadow texels and blends the answers, so edges are smooth.
+        float ShadowBilinear(vec2 uv, float depth)
+        {
+            vec2 st = uv / shadowTexel - 0.5;
+            vec2 f = fract(st);
+            vec2 base = (floor(st) + 0.5) * shadowTexel;
+            float a = ShadowSample(base, depth);
+            float b = ShadowSample(base + vec2(shadowTexel.x, 0.0), depth);
+            float c = ShadowSample(base + vec2(0.0, shadowTexel.y), depth);
+            float d = ShadowSample(base + shadowTexel, depth);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        float Shadow(vec3 n, float ndl)
+        {
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = mix(0.0025, 0.0006, ndl);
+            float depth = p.z - bias;
+            float sum = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    sum += ShadowBilinear(p.xy + vec2(x, y) * shadowTexel * 1.25, depth);
+            return sum / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (lit < 0.5)
+            {
+                finalColor = vec4(base.rgb + emission.rgb, base.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, sunDirection), 0.0);
+            float shadow = 1.0;
+            if (shadowOn > 0.5 && ndl > 0.0) shadow = mix(1.0, Shadow(n, ndl), shadowStrength);
+            // Sky light from above, a little less from below: shapes read even in the shade.
+            vec3 ambient = ambientColor * mix(0.72, 1.08, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 h = normalize(sunDirection + v);
+            float spec = pow(max(dot(n, h), 0.0), mix(10.0, 120.0, smoothness)) * smoothness * 0.55 * step(0.0001, ndl);
+            // A soft rim from the sky lifts silhouettes off the background.
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
+            vec3 color = base.rgb * (ambient + sunColor * ndl * shadow) + sunColor * spec * shadow + ambientColor * rim + emission.rgb;
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthVertexInstanced = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = "#version 330\n" + """
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}

@@ -1,0 +1,115 @@
+using LastPercent.Platform.Audio;
+using Raylib_cs;
+
+namespace LastPercent.Platform.Desktop;
+
+/// <summary>
+/// Sounds on the machine's sound device. Each clip is uploaded once; overlapping plays of one clip use
+/// extra voices that share its samples. Volumes arrive with the master volume applied; when the master
+/// volume changes, sounds still playing follow it.
+/// </summary>
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private const int VoicesPerClip = 8;
+
+    private sealed class ClipVoices
+    {
+        public Sound source;
+        public readonly List<Sound> voices = new();
+        public readonly List<float> baseVolumes = new();
+    }
+
+    private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Log _log;
+    private float _master = 1f;
+    private bool _failed;
+
+    private RaylibAudioOutput(Log log) => _log = log;
+
+    /// <summary>Opens the sound device; null (after one warning) when there is none or it fails.</summary>
+    public static RaylibAudioOutput? TryOpen(Log log)
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                log.Warn("no sound device could be opened; the game runs silent");
+                return null;
+            }
+            return new RaylibAudioOutput(log);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log.Warn($"sound is not available ({e.Message}); the game runs silent");
+            return null;
+        }
+    }
+
+    public void Play(AudioClip clip, float volume)
+    {
+        if (_failed || clip.samples.Length == 0) return;
+        try
+        {
+            var entry = Voices(clip);
+            int free = -1;
+            for (int i = 0; i < entry.voices.Count; i++)
+                if (!Raylib.IsSoundPlaying(entry.voices[i])) { free = i; break; }
+            if (free < 0)
+            {
+                if (entry.voices.Count < VoicesPerClip)
+                {
+                    entry.voices.Add(entry.voices.Count == 0 ? entry.source : Raylib.LoadSoundAlias(entry.source));
+                    entry.baseVolumes.Add(0f);
+                    free = entry.voices.Count - 1;
+                }
+                else free = 0; // all voices busy: the oldest-started one restarts
+            }
+            var voice = entry.voices[free];
+            // Remember the volume without the master part, so a later master change can rescale it.
+            entry.baseVolumes[free] = _master > 0f ? volume / _master : 0f;
+            Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlaySound(voice);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _failed = true;
+            _log.Warn($"sound output failed ({e.Message}); the game goes on silent");
+        }
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        _master = Math.Clamp(volume, 0f, 1f);
+        if (_failed) return;
+        foreach (var entry in _clips.Values)
+            for (int i = 0; i < entry.voices.Count; i++)
+                if (Raylib.IsSoundPlaying(entry.voices[i]))
+                    Raylib.SetSoundVolume(entry.voices[i], Math.Clamp(entry.baseVolumes[i] * _master, 0f, 1f));
+    }
+
+    private ClipVoices Voices(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var e)) return e;
+        Sound sound;
+        fixed (float* p = clip.samples)
+        {
+            var wave = new Raylib_cs.Wave { SampleCount = (uint)clip.samples.Length, SampleRate = (uint)clip.sampleRate, SampleSize = 32, Channels = 1, Data = p };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        e = new ClipVoices { source = sound };
+        _clips[clip] = e;
+        return e;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _clips.Values)
+        {
+            for (int i = 1; i < e.voices.Count; i++) Raylib.UnloadSoundAlias(e.voices[i]);
+            Raylib.UnloadSound(e.source);
+        }
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}
