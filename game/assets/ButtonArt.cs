@@ -33,17 +33,19 @@ public static class ButtonArt
     /// A button picture. The word is baked with <paramref name="text"/>; without a rasterizer the
     /// button shows its icon in the middle instead, and still reads as the same button.
     /// </summary>
-    public static Texture2D Create(string name, string word, ButtonColors colors, Func<Vector2, float, Shape> icon,
-        ITextRasterizer? text, int width = Width, int height = Height)
+    public static Texture2D Create(string name, string word, ButtonColors colors, Func<Vector2, float, Shape> icon, ITextRasterizer? text)
+        => Finish(Paint(colors, icon, text is not null && word.Length > 0), name, word, colors, text);
+
+    /// <summary>The button without its word: the icon sits at the left when a word is to follow, else in the middle.</summary>
+    public static Canvas Paint(ButtonColors colors, Func<Vector2, float, Shape> icon, bool withWord)
     {
-        float k = height / (float)Height;
-        var canvas = new Canvas(width, height);
-        var body = new Rect(18 * k, 12 * k, width - 36 * k, height - 44 * k);
+        var canvas = new Canvas(Width, Height);
+        var body = Body;
         float radius = body.height / 2f;
         var bodyShape = Shapes.RoundRect(body, radius);
-        float lift = 9 * k;
+        const float lift = 9f;
 
-        canvas.Shadow(bodyShape, new Vector2(0, lift + 8 * k), 14 * k, 0.42f, body);
+        canvas.Shadow(bodyShape, new Vector2(0, lift + 8f), 14f, 0.42f, body);
 
         // The rim is the body moved down: what shows below the face is the button's side.
         var rimShape = Shapes.RoundRect(body.Offset(0, lift), radius);
@@ -53,34 +55,50 @@ public static class ButtonArt
             (0f, colors.top), (0.5f, Color.Lerp(colors.top, colors.body, 0.75f)), (1f, colors.body)), 1f, body);
 
         // Glass: a bright band over the top half, fading out before the middle.
-        var glass = new Rect(body.x + radius * 0.45f, body.y + 5 * k, body.width - radius * 0.9f, body.height * 0.46f);
+        var glass = new Rect(body.x + radius * 0.45f, body.y + 5f, body.width - radius * 0.9f, body.height * 0.46f);
         canvas.Draw(Shapes.RoundRect(glass, glass.height / 2f),
             Paints.Vertical(glass.y, glass.yMax, (0f, Color.White.WithAlpha(0.55f)), (1f, Color.White.WithAlpha(0.04f))), 1.5f, glass);
 
         // A thin light line just inside the edge catches the light along the top.
-        canvas.Draw(Outline(bodyShape, 2.5f * k, 1.5f * k),
+        canvas.Draw(Outline(bodyShape, 2.5f, 1.5f),
             Paints.Vertical(body.y, body.yMax, (0f, Color.White.WithAlpha(0.7f)), (0.6f, Color.White.WithAlpha(0.0f))), 1f, body);
 
-        bool hasWord = text is not null && word.Length > 0;
-        var wellCentre = hasWord ? new Vector2(body.x + radius, body.y + body.height / 2f) : new Vector2(width / 2f, body.y + body.height / 2f);
-        float wellRadius = radius * 0.72f;
+        var (wellCentre, wellRadius) = Well(withWord);
         var well = Shapes.Circle(wellCentre, wellRadius);
         var wellBounds = new Rect(wellCentre.X - wellRadius, wellCentre.Y - wellRadius, wellRadius * 2, wellRadius * 2);
         canvas.Draw(well, Paints.Vertical(wellBounds.y, wellBounds.yMax, (0f, Shade(colors.rim, 0.9f).WithAlpha(0.55f)), (1f, Shade(colors.body, 0.9f).WithAlpha(0.35f))), 1f, wellBounds);
-        canvas.Draw(Outline(well, 0, 2f * k), Paints.Vertical(wellBounds.y, wellBounds.yMax, (0f, Shade(colors.rim, 0.7f).WithAlpha(0.4f)), (1f, Color.White.WithAlpha(0.45f))), 1f, wellBounds);
+        canvas.Draw(Outline(well, 0, 2f), Paints.Vertical(wellBounds.y, wellBounds.yMax, (0f, Shade(colors.rim, 0.7f).WithAlpha(0.4f)), (1f, Color.White.WithAlpha(0.45f))), 1f, wellBounds);
 
         var glyph = icon(wellCentre, wellRadius * 1.25f);
-        canvas.Shadow(glyph, new Vector2(0, 3 * k), 3 * k, 0.35f, wellBounds);
+        canvas.Shadow(glyph, new Vector2(0, 3f), 3f, 0.35f, wellBounds);
         canvas.Draw(glyph, Paints.Solid(Color.White), 1f, wellBounds);
+        return canvas;
+    }
 
-        var tex = canvas.ToTexture(name);
-        if (hasWord)
+    /// <summary>The painted button as a texture, with its word baked on when there is a rasterizer.</summary>
+    public static Texture2D Finish(Canvas painted, string name, string word, ButtonColors colors, ITextRasterizer? text)
+    {
+        var tex = painted.ToTexture(name);
+        if (text is not null && word.Length > 0)
         {
-            float left = wellCentre.X + wellRadius + 10 * k, right = body.xMax - radius * 0.6f;
-            BakeWord(tex, text!, word, new Rect(left, body.y, right - left, body.height), body.height * 0.42f, colors.rim, k);
+            var body = Body;
+            var (wellCentre, wellRadius) = Well(true);
+            float left = wellCentre.X + wellRadius + 10f, right = body.xMax - body.height * 0.3f;
+            BakeWord(tex, text, word, new Rect(left, body.y, right - left, body.height), body.height * 0.42f, colors.rim);
         }
         tex.Apply();
         return tex;
+    }
+
+    // The face of the button; below it are the rim and the shadow.
+    private static Rect Body => new(18f, 12f, Width - 36f, Height - 44f);
+
+    private static (Vector2 centre, float radius) Well(bool withWord)
+    {
+        var body = Body;
+        float radius = body.height / 2f;
+        var centre = withWord ? new Vector2(body.x + radius, body.y + radius) : new Vector2(Width / 2f, body.y + radius);
+        return (centre, radius * 0.72f);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
@@ -49,13 +50,15 @@ public sealed class Canvas
     /// <summary>Fills every pixel with a paint, replacing what is there.</summary>
     public void Fill(Paint paint)
     {
-        for (int y = 0; y < height; y++)
+        Rows(0, height, width, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
+        {
             for (int x = 0; x < width; x++)
             {
                 var c = paint(x + 0.5f, y + 0.5f);
                 int i = (y * width + x) * 4;
                 _px[i] = c.r * c.a; _px[i + 1] = c.g * c.a; _px[i + 2] = c.b * c.a; _px[i + 3] = c.a;
             }
+        });
     }
 
     /// <summary>
@@ -67,7 +70,8 @@ public sealed class Canvas
     {
         feather = Math.Max(feather, 0.01f);
         var (x0, y0, x1, y1) = Clip(bounds, feather);
-        for (int y = y0; y < y1; y++)
+        Rows(y0, y1, x1 - x0, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
+        {
             for (int x = x0; x < x1; x++)
             {
                 float px = x + 0.5f, py = y + 0.5f;
@@ -76,13 +80,15 @@ public sealed class Canvas
                 if (cover <= 0f) continue;
                 Blend((y * width + x) * 4, paint(px, py), cover * opacity);
             }
+        });
     }
 
     /// <summary>Paints with a per-pixel coverage 0..1 instead of a shape (textures, grain).</summary>
     public void DrawMask(Func<float, float, float> coverage, Paint paint, Rect? bounds = null)
     {
         var (x0, y0, x1, y1) = Clip(bounds, 0f);
-        for (int y = y0; y < y1; y++)
+        Rows(y0, y1, x1 - x0, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
+        {
             for (int x = x0; x < x1; x++)
             {
                 float px = x + 0.5f, py = y + 0.5f;
@@ -90,6 +96,7 @@ public sealed class Canvas
                 if (cover <= 0f) continue;
                 Blend((y * width + x) * 4, paint(px, py), Math.Min(cover, 1f));
             }
+        });
     }
 
     /// <summary>A shadow: the shape offset, blurred and dark.</summary>
@@ -160,8 +167,22 @@ public sealed class Canvas
         return tex;
     }
 
+    // Shapes and paints are pure functions and each row is its own memory, so big areas are painted
+    // on every core; the picture is the same whichever thread paints a row.
+    private static void Rows(int y0, int y1, int rowWidth, Action<int> row)
+    {
+        if (y1 <= y0) return;
+        if ((long)(y1 - y0) * rowWidth < 32_768)
+        {
+            for (int y = y0; y < y1; y++) row(y);
+            return;
+        }
+        Parallel.For(y0, y1, row);
+    }
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Blend(int i, Color c, float cover)
     {
         float a = c.a * cover;
@@ -173,6 +194,7 @@ public sealed class Canvas
     }
 
     // A smooth fall-off from fully covered a feather inside the edge to nothing a feather outside it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SoftCover(float d, float feather)
     {
         float t = Math.Clamp(0.5f - d / (2f * feather), 0f, 1f);
@@ -199,7 +221,7 @@ public static class Shapes
         float cx = r.x + r.width / 2f, cy = r.y + r.height / 2f;
         float hx = r.width / 2f, hy = r.height / 2f;
         radius = Math.Min(radius, Math.Min(hx, hy));
-        return (x, y) =>
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
         {
             float qx = MathF.Abs(x - cx) - hx + radius, qy = MathF.Abs(y - cy) - hy + radius;
             float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
@@ -208,7 +230,7 @@ public static class Shapes
     }
 
     public static Shape Circle(Vector2 c, float radius)
-        => (x, y) => MathF.Sqrt((x - c.X) * (x - c.X) + (y - c.Y) * (y - c.Y)) - radius;
+        => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) => MathF.Sqrt((x - c.X) * (x - c.X) + (y - c.Y) * (y - c.Y)) - radius;
 
     /// <summary>An ellipse (distance is approximate but smooth enough for anti-aliasing and shadows).</summary>
     public static Shape Ellipse(Vector2 c, float rx, float ry)
@@ -234,7 +256,7 @@ public static class Shapes
         var boxes = new (float x0, float y0, float x1, float y1)[n];
         for (int i = 0; i < n; i++)
             boxes[i] = (MathF.Min(pts[i].X, pts[i + 1].X), MathF.Min(pts[i].Y, pts[i + 1].Y), MathF.Max(pts[i].X, pts[i + 1].X), MathF.Max(pts[i].Y, pts[i + 1].Y));
-        return (x, y) =>
+        return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
         {
             var p = new Vector2(x, y);
             float best = float.MaxValue;
@@ -302,6 +324,7 @@ public static class Shapes
         };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
@@ -346,6 +369,7 @@ public static class Paints
 public static class Noise
 {
     /// <summary>A repeatable hash of a lattice point to 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int x, int y, int seed)
     {
         unchecked
@@ -358,6 +382,7 @@ public static class Noise
     }
 
     /// <summary>Value noise 0..1, smooth between lattice points one unit apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, int seed)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
@@ -369,6 +394,7 @@ public static class Noise
     }
 
     /// <summary>Several octaves of value noise, 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float y, int seed, int octaves = 4)
     {
         float sum = 0f, amp = 0.5f, norm = 0f;

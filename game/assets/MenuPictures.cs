@@ -15,16 +15,35 @@ public sealed class MenuPictures
 
     private MenuPictures(ITextRasterizer? text)
     {
-        startTexture = ButtonArt.Create("startTexture", "Start", ButtonArt.Green, Icons.Play, text);
-        aboutTexture = ButtonArt.Create("aboutTexture", "Rate", ButtonArt.Amber, Icons.Star, text);
-        settings = ButtonArt.Create("settings", "Settings", ButtonArt.Blue, Icons.Gear, text);
-        exitTexture = ButtonArt.Create("exitTexture", "Exit", ButtonArt.Red, Icons.Power, text);
-        yesTexture = ButtonArt.Create("yesTexture", "Yes", ButtonArt.Green, Icons.Check, text);
-        noTexture = ButtonArt.Create("noTexture", "No", ButtonArt.Red, Icons.Cross, text);
-        backTexture = ButtonArt.Create("backTexture", "Back", ButtonArt.Indigo, Icons.ArrowLeft, text);
-        instaTexture = ButtonArt.Create("instaTexture", "Open store page", ButtonArt.Purple, Icons.Bag, text);
-        soundON = ButtonArt.Create("soundON", "Sound on", ButtonArt.Teal, Icons.SoundOn, text);
-        soundOFF = ButtonArt.Create("soundOFF", "Sound off", ButtonArt.Slate, Icons.SoundOff, text);
+        (string name, string word, ButtonColors colors, Func<System.Numerics.Vector2, float, Shape> icon)[] buttons =
+        [
+            ("startTexture", "Start", ButtonArt.Green, Icons.Play),
+            ("aboutTexture", "Rate", ButtonArt.Amber, Icons.Star),
+            ("settings", "Settings", ButtonArt.Blue, Icons.Gear),
+            ("exitTexture", "Exit", ButtonArt.Red, Icons.Power),
+            ("yesTexture", "Yes", ButtonArt.Green, Icons.Check),
+            ("noTexture", "No", ButtonArt.Red, Icons.Cross),
+            ("backTexture", "Back", ButtonArt.Indigo, Icons.ArrowLeft),
+            ("instaTexture", "Open store page", ButtonArt.Purple, Icons.Bag),
+            ("soundON", "Sound on", ButtonArt.Teal, Icons.SoundOn),
+            ("soundOFF", "Sound off", ButtonArt.Slate, Icons.SoundOff),
+        ];
+        var made = new Texture2D[buttons.Length];
+        // The shapes are painted on every core; the words go on one at a time, as a rasterizer need not
+        // be safe to use from several threads.
+        var plain = new Canvas[buttons.Length];
+        Parallel.For(0, buttons.Length, i => plain[i] = ButtonArt.Paint(buttons[i].colors, buttons[i].icon, text is not null && buttons[i].word.Length > 0));
+        for (int i = 0; i < buttons.Length; i++) made[i] = ButtonArt.Finish(plain[i], buttons[i].name, buttons[i].word, buttons[i].colors, text);
+        startTexture = made[0];
+        aboutTexture = made[1];
+        settings = made[2];
+        exitTexture = made[3];
+        yesTexture = made[4];
+        noTexture = made[5];
+        backTexture = made[6];
+        instaTexture = made[7];
+        soundON = made[8];
+        soundOFF = made[9];
     }
 
     /// <summary>The pictures with words baked by <paramref name="text"/>, or with icons only when it is null.</summary>

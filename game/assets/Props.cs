@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using LastPercent.Platform;
 
@@ -58,7 +59,7 @@ public static class Props
     /// own tone and grain, with a dark seam and a light bevel between them.
     /// </summary>
     public static Paint Wood(float plankWidth, int seed, Color light, Color dark, float grainScale = 1f)
-        => (x, y) =>
+        => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
         {
             int plank = (int)MathF.Floor(x / plankWidth);
             float lu = x - plank * plankWidth;

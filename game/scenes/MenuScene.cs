@@ -25,6 +25,12 @@ public static class MenuScene
         backdrop.portrait = MenuBackground.Portrait(text);
         backdrop.landscape = MenuBackground.Landscape(text);
 
+        // The menu's pictures are whole buttons, shadow and all: the skin's grey box and padding would
+        // only frame them. The menu is the one user of picture buttons, and this leaves the label alone.
+        var button = world.engine.Gui.skin.button;
+        button.padding = 0f;
+        button.normal.background = button.hover.background = button.active.background = button.focused.background = null;
+
         var pictures = MenuPictures.Get(text);
         var menuObject = world.Create("Menu");
         menuObject.AddComponent<AudioSource>();

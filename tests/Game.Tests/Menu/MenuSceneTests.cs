@@ -1,0 +1,103 @@
+using LastPercent.Game.Assets;
+using LastPercent.Game.Scenes;
+using LastPercent.Platform;
+using LastPercent.Platform.Audio;
+using LastPercent.Platform.Rendering;
+using LastPercent.Platform.Testing;
+using LastPercent.Scripts;
+
+namespace LastPercent.Game.Tests.Menu;
+
+public class MenuSceneTests
+{
+    // The real menu scene as build index 0, and a stand-in for the game as build index 1.
+    private static SceneTest Start(int width = 1080, int height = 1920)
+        => SceneTest.Start(scenes =>
+        {
+            scenes.Register(SceneList.MenuIndex, "Menu", MenuScene.Build);
+            scenes.Register(SceneList.GameIndex, "Game", w => w.Create("game scene"));
+        }, SceneList.MenuIndex, new EngineOptions { screenWidth = width, screenHeight = height }).Frame();
+
+    [Fact]
+    public void The_menu_has_every_picture_and_clip_under_its_own_name()
+    {
+        using var t = Start();
+        var menu = t.Get<LastPercent.Scripts.Menu>("Menu");
+        Assert.NotNull(t.Get<AudioSource>("Menu"));
+        (Texture2D? picture, string name)[] pictures =
+        [
+            (menu.startTexture, "startTexture"), (menu.aboutTexture, "aboutTexture"), (menu.settings, "settings"),
+            (menu.exitTexture, "exitTexture"), (menu.yesTexture, "yesTexture"), (menu.noTexture, "noTexture"),
+            (menu.backTexture, "backTexture"), (menu.instaTexture, "instaTexture"), (menu.soundON, "soundON"), (menu.soundOFF, "soundOFF"),
+        ];
+        foreach (var (picture, name) in pictures) Assert.Equal(name, Assert.IsType<Texture2D>(picture).name);
+        Assert.Equal("menusound", menu.menusound?.name);
+        Assert.Equal("soundbutt", menu.soundbutt?.name);
+    }
+
+    [Fact]
+    public void Buttons_fill_their_rectangles_on_a_tall_screen()
+    {
+        using var t = Start();
+        var images = t.overlay.Where(c => c.kind == DrawKind2D.Image).ToList();
+        string[] buttons = ["startTexture", "aboutTexture", "settings", "exitTexture"];
+        float[] tops = [672f, 960f, 1248f, 480f + 1920f / 1.8f];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var image = Assert.Single(images, c => c.texture?.name == buttons[i]);
+            // The pictures have the button's shape, so fitting them into the rectangle loses nothing.
+            Assert.Equal(271f, image.rect.x, 1);
+            Assert.Equal(tops[i], image.rect.y, 1);
+            Assert.Equal(540f, image.rect.width, 1);
+            Assert.Equal(192f, image.rect.height, 1);
+        }
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, "menuBackground")]
+    [InlineData(1920, 1080, "menuBackgroundWide")]
+    [InlineData(1280, 720, "menuBackgroundWide")]
+    [InlineData(900, 1000, "menuBackground")]
+    public void The_background_is_drawn_first_and_covers_the_screen_unsquashed(int width, int height, string picture)
+    {
+        using var t = Start(width, height);
+        var first = t.overlay[0];
+        Assert.Equal(DrawKind2D.Image, first.kind);
+        Assert.Equal(picture, first.texture?.name);
+        var r = first.rect;
+        Assert.True(r.x <= 0.01f && r.y <= 0.01f && r.xMax >= width - 0.01f && r.yMax >= height - 0.01f, $"background {r} leaves part of the {width}x{height} screen bare");
+        Assert.Equal(first.texture!.width / (float)first.texture.height, r.width / r.height, 3);
+    }
+
+    [Fact]
+    public void Start_loads_the_game_in_the_same_frame_with_the_menu_sound_twice()
+    {
+        using var t = Start();
+        t.Click("startTexture");
+        Assert.Equal(SceneList.GameIndex, t.engine.Scenes.activeSceneIndex);
+        Assert.NotNull(t.World.Find("game scene"));
+        var frame = t.engine.Time.frameCount;
+        Assert.Equal(["menusound", "menusound"], t.engine.Audio.played.Where(p => p.frame == frame).Select(p => p.clip));
+    }
+
+    [Fact]
+    public void Sound_off_then_on_sets_the_master_volume_and_reports_both()
+    {
+        using var t = Start();
+        t.engine.Services.analytics.SetAnalyticsCollectionEnabled(true);
+        t.Click("settings").Click("soundOFF");
+        Assert.Equal(0f, t.engine.Audio.masterVolume);
+        t.Click("soundON");
+        Assert.Equal(1f, t.engine.Audio.masterVolume);
+        Assert.Equal(["zvuk_off", "zvuk_on"], t.engine.Services.analytics.events.Select(e => e.name));
+    }
+
+    [Fact]
+    public void Exit_then_yes_quits_with_code_zero()
+    {
+        using var t = Start();
+        t.Click("exitTexture").Click("yesTexture");
+        Assert.True(t.engine.Application.quitRequested);
+        Assert.Equal(0, t.engine.Application.exitCode);
+    }
+}
