@@ -1,7 +1,171 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace LastPercent.Platform.Physics;
 
-/// <summary>A collision shape on a scene object. (Placeholder: the physics layer fills this in.)</summary>
+/// <summary>
+/// A collision shape on a scene object. Colliders on an object with a <see cref="Rigidbody"/>, or on its
+/// children, make up that body (several of them form one compound body). Colliders with no rigid body
+/// above them are fixed to their transform: when a script moves or turns the object, the collider follows
+/// at the speed that covers the move within one physics step, so what rests on it is carried along.
+/// Sizes are in the object's local units and grow with its scale.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger { get; set; }
+    private bool _isTrigger;
+    private bool _enabled = true;
+    private PhysicsMaterial? _material;
+    private Vector3 _center;
+
+    // The world's bookkeeping; cleared on copies so a template's copy gets its own.
+    internal PhysicsBody? body;
+    internal RigidBodyShape? shape;
+    internal long id;
+    internal bool dirtyQueued;
+    internal int seenVersion;
+    internal Vector3 builtPosition;
+    internal Quaternion builtRotation;
+    internal Vector3 builtScale;
+
+    /// <summary>
+    /// A trigger volume reports what enters and leaves it (<see cref="Behaviour.OnTriggerEnter"/>,
+    /// <see cref="Behaviour.OnTriggerExit"/>) and never pushes anything.
+    /// </summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>A disabled collider is out of the world, as if its object were inactive.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!isDestroyed && owner is not null) RefreshLive();
+        }
+    }
+
+    internal override bool isEnabledSelf => _enabled;
+
+    /// <summary>Friction and bounciness; <see cref="PhysicsMaterial.Default"/> unless set. Read when a contact starts.</summary>
+    public PhysicsMaterial material
+    {
+        get => _material ?? PhysicsMaterial.Default;
+        set => _material = value;
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            RequireFinite(value, nameof(center));
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The rigid body this collider belongs to: the one on its object or its nearest parent with one, or null.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (body is { } b) return b.rigidbody;
+            return owner?.GetComponentInParent<Rigidbody>();
+        }
+    }
+
+    /// <summary>World-space box around the collider as of the last physics step (a point at the centre before its first step).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (shape?.RigidBody is not null)
+            {
+                var box = shape.WorldBoundingBox;
+                return Bounds.FromMinMax(box.Min.ToN(), box.Max.ToN());
+            }
+            return new Bounds(owner is null ? _center : transform.TransformPoint(_center), Vector3.Zero);
+        }
+    }
+
+    /// <summary>
+    /// The solver's shape in the collider's own axes, centred on <see cref="center"/> and sized for
+    /// <paramref name="lossyScale"/>; <paramref name="axisRotation"/> turns the shape's axis into the collider's.
+    /// </summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 lossyScale, out Quaternion axisRotation);
+
+    /// <summary>Size, centre or trigger flag changed: the body gets its shapes rebuilt before the next step.</summary>
+    protected void ShapeChanged()
+    {
+        if (owner is not null && isLive) engine.Physics.OnColliderChanged(this);
+    }
+
+    protected internal override void OnLiveChanged(bool live) => engine.Physics.OnColliderLive(this, live);
+
+    protected internal override void OnCopied(Component original)
+    {
+        body = null;
+        shape = null;
+        id = 0;
+        dirtyQueued = false;
+    }
+
+    protected static void RequireFinite(Vector3 v, string what)
+    {
+        if (!JitterConvert.IsFinite(v)) throw new ArgumentException($"{what} must be finite, got {v}", what);
+    }
+
+    protected static void RequirePositive(float v, string what)
+    {
+        if (!float.IsFinite(v) || v <= 0f) throw new ArgumentOutOfRangeException(what, v, $"{what} must be a finite number > 0");
+    }
+
+    /// <summary>Shapes must keep some volume even under a zero scale, or the solver rejects them.</summary>
+    internal static float Dimension(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
+
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+}
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly struct Bounds
+{
+    public Bounds(Vector3 center, Vector3 size)
+    {
+        this.center = center;
+        this.size = size;
+    }
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
+    public Vector3 center { get; }
+    public Vector3 size { get; }
+    public Vector3 extents => size * 0.5f;
+    public Vector3 min => center - extents;
+    public Vector3 max => center + extents;
+
+    public bool Contains(Vector3 point)
+    {
+        var lo = min;
+        var hi = max;
+        return point.X >= lo.X && point.Y >= lo.Y && point.Z >= lo.Z && point.X <= hi.X && point.Y <= hi.Y && point.Z <= hi.Z;
+    }
+
+    public bool Intersects(Bounds other)
+    {
+        var a0 = min; var a1 = max; var b0 = other.min; var b1 = other.max;
+        return a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z;
+    }
+
+    public override string ToString() => $"Bounds(center {center}, size {size})";
 }

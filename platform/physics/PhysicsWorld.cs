@@ -1,14 +1,401 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
 namespace LastPercent.Platform.Physics;
 
-/// <summary>The rigid-body world. (Placeholder: the physics layer fills this in.)</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The rigid-body world. Each physics step (after every script's physics step) it picks up transforms that
+/// scripts moved, turns the pushes of the step into velocity, advances the solver, writes the bodies' poses
+/// back to their transforms and then calls the trigger and contact callbacks of the step.
+/// With a seed the solver runs in its repeatable mode, so the same seed, step and input give the same run.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    private readonly Engine _engine;
+    // A follower further off its transform than this (one step's worth) jumps instead of sweeping.
+    private const float MaxFollowDistance = 1f;
+    private const float MaxFollowAngle = MathF.PI / 3f;
 
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    private readonly Engine _engine;
+    private readonly JWorld _world;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<PhysicsBody> _moving = new();
+    private readonly List<PhysicsBody> _written = new();
+    private readonly List<Rigidbody> _forced = new();
+    private bool _disposed;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new JWorld
+        {
+            SubstepCount = 4,
+            SolverIterations = (6, 2),
+            SolveMode = engine.options.seed is null ? SolveMode.Regular : SolveMode.Deterministic,
+        };
+        _world.BroadPhaseFilter = new TriggerFilter(this);
+        _onBegin = OnBeginCollide;
+        _onEnd = OnEndCollide;
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        dampingStep = engine.options.fixedDeltaTime;
+        engine.teleporter = Teleport;
+    }
+
+    /// <summary>World gravity in units per second squared; (0, −9.81, 0) to begin with.</summary>
+    public Vector3 gravity
+    {
+        get => _world.Gravity.ToN();
+        set
+        {
+            if (!JitterConvert.IsFinite(value)) throw new ArgumentException($"gravity must be finite, got {value}", nameof(gravity));
+            _world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Whether <see cref="OverlapSphere(Vector3, float)"/> reports trigger volumes (on by default).</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Bodies in the world: one per rigid body and one per collider-only object.</summary>
+    public int bodyCount => _bodies.Count;
+
+    /// <summary>Bodies that moved in the last step (not asleep, not fixed).</summary>
+    public int awakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in _bodies)
+                if (b.jbody.IsActive) n++;
+            return n;
+        }
+    }
+
+    /// <summary>True when the engine has a seed: the solver then gives the same result for the same input.</summary>
+    public bool deterministic => _world.SolveMode == SolveMode.Deterministic;
+
+    /// <summary>Solver sub-steps per physics step. More keeps small, fast bodies steadier at a cost.</summary>
+    public int substeps
+    {
+        get => _world.SubstepCount;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(substeps), value, "substeps must be at least 1");
+            _world.SubstepCount = value;
+        }
+    }
+
+    /// <summary>
+    /// The solver spreads a step over worker threads only with at least this many bodies awake: below a few
+    /// hundred the threads cost more than they save, and their timing varies from step to step.
+    /// </summary>
+    public int multithreadThreshold { get; set; } = 2000;
+
+    /// <summary>Whether bodies at rest may fall asleep (and cost nothing until something wakes them).</summary>
+    public bool allowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
+    internal JWorld solver => _world;
+
+    /// <summary>The step length the bodies' damping factors were computed for.</summary>
+    internal float dampingStep { get; private set; }
 
     /// <summary>Advances the bodies by one physics step and delivers trigger and contact callbacks.</summary>
-    internal void Step(float dt) { _ = _engine; _ = dt; }
+    internal void Step(float dt)
+    {
+        if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
+        Resolve();
+        if (dt != dampingStep)
+        {
+            dampingStep = dt;
+            foreach (var b in _bodies) b.ApplyDamping();
+        }
+        ReadTransforms(dt);
+        ApplyForces(dt);
+        ForgetRemovedShapes();
+        _triggerHits.Clear();
+        bool threads = _bodies.Count >= multithreadThreshold && awakeBodyCount >= multithreadThreshold;
+        _threaded = threads;
+        _world.Step(dt, threads);
+        _threaded = false;
+        WriteTransforms();
+        CollectTriggerEvents();
+        CollectContactEvents();
+        DeliverEvents();
+    }
 
-    public void Dispose() { }
+    /// <summary>Picks up poses that scripts gave to transforms since the last step.</summary>
+    private void ReadTransforms(float dt)
+    {
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var t = b.owner.transform;
+            if (t.version == b.ownerVersion && !(b.hasChildColliders && ChildMoved(b))) continue;
+            if (ShapesOutOfDate(b))
+            {
+                Rebuild(b);
+                continue;
+            }
+            b.ownerVersion = t.version;
+            RememberChildVersions(b);
+            b.PoseFromTransform(out var p, out var q);
+            if (b.isDynamic)
+            {
+                // A script placed the body: it keeps its velocity but starts from the new pose.
+                b.jbody.Position = p.ToJ();
+                b.jbody.Orientation = q.ToJ();
+                b.writtenPosition = b.jbody.Position;
+                b.writtenOrientation = b.jbody.Orientation;
+            }
+            else
+            {
+                Follow(b, p, q);
+            }
+        }
+
+        // Followers sweep to their transform within the step, at the speed that gets them there.
+        float inv = 1f / dt;
+        for (int i = _moving.Count - 1; i >= 0; i--)
+        {
+            var b = _moving[i];
+            var pos = b.jbody.Position.ToN();
+            var rot = b.jbody.Orientation.ToN();
+            var dp = b.targetPosition - pos;
+            var dq = b.targetRotation * Quaternion.Conjugate(rot);
+            if (dq.W < 0f) dq = -dq;
+            var axis = new Vector3(dq.X, dq.Y, dq.Z);
+            float sinHalf = axis.Length();
+            float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+            if (dp.LengthSquared() < 1e-12f && angle < 1e-6f)
+            {
+                b.jbody.Velocity = JVector.Zero;
+                b.jbody.AngularVelocity = JVector.Zero;
+                b.moving = false;
+                _moving.RemoveAt(i);
+                continue;
+            }
+            var w = sinHalf > 1e-9f ? axis * (angle / sinHalf) : axis * 2f;
+            b.jbody.Velocity = (dp * inv).ToJ();
+            b.jbody.AngularVelocity = (w * inv).ToJ();
+        }
+    }
+
+    private static bool ChildMoved(PhysicsBody b)
+    {
+        foreach (var c in b.colliders)
+            if (c.transform.version != c.seenVersion) return true;
+        return false;
+    }
+
+    private static void RememberChildVersions(PhysicsBody b)
+    {
+        if (!b.hasChildColliders) return;
+        foreach (var c in b.colliders) c.seenVersion = c.transform.version;
+    }
+
+    /// <summary>True when a collider's size or place within its body no longer matches the shapes built for it.</summary>
+    private static bool ShapesOutOfDate(PhysicsBody b)
+    {
+        var t = b.owner.transform;
+        var ownerRotation = t.rotation;
+        var ownerPosition = t.position;
+        var inverse = Quaternion.Conjugate(ownerRotation);
+        foreach (var c in b.colliders)
+        {
+            var ct = c.transform;
+            if (!Near(ct.lossyScale, c.builtScale)) return true;
+            if (ReferenceEquals(ct, t)) continue;
+            var relPos = Vector3.Transform(ct.position - ownerPosition, inverse);
+            var relRot = inverse * ct.rotation;
+            if (!Near(relPos, c.builtPosition) || MathF.Abs(Quaternion.Dot(relRot, c.builtRotation)) < 1f - 1e-6f) return true;
+        }
+        return false;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f * MathF.Max(1f, a.LengthSquared());
+
+    /// <summary>Sets a follower's goal; a far jump is made at once rather than swept through everything on the way.</summary>
+    private void Follow(PhysicsBody b, Vector3 p, Quaternion q)
+    {
+        b.targetPosition = p;
+        b.targetRotation = q;
+        var current = b.jbody.Position.ToN();
+        float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(q, b.jbody.Orientation.ToN())), 0f, 1f));
+        if (Vector3.Distance(p, current) > MaxFollowDistance || angle > MaxFollowAngle)
+        {
+            SnapFollower(b);
+            return;
+        }
+        if (b.rigidbody is null && !b.madeKinematic)
+        {
+            // A fixed collider that starts to move becomes kinematic for good, and wakes what rests on it.
+            b.madeKinematic = true;
+            b.jbody.MotionType = MotionType.Kinematic;
+            WakeTouching(b);
+        }
+        if (!b.moving)
+        {
+            b.moving = true;
+            _moving.Add(b);
+        }
+    }
+
+    private void SnapFollower(PhysicsBody b)
+    {
+        b.jbody.Position = b.targetPosition.ToJ();
+        b.jbody.Orientation = b.targetRotation.ToJ();
+        if (b.jbody.MotionType != MotionType.Static)
+        {
+            b.jbody.Velocity = JVector.Zero;
+            b.jbody.AngularVelocity = JVector.Zero;
+        }
+        if (b.moving)
+        {
+            b.moving = false;
+            _moving.Remove(b);
+        }
+        WakeTouching(b);
+    }
+
+    private static void WakeTouching(PhysicsBody b)
+    {
+        foreach (var arbiter in b.jbody.Contacts)
+        {
+            var other = arbiter.Body1 == b.jbody ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    internal void QueueForces(Rigidbody rb) => _forced.Add(rb);
+
+    private void ApplyForces(float dt)
+    {
+        for (int i = 0; i < _forced.Count; i++)
+        {
+            var rb = _forced[i];
+            rb.forcesQueued = false;
+            if (rb.body is { isDynamic: true, destroyed: false } b) rb.ApplyForces(b.jbody, dt);
+            else if (!rb.isLive || rb.isKinematic) rb.ClearForces();
+            else
+            {
+                // Live but without a body yet cannot happen after Resolve; keep the pushes for safety.
+                rb.forcesQueued = true;
+                _forcedLater.Add(rb);
+            }
+        }
+        _forced.Clear();
+        if (_forcedLater.Count > 0)
+        {
+            _forced.AddRange(_forcedLater);
+            _forcedLater.Clear();
+        }
+    }
+
+    private readonly List<Rigidbody> _forcedLater = new();
+
+    /// <summary>Writes the moved bodies' poses to their transforms.</summary>
+    private void WriteTransforms()
+    {
+        _written.Clear();
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.isDynamic) continue;
+            var jp = b.jbody.Position;
+            var jq = b.jbody.Orientation;
+            if (jp.X == b.writtenPosition.X && jp.Y == b.writtenPosition.Y && jp.Z == b.writtenPosition.Z
+                && jq.X == b.writtenOrientation.X && jq.Y == b.writtenOrientation.Y && jq.Z == b.writtenOrientation.Z && jq.W == b.writtenOrientation.W)
+                continue;
+            b.writtenPosition = jp;
+            b.writtenOrientation = jq;
+            WritePose(b);
+            _written.Add(b);
+        }
+        // A body written after one of its children moved that child's transform off its own pose: put it back.
+        for (int i = 0; i < _written.Count; i++)
+        {
+            var b = _written[i];
+            if (b.owner.transform.version != b.ownerVersion) WritePose(b);
+            RememberChildVersions(b);
+        }
+    }
+
+    private static void WritePose(PhysicsBody b)
+    {
+        var rot = b.writtenOrientation.ToN();
+        var pos = b.writtenPosition.ToN();
+        if (!b.comIsZero) pos -= Vector3.Transform(b.com, rot);
+        var t = b.owner.transform;
+        t.SetPositionAndRotation(pos, rot);
+        b.ownerVersion = t.version;
+    }
+
+    // ---- teleports ----
+
+    /// <summary>
+    /// Moves an object to a world position at once: its rigid body stops and forgets its contacts; a collider
+    /// without a rigid body jumps there instead of sweeping. The test automation's teleport uses this.
+    /// </summary>
+    public void Teleport(SceneObject target, Vector3 worldPosition)
+    {
+        if (target.GetComponent<Rigidbody>() is { } rb)
+        {
+            rb.Teleport(worldPosition);
+            return;
+        }
+        target.transform.position = worldPosition;
+        if (_byOwner.TryGetValue(target, out var b) && !b.destroyed)
+        {
+            b.PoseFromTransform(out b.targetPosition, out b.targetRotation);
+            b.ownerVersion = target.transform.version;
+            SnapFollower(b);
+            b.jbody.ClearContactCache();
+        }
+    }
+
+    internal void TeleportBody(Rigidbody rb, Vector3 worldPosition)
+    {
+        var t = rb.transform;
+        t.position = worldPosition;
+        if (rb.body is not { destroyed: false } b) return;
+        b.PoseFromTransform(out var p, out var q);
+        b.ownerVersion = t.version;
+        RememberChildVersions(b);
+        b.jbody.Position = p.ToJ();
+        b.jbody.Orientation = q.ToJ();
+        b.writtenPosition = b.jbody.Position;
+        b.writtenOrientation = b.jbody.Orientation;
+        if (b.jbody.MotionType != MotionType.Static)
+        {
+            b.jbody.Velocity = JVector.Zero;
+            b.jbody.AngularVelocity = JVector.Zero;
+        }
+        b.jbody.ClearContactCache();
+        if (b.isFollower)
+        {
+            b.targetPosition = p;
+            b.targetRotation = q;
+            if (b.moving)
+            {
+                b.moving = false;
+                _moving.Remove(b);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_engine.teleporter == (Action<SceneObject, Vector3>)Teleport) _engine.teleporter = null;
+        _world.Dispose();
+    }
 }

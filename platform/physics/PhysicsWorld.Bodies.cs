@@ -1,0 +1,372 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace LastPercent.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<SceneObject, PhysicsBody> _byOwner = new();
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly List<PhysicsBody> _dirtyBodies = new();
+    private readonly List<Rigidbody> _newRigidbodies = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<RigidBodyShape> _scratchShapes = new();
+    private long _nextColliderId = 1;
+    private long _nextBodyId = 1;
+
+    // ---- what components tell the world ----
+
+    // Bodies are made or rebuilt at the start of the next step (or query), when scripts have finished
+    // placing the new object; going out of the world is immediate, so nothing hits a switched-off collider.
+
+    internal void OnColliderLive(Collider c, bool live)
+    {
+        if (_disposed) return;
+        if (live)
+        {
+            if (c.id == 0) c.id = _nextColliderId++;
+            QueueCollider(c);
+        }
+        else if (c.body is not null)
+        {
+            Detach(c);
+        }
+    }
+
+    internal void OnColliderChanged(Collider c) => QueueCollider(c);
+
+    internal void OnRigidbodyLive(Rigidbody rb, bool live)
+    {
+        if (_disposed) return;
+        if (live)
+        {
+            _newRigidbodies.Add(rb);
+            return;
+        }
+        if (rb.body is not { } b) return;
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(b.colliders);
+        DestroyBody(b);
+        // Its colliders, if still live, go to a rigid body further up or become fixed to their objects.
+        foreach (var c in _scratchColliders)
+            if (c.isLive) QueueCollider(c);
+    }
+
+    internal void OnKinematicChanged(PhysicsBody b)
+    {
+        if (b.destroyed) return;
+        b.ApplyMotionSettings();
+        if (b.isDynamic)
+        {
+            if (b.moving)
+            {
+                b.moving = false;
+                _moving.Remove(b);
+            }
+            b.ApplyMass();
+            b.writtenPosition = b.jbody.Position;
+            b.writtenOrientation = b.jbody.Orientation;
+        }
+        else
+        {
+            b.jbody.Velocity = JVector.Zero;
+            b.jbody.AngularVelocity = JVector.Zero;
+            b.PoseFromTransform(out b.targetPosition, out b.targetRotation);
+        }
+    }
+
+    private void QueueCollider(Collider c)
+    {
+        if (c.dirtyQueued) return;
+        c.dirtyQueued = true;
+        _dirtyColliders.Add(c);
+    }
+
+    private void MarkDirty(PhysicsBody b)
+    {
+        if (b.dirty || b.destroyed) return;
+        b.dirty = true;
+        _dirtyBodies.Add(b);
+    }
+
+    // ---- building ----
+
+    /// <summary>Brings bodies up to date with the components: new bodies, moved colliders, changed shapes.</summary>
+    internal void Resolve()
+    {
+        if (_newRigidbodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyBodies.Count == 0) return;
+
+        for (int i = 0; i < _newRigidbodies.Count; i++)
+        {
+            var rb = _newRigidbodies[i];
+            if (!rb.isLive || rb.isDestroyed || rb.body is not null) continue;
+            CreateBody(rb.sceneObject, rb);
+            // Colliders below it may belong to another body so far (a fixed one, or a rigid body further up).
+            foreach (var c in rb.sceneObject.GetComponentsInChildren<Collider>())
+                if (c.isLive) QueueCollider(c);
+        }
+        _newRigidbodies.Clear();
+
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var c = _dirtyColliders[i];
+            c.dirtyQueued = false;
+            var wanted = c.isLive && !c.isDestroyed ? BodyFor(c) : null;
+            if (c.body == wanted)
+            {
+                if (wanted is not null) MarkDirty(wanted);
+                continue;
+            }
+            if (c.body is not null) Detach(c);
+            if (wanted is null) continue;
+            wanted.colliders.Add(c);
+            c.body = wanted;
+            MarkDirty(wanted);
+        }
+        _dirtyColliders.Clear();
+
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var b = _dirtyBodies[i];
+            if (b.destroyed || !b.dirty) continue;
+            Rebuild(b);
+        }
+        _dirtyBodies.Clear();
+    }
+
+    /// <summary>The body a live collider belongs to: the nearest live rigid body at or above it, else its own object's.</summary>
+    private PhysicsBody BodyFor(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var rb = t.sceneObject.GetComponent<Rigidbody>();
+            if (rb is null || !rb.isLive) continue;
+            return rb.body ?? CreateBody(rb.sceneObject, rb);
+        }
+        var owner = c.sceneObject;
+        if (_byOwner.TryGetValue(owner, out var fixedBody) && fixedBody.rigidbody is null) return fixedBody;
+        return CreateBody(owner, null);
+    }
+
+    private PhysicsBody CreateBody(SceneObject owner, Rigidbody? rb)
+    {
+        var jb = _world.CreateRigidBody();
+        var b = new PhysicsBody(this, owner, rb, _nextBodyId++, jb);
+        jb.Tag = b;
+        jb.BeginCollide += _onBegin;
+        jb.EndCollide += _onEnd;
+        b.index = _bodies.Count;
+        _bodies.Add(b);
+        _byOwner[owner] = b;
+        if (rb is not null)
+        {
+            rb.body = b;
+            b.ApplyDamping();
+        }
+        b.ApplyMotionSettings();
+        MarkDirty(b);
+        return b;
+    }
+
+    /// <summary>Takes a collider out of its body now; the body is rebuilt (or removed when nothing is left) before the next step.</summary>
+    private void Detach(Collider c)
+    {
+        var b = c.body!;
+        b.colliders.Remove(c);
+        if (c.shape is { } s)
+        {
+            _removedShapes.Add(s.ShapeId);
+            if (!b.destroyed && s.RigidBody == b.jbody) b.jbody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.shape = null;
+        c.body = null;
+        if (b.destroyed) return;
+        if (b.rigidbody is null && b.colliders.Count == 0) DestroyBody(b);
+        else MarkDirty(b);
+    }
+
+    private void DestroyBody(PhysicsBody b)
+    {
+        if (b.destroyed) return;
+        foreach (var s in b.jbody.Shapes) _removedShapes.Add(s.ShapeId);
+        if (b.rigidbody is { } rb)
+        {
+            // Kept so a body switched off and on again carries on as it was.
+            rb.storedVelocity = b.jbody.Velocity.ToN();
+            rb.storedAngularVelocity = b.jbody.AngularVelocity.ToN();
+            if (rb.body == b) rb.body = null;
+        }
+        b.jbody.BeginCollide -= _onBegin;
+        b.jbody.EndCollide -= _onEnd;
+        _world.Remove(b.jbody);
+        b.destroyed = true;
+        foreach (var c in b.colliders)
+        {
+            if (c.body != b) continue;
+            c.body = null;
+            c.shape = null;
+        }
+        b.colliders.Clear();
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[b.index] = moved;
+        moved.index = b.index;
+        _bodies.RemoveAt(last);
+        b.index = -1;
+        if (_byOwner.TryGetValue(b.owner, out var mapped) && mapped == b) _byOwner.Remove(b.owner);
+        if (b.moving)
+        {
+            b.moving = false;
+            _moving.Remove(b);
+        }
+    }
+
+    /// <summary>Makes the body's shapes, centre of mass and mass afresh from its colliders, at the transform's pose.</summary>
+    private void Rebuild(PhysicsBody b)
+    {
+        b.dirty = false;
+        var jb = b.jbody;
+        if (jb.Shapes.Count > 0)
+        {
+            foreach (var s in jb.Shapes) _removedShapes.Add(s.ShapeId);
+            jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        var list = b.colliders;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            list[i].shape = null;
+            if (list[i].body != b || !list[i].isLive) list.RemoveAt(i);
+        }
+        if (b.rigidbody is null && list.Count == 0)
+        {
+            DestroyBody(b);
+            return;
+        }
+        // Shape order follows creation order, so a seeded run builds the same bodies.
+        list.Sort(static (x, y) => x.id.CompareTo(y.id));
+
+        var t = b.owner.transform;
+        var ownerPosition = t.position;
+        var ownerRotation = t.rotation;
+        var inverse = Quaternion.Conjugate(ownerRotation);
+        int n = list.Count;
+        var baseShapes = new RigidBodyShape?[n];
+        var offsets = new Vector3[n];
+        var turns = new Quaternion[n];
+        bool anySolid = false, anyTrigger = false, anyChild = false;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            var ct = c.transform;
+            var scale = ct.lossyScale;
+            c.builtScale = scale;
+            c.seenVersion = ct.version;
+            Quaternion axis;
+            try
+            {
+                baseShapes[i] = c.CreateShape(scale, out axis);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                _engine.Log.Write($"{c.GetType().Name} on '{c.sceneObject.name}' is left out of physics: {e.Message}");
+                continue;
+            }
+            if (ReferenceEquals(ct, t))
+            {
+                c.builtPosition = Vector3.Zero;
+                c.builtRotation = Quaternion.Identity;
+                offsets[i] = c.center * scale;
+                turns[i] = axis;
+            }
+            else
+            {
+                anyChild = true;
+                c.builtPosition = Vector3.Transform(ct.position - ownerPosition, inverse);
+                c.builtRotation = inverse * ct.rotation;
+                offsets[i] = Vector3.Transform(ct.TransformPoint(c.center) - ownerPosition, inverse);
+                turns[i] = c.builtRotation * axis;
+            }
+            if (c.isTrigger) anyTrigger = true;
+            else anySolid = true;
+        }
+        b.hasTriggers = anyTrigger;
+        b.hasChildColliders = anyChild;
+
+        // A rigid body turns about its centre of mass; triggers carry no mass unless there is nothing else.
+        var com = Vector3.Zero;
+        if (b.rigidbody is not null)
+        {
+            float total = 0f;
+            var sum = Vector3.Zero;
+            for (int i = 0; i < n; i++)
+            {
+                if (baseShapes[i] is not { } s || (anySolid && list[i].isTrigger)) continue;
+                var probe = new TransformedShape(s, offsets[i].ToJ(), turns[i].ToJMatrix());
+                probe.CalculateMassInertia(out _, out var c, out float m);
+                total += m;
+                sum += c.ToN() * m;
+            }
+            if (total > 0f) com = sum / total;
+        }
+        b.com = com;
+        b.comIsZero = com == Vector3.Zero;
+
+        var shapes = _scratchShapes;
+        shapes.Clear();
+        var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
+        float unitMass = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            if (baseShapes[i] is not { } s) continue;
+            var offset = offsets[i] - com;
+            var turn = turns[i];
+            bool plain = offset.LengthSquared() < 1e-14f && MathF.Abs(turn.W) > 1f - 1e-7f;
+            RigidBodyShape shape = plain ? s : new TransformedShape(s, offset.ToJ(), turn.ToJMatrix());
+            list[i].shape = shape;
+            shapes.Add(shape);
+            if (b.rigidbody is not null && !(anySolid && list[i].isTrigger))
+            {
+                shape.CalculateMassInertia(out var si, out _, out float m);
+                inertia = new JSymmetricMatrix(inertia.M11 + si.M11, inertia.M12 + si.M12, inertia.M13 + si.M13,
+                    inertia.M22 + si.M22, inertia.M23 + si.M23, inertia.M33 + si.M33);
+                unitMass += m;
+            }
+        }
+        if (shapes.Count > 0) jb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        shapes.Clear();
+        b.unitInertia = inertia;
+        b.unitMass = unitMass;
+        if (b.rigidbody is { } rb)
+        {
+            b.ApplyMass();
+            if (b.fresh && b.isDynamic)
+            {
+                // A new body starts with what a script gave it before it entered the world.
+                jb.Velocity = rb.storedVelocity.ToJ();
+                jb.AngularVelocity = rb.storedAngularVelocity.ToJ();
+            }
+        }
+
+        b.fresh = false;
+        b.PoseFromTransform(out var p, out var q);
+        jb.Position = p.ToJ();
+        jb.Orientation = q.ToJ();
+        b.ownerVersion = t.version;
+        b.writtenPosition = jb.Position;
+        b.writtenOrientation = jb.Orientation;
+        b.targetPosition = p;
+        b.targetRotation = q;
+        if (b.moving)
+        {
+            b.moving = false;
+            _moving.Remove(b);
+        }
+        if (b.isFollower && b.jbody.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+        }
+    }
+}

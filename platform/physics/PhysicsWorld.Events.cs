@@ -1,0 +1,481 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace LastPercent.Platform.Physics;
+
+// Trigger overlaps are kept per pair of colliders, contacts per pair of bodies. What a step found is
+// compared with what was open before, and the differences become callbacks, delivered after the solver
+// has finished the step, in this order: trigger exits, trigger enters, contact starts, contact ends
+// (each in a fixed order of the pairs, so a seeded run calls scripts in the same order every time).
+//
+// When a collider leaves the world (its object is deactivated or destroyed, or the collider is disabled or
+// removed), each of its open overlaps and contacts ends at the next physics step, and the end is told to
+// every script that is still live at that moment: the other side hears of it, while the scripts of a
+// deactivated or destroyed object hear nothing. Switching a collider off and on again between two steps
+// changes nothing that the step could see, so no callbacks follow.
+public sealed partial class PhysicsWorld
+{
+    private static readonly TimeSpan StayAwake = TimeSpan.FromDays(365);
+    private static readonly TimeSpan NormalSleepDelay = TimeSpan.FromSeconds(1);
+    private static readonly Action<(Behaviour Script, Collider Other)> TriggerEnter = static x => x.Script.OnTriggerEnter(x.Other);
+    private static readonly Action<(Behaviour Script, Collider Other)> TriggerExit = static x => x.Script.OnTriggerExit(x.Other);
+    private static readonly Action<(Behaviour Script, Collision Other)> CollisionEnter = static x => x.Script.OnCollisionEnter(x.Other);
+    private static readonly Action<(Behaviour Script, Collision Other)> CollisionExit = static x => x.Script.OnCollisionExit(x.Other);
+
+    private readonly Action<Arbiter> _onBegin;
+    private readonly Action<Arbiter> _onEnd;
+    private readonly object _lock = new();
+    private bool _threaded;
+
+    private readonly List<(Collider A, Collider B)> _triggerHits = new();
+    private readonly Dictionary<PairKey, TriggerPair> _openTriggers = new();
+    private readonly HashSet<PairKey> _seenTriggers = new();
+    private readonly List<PairKey> _enteredTriggers = new();
+    private readonly List<PairKey> _leftTriggers = new();
+
+    private readonly Dictionary<ShapePair, PairKey> _arbiters = new();
+    private readonly Dictionary<PairKey, ContactPair> _contacts = new();
+    private readonly Dictionary<ShapePair, Vector3> _predicted = new();
+    private readonly List<PairKey> _startedContacts = new();
+    private readonly List<PairKey> _endedContacts = new();
+    private readonly HashSet<ulong> _removedShapes = new();
+    private readonly List<ShapePair> _scratchShapePairs = new();
+
+    private readonly List<PhysicsEvent> _events = new();
+
+    /// <summary>Open trigger overlaps (pairs of colliders).</summary>
+    internal int openTriggerCount => _openTriggers.Count;
+
+    /// <summary>Open contacts (pairs of bodies).</summary>
+    internal int openContactCount => _contacts.Count;
+
+    // ---- triggers ----
+
+    /// <summary>
+    /// Sees every pair of shapes whose boxes touch before the solver tests it. A pair with a trigger is
+    /// tested for overlap here, noted, and never becomes a contact; solid pairs go on as usual.
+    /// </summary>
+    private sealed class TriggerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            var ja = sa.RigidBody;
+            var jb = sb.RigidBody;
+            if (ja == jb) return false;
+            if (ja.Tag is not PhysicsBody ba || jb.Tag is not PhysicsBody bb) return true;
+            if (!ba.hasTriggers && !bb.hasTriggers) return true;
+            var ca = ba.ColliderOf(sa);
+            var cb = bb.ColliderOf(sb);
+            if (ca is null || cb is null || (!ca.isTrigger && !cb.isTrigger)) return true;
+            // Two colliders fixed to their objects never report each other: a rigid body must take part.
+            if (ba.rigidbody is null && bb.rigidbody is null) return false;
+            var qa = ja.Orientation;
+            var qb = jb.Orientation;
+            var pa = ja.Position;
+            var pb = jb.Position;
+            if (NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb)) world.RecordTriggerHit(ca, cb);
+            return false;
+        }
+    }
+
+    private void RecordTriggerHit(Collider a, Collider b)
+    {
+        // The filter runs on worker threads when the step is spread over them.
+        if (_threaded)
+        {
+            lock (_lock) _triggerHits.Add((a, b));
+        }
+        else
+        {
+            _triggerHits.Add((a, b));
+        }
+    }
+
+    private void CollectTriggerEvents()
+    {
+        _seenTriggers.Clear();
+        _enteredTriggers.Clear();
+        _leftTriggers.Clear();
+        foreach (var (a, b) in _triggerHits)
+        {
+            var key = new PairKey(a.id, b.id);
+            if (!_seenTriggers.Add(key) || _openTriggers.ContainsKey(key)) continue;
+            var (lo, hi) = a.id < b.id ? (a, b) : (b, a);
+            if (lo.body is not { } bodyLo || hi.body is not { } bodyHi) continue;
+            _openTriggers.Add(key, new TriggerPair(lo, hi, bodyLo, bodyHi));
+            KeepAwake(bodyLo, +1);
+            KeepAwake(bodyHi, +1);
+            _enteredTriggers.Add(key);
+        }
+        _triggerHits.Clear();
+        foreach (var kv in _openTriggers)
+            if (!_seenTriggers.Contains(kv.Key)) _leftTriggers.Add(kv.Key);
+
+        _leftTriggers.Sort();
+        foreach (var key in _leftTriggers)
+        {
+            _openTriggers.Remove(key, out var pair);
+            KeepAwake(pair.bodyA, -1);
+            KeepAwake(pair.bodyB, -1);
+            _events.Add(PhysicsEvent.Trigger(EventKind.TriggerExit, pair));
+        }
+        _enteredTriggers.Sort();
+        foreach (var key in _enteredTriggers)
+            _events.Add(PhysicsEvent.Trigger(EventKind.TriggerEnter, _openTriggers[key]));
+    }
+
+    /// <summary>A sleeping body is not tested against anything: one inside a trigger must stay awake.</summary>
+    private static void KeepAwake(PhysicsBody b, int delta)
+    {
+        if (b.destroyed || !b.isDynamic)
+        {
+            b.triggerOverlaps = Math.Max(0, b.triggerOverlaps + delta);
+            return;
+        }
+        int before = b.triggerOverlaps;
+        b.triggerOverlaps = Math.Max(0, before + delta);
+        if (before == 0 && b.triggerOverlaps > 0) b.jbody.DeactivationTime = StayAwake;
+        else if (before > 0 && b.triggerOverlaps == 0) b.jbody.DeactivationTime = NormalSleepDelay;
+    }
+
+    // ---- contacts ----
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (arbiter.Body1.Tag is not PhysicsBody b1 || arbiter.Body2.Tag is not PhysicsBody b2) return;
+        ref var data = ref arbiter.Handle.Data;
+        var shapes = new ShapePair(data.Key.Key1, data.Key.Key2);
+        bool taken = false;
+        try
+        {
+            if (_threaded) Monitor.Enter(_lock, ref taken);
+            // Both bodies raise the event; the first one counts.
+            if (_arbiters.ContainsKey(shapes) || _predicted.ContainsKey(shapes)) return;
+            var c1 = b1.ColliderOfShapeId(shapes.a) ?? b1.ColliderOfShapeId(shapes.b);
+            var c2 = b2.ColliderOfShapeId(shapes.b) ?? b2.ColliderOfShapeId(shapes.a);
+            if (c1 is not null && c2 is not null)
+            {
+                data.Friction = PhysicsMaterial.CombineFriction(c1.material, c2.material);
+                data.Restitution = PhysicsMaterial.CombineBounciness(c1.material, c2.material);
+            }
+            var relativeVelocity = b2.jbody.Velocity.ToN() - b1.jbody.Velocity.ToN();
+            // A sweep foresees contacts before the shapes meet; they count once the shapes really touch.
+            if (!Touching(arbiter)) _predicted.Add(shapes, relativeVelocity);
+            else Open(shapes, arbiter, b1, b2, c1, c2, relativeVelocity);
+        }
+        finally
+        {
+            if (taken) Monitor.Exit(_lock);
+        }
+    }
+
+    /// <param name="relativeVelocity">The second body's velocity less the first's, as the bodies met.</param>
+    private void Open(ShapePair shapes, Arbiter arbiter, PhysicsBody b1, PhysicsBody b2, Collider? c1, Collider? c2, Vector3 relativeVelocity)
+    {
+        var key = new PairKey(b1.id, b2.id);
+        _arbiters.Add(shapes, key);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool open);
+        if (!open)
+        {
+            bool firstIsA = b1.id < b2.id;
+            var (a, b) = firstIsA ? (b1, b2) : (b2, b1);
+            pair.ownerA = a.owner;
+            pair.ownerB = b.owner;
+            pair.rigidbodyA = a.rigidbody;
+            pair.rigidbodyB = b.rigidbody;
+            pair.colliderA = firstIsA ? c1 : c2;
+            pair.colliderB = firstIsA ? c2 : c1;
+            pair.relativeVelocity = firstIsA ? relativeVelocity : -relativeVelocity;
+            pair.hasPoint = false;
+            ref var data = ref arbiter.Handle.Data;
+            uint mask = data.UsageMask & 0xF;
+            if (mask != 0)
+            {
+                ref var contact = ref FirstContact(ref data, mask);
+                // The solver's normal points from its first body to its second.
+                var n = contact.Normal.ToN();
+                pair.point = arbiter.Body1.Position.ToN() + contact.RelativePosition1.ToN();
+                pair.normal = firstIsA ? n : -n;
+                pair.hasPoint = true;
+            }
+            _startedContacts.Add(key);
+        }
+        pair.count++;
+    }
+
+    private static ref ContactData.Contact FirstContact(ref ContactData data, uint mask)
+    {
+        if ((mask & 1) != 0) return ref data.Contact0;
+        if ((mask & 2) != 0) return ref data.Contact1;
+        if ((mask & 4) != 0) return ref data.Contact2;
+        return ref data.Contact3;
+    }
+
+    /// <summary>Whether any point of the contact has the shapes meeting (or within a hair of it).</summary>
+    private static bool Touching(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        uint mask = data.UsageMask & 0xF;
+        var p1 = arbiter.Body1.Position;
+        var p2 = arbiter.Body2.Position;
+        return ((mask & 1) != 0 && Meets(ref data.Contact0, p1, p2))
+            || ((mask & 2) != 0 && Meets(ref data.Contact1, p1, p2))
+            || ((mask & 4) != 0 && Meets(ref data.Contact2, p1, p2))
+            || ((mask & 8) != 0 && Meets(ref data.Contact3, p1, p2));
+    }
+
+    private static bool Meets(ref ContactData.Contact c, JVector p1, JVector p2)
+    {
+        var gap = (p1 + c.RelativePosition1) - (p2 + c.RelativePosition2);
+        return JVector.Dot(gap, c.Normal) > -TouchTolerance;
+    }
+
+    private const float TouchTolerance = 5e-4f;
+
+    /// <summary>Foreseen contacts whose shapes met during the step start now; those that parted are forgotten.</summary>
+    private void PromotePredicted()
+    {
+        if (_predicted.Count == 0) return;
+        _scratchShapePairs.Clear();
+        foreach (var kv in _predicted) _scratchShapePairs.Add(kv.Key);
+        foreach (var shapes in _scratchShapePairs)
+        {
+            if (!_world.GetArbiter(shapes.a, shapes.b, out var arbiter) || arbiter is null)
+            {
+                _predicted.Remove(shapes);
+                continue;
+            }
+            if (!Touching(arbiter)) continue;
+            if (arbiter.Body1.Tag is not PhysicsBody b1 || arbiter.Body2.Tag is not PhysicsBody b2) continue;
+            _predicted.Remove(shapes, out var relativeVelocity);
+            var c1 = b1.ColliderOfShapeId(shapes.a) ?? b1.ColliderOfShapeId(shapes.b);
+            var c2 = b2.ColliderOfShapeId(shapes.b) ?? b2.ColliderOfShapeId(shapes.a);
+            Open(shapes, arbiter, b1, b2, c1, c2, relativeVelocity);
+        }
+        _scratchShapePairs.Clear();
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var shapes = new ShapePair(data.Key.Key1, data.Key.Key2);
+        bool taken = false;
+        try
+        {
+            if (_threaded) Monitor.Enter(_lock, ref taken);
+            if (_arbiters.Remove(shapes, out var key)) Release(key);
+            else _predicted.Remove(shapes);
+        }
+        finally
+        {
+            if (taken) Monitor.Exit(_lock);
+        }
+    }
+
+    private void Release(PairKey key)
+    {
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
+        if (Unsafe.IsNullRef(ref pair)) return;
+        if (--pair.count <= 0) _endedContacts.Add(key);
+    }
+
+    /// <summary>
+    /// The solver drops the contacts of removed shapes without telling: drop their pairs here too. A pair left
+    /// with none ends unless the next step finds it again (a rebuilt body touching the same thing).
+    /// </summary>
+    private void ForgetRemovedShapes()
+    {
+        if (_removedShapes.Count == 0) return;
+        _scratchShapePairs.Clear();
+        foreach (var kv in _arbiters)
+            if (_removedShapes.Contains(kv.Key.a) || _removedShapes.Contains(kv.Key.b)) _scratchShapePairs.Add(kv.Key);
+        foreach (var shapes in _scratchShapePairs)
+            if (_arbiters.Remove(shapes, out var key)) Release(key);
+        _scratchShapePairs.Clear();
+        foreach (var kv in _predicted)
+            if (_removedShapes.Contains(kv.Key.a) || _removedShapes.Contains(kv.Key.b)) _scratchShapePairs.Add(kv.Key);
+        foreach (var shapes in _scratchShapePairs) _predicted.Remove(shapes);
+        _scratchShapePairs.Clear();
+        _removedShapes.Clear();
+    }
+
+    private void CollectContactEvents()
+    {
+        PromotePredicted();
+        if (_startedContacts.Count > 0)
+        {
+            _startedContacts.Sort();
+            foreach (var key in _startedContacts)
+                if (_contacts.TryGetValue(key, out var pair)) _events.Add(PhysicsEvent.Contact(EventKind.CollisionEnter, pair));
+            _startedContacts.Clear();
+        }
+        if (_endedContacts.Count > 0)
+        {
+            _endedContacts.Sort();
+            foreach (var key in _endedContacts)
+            {
+                ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
+                if (Unsafe.IsNullRef(ref pair) || pair.count > 0) continue;
+                _events.Add(PhysicsEvent.Contact(EventKind.CollisionExit, pair));
+                _contacts.Remove(key);
+            }
+            _endedContacts.Clear();
+        }
+    }
+
+    // ---- delivery ----
+
+    private void DeliverEvents()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            switch (e.kind)
+            {
+                case EventKind.TriggerEnter:
+                case EventKind.TriggerExit:
+                {
+                    bool enter = e.kind == EventKind.TriggerEnter;
+                    SendTrigger(e.colliderA!, e.ownerA, e.colliderB!, enter);
+                    SendTrigger(e.colliderB!, e.ownerB, e.colliderA!, enter);
+                    break;
+                }
+                default:
+                {
+                    if (e.colliderA is null || e.colliderB is null) break;
+                    bool enter = e.kind == EventKind.CollisionEnter;
+                    // Each side hears of the other: its velocity relative to this side, and a normal pointing at this side.
+                    SendCollision(e.ownerA, e.colliderA, e.colliderB, e.rigidbodyB, e.ownerB, e.relativeVelocity, e.point, -e.normal, e.hasPoint, enter);
+                    SendCollision(e.ownerB, e.colliderB, e.colliderA, e.rigidbodyA, e.ownerA, -e.relativeVelocity, e.point, e.normal, e.hasPoint, enter);
+                    break;
+                }
+            }
+        }
+        _events.Clear();
+    }
+
+    /// <summary>To the scripts of the collider's object, and of its body's object where that is another one.</summary>
+    private void SendTrigger(Collider self, SceneObject bodyOwner, Collider other, bool enter)
+    {
+        var obj = self.owner;
+        if (obj is not null) CallTrigger(obj, other, enter);
+        if (bodyOwner != obj) CallTrigger(bodyOwner, other, enter);
+    }
+
+    private void CallTrigger(SceneObject obj, Collider other, bool enter)
+    {
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.isLive) continue;
+            if (enter) _engine.SafeCall(b, "OnTriggerEnter", TriggerEnter, (b, other));
+            else _engine.SafeCall(b, "OnTriggerExit", TriggerExit, (b, other));
+        }
+    }
+
+    private void SendCollision(SceneObject self, Collider selfCollider, Collider other, Rigidbody? otherRigidbody, SceneObject otherOwner,
+        Vector3 relativeVelocity, Vector3 point, Vector3 normal, bool hasPoint, bool enter)
+    {
+        Collision? collision = null;
+        CallCollision(self, ref collision, other, otherRigidbody, otherOwner, relativeVelocity, point, normal, hasPoint, enter);
+        if (selfCollider.owner is { } own && own != self)
+            CallCollision(own, ref collision, other, otherRigidbody, otherOwner, relativeVelocity, point, normal, hasPoint, enter);
+    }
+
+    private void CallCollision(SceneObject obj, ref Collision? collision, Collider other, Rigidbody? otherRigidbody, SceneObject otherOwner,
+        Vector3 relativeVelocity, Vector3 point, Vector3 normal, bool hasPoint, bool enter)
+    {
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.isLive) continue;
+            collision ??= new Collision(other, otherRigidbody, otherOwner, relativeVelocity, point, normal, hasPoint);
+            if (enter) _engine.SafeCall(b, "OnCollisionEnter", CollisionEnter, (b, collision));
+            else _engine.SafeCall(b, "OnCollisionExit", CollisionExit, (b, collision));
+        }
+    }
+
+    // ---- records ----
+
+    private readonly struct PairKey(long x, long y) : IEquatable<PairKey>, IComparable<PairKey>
+    {
+        public readonly long lo = Math.Min(x, y);
+        public readonly long hi = Math.Max(x, y);
+
+        public bool Equals(PairKey other) => lo == other.lo && hi == other.hi;
+        public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(lo, hi);
+        public int CompareTo(PairKey other) => lo != other.lo ? lo.CompareTo(other.lo) : hi.CompareTo(other.hi);
+    }
+
+    private readonly struct ShapePair(ulong a, ulong b) : IEquatable<ShapePair>
+    {
+        public readonly ulong a = a;
+        public readonly ulong b = b;
+
+        public bool Equals(ShapePair other) => a == other.a && b == other.b;
+        public override bool Equals(object? obj) => obj is ShapePair k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(a, b);
+    }
+
+    private readonly struct TriggerPair(Collider a, Collider b, PhysicsBody bodyA, PhysicsBody bodyB)
+    {
+        public readonly Collider colliderA = a;
+        public readonly Collider colliderB = b;
+        public readonly PhysicsBody bodyA = bodyA;
+        public readonly PhysicsBody bodyB = bodyB;
+    }
+
+    private struct ContactPair
+    {
+        public int count;
+        public Collider? colliderA, colliderB;
+        public SceneObject ownerA, ownerB;
+        public Rigidbody? rigidbodyA, rigidbodyB;
+        public Vector3 relativeVelocity; // B's velocity less A's, as the contact started
+        public Vector3 point, normal; // normal from A towards B
+        public bool hasPoint;
+    }
+
+    private enum EventKind : byte { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    private struct PhysicsEvent
+    {
+        public EventKind kind;
+        public Collider? colliderA, colliderB;
+        public SceneObject ownerA, ownerB;
+        public Rigidbody? rigidbodyA, rigidbodyB;
+        public Vector3 relativeVelocity, point, normal;
+        public bool hasPoint;
+
+        public static PhysicsEvent Trigger(EventKind kind, in TriggerPair p) => new()
+        {
+            kind = kind,
+            colliderA = p.colliderA,
+            colliderB = p.colliderB,
+            ownerA = p.bodyA.owner,
+            ownerB = p.bodyB.owner,
+        };
+
+        public static PhysicsEvent Contact(EventKind kind, in ContactPair p) => new()
+        {
+            kind = kind,
+            colliderA = p.colliderA,
+            colliderB = p.colliderB,
+            ownerA = p.ownerA,
+            ownerB = p.ownerB,
+            rigidbodyA = p.rigidbodyA,
+            rigidbodyB = p.rigidbodyB,
+            relativeVelocity = p.relativeVelocity,
+            point = p.point,
+            normal = p.normal,
+            hasPoint = p.hasPoint,
+        };
+    }
+}

@@ -1,0 +1,340 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace LastPercent.Platform.Physics;
+
+/// <summary>How a push given to <see cref="Rigidbody.AddForce"/> or <see cref="Rigidbody.AddTorque"/> is read.</summary>
+public enum ForceMode
+{
+    /// <summary>A force in newtons acting over the next physics step: Δv = F·dt/m.</summary>
+    Force,
+
+    /// <summary>An instant push in newton-seconds, applied at the next physics step: Δv = J/m.</summary>
+    Impulse,
+
+    /// <summary>An acceleration over the next physics step, whatever the mass: Δv = a·dt.</summary>
+    Acceleration,
+
+    /// <summary>A change of velocity at the next physics step, whatever the mass: Δv = given.</summary>
+    VelocityChange,
+}
+
+/// <summary>Axes a body may not move along or turn about (world axes).</summary>
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 1 << 1,
+    FreezePositionY = 1 << 2,
+    FreezePositionZ = 1 << 3,
+    FreezeRotationX = 1 << 4,
+    FreezeRotationY = 1 << 5,
+    FreezeRotationZ = 1 << 6,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    FreezeAll = FreezePosition | FreezeRotation,
+}
+
+/// <summary>
+/// Makes its object a simulated body: gravity, forces and contacts move it, and after each physics step its
+/// pose is written to the transform. Its colliders are those on the object and on its children (down to any
+/// child with a rigid body of its own). A kinematic body is not pushed by anything; it follows its transform
+/// like a collider without a rigid body, and pushes what it meets.
+/// Velocities are in world space: units per second and radians per second.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private bool _continuousCollision = true;
+    private RigidbodyConstraints _constraints;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    // Pushes gathered since the last physics step, split by how the step turns them into velocity.
+    private Vector3 _linearAcceleration; // × dt
+    private Vector3 _linearVelocityChange;
+    private Vector3 _torque; // I⁻¹ × dt
+    private Vector3 _angularImpulse; // I⁻¹
+    private Vector3 _angularAcceleration; // × dt
+    private Vector3 _angularVelocityChange;
+
+    internal PhysicsBody? body;
+    internal bool forcesQueued;
+
+    /// <summary>Mass in kilograms (> 0). The inertia follows from the colliders' shapes at that mass.</summary>
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f) throw new ArgumentOutOfRangeException(nameof(mass), value, "mass must be a finite number > 0");
+            _mass = value;
+            body?.ApplyMass();
+        }
+    }
+
+    /// <summary>Linear damping per second (0 = none): each step the velocity is divided by 1 + drag·dt.</summary>
+    public float drag
+    {
+        get => _drag;
+        set
+        {
+            RequireNonNegative(value, nameof(drag));
+            _drag = value;
+            body?.ApplyDamping();
+        }
+    }
+
+    /// <summary>Angular damping per second, read like <see cref="drag"/>.</summary>
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            RequireNonNegative(value, nameof(angularDrag));
+            _angularDrag = value;
+            body?.ApplyDamping();
+        }
+    }
+
+    public bool useGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            body?.ApplyMotionSettings();
+        }
+    }
+
+    /// <summary>A kinematic body follows its transform and is not moved by forces or contacts.</summary>
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            body?.world.OnKinematicChanged(body);
+        }
+    }
+
+    /// <summary>Sweeps fast moves so a thin or quick body cannot pass through another between two steps. On by default.</summary>
+    public bool continuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
+            body?.ApplyMotionSettings();
+        }
+    }
+
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set
+        {
+            if ((value & ~RigidbodyConstraints.FreezeAll) != 0)
+                throw new ArgumentOutOfRangeException(nameof(constraints), value, "unknown constraint flags");
+            _constraints = value;
+            body?.ApplyMotionSettings();
+        }
+    }
+
+    /// <summary>World velocity in units per second. Writing it to a kinematic body does nothing.</summary>
+    public Vector3 velocity
+    {
+        get => body is { } b ? b.jbody.Velocity.ToN() : _velocity;
+        set
+        {
+            RequireFinite(value, nameof(velocity));
+            if (_isKinematic) return;
+            _velocity = value;
+            if (body is { } b) b.jbody.Velocity = value.ToJ();
+        }
+    }
+
+    /// <summary>World angular velocity in radians per second (axis × rate). Writing it to a kinematic body does nothing.</summary>
+    public Vector3 angularVelocity
+    {
+        get => body is { } b ? b.jbody.AngularVelocity.ToN() : _angularVelocity;
+        set
+        {
+            RequireFinite(value, nameof(angularVelocity));
+            if (_isKinematic) return;
+            _angularVelocity = value;
+            if (body is { } b) b.jbody.AngularVelocity = value.ToJ();
+        }
+    }
+
+    /// <summary>Where the body's mass is centred, in world space.</summary>
+    public Vector3 worldCenterOfMass => body is { } b ? b.jbody.Position.ToN() : transform.position;
+
+    // ---- pushes ----
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        RequireFinite(force, nameof(force));
+        if (_isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: _linearAcceleration += force / _mass; break;
+            case ForceMode.Acceleration: _linearAcceleration += force; break;
+            case ForceMode.Impulse: _linearVelocityChange += force / _mass; break;
+            case ForceMode.VelocityChange: _linearVelocityChange += force; break;
+            default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "unknown force mode");
+        }
+        QueueForces();
+    }
+
+    public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
+
+    /// <summary><see cref="AddForce(Vector3, ForceMode)"/> with the force given in the object's own axes.</summary>
+    public void AddRelativeForce(Vector3 localForce, ForceMode mode = ForceMode.Force) => AddForce(transform.TransformDirection(localForce), mode);
+
+    /// <summary>A turning push about a world axis (length = strength), read by <paramref name="mode"/> like a force.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        RequireFinite(torque, nameof(torque));
+        if (_isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: _torque += torque; break;
+            case ForceMode.Impulse: _angularImpulse += torque; break;
+            case ForceMode.Acceleration: _angularAcceleration += torque; break;
+            case ForceMode.VelocityChange: _angularVelocityChange += torque; break;
+            default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "unknown force mode");
+        }
+        QueueForces();
+    }
+
+    public void AddRelativeTorque(Vector3 localTorque, ForceMode mode = ForceMode.Force) => AddTorque(transform.TransformDirection(localTorque), mode);
+
+    /// <summary>A push at a world point: the force, plus the turn it gives about the centre of mass.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        RequireFinite(worldPoint, nameof(worldPoint));
+        AddForce(force, mode);
+        if (_isKinematic) return;
+        // The mass-free modes are turned into their mass-weighted twins so the lever arm acts through the inertia.
+        var (f, torqueMode) = mode switch
+        {
+            ForceMode.Acceleration => (force * _mass, ForceMode.Force),
+            ForceMode.VelocityChange => (force * _mass, ForceMode.Impulse),
+            _ => (force, mode),
+        };
+        AddTorque(Vector3.Cross(worldPoint - worldCenterOfMass, f), torqueMode);
+    }
+
+    /// <summary>
+    /// A blast at <paramref name="centre"/>. With d the distance from the centre to this body's centre of mass,
+    /// the push is <paramref name="force"/> × (1 − d / <paramref name="radius"/>): full strength at the centre,
+    /// falling in a straight line to zero at the radius, nothing beyond it. It points away from a centre moved
+    /// down by <paramref name="upwardsModifier"/>, which lifts what it throws; a body exactly at that point is
+    /// pushed straight up. The push acts at the centre of mass, in <paramref name="mode"/>.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (!float.IsFinite(force)) throw new ArgumentException($"force must be finite, got {force}", nameof(force));
+        if (!float.IsFinite(radius)) throw new ArgumentException($"radius must be finite, got {radius}", nameof(radius));
+        if (!float.IsFinite(upwardsModifier)) throw new ArgumentException($"upwardsModifier must be finite, got {upwardsModifier}", nameof(upwardsModifier));
+        RequireFinite(centre, nameof(centre));
+        if (_isKinematic || radius <= 0f) return;
+        var p = worldCenterOfMass;
+        float d = Vector3.Distance(p, centre);
+        if (d >= radius) return;
+        var from = centre - Vector3.UnitY * upwardsModifier;
+        var dir = p - from;
+        float len = dir.Length();
+        dir = len > 1e-6f ? dir / len : Vector3.UnitY;
+        AddForce(dir * (force * (1f - d / radius)), mode);
+    }
+
+    // ---- state ----
+
+    /// <summary>
+    /// Moves body and transform to <paramref name="worldPosition"/> at once, stops it (no velocity, no pending
+    /// pushes) and forgets its old contacts, so the solver does not push it back to where it was.
+    /// </summary>
+    public void Teleport(Vector3 worldPosition)
+    {
+        RequireFinite(worldPosition, nameof(worldPosition));
+        ClearForces();
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        if (owner is null) return;
+        engine.Physics.TeleportBody(this, worldPosition);
+    }
+
+    public bool IsSleeping() => body is { } b && !b.jbody.IsActive;
+
+    public void WakeUp() => body?.jbody.SetActivationState(true);
+
+    public void Sleep() => body?.jbody.SetActivationState(false);
+
+    // ---- engine side ----
+
+    protected internal override void OnLiveChanged(bool live) => engine.Physics.OnRigidbodyLive(this, live);
+
+    protected internal override void OnCopied(Component original)
+    {
+        body = null;
+        ClearForces();
+    }
+
+    private void QueueForces()
+    {
+        if (forcesQueued || owner is null) return;
+        forcesQueued = true;
+        engine.Physics.QueueForces(this);
+    }
+
+    internal void ClearForces()
+    {
+        _linearAcceleration = _linearVelocityChange = Vector3.Zero;
+        _torque = _angularImpulse = _angularAcceleration = _angularVelocityChange = Vector3.Zero;
+    }
+
+    /// <summary>Turns the pushes gathered since the last step into velocity, for a step of <paramref name="dt"/>.</summary>
+    internal void ApplyForces(RigidBody jb, float dt)
+    {
+        var dv = _linearAcceleration * dt + _linearVelocityChange;
+        var angular = _torque * dt + _angularImpulse;
+        var dw = _angularAcceleration * dt + _angularVelocityChange;
+        if (angular != Vector3.Zero)
+        {
+            // I⁻¹ in world axes: R · I⁻¹(body) · Rᵀ.
+            var r = JMatrix.CreateFromQuaternion(jb.Orientation);
+            var local = JVector.TransposedTransform(angular.ToJ(), r);
+            var inv = jb.InverseInertia;
+            var scaled = new JVector(
+                inv.M11 * local.X + inv.M12 * local.Y + inv.M13 * local.Z,
+                inv.M12 * local.X + inv.M22 * local.Y + inv.M23 * local.Z,
+                inv.M13 * local.X + inv.M23 * local.Y + inv.M33 * local.Z);
+            dw += JVector.Transform(scaled, r).ToN();
+        }
+        if (dv != Vector3.Zero) jb.Velocity = (jb.Velocity.ToN() + dv).ToJ();
+        if (dw != Vector3.Zero) jb.AngularVelocity = (jb.AngularVelocity.ToN() + dw).ToJ();
+        if (!jb.IsActive) jb.SetActivationState(true);
+        ClearForces();
+    }
+
+    internal Vector3 storedVelocity { get => _velocity; set => _velocity = value; }
+    internal Vector3 storedAngularVelocity { get => _angularVelocity; set => _angularVelocity = value; }
+
+    private static void RequireFinite(Vector3 v, string what)
+    {
+        if (!JitterConvert.IsFinite(v)) throw new ArgumentException($"{what} must be finite, got {v}", what);
+    }
+
+    private static void RequireNonNegative(float v, string what)
+    {
+        if (!float.IsFinite(v) || v < 0f) throw new ArgumentOutOfRangeException(what, v, $"{what} must be a finite number >= 0");
+    }
+}
