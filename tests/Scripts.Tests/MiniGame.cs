@@ -4,6 +4,7 @@ using LastPercent.Platform;
 using LastPercent.Platform.Audio;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.Testing;
+using LastPercent.Platform.UI;
 
 namespace LastPercent.Scripts.Tests;
 
@@ -64,6 +65,19 @@ public static class MiniGame
         follow.target = phone.transform;
         follow.target2 = phone.transform;
         camera.AddComponent<addi>();
+
+        var canvas = world.Create("RestartCanvas");
+        canvas.AddComponent<Canvas>();
+        var panel = world.Create("RestartPanel", canvas);
+        panel.AddComponent<Image>().Stretch();
+        var button = world.Create("RestartLev", panel).AddComponent<Button>();
+        button.Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120));
+        var menu = world.Create("Restart");
+        menu.AddComponent<RestartMenu>().Kanvas = panel;
+        var restart = menu.AddComponent<RestartButton>();
+        restart.RestartLev = button;
+        // The object kept over reloads is made once and found again by the next game.
+        restart.dontdestr = world.FindIncludingInactive("Keeper") ?? world.Create("Keeper");
     }
 
     private static SceneObject WallMove(World world, SceneObject table, int n) => world.Create("TableWall" + n, table);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using LastPercent.Platform;
+using LastPercent.Platform.Audio;
+using LastPercent.Platform.Physics;
 using LastPercent.Platform.Testing;
 
 namespace LastPercent.Scripts.Tests.Charging;
@@ -65,6 +67,29 @@ public sealed class BatteryTests
         battery.sosto = true;
         t.WaitFrames(60);
         Assert.Equal(53f, battery.timeRemaining, 3);
+    }
+
+    [Fact]
+    public void Only_the_phone_charges_and_sounds_in_the_charger()
+    {
+        using var t = MiniGame.Start();
+        var battery = t.Get<Screentext>("charger");
+        var book = t.World.Create("book");
+        book.tag = "book";
+        var bookCollider = book.AddComponent<BoxCollider>();
+        var phone = t.Object("smartphone").AddComponent<BoxCollider>();
+        var sounds = () => t.engine.Audio.played.Select(p => p.clip).ToList();
+
+        battery.OnTriggerEnter(bookCollider);
+        Assert.False(battery.sosto);
+        battery.OnTriggerEnter(phone);
+        Assert.True(battery.sosto);
+        battery.OnTriggerExit(bookCollider);
+        Assert.True(battery.sosto);
+        battery.OnTriggerExit(phone);
+        Assert.False(battery.sosto);
+        Assert.Equal(["charge", "uncharge"], sounds());
+        Assert.Same(t.Object("charger").GetComponent<AudioSource>(), battery.audio);
     }
 
     [Fact]
