@@ -39,30 +39,42 @@ public static class MenuBackground
     {
         var screen = Wallpapers.LowBattery(text);
         Texture2D? tall = null, wide = null;
-        // The two pictures share nothing but the phone's screen, so they are painted side by side.
+        // The two pictures share nothing but the phone's screen, so they are painted side by side; the
+        // title goes on afterwards, one at a time, as a rasterizer need not be safe on several threads.
         Parallel.Invoke(
-            () => tall = Paint("menuBackground", 1080, 1920, text, screen, new Layout(
-                phone: new Vector2(0.3f, 0.205f), phoneAngle: -14f, phoneWidth: 0.27f,
+            () => tall = Paint("menuBackground", 1080, 1920, screen, new Layout(
+                phone: new Vector2(0.27f, 0.228f), phoneAngle: 12f, phoneWidth: 0.25f,
                 charger: new Vector2(0.78f, 0.23f), chargerRadius: 0.13f,
                 cable: [new(0.78f, 0.23f), new(0.9f, 0.15f), new(0.95f, 0.05f), new(1.05f, -0.02f)],
                 mug: new Vector2(0.1f, 0.96f), mugRadius: 0.12f,
-                pencil: new Vector2(0.86f, 0.95f), pencilAngle: -28f, pencilLength: 0.36f,
-                title: new Rect(0.06f, 0.012f, 0.88f, 0.07f))),
-            () => wide = Paint("menuBackgroundWide", 1920, 1080, text, screen, new Layout(
+                pencil: new Vector2(0.86f, 0.95f), pencilAngle: -28f, pencilLength: 0.36f)),
+            () => wide = Paint("menuBackgroundWide", 1920, 1080, screen, new Layout(
                 phone: new Vector2(0.13f, 0.6f), phoneAngle: -10f, phoneWidth: 0.2f,
                 charger: new Vector2(0.88f, 0.62f), chargerRadius: 0.1f,
                 cable: [new(0.88f, 0.62f), new(0.93f, 0.8f), new(0.9f, 0.95f), new(0.96f, 1.08f)],
                 mug: new Vector2(0.9f, 0.14f), mugRadius: 0.085f,
-                pencil: new Vector2(0.12f, 0.14f), pencilAngle: 18f, pencilLength: 0.3f,
-                title: new Rect(0.28f, 0.04f, 0.44f, 0.2f))));
+                pencil: new Vector2(0.12f, 0.14f), pencilAngle: 18f, pencilLength: 0.3f)));
+        if (text is not null)
+        {
+            Title(tall!, text, "Last Percent", Scale(TallTitle, tall!));
+            Title(wide!, text, "Last Percent", Scale(WideTitle, wide!));
+        }
+        tall!.Apply();
+        wide!.Apply();
         return [tall!, wide!];
     }
 
     /// <summary>Where things go, in fractions of the picture (lengths in fractions of its shorter side).</summary>
     private sealed record Layout(Vector2 phone, float phoneAngle, float phoneWidth, Vector2 charger, float chargerRadius,
-        Vector2[] cable, Vector2 mug, float mugRadius, Vector2 pencil, float pencilAngle, float pencilLength, Rect title);
+        Vector2[] cable, Vector2 mug, float mugRadius, Vector2 pencil, float pencilAngle, float pencilLength);
 
-    private static Texture2D Paint(string name, int width, int height, ITextRasterizer? text, Canvas screen, Layout l)
+    // Where the game's name goes, in fractions of the picture.
+    private static readonly Rect TallTitle = new(0.08f, 0.014f, 0.84f, 0.058f);
+    private static readonly Rect WideTitle = new(0.28f, 0.04f, 0.44f, 0.2f);
+
+    private static Rect Scale(Rect f, Texture2D t) => new(f.x * t.width, f.y * t.height, f.width * t.width, f.height * t.height);
+
+    private static Texture2D Paint(string name, int width, int height, Canvas screen, Layout l)
     {
         var c = new Canvas(width, height);
         float unit = Math.Min(width, height);
@@ -77,14 +89,7 @@ public static class MenuBackground
         Props.Pencil(c, new Placement(At(l.pencil), l.pencilAngle), unit * l.pencilLength);
         Props.Phone(c, new Placement(At(l.phone), l.phoneAngle), unit * l.phoneWidth, screen);
 
-        var tex = c.ToTexture(name);
-        if (text is not null)
-        {
-            var box = new Rect(l.title.x * width, l.title.y * height, l.title.width * width, l.title.height * height);
-            Title(tex, text, "Last Percent", box);
-        }
-        tex.Apply();
-        return tex;
+        return c.ToTexture(name);
     }
 
     // The game's name: white letters with a dark outline and a drop shadow, so they read on any wood.

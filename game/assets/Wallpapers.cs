@@ -114,11 +114,11 @@ public static class Wallpapers
 
         // The time at the top, as a lock screen shows it: drawn as bars when there is no font.
         if (text is null)
-            c.Draw(Shapes.RoundRect(new Rect(Width * 0.3f, Height * 0.1f, Width * 0.4f, 40), 20), Paints.Solid(Color.White.WithAlpha(0.5f)));
+            c.Draw(Shapes.RoundRect(new Rect(Width * 0.3f, Height * 0.14f, Width * 0.4f, 40), 20), Paints.Solid(Color.White.WithAlpha(0.5f)));
         if (text is not null)
         {
             var t = c.ToTexture("low battery");
-            Centred(t, text, "12:47", Height * 0.09f, 120f, Color.White.WithAlpha(0.92f));
+            Centred(t, text, "12:47", Height * 0.16f, 120f, Color.White.WithAlpha(0.92f));
             Centred(t, text, "1%", Height * 0.53f, 110f, red);
             Centred(t, text, "Connect the charger", Height * 0.66f, 34f, Color.White.WithAlpha(0.8f));
             return Canvas.FromTexture(t);

@@ -47,5 +47,6 @@ public static class MenuScene
         menu.instaTexture = pictures.instaTexture;
         menu.soundON = pictures.soundON;
         menu.soundOFF = pictures.soundOFF;
+        backdrop.menu = menu;
     }
 }

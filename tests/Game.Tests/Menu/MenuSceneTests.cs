@@ -70,6 +70,26 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void The_rating_prompt_gets_a_dark_card_under_its_words()
+    {
+        using var t = Start();
+        Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect);
+        t.Click("aboutTexture");
+        var commands = t.overlay.ToList();
+        int card = commands.FindIndex(c => c.kind == DrawKind2D.Rect);
+        int words = commands.FindIndex(c => c.kind == DrawKind2D.Text);
+        Assert.True(card >= 0 && card < words, "the card is drawn before the words");
+        var r = commands[card].rect;
+        var w = commands[words].rect;
+        Assert.True(r.x <= w.x && r.y <= w.y && r.xMax >= w.xMax && r.yMax >= w.yMax, $"card {r} does not hold the words {w}");
+        Assert.True(r.yMax <= 864f, "the card stays clear of the store button");
+        Assert.True(commands[card].color.a is > 0.3f and < 0.9f, "the card lets the table show through");
+
+        t.Click("backTexture");
+        Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect);
+    }
+
+    [Fact]
     public void Start_loads_the_game_in_the_same_frame_with_the_menu_sound_twice()
     {
         using var t = Start();
