@@ -34,6 +34,12 @@ public static class Program
         }
         try
         {
+            if (options.benchDraw)
+            {
+                var result = Platform.Desktop.DrawBenchmark.Run(width: options.width ?? 1280, height: options.height ?? 720, output: stdout);
+                stdout.WriteLine(result);
+                return 0;
+            }
             using var runner = new GameRunner(options, Backends.Create(options), SceneList.RegisterAll, SceneList.MenuIndex.ToString(), Backends.Configure);
             return runner.Run();
         }
