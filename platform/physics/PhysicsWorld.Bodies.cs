@@ -344,7 +344,11 @@ public sealed partial class PhysicsWorld
             if (b.fresh && b.isDynamic)
             {
                 // A new body starts with what a script gave it before it entered the world.
-                jb.Velocity = rb.storedVelocity.ToJ();
+                // The solver turns gravity into velocity at the end of a step, so a new body would hang for its
+                // first step: give it that step's fall now.
+                var v = rb.storedVelocity;
+                if (rb.useGravity) v += gravity * dampingStep;
+                jb.Velocity = v.ToJ();
                 jb.AngularVelocity = rb.storedAngularVelocity.ToJ();
             }
         }
