@@ -49,6 +49,14 @@ public sealed class RenderWorld
     public IReadOnlyList<LineRenderer> lineRenderers => _lines;
     public IReadOnlyList<TextMesh> textMeshes => _texts;
 
+    // The lists themselves, for backends that walk them every frame without an enumerator allocation.
+    internal List<Camera> cameraList => _cameras;
+    internal List<Light> lightList => _lights;
+    internal List<MeshRenderer> meshList => _meshes;
+    internal List<SpriteRenderer> spriteList => _sprites;
+    internal List<LineRenderer> lineList => _lines;
+    internal List<TextMesh> textList => _texts;
+
     /// <summary>The live camera marked <see cref="Camera.isMain"/> (the first one, if several are), or null.</summary>
     public Camera? mainCamera
     {

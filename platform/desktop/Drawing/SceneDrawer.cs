@@ -285,7 +285,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         foreach (var b in _live) b.Reset();
         _transparent.Clear();
-        foreach (var m in world.meshRenderers)
+        Batch? lastBatch = null;
+        foreach (var m in world.meshList)
         {
             var mesh = m.mesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
@@ -300,11 +301,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
             if (!visible && !m.castShadows) continue;
             var key = new BatchKey(mesh, mat.look, m.receiveShadows);
-            if (!_batches.TryGetValue(key, out var batch))
+            // Neighbours in the list are often copies of one thing: skip the lookup for them.
+            Batch? batch = lastBatch is not null && lastBatch.key.Equals(key) ? lastBatch : null;
+            if (batch is null && !_batches.TryGetValue(key, out batch))
             {
                 batch = new Batch(key);
                 _batches[key] = batch;
             }
+            lastBatch = batch;
             if (batch.frame != _frameStamp)
             {
                 batch.frame = _frameStamp;
@@ -313,19 +317,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (visible) batch.AddVisible(matrix);
             if (m.castShadows) batch.AddCaster(matrix);
         }
-        foreach (var s in world.spriteRenderers)
+        foreach (var s in world.spriteList)
         {
             if (s.sprite is null) continue;
             var wb = s.bounds;
             if (GlMath.BoxInFrustum(_planes, Mirror(wb.center), wb.extents))
                 _transparent.Add(new TransparentItem(s, Depth(wb.center, camPos, camForward), default));
         }
-        foreach (var t in world.textMeshes)
+        foreach (var t in world.textList)
         {
             if (string.IsNullOrEmpty(t.text)) continue;
             _transparent.Add(new TransparentItem(t, Depth(t.transform.position, camPos, camForward), default));
         }
-        foreach (var l in world.lineRenderers)
+        foreach (var l in world.lineList)
         {
             if (l.positionCount < 2) continue;
             _transparent.Add(new TransparentItem(l, Depth(l.bounds.center, camPos, camForward), default));

@@ -53,8 +53,11 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
             fragColor = vertexColor;
-            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
-            fragNormal = normalize(normalMatrix * vertexNormal);
+            // The cofactor matrix turns normals like the inverse transpose does, for a fraction of the work.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float side = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
+            fragNormal = normalize(cof * vertexNormal) * side;
             fragLightPos = lightVP * world;
             gl_Position = mvp * world;
         }

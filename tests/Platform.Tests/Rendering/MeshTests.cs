@@ -1,0 +1,84 @@
+using System.Numerics;
+using LastPercent.Platform.Rendering;
+
+namespace LastPercent.Platform.Tests.Rendering;
+
+public sealed class MeshTests
+{
+    public static TheoryData<string> Primitives => new() { "Box", "RoundedBox", "Sphere", "Cylinder", "Capsule" };
+
+    private static Mesh Make(string name) => name switch
+    {
+        "Box" => Mesh.Box(),
+        "RoundedBox" => Mesh.RoundedBox(new Vector3(1, 0.4f, 2), 0.15f),
+        "Sphere" => Mesh.Sphere(),
+        "Cylinder" => Mesh.Cylinder(),
+        _ => Mesh.Capsule(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Closed_primitives_face_outwards_everywhere(string name)
+    {
+        var m = Make(name);
+        Assert.Null(m.Problem());
+        Assert.Equal(m.vertexCount, m.normals.Length);
+        Assert.Equal(m.vertexCount, m.uv.Length);
+        var v = m.vertices;
+        var t = m.triangles;
+        var centre = m.bounds.center;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var a = v[t[i]]; var b = v[t[i + 1]]; var c = v[t[i + 2]];
+            var front = Vector3.Cross(b - a, c - a);
+            var mid = (a + b + c) / 3f;
+            // Convex shapes: the front of every triangle looks away from the middle, like its normals.
+            Assert.True(Vector3.Dot(front, mid - centre) > 0f, $"{name}: triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(front, m.normals[t[i]]) > 0f, $"{name}: triangle {i / 3} disagrees with its normal");
+        }
+        // Closed: every edge is shared by exactly two triangles, once in each direction.
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (int i = 0; i < t.Length; i += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var e = (Round(v[t[i + k]]), Round(v[t[i + (k + 1) % 3]]));
+                edges[e] = edges.GetValueOrDefault(e) + 1;
+            }
+        foreach (var ((p, q), count) in edges)
+            Assert.True(count == 1 && edges.GetValueOrDefault((q, p)) == 1, $"{name}: edge {p}-{q} is not closed");
+    }
+
+    private static Vector3 Round(Vector3 p) => new(MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4));
+
+    [Fact]
+    public void Sizes_and_facing_of_the_flat_and_default_primitives()
+    {
+        Assert.Equal(new Vector3(1, 1, 1), Mesh.Box().bounds.size);
+        Assert.Equal(new Vector3(1, 0.4f, 2), Mesh.RoundedBox(new Vector3(1, 0.4f, 2), 0.15f).bounds.size);
+        Assert.Equal(new Vector3(1, 2, 1), Mesh.Capsule().bounds.size);
+        Assert.Equal(new Vector3(10, 0, 10), Mesh.Plane().bounds.size);
+        var quad = Mesh.Quad();
+        var front = Vector3.Cross(quad.vertices[quad.triangles[1]] - quad.vertices[quad.triangles[0]], quad.vertices[quad.triangles[2]] - quad.vertices[quad.triangles[0]]);
+        // A quad faces a camera that looks along +z, that is, its front points to −z.
+        Assert.True(front.Z < 0f);
+        var plane = Mesh.Plane();
+        front = Vector3.Cross(plane.vertices[plane.triangles[1]] - plane.vertices[plane.triangles[0]], plane.vertices[plane.triangles[2]] - plane.vertices[plane.triangles[0]]);
+        Assert.True(front.Y > 0f);
+    }
+
+    [Fact]
+    public void A_mesh_built_in_code_checks_its_triangles_and_gets_normals_and_bounds()
+    {
+        var m = new Mesh("ramp") { vertices = [new(0, 0, 0), new(0, 1, 1), new(1, 0, 0)] };
+        var e = Assert.Throws<ArgumentException>(() => m.triangles = [0, 1, 3]);
+        Assert.Contains("index 3", e.Message);
+        Assert.Contains("'ramp'", e.Message);
+        Assert.Throws<ArgumentException>(() => m.triangles = [0, 1]);
+        m.triangles = [0, 1, 2];
+        m.RecalculateNormals();
+        Assert.Equal(Vector3.Normalize(Vector3.Cross(new(0, 1, 1), new(1, 0, 0))), m.normals[0]);
+        Assert.Equal(new Vector3(1, 1, 1), m.bounds.size);
+        m.uv = [Vector2.Zero];
+        Assert.Contains("1 texture coordinates for 3 vertices", m.Problem());
+    }
+}
