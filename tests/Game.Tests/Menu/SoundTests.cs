@@ -22,5 +22,4 @@ public class SoundTests
         Assert.Contains("menusound", names);
         Assert.Contains("soundbutt", names);
     }
-
 }
