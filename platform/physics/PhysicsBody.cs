@@ -37,6 +37,11 @@ internal sealed class PhysicsBody
     public JVector writtenPosition;
     public JQuaternion writtenOrientation;
 
+    // The transform as it stood when body and transform last agreed: tells a script's move from a parent's.
+    public Transform? knownParent;
+    public Vector3 knownLocalPosition;
+    public Quaternion knownLocalRotation;
+
     // A follower's goal for the coming step: where its transform is.
     public Vector3 targetPosition;
     public Quaternion targetRotation = Quaternion.Identity;
@@ -142,6 +147,23 @@ internal sealed class PhysicsBody
         rotation = t.rotation;
         position = t.position;
         if (!comIsZero) position += Vector3.Transform(com, rotation);
+    }
+
+    /// <summary>Notes that the transform and the body agree now.</summary>
+    public void RememberTransform()
+    {
+        var t = owner.transform;
+        ownerVersion = t.version;
+        knownParent = t.parent;
+        knownLocalPosition = t.localPosition;
+        knownLocalRotation = t.localRotation;
+    }
+
+    /// <summary>True when the transform's own local pose is as we left it: only a parent moved it.</summary>
+    public bool MovedOnlyByParent()
+    {
+        var t = owner.transform;
+        return t.parent == knownParent && t.localPosition == knownLocalPosition && t.localRotation == knownLocalRotation;
     }
 
     public override string ToString() => $"body of '{owner.name}'";

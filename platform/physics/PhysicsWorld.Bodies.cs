@@ -68,6 +68,7 @@ public sealed partial class PhysicsWorld
             b.ApplyMass();
             b.writtenPosition = b.jbody.Position;
             b.writtenOrientation = b.jbody.Orientation;
+            b.RememberTransform();
         }
         else
         {
@@ -357,7 +358,7 @@ public sealed partial class PhysicsWorld
         b.PoseFromTransform(out var p, out var q);
         jb.Position = p.ToJ();
         jb.Orientation = q.ToJ();
-        b.ownerVersion = t.version;
+        b.RememberTransform();
         b.writtenPosition = jb.Position;
         b.writtenOrientation = jb.Orientation;
         b.targetPosition = p;

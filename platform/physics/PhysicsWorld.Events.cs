@@ -40,7 +40,11 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<ShapePair, PairKey> _arbiters = new();
     private readonly Dictionary<PairKey, ContactPair> _contacts = new();
-    private readonly Dictionary<ShapePair, Vector3> _predicted = new();
+    private readonly Dictionary<ShapePair, Foreseen> _predicted = new();
+    private int _stepCount;
+
+    // Steps a foreseen contact that parted is remembered, for the speed at which the bodies then meet.
+    private const int ForeseenMemory = 5;
     private readonly List<PairKey> _startedContacts = new();
     private readonly List<PairKey> _endedContacts = new();
     private readonly HashSet<ulong> _removedShapes = new();
@@ -156,7 +160,15 @@ public sealed partial class PhysicsWorld
         {
             if (_threaded) Monitor.Enter(_lock, ref taken);
             // Both bodies raise the event; the first one counts.
-            if (_arbiters.ContainsKey(shapes) || _predicted.ContainsKey(shapes)) return;
+            if (_arbiters.ContainsKey(shapes)) return;
+            var relativeVelocity = b2.jbody.Velocity.ToN() - b1.jbody.Velocity.ToN();
+            if (_predicted.TryGetValue(shapes, out var foreseen))
+            {
+                if (foreseen.endedAt < 0) return;
+                // Foreseen a moment ago, then parted when the sweep stopped the body short: the meeting speed is the earlier one.
+                relativeVelocity = foreseen.relativeVelocity;
+                _predicted.Remove(shapes);
+            }
             var c1 = b1.ColliderOfShapeId(shapes.a) ?? b1.ColliderOfShapeId(shapes.b);
             var c2 = b2.ColliderOfShapeId(shapes.b) ?? b2.ColliderOfShapeId(shapes.a);
             if (c1 is not null && c2 is not null)
@@ -164,9 +176,8 @@ public sealed partial class PhysicsWorld
                 data.Friction = PhysicsMaterial.CombineFriction(c1.material, c2.material);
                 data.Restitution = PhysicsMaterial.CombineBounciness(c1.material, c2.material);
             }
-            var relativeVelocity = b2.jbody.Velocity.ToN() - b1.jbody.Velocity.ToN();
             // A sweep foresees contacts before the shapes meet; they count once the shapes really touch.
-            if (!Touching(arbiter)) _predicted.Add(shapes, relativeVelocity);
+            if (!Touching(arbiter)) _predicted.Add(shapes, new Foreseen(relativeVelocity, -1));
             else Open(shapes, arbiter, b1, b2, c1, c2, relativeVelocity);
         }
         finally
@@ -236,7 +247,8 @@ public sealed partial class PhysicsWorld
         return JVector.Dot(gap, c.Normal) > -TouchTolerance;
     }
 
-    private const float TouchTolerance = 5e-4f;
+    // Resting contacts hold the shapes a hair apart (the sweep leaves a margin): closer than this is touching.
+    private const float TouchTolerance = 2e-3f;
 
     /// <summary>Foreseen contacts whose shapes met during the step start now; those that parted are forgotten.</summary>
     private void PromotePredicted()
@@ -246,6 +258,12 @@ public sealed partial class PhysicsWorld
         foreach (var kv in _predicted) _scratchShapePairs.Add(kv.Key);
         foreach (var shapes in _scratchShapePairs)
         {
+            var foreseen = _predicted[shapes];
+            if (foreseen.endedAt >= 0)
+            {
+                if (_stepCount - foreseen.endedAt > ForeseenMemory) _predicted.Remove(shapes);
+                continue;
+            }
             if (!_world.GetArbiter(shapes.a, shapes.b, out var arbiter) || arbiter is null)
             {
                 _predicted.Remove(shapes);
@@ -253,10 +271,10 @@ public sealed partial class PhysicsWorld
             }
             if (!Touching(arbiter)) continue;
             if (arbiter.Body1.Tag is not PhysicsBody b1 || arbiter.Body2.Tag is not PhysicsBody b2) continue;
-            _predicted.Remove(shapes, out var relativeVelocity);
+            _predicted.Remove(shapes);
             var c1 = b1.ColliderOfShapeId(shapes.a) ?? b1.ColliderOfShapeId(shapes.b);
             var c2 = b2.ColliderOfShapeId(shapes.b) ?? b2.ColliderOfShapeId(shapes.a);
-            Open(shapes, arbiter, b1, b2, c1, c2, relativeVelocity);
+            Open(shapes, arbiter, b1, b2, c1, c2, foreseen.relativeVelocity);
         }
         _scratchShapePairs.Clear();
     }
@@ -270,7 +288,8 @@ public sealed partial class PhysicsWorld
         {
             if (_threaded) Monitor.Enter(_lock, ref taken);
             if (_arbiters.Remove(shapes, out var key)) Release(key);
-            else _predicted.Remove(shapes);
+            else if (_predicted.TryGetValue(shapes, out var foreseen) && foreseen.endedAt < 0)
+                _predicted[shapes] = foreseen with { endedAt = _stepCount };
         }
         finally
         {
@@ -442,6 +461,9 @@ public sealed partial class PhysicsWorld
         public Vector3 point, normal; // normal from A towards B
         public bool hasPoint;
     }
+
+    /// <param name="endedAt">The step at which the solver dropped it, or −1 while it is still foreseen.</param>
+    private readonly record struct Foreseen(Vector3 relativeVelocity, int endedAt);
 
     private enum EventKind : byte { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
 

@@ -109,6 +109,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
+        _stepCount++;
         Resolve();
         if (dt != dampingStep)
         {
@@ -143,19 +144,33 @@ public sealed partial class PhysicsWorld : IDisposable
                 Rebuild(b);
                 continue;
             }
-            b.ownerVersion = t.version;
             RememberChildVersions(b);
-            b.PoseFromTransform(out var p, out var q);
             if (b.isDynamic)
             {
-                // A script placed the body: it keeps its velocity but starts from the new pose.
-                b.jbody.Position = p.ToJ();
-                b.jbody.Orientation = q.ToJ();
+                if (b.MovedOnlyByParent())
+                {
+                    // A rigid body goes where physics takes it, not where a moving parent drags it (a rider on
+                    // a carrier is carried by friction already): put the transform back on the body.
+                    b.writtenPosition = b.jbody.Position;
+                    b.writtenOrientation = b.jbody.Orientation;
+                    WritePose(b);
+                    continue;
+                }
+                b.PoseFromTransform(out var p, out var q);
+                if (!SamePose(b, p, q))
+                {
+                    // A script placed the body: it keeps its velocity but starts from the new pose.
+                    b.jbody.Position = p.ToJ();
+                    b.jbody.Orientation = q.ToJ();
+                }
                 b.writtenPosition = b.jbody.Position;
                 b.writtenOrientation = b.jbody.Orientation;
+                b.RememberTransform();
             }
             else
             {
+                b.ownerVersion = t.version;
+                b.PoseFromTransform(out var p, out var q);
                 Follow(b, p, q);
             }
         }
@@ -186,6 +201,10 @@ public sealed partial class PhysicsWorld : IDisposable
             b.jbody.AngularVelocity = (w * inv).ToJ();
         }
     }
+
+    /// <summary>A re-parenting keeps the world pose: moving the body there would only throw its contacts away.</summary>
+    private static bool SamePose(PhysicsBody b, Vector3 p, Quaternion q)
+        => Vector3.DistanceSquared(p, b.jbody.Position.ToN()) < 1e-10f && MathF.Abs(Quaternion.Dot(q, b.jbody.Orientation.ToN())) > 1f - 1e-7f;
 
     private static bool ChildMoved(PhysicsBody b)
     {
@@ -333,9 +352,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var rot = b.writtenOrientation.ToN();
         var pos = b.writtenPosition.ToN();
         if (!b.comIsZero) pos -= Vector3.Transform(b.com, rot);
-        var t = b.owner.transform;
-        t.SetPositionAndRotation(pos, rot);
-        b.ownerVersion = t.version;
+        b.owner.transform.SetPositionAndRotation(pos, rot);
+        b.RememberTransform();
     }
 
     // ---- teleports ----
@@ -367,7 +385,7 @@ public sealed partial class PhysicsWorld : IDisposable
         t.position = worldPosition;
         if (rb.body is not { destroyed: false } b) return;
         b.PoseFromTransform(out var p, out var q);
-        b.ownerVersion = t.version;
+        b.RememberTransform();
         RememberChildVersions(b);
         b.jbody.Position = p.ToJ();
         b.jbody.Orientation = q.ToJ();
