@@ -135,6 +135,8 @@ public sealed class DesktopBackend : IBackend
             _audio?.SetMasterVolume(engine.Audio.masterVolume);
         }
         else engine.Audio.output = null;
+        // Typed characters come from the keyboard layout from now on, not guessed from key presses.
+        engine.Gui.TypeText("");
         _clock.Restart();
     }
 
@@ -167,6 +169,7 @@ public sealed class DesktopBackend : IBackend
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingScreenshot = ScreenshotPath(engine);
 
         DeviceInput.Feed(engine.Input, engine.Screen.width, engine.Screen.height, MouseScale());
+        FeedTypedText(engine);
 
         float dt;
         if (_firstFrame) { dt = 1f / 60f; _firstFrame = false; }
@@ -174,6 +177,19 @@ public sealed class DesktopBackend : IBackend
         _clock.Restart();
         // A long stall (a dragged window, a breakpoint) must not arrive as one giant step.
         return Math.Clamp(dt, 0f, 0.1f);
+    }
+
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>Characters as the keyboard layout makes them, for the GUI's text fields.</summary>
+    private void FeedTypedText(Engine engine)
+    {
+        int cp = Raylib.GetCharPressed();
+        if (cp == 0) return;
+        _typed.Clear();
+        for (; cp != 0; cp = Raylib.GetCharPressed())
+            if (cp is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(cp));
+        if (_typed.Length > 0) engine.Gui.TypeText(_typed.ToString());
     }
 
     private void ToggleFullscreen(Engine engine)

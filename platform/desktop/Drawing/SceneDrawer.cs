@@ -234,8 +234,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
         var ambient = new Vector3(world.ambientColor.r, world.ambientColor.g, world.ambientColor.b);
         float strength = sun?.shadowStrength ?? 0f;
-        _lit.SetScene(sunDir, sunColor, ambient, eye, lightVP, shadows, strength, 1f / ShadowMapSize);
-        _litInstanced.SetScene(sunDir, sunColor, ambient, eye, lightVP, shadows, strength, 1f / ShadowMapSize);
+        _lit.SetScene(sunDir, sunColor, ambient, eye, lightVP, _shadowWorldTexel, strength, 1f / ShadowMapSize);
+        _litInstanced.SetScene(sunDir, sunColor, ambient, eye, lightVP, _shadowWorldTexel, strength, 1f / ShadowMapSize);
         var shadowTex = new Raylib_cs.Texture2D { Id = shadows ? _shadowDepth : _gpu.white.Id, Width = 1, Height = 1, Mipmaps = 1 };
         _litMaterial.Maps[1].Texture = shadowTex;
         _litInstancedMaterial.Maps[1].Texture = shadowTex;
@@ -340,6 +340,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     private long _frameStamp;
+    private float _shadowWorldTexel;
 
     /// <summary>Batches that had nothing for a while are dropped, so a changing scene does not pile them up.</summary>
     private void PruneBatches()
@@ -384,6 +385,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // Whole texels only, so the shadows do not crawl when the camera moves.
         float texel = 2f * radius / ShadowMapSize;
         radius = MathF.Ceiling(radius / texel) * texel;
+        _shadowWorldTexel = texel;
 
         var dir = Vector3.Normalize(Mirror(sun.transform.forward));
         var lightUp = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -698,13 +700,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
 internal struct LitShader
 {
     public Shader shader;
-    private int _lightVP, _texST, _sunDirection, _sunColor, _ambient, _viewPosition, _emission, _lit, _smoothness, _shadowOn, _shadowStrength, _shadowTexel;
+    private int _lightVP, _shadowNormalOffset, _texST, _sunDirection, _sunColor, _ambient, _viewPosition, _emission, _lit, _smoothness, _shadowOn, _shadowStrength, _shadowTexel;
 
     public static LitShader Load(string vs, string fs, bool instanced)
     {
         var s = new LitShader { shader = Raylib.LoadShaderFromMemory(vs, fs) };
         if (instanced) SceneDrawer.SetInstanceLocation(s.shader);
         s._lightVP = Raylib.GetShaderLocation(s.shader, "lightVP");
+        s._shadowNormalOffset = Raylib.GetShaderLocation(s.shader, "shadowNormalOffset");
         s._texST = Raylib.GetShaderLocation(s.shader, "texST");
         s._sunDirection = Raylib.GetShaderLocation(s.shader, "sunDirection");
         s._sunColor = Raylib.GetShaderLocation(s.shader, "sunColor");
@@ -719,8 +722,9 @@ internal struct LitShader
         return s;
     }
 
-    public readonly void SetScene(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Matrix4x4 lightVP, bool shadows, float strength, float texel)
+    public readonly void SetScene(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Matrix4x4 lightVP, float worldTexel, float strength, float texel)
     {
+        Raylib.SetShaderValue(shader, _shadowNormalOffset, worldTexel * 1.5f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _ambient, ambient, ShaderUniformDataType.Vec3);
@@ -728,7 +732,6 @@ internal struct LitShader
         Raylib.SetShaderValueMatrix(shader, _lightVP, GlMath.ToRaylib(lightVP));
         Raylib.SetShaderValue(shader, _shadowStrength, Math.Clamp(strength, 0f, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _shadowTexel, new Vector2(texel, texel), ShaderUniformDataType.Vec2);
-        _ = shadows;
     }
 
     public readonly void SetSurface(Vector2 scale, Vector2 offset, bool lit, Color emission, float smoothness, bool receiveShadows)

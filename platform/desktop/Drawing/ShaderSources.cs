@@ -8,7 +8,6 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec4 fragLightPos;
         """;
 
     public const string LitVertex = "#version 330\n" + """
@@ -19,7 +18,6 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
         uniform vec4 texST;
         """ + LitVaryings + """
 
@@ -30,7 +28,6 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
             fragColor = vertexColor;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragLightPos = lightVP * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -43,7 +40,6 @@ internal static class ShaderSources
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 lightVP;
         uniform vec4 texST;
         """ + LitVaryings + """
 
@@ -58,7 +54,6 @@ internal static class ShaderSources
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             float side = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
             fragNormal = normalize(cof * vertexNormal) * side;
-            fragLightPos = lightVP * world;
             gl_Position = mvp * world;
         }
         """;
@@ -68,7 +63,6 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec4 fragLightPos;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
@@ -82,6 +76,8 @@ internal static class ShaderSources
         uniform float shadowOn;
         uniform float shadowStrength;
         uniform vec2 shadowTexel;
+        uniform float shadowNormalOffset;
+        uniform mat4 lightVP;
         out vec4 finalColor;
 
         float ShadowSample(vec2 uv, float depth)
@@ -104,9 +100,13 @@ internal static class ShaderSources
 
         float Shadow(vec3 n, float ndl)
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            // Looking up from a point pushed out along the normal keeps surfaces from shadowing themselves
+            // in stripes; more push where the light grazes the surface.
+            vec3 offset = n * shadowNormalOffset * (1.5 - ndl);
+            vec4 lp = lightVP * vec4(fragPosition + offset, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0025, 0.0006, ndl);
+            float bias = 0.0004;
             float depth = p.z - bias;
             float sum = 0.0;
             for (int x = -1; x <= 1; x++)

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace LastPercent.Game.Tests.Window;
+
+/// <summary>
+/// A display for window tests: the one in DISPLAY, or a private Xvfb started here (and stopped when the
+/// test process ends) when DISPLAY is unset and Xvfb is installed.
+/// </summary>
+internal static class XServer
+{
+    private static readonly object Gate = new();
+    private static bool _checked;
+    private static string? _unavailable;
+    private static Process? _xvfb;
+
+    /// <summary>Null when a display is ready; otherwise why none could be had.</summary>
+    public static string? Unavailable
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (!_checked)
+                {
+                    _unavailable = Ensure();
+                    _checked = true;
+                }
+                return _unavailable;
+            }
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv", SetLastError = true)]
+    private static extern int NativeSetEnv(string name, string value, int overwrite);
+
+    [DllImport("libc", EntryPoint = "unsetenv", SetLastError = true)]
+    private static extern int NativeUnsetEnv(string name);
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int NativeKill(int pid, int signal);
+
+    private const int SigTerm = 15;
+
+    /// <summary>Sets (or with null removes) a variable for both .NET and the native window library.</summary>
+    public static void SetDisplay(string? value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux)) return;
+        if (value is null) NativeUnsetEnv("DISPLAY");
+        else NativeSetEnv("DISPLAY", value, 1);
+    }
+
+    private static string? Ensure()
+    {
+        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux)) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null) return "DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
+        for (int n = 99; n >= 70; n--)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x800x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi);
+            if (p is null) continue;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                if (!p.HasExited) p.Kill();
+                p.Dispose();
+                continue;
+            }
+            _xvfb = p;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            SetDisplay($":{n}");
+            return null;
+        }
+        return "Xvfb is installed but would not start";
+    }
+
+    private static void Stop()
+    {
+        lock (Gate)
+        {
+            if (_xvfb is { HasExited: false } p)
+            {
+                // A polite stop lets the server remove its lock and socket files.
+                NativeKill(p.Id, SigTerm);
+                if (!p.WaitForExit(3000)) p.Kill();
+            }
+            _xvfb?.Dispose();
+            _xvfb = null;
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that needs a window: skipped, with the reason, only when no X server can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (XServer.Unavailable is { } why) Skip = "no X server for a window: " + why;
+    }
+}
+
+/// <summary>Window tests share one process-wide window library, so they run one at a time.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection;
