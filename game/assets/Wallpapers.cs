@@ -170,14 +170,18 @@ public static class Wallpapers
 
     private static void CallButton(Canvas c, Vector2 at, Color color, bool declined)
     {
-        float r = Width * 0.1f;
+        float r = Width * 0.11f;
         var disc = Shapes.Circle(at, r);
         c.Shadow(disc, new Vector2(0, 6), 12, 0.45f);
         c.Draw(disc, Paints.Vertical(at.Y - r, at.Y + r, (0f, Color.Lerp(color, Color.White, 0.25f)), (1f, color)));
-        // A handset: a thick arc with round ends, turned down for decline.
-        var arc = Shapes.Intersect(Shapes.Ring(at + new Vector2(0, r * 0.25f), r * 0.45f, r * 0.22f), (x, y) => y - (at.Y + r * 0.05f));
-        var handset = Shapes.Union(arc, Shapes.Union(Shapes.Circle(at + new Vector2(-r * 0.45f, r * 0.1f), r * 0.16f), Shapes.Circle(at + new Vector2(r * 0.45f, r * 0.1f), r * 0.16f)));
-        var turned = Shapes.Rotate(Shapes.Rotate(handset, at, 180f), at, declined ? 135f : 0f);
+        // A handset: an arch with a broad pad at each foot, tilted as the icon always is; the decline
+        // one is turned over.
+        var o = at + new Vector2(0, r * 0.22f);
+        var arch = Shapes.Intersect(Shapes.Ring(o, r * 0.42f, r * 0.26f), (x, y) => y - o.Y);
+        var pads = Shapes.Union(
+            Shapes.RoundRect(new Rect(o.X - r * 0.72f, o.Y - r * 0.06f, r * 0.42f, r * 0.26f), r * 0.1f),
+            Shapes.RoundRect(new Rect(o.X + r * 0.3f, o.Y - r * 0.06f, r * 0.42f, r * 0.26f), r * 0.1f));
+        var turned = Shapes.Rotate(Shapes.Union(arch, pads), at, declined ? 135f : -25f);
         c.Draw(turned, Paints.Solid(Color.White));
     }
 
