@@ -19,7 +19,7 @@ public class SpawnerPhone : Behaviour
     /// <summary>
     /// The phone lies flat, screen up, along the table. The pose was first written down as the quaternion
     /// (90, 180, 360, 0), which is no unit rotation; normalised it would drop the phone screen-down at a
-    /// slant, so the table's own heading is used instead.
+    /// slant, so the phone lies unturned, its picture upright for the player.
     /// </summary>
-    public static Quaternion StartOrientation => MathX.Euler(0f, 180f, 0f);
+    public static Quaternion StartOrientation => Quaternion.Identity;
 }

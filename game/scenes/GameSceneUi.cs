@@ -1,0 +1,117 @@
+using System.Numerics;
+using LastPercent.Game.Assets;
+using LastPercent.Platform;
+using LastPercent.Platform.Rendering;
+using LastPercent.Platform.UI;
+using LastPercent.Scripts;
+using Canvas = LastPercent.Platform.UI.Canvas;
+
+namespace LastPercent.Game.Scenes;
+
+/// <summary>The game scene's on-screen UI: the direction pad, the first-game hint and the restart panel.</summary>
+public static class GameSceneUi
+{
+    public const string SessionKeeperName = "GameSession";
+
+    private static readonly Color Ink = Color.FromHex("#3a2618");
+
+    public static void Build(World world, GamePictures pictures, SceneObject table)
+    {
+        var hud = world.Create("HudCanvas");
+        hud.AddComponent<Canvas>();
+        Pad(world, pictures, hud, table);
+        Hint(world, pictures, hud);
+        RestartPanel(world, pictures);
+    }
+
+    private static void Pad(World world, GamePictures pictures, SceneObject hud, SceneObject table)
+    {
+        var pad = world.Create("Pad", hud);
+        var disc = pad.AddComponent<Image>();
+        disc.Pin(new Vector2(1f, 0f), new Vector2(-50f, 50f), new Vector2(470f, 470f));
+        disc.color = new Color(1f, 1f, 1f, 0.16f);
+        disc.cornerRadius = 235f;
+
+        // The held images turn the table about x the other way from the arrow keys, so the up arrow holds
+        // Vniz and the down arrow Vverh: every arrow then sends the phone the way it points, like its key.
+        Arrow(world, pad, "PadUp", pictures.arrowUp, new Vector2(0f, 155f), table.GetComponent<Vniz>()!.ImagePointerDown, table.GetComponent<Vniz>()!.ImagePointerUp);
+        Arrow(world, pad, "PadDown", pictures.arrowDown, new Vector2(0f, -155f), table.GetComponent<Vverh>()!.ImagePointerDown, table.GetComponent<Vverh>()!.ImagePointerUp);
+        Arrow(world, pad, "PadLeft", pictures.arrowLeft, new Vector2(-155f, 0f), table.GetComponent<Vlevo>()!.ImagePointerDown, table.GetComponent<Vlevo>()!.ImagePointerUp);
+        Arrow(world, pad, "PadRight", pictures.arrowRight, new Vector2(155f, 0f), table.GetComponent<Vpravo>()!.ImagePointerDown, table.GetComponent<Vpravo>()!.ImagePointerUp);
+    }
+
+    private static void Arrow(World world, SceneObject pad, string name, Texture2D picture, Vector2 offset, Action down, Action up)
+    {
+        var image = world.Create(name, pad).AddComponent<Image>();
+        image.sprite = picture;
+        image.preserveAspect = true;
+        image.Pin(new Vector2(0.5f, 0.5f), offset, new Vector2(150f, 150f));
+        image.onPointerDown.AddListener(down);
+        image.onPointerUp.AddListener(up);
+    }
+
+    private static void Hint(World world, GamePictures pictures, SceneObject hud)
+    {
+        var hint = world.Create("Hint", hud);
+        var card = hint.AddComponent<Image>();
+        card.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 130f));
+        card.color = new Color(1f, 0.97f, 0.9f, 0.9f);
+        card.cornerRadius = 30f;
+        var hand = world.Create("Hand", hint).AddComponent<Image>();
+        hand.sprite = pictures.hand;
+        hand.preserveAspect = true;
+        hand.Pin(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(110f, 110f));
+        var words = world.Create("HintText", hint).AddComponent<UiText>();
+        words.Stretch(left: 140f, right: 20f);
+        words.text = "Slide the phone onto the charger before the battery dies!\nArrow keys, the pad or a drag tilt the table.";
+        words.fontSize = 34f;
+        words.color = Ink;
+        words.alignment = TextAlign.MiddleLeft;
+
+        var charger = world.FindIncludingInactive("charger")!.GetComponent<Screentext>()!;
+        charger.Killed2 = hint;
+        world.Create("HintDismiss").AddComponent<GameSceneHint>();
+    }
+
+    private static void RestartPanel(World world, GamePictures pictures)
+    {
+        var canvasObject = world.Create("RestartCanvas");
+        canvasObject.AddComponent<Canvas>().sortingOrder = 10;
+
+        var panel = world.Create("RestartPanel", canvasObject);
+        var shade = panel.AddComponent<Image>();
+        shade.Stretch();
+        shade.color = new Color(0.05f, 0.03f, 0.02f, 0.6f);
+
+        var card = world.Create("Card", panel).AddComponent<Image>();
+        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 500f));
+        card.color = Color.FromHex("#fff4e0");
+        card.cornerRadius = 48f;
+
+        var title = world.Create("Title", card.sceneObject).AddComponent<UiText>();
+        title.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f));
+        title.fontSize = 76f;
+        title.color = Ink;
+        var result = world.Create("Result", card.sceneObject).AddComponent<UiText>();
+        result.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(700f, 70f));
+        result.fontSize = 42f;
+        result.color = Color.FromHex("#7a5a40");
+        var words = panel.AddComponent<GameScenePanel>();
+        (words.title, words.result) = (title, result);
+
+        var button = world.Create("RestartLev", card.sceneObject);
+        var picture = button.AddComponent<Image>();
+        picture.sprite = pictures.restartButton;
+        picture.preserveAspect = true;
+        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(460f, 170f));
+        var restartLev = button.AddComponent<Button>();
+
+        var menu = world.Create("RestartMenu");
+        menu.AddComponent<RestartMenu>().Kanvas = panel;
+        var restart = menu.AddComponent<RestartButton>();
+        restart.RestartLev = restartLev;
+        // The button keeps one object alive over its reloads; the next game finds it again instead of
+        // adding another one every restart.
+        restart.dontdestr = world.FindIncludingInactive(SessionKeeperName) ?? world.Create(SessionKeeperName);
+    }
+}
