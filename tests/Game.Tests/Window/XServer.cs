@@ -42,13 +42,15 @@ internal static class XServer
 
     private const int SigTerm = 15;
 
-    /// <summary>Sets (or with null removes) a variable for both .NET and the native window library.</summary>
-    public static void SetDisplay(string? value)
+    public static void SetDisplay(string? value) => SetEnvironment("DISPLAY", value);
+
+    /// <summary>Sets (or with null removes) a variable for both .NET and the native libraries, which read their own copy.</summary>
+    public static void SetEnvironment(string name, string? value)
     {
-        Environment.SetEnvironmentVariable("DISPLAY", value);
+        Environment.SetEnvironmentVariable(name, value);
         if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux)) return;
-        if (value is null) NativeUnsetEnv("DISPLAY");
-        else NativeSetEnv("DISPLAY", value, 1);
+        if (value is null) NativeUnsetEnv(name);
+        else NativeSetEnv(name, value, 1);
     }
 
     private static string? Ensure()
