@@ -92,7 +92,7 @@ public static class GameSceneProps
         var book = Body(world, name, "book", 0.4f);
         var box = book.AddComponent<BoxCollider>();
         box.size = size;
-        box.material = new PhysicsMaterial(0.35f);
+        box.material = new PhysicsMaterial(0.2f);
         Visual(world, "Cover", book, Mesh.RoundedBox(size, 0.01f), cover);
         var pages = Visual(world, "Pages", book, Mesh.Box(new Vector3(size.X - 0.03f, size.Y * 0.8f, size.Z - 0.01f)), Color.FromHex("#f6f1e4"));
         pages.transform.localPosition = new Vector3(0.016f, 0f, 0f);
