@@ -173,6 +173,38 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void After_a_resize_or_a_full_screen_toggle_the_screen_size_is_the_drawn_size()
+    {
+        var (engine, backend) = Open(_dir);
+        using (engine)
+        using (backend)
+        {
+            void Frames()
+            {
+                for (int i = 0; i < 4; i++)
+                {
+                    engine.RunFrame(backend.BeginFrame(engine) ?? 0f);
+                    backend.Present(engine);
+                }
+            }
+            Frames();
+            Raylib_cs.Raylib.SetWindowSize(700, 500);
+            Frames();
+            Assert.Equal((700, 500), (engine.Screen.width, engine.Screen.height));
+
+            // Borderless at the monitor's size, and back.
+            engine.Screen.fullScreen = true;
+            Frames();
+            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            Assert.Equal((Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor)), (engine.Screen.width, engine.Screen.height));
+            engine.Screen.fullScreen = false;
+            Frames();
+            Assert.Equal((700, 500), (engine.Screen.width, engine.Screen.height));
+            Assert.Equal((Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()), (engine.Screen.width, engine.Screen.height));
+        }
+    }
+
+    [WindowFact]
     public void Without_a_display_the_window_asks_for_the_headless_mode()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
