@@ -116,9 +116,10 @@ public static class GameScene
         table.transform.position = TablePosition;
         table.transform.rotation = MathX.Euler(0f, 180f, 0f);
 
+        // Thicker than the board it stands for, so clutter dropped from high up cannot punch the phone through.
         var top = table.AddComponent<BoxCollider>();
-        top.center = new Vector3(0f, 0.67f, 0f);
-        top.size = new Vector3(1.9f, 0.06f, 3.7f);
+        top.center = new Vector3(0f, 0.55f, 0f);
+        top.size = new Vector3(1.9f, 0.3f, 3.7f);
         top.material = new PhysicsMaterial(0.1f);
 
         var wood = GameSceneProps.Visual(world, "Top", table, Mesh.RoundedBox(new Vector3(1.9f, 0.06f, 3.7f), 0.02f), Color.White);
@@ -225,7 +226,8 @@ public static class GameScene
         var solid = ground.AddComponent<BoxCollider>();
         solid.center = new Vector3(0f, -0.5f, 0f);
         solid.size = new Vector3(24f, 1f, 24f);
-        solid.material = new PhysicsMaterial(0.6f, 0.15f);
+        // No bounce: a phone that lands stays down and ends the game once.
+        solid.material = new PhysicsMaterial(0.6f);
 
         var pol = world.Create("Pol");
         pol.tag = "pol";
