@@ -32,6 +32,9 @@ public sealed class DesktopOptions
     /// <summary>A hidden window still draws and takes screenshots (tests, benchmarks).</summary>
     public bool hidden { get; set; }
 
+    /// <summary>Draws text with the system's TrueType font; off (or when none is found) uses the built-in bitmap font.</summary>
+    public bool systemFont { get; set; } = true;
+
     /// <summary>Frame rate cap; 0 leaves it to vsync.</summary>
     public int targetFps { get; set; }
 }
@@ -114,14 +117,15 @@ public sealed class DesktopBackend : IBackend
         engine.Screen.dpi = 96f * MathF.Max(1f, scale.X);
 
         // The game may have made the text rasterizer already (pictures baked before the window opened).
-        var text = engine.Rendering.textRasterizer as DesktopText;
-        if (text is null)
+        var text = _options.systemFont ? engine.Rendering.textRasterizer as DesktopText : null;
+        if (text is null && _options.systemFont)
         {
             text = _ownText = DesktopText.TryCreate(engine.Log);
             if (text is not null && engine.Rendering.textRasterizer is null) engine.Rendering.textRasterizer = text;
         }
         _gpu = new GpuResources(engine.Log);
         _gpu.Init();
+        if (text is null && !_options.systemFont) engine.Log.Write("text is drawn with the built-in bitmap font");
         _atlas = new GlyphAtlas(text?.font);
         _layouts = new TextLayoutCache(_atlas);
         _scene = new SceneDrawer(engine.Log, _gpu, _atlas, _layouts);

@@ -24,16 +24,29 @@ public sealed class DesktopText : ITextRasterizer, IDisposable
         var (path, tried) = FontLocator.Find(bold);
         if (path is null)
         {
-            log.Warn($"no TrueType font found (tried {string.Join(", ", tried)}); text uses the built-in font");
+            WarnOnce(log, $"no TrueType font found (tried {string.Join(", ", tried)}); text uses the built-in font");
             return null;
         }
         var font = TrueTypeFont.TryLoad(path, out var problem);
         if (font is null)
         {
-            log.Warn($"cannot use the font {path}: {problem}; text uses the built-in font");
+            WarnOnce(log, $"cannot use the font {path}: {problem}; text uses the built-in font");
             return null;
         }
         return new DesktopText(font);
+    }
+
+    // The game and the window may both ask for the font; a missing one is worth one line, not two.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Log, object> Warned = new();
+
+    private static void WarnOnce(Log log, string message)
+    {
+        lock (Warned)
+        {
+            if (Warned.TryGetValue(log, out _)) return;
+            Warned.Add(log, message);
+        }
+        log.Warn(message);
     }
 
     public (float width, float height) Measure(string text, float pixelSize)

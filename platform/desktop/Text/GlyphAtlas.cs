@@ -78,13 +78,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _shelfX = _shelfY = _shelfHeight = 0;
     }
 
+    private void EnsureBuiltin()
+    {
+        if (_builtinLoaded) return;
+        _builtin = Raylib.GetFontDefault();
+        _builtinLoaded = true;
+    }
+
     private AtlasGlyph FromBuiltin(int codepoint, int size)
     {
-        if (!_builtinLoaded)
-        {
-            _builtin = Raylib.GetFontDefault();
-            _builtinLoaded = true;
-        }
+        EnsureBuiltin();
         int index = Raylib.GetGlyphIndex(_builtin, codepoint);
         var info = _builtin.Glyphs[index];
         var rect = _builtin.Recs[index];
@@ -94,7 +97,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     }
 
     /// <summary>How much bigger a glyph is drawn than its atlas picture (1 for TrueType glyphs, made at their size).</summary>
-    public float DrawScale(int size) => _font is null ? size / (float)Math.Max(1, _builtin.BaseSize) : 1f;
+    public float DrawScale(int size)
+    {
+        if (_font is not null) return 1f;
+        EnsureBuiltin();
+        return size / (float)Math.Max(1, _builtin.BaseSize);
+    }
 
     public void Dispose()
     {

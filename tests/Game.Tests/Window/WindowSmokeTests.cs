@@ -41,10 +41,10 @@ public sealed class WindowSmokeTests : IDisposable
         return t;
     }
 
-    private static (Engine engine, DesktopBackend backend) Open(string dataDir)
+    private static (Engine engine, DesktopBackend backend) Open(string dataDir, bool systemFont = true)
     {
         var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, screenWidth = W, screenHeight = H, dataDirectory = dataDir });
-        var backend = new DesktopBackend(new DesktopOptions { width = W, height = H, vsync = false, sound = false });
+        var backend = new DesktopBackend(new DesktopOptions { width = W, height = H, vsync = false, sound = false, systemFont = systemFont });
         backend.Open(engine);
         return (engine, backend);
     }
@@ -90,9 +90,14 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void The_scene_the_gui_and_the_ui_show_their_colours_where_they_should()
+    public void The_scene_the_gui_and_the_ui_show_their_colours_where_they_should() => SmokeTest(systemFont: true);
+
+    [WindowFact]
+    public void With_the_built_in_font_the_same_scene_still_shows_its_text() => SmokeTest(systemFont: false);
+
+    private void SmokeTest(bool systemFont)
     {
-        var (engine, backend) = Open(_dir);
+        var (engine, backend) = Open(_dir, systemFont);
         using (engine)
         using (backend)
         {
