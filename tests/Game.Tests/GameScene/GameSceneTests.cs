@@ -79,7 +79,9 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(1, t.Prefs.GetInt(Ochki.BestKey));
         Assert.NotEqual(chargerTarget, MiniGameless.Target(t.Get<SpawnerScript>("charger")));
         Assert.Equal(new Vector3(-0.96f, WallMove1.aaa, 0f), MiniGameless.Target(t.Get<WallMove1>("TableWall1")));
-        Assert.Single(t.World.objects, o => !o.isTemplate && o.tag is "book" or "posud" || o.name is "Ball" or "Remote" && !o.isTemplate);
+        var kinds = t.Get<SpawnerHlam>("table");
+        var templates = new[] { kinds.hlam, kinds.hlam2, kinds.hlam3, kinds.hlam4, kinds.hlam5, kinds.hlam6, kinds.hlam7, kinds.hlam8 }.Select(k => k.name).ToHashSet();
+        Assert.Single(t.World.objects, o => !o.isTemplate && templates.Contains(o.name));
     }
 
     [Fact]
