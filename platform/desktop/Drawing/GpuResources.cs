@@ -140,13 +140,8 @@ internal sealed unsafe class GpuResources : IDisposable
         var uv = gpu.TexCoordsAs<Vector2>();
         m.vertices.AsSpan().CopyTo(v);
         m.normals.AsSpan().CopyTo(nn);
-        var src = m.uv;
-        for (int i = 0; i < n; i++)
-        {
-            var t = src.Length == n ? src[i] : Vector2.Zero;
-            // Our pictures start at the bottom left; the GPU's first row is the picture's top.
-            uv[i] = new Vector2(t.X, 1f - t.Y);
-        }
+        if (m.uv.Length == n) m.uv.AsSpan().CopyTo(uv);
+        else uv.Clear();
         var idx = gpu.IndicesAs<ushort>();
         var tri = m.triangles;
         for (int i = 0; i < tri.Length; i++) idx[i] = (ushort)tri[i];

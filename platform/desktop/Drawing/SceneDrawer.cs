@@ -334,7 +334,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (l.positionCount < 2) continue;
             _transparent.Add(new TransparentItem(l, Depth(l.bounds.center, camPos, camForward), default));
         }
-        _transparent.Sort(TransparentOrder.Instance);
+        _transparent.Sort(TransparentOrder.Compare);
         PruneBatches();
         _frameStamp++;
     }
@@ -684,15 +684,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly record struct TransparentItem(Renderer renderer, float depth, Matrix4x4 matrix);
 
-    private sealed class TransparentOrder : IComparer<TransparentItem>
+    /// <summary>Farthest first; ties by sorting order. A cached delegate, so sorting allocates nothing.</summary>
+    private static class TransparentOrder
     {
-        public static readonly TransparentOrder Instance = new();
-
-        public int Compare(TransparentItem a, TransparentItem b)
+        public static readonly Comparison<TransparentItem> Compare = static (a, b) =>
         {
             int c = b.depth.CompareTo(a.depth);
             return c != 0 ? c : a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder);
-        }
+        };
     }
 }
 

@@ -25,7 +25,9 @@ internal static class ShaderSources
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
+            // Our texture coordinates start at the picture's bottom left; its rows are stored from the top.
+            vec2 uv = vertexTexCoord * texST.xy + texST.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             fragColor = vertexColor;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -47,7 +49,9 @@ internal static class ShaderSources
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
+            // Our texture coordinates start at the picture's bottom left; its rows are stored from the top.
+            vec2 uv = vertexTexCoord * texST.xy + texST.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             fragColor = vertexColor;
             // The cofactor matrix turns normals like the inverse transpose does, for a fraction of the work.
             mat3 m = mat3(instanceTransform);

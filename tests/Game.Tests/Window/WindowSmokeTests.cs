@@ -141,6 +141,16 @@ public sealed class WindowSmokeTests : IDisposable
         using (backend)
         {
             Build(engine);
+            // More things drawn after the opaque ones, so they are sorted every frame too.
+            var second = engine.World.Create("second").AddComponent<TextMesh>();
+            second.text = "98%";
+            second.transform.position = new Vector3(2, 2, 1);
+            var line = engine.World.Create("line").AddComponent<LineRenderer>();
+            line.material = new Material("Particles/Additive");
+            line.startWidth = line.endWidth = 0.1f;
+            line.SetPositions([new Vector3(-1, 0, -2), new Vector3(0, 1, -2), new Vector3(1, 0, -2)]);
+            var sprite = engine.World.Create("sprite").AddComponent<SpriteRenderer>();
+            sprite.sprite = Solid(8, 8, Color.White, "white");
             void Frame()
             {
                 engine.RunFrame(1f / 60f);
