@@ -70,6 +70,13 @@ public sealed class DesktopBackend : IBackend
     /// <summary>Whether instanced batches are drawn (false when the driver failed the start-up test).</summary>
     public bool instancingAvailable => _scene?.instancingAvailable ?? false;
 
+    /// <summary>Draw copies of one mesh with one look in instanced batches (when the driver can); off draws each with its own call.</summary>
+    public bool batching
+    {
+        get => _scene?.useInstancing ?? true;
+        set { if (_scene is not null) _scene.useInstancing = value; }
+    }
+
     internal SceneDrawer? scene => _scene;
 
     /// <summary>Whether a window could be opened here at all: on Linux that needs an X or Wayland display.</summary>

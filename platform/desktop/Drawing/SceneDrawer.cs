@@ -135,6 +135,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         transforms[0] = ToRaylib(Matrix4x4.CreateTranslation(-0.5f, 0f, 0f));
         transforms[1] = ToRaylib(Matrix4x4.CreateTranslation(0.5f, 0f, 0f));
         Raylib.DrawMeshInstanced(gpu.Value, _litInstancedMaterial, transforms, 2);
+        ForgetInstanceAttributes(gpu.Value);
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
         var img = Raylib.LoadImageFromTexture(target.Texture);
@@ -276,7 +277,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (_instanceScratch.Length < b.visibleCount) _instanceScratch = new Matrix4x4[Math.Max(b.visibleCount, _instanceScratch.Length * 2)];
         for (int i = 0; i < b.visibleCount; i++) _instanceScratch[i] = ToRaylib(Model(b.visible[i]));
         fixed (Matrix4x4* p = _instanceScratch) Raylib.DrawMeshInstanced(gpu, _litInstancedMaterial, p, b.visibleCount);
+        ForgetInstanceAttributes(gpu);
         drawCalls++;
+    }
+
+    /// <summary>The mesh keeps the per-copy attributes switched on after an instanced draw; switch them off for its next plain draw.</summary>
+    private static void ForgetInstanceAttributes(RlMesh gpu)
+    {
+        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return;
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(ShaderSources.InstanceLocation + i);
+        Rlgl.DisableVertexArray();
     }
 
     // ---- collecting ----
@@ -416,6 +426,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 if (_instanceScratch.Length < b.casterCount) _instanceScratch = new Matrix4x4[Math.Max(b.casterCount, _instanceScratch.Length * 2)];
                 for (int i = 0; i < b.casterCount; i++) _instanceScratch[i] = ToRaylib(Model(b.casters[i]));
                 fixed (Matrix4x4* p = _instanceScratch) Raylib.DrawMeshInstanced(gpu.Value, _depthInstancedMaterial, p, b.casterCount);
+                ForgetInstanceAttributes(gpu.Value);
                 drawCalls++;
             }
             else

@@ -3,6 +3,9 @@ namespace LastPercent.Platform.Desktop.Drawing;
 /// <summary>The GLSL of the lit surface shader, its instanced twin, and the shadow-map depth pass.</summary>
 internal static class ShaderSources
 {
+    /// <summary>First of the four attribute places of the per-copy matrix.</summary>
+    public const int InstanceLocation = 10;
+
     private const string LitVaryings = """
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -34,13 +37,17 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Each copy's model matrix comes in as a vertex attribute; mvp holds only view × projection.</summary>
+    /// <summary>
+    /// Each copy's model matrix comes in as a vertex attribute; mvp holds only view × projection. The matrix
+    /// sits at the same fixed place in every instanced shader, clear of the places of the ordinary attributes:
+    /// a mesh remembers its attributes, and a matrix left where another shader reads normals would garble it.
+    /// </summary>
     public const string LitVertexInstanced = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 texST;
         """ + LitVaryings + """
@@ -151,7 +158,7 @@ internal static class ShaderSources
 
     public const string DepthVertexInstanced = "#version 330\n" + """
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;

@@ -170,6 +170,58 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void Batched_copies_look_exactly_like_copies_drawn_one_by_one()
+    {
+        var (engine, backend) = Open(_dir);
+        using (engine)
+        using (backend)
+        {
+            Build(engine);
+            var mesh = Mesh.RoundedBox(new Vector3(0.4f, 0.4f, 0.4f), 0.08f);
+            var look = new Material { color = new Color(0.2f, 0.7f, 0.9f) };
+            for (int i = 0; i < 60; i++)
+            {
+                var o = engine.World.Create("copy");
+                var r = o.AddComponent<MeshRenderer>();
+                r.mesh = mesh;
+                r.sharedMaterial = look;
+                o.transform.position = new Vector3(-3f + (i % 12) * 0.55f, 0.2f + (i / 12) * 0.5f, -1.5f);
+                o.transform.eulerAngles = new Vector3(i * 7, i * 13, 0);
+                o.transform.localScale = new Vector3(1f, 1f + (i % 3) * 0.3f, 1f);
+            }
+            Assert.True(backend.instancingAvailable, "instanced drawing failed its start-up test on this driver");
+            Screenshot Shot(bool batched, string name)
+            {
+                backend.batching = batched;
+                engine.RunFrame(1f / 60f);
+                backend.Present(engine);
+                var path = Path.Combine(_dir, name);
+                Assert.True(backend.SaveScreenshot(engine, path));
+                return Screenshot.Load(path);
+            }
+            var a = Shot(true, "batched.png");
+            var b = Shot(false, "single.png");
+            // The copies are there at all (the bottom row, in front of the red box).
+            var cam = engine.Rendering.mainCamera!;
+            var at = ToImage(cam.WorldToScreenPoint(new Vector3(-3f + 6 * 0.55f, 0.2f, -1.5f - 0.2f)));
+            foreach (var shot in new[] { a, b })
+            {
+                var c = shot.Get(at);
+                Assert.True(c.b > 0.4f && c.b > c.r + 0.2f, $"a copy should show at {at}, found {c}");
+            }
+            int differ = 0;
+            for (int y = 0; y < a.height; y++)
+                for (int x = 0; x < a.width; x++)
+                {
+                    var p = a.Get(x, y);
+                    var q = b.Get(x, y);
+                    if (MathF.Abs(p.r - q.r) + MathF.Abs(p.g - q.g) + MathF.Abs(p.b - q.b) > 0.05f) differ++;
+                }
+            Assert.True(differ < a.width * a.height / 1000, $"{differ} pixels differ between batched and one-by-one drawing");
+        }
+    }
+
+    [WindowFact]
     public void F12_and_the_screenshot_call_write_pngs_and_a_frame_is_sized_like_the_screen()
     {
         var (engine, backend) = Open(_dir);
