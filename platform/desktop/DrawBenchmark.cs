@@ -16,7 +16,7 @@ public sealed record DrawBenchmarkResult(int boxes, double batchedFps, double si
 /// <summary>The draw benchmark: a field of boxes under the sun, with shadows, drawn both ways in one run.</summary>
 public static class DrawBenchmark
 {
-    public static DrawBenchmarkResult Run(int boxes = 5000, double secondsEach = 4, int width = 1280, int height = 720, TextWriter? output = null)
+    public static DrawBenchmarkResult Run(int boxes = 5000, double secondsEach = 4, int width = 1280, int height = 720, TextWriter? output = null, string? screenshot = null)
     {
         if (boxes <= 0) throw new ArgumentOutOfRangeException(nameof(boxes), boxes, "the number of boxes must be positive");
         if (!(secondsEach > 0)) throw new ArgumentOutOfRangeException(nameof(secondsEach), secondsEach, "the time for each run must be positive");
@@ -29,6 +29,7 @@ public static class DrawBenchmark
         scene.useInstancing = true;
         var (batchedFps, batchedCalls) = Measure(engine, backend, secondsEach);
         output?.WriteLine(FormattableString.Invariant($"batched: {batchedFps:0.0} fps"));
+        if (screenshot is not null) backend.SaveScreenshot(engine, screenshot);
         scene.useInstancing = false;
         var (singleFps, singleCalls) = Measure(engine, backend, secondsEach);
         output?.WriteLine(FormattableString.Invariant($"one call each: {singleFps:0.0} fps"));
