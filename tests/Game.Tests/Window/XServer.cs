@@ -14,20 +14,28 @@ internal static class XServer
     private static string? _unavailable;
     private static Process? _xvfb;
 
-    /// <summary>Null when a display is ready; otherwise why none could be had.</summary>
+    /// <summary>Null when a display is there or can be started; otherwise why none can be had. Starts nothing.</summary>
     public static string? Unavailable
     {
         get
         {
-            lock (Gate)
+            if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux)) return null;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+            return FindOnPath("Xvfb") is null ? "DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)" : null;
+        }
+    }
+
+    /// <summary>Makes sure there is a display, starting Xvfb when needed; null when ready, else why not.</summary>
+    public static string? Start()
+    {
+        lock (Gate)
+        {
+            if (!_checked)
             {
-                if (!_checked)
-                {
-                    _unavailable = Ensure();
-                    _checked = true;
-                }
-                return _unavailable;
+                _unavailable = Ensure();
+                _checked = true;
             }
+            return _unavailable;
         }
     }
 
@@ -77,6 +85,7 @@ internal static class XServer
                 continue;
             }
             _xvfb = p;
+            // The test host may be ended without running exit handlers; the collection's fixture stops it first.
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
             SetDisplay($":{n}");
             return null;
@@ -84,10 +93,16 @@ internal static class XServer
         return "Xvfb is installed but would not start";
     }
 
-    private static void Stop()
+    /// <summary>Stops the Xvfb started here, if any, and forgets the display it served.</summary>
+    public static void Stop()
     {
         lock (Gate)
         {
+            if (_xvfb is not null)
+            {
+                SetDisplay(null);
+                _checked = false;
+            }
             if (_xvfb is { HasExited: false } p)
             {
                 // A polite stop lets the server remove its lock and socket files.
@@ -120,6 +135,14 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Window tests share one process-wide window library, so they run one at a time.</summary>
+/// <summary>Window tests share one process-wide window library, so they run one at a time, on one display.</summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection;
+public sealed class WindowCollection : ICollectionFixture<DisplayFixture>;
+
+/// <summary>Starts the display the window tests need before the first of them and stops it after the last.</summary>
+public sealed class DisplayFixture : IDisposable
+{
+    public DisplayFixture() => XServer.Start();
+
+    public void Dispose() => XServer.Stop();
+}
