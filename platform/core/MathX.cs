@@ -14,9 +14,9 @@ public static class MathX
     /// <summary>Squared distance below which two points count as equal (one ten-billionth).</summary>
     public const float EqualitySquaredTolerance = 9.99999944e-11f;
 
-    public static readonly Vector3 Forward = Vector3.UnitZ;
-    public static readonly Vector3 Up = Vector3.UnitY;
-    public static readonly Vector3 Right = Vector3.UnitX;
+    public static readonly Vector3 Forward = new(0f, 0f, 1f);
+    public static readonly Vector3 Up = new(0f, 1f, 0f);
+    public static readonly Vector3 Right = new(1f, 0f, 0f);
 
     /// <summary>True when two points are closer than the equality tolerance.</summary>
     public static bool ApproxEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < EqualitySquaredTolerance;
@@ -55,7 +55,7 @@ public static class MathX
     public static Quaternion Euler(float x, float y, float z)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
+        var qy = Quaternion.CreateFromAxisAngle(Up, y * Deg2Rad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
         return Quaternion.Normalize(qy * qx * qz);
     }

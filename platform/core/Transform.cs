@@ -79,7 +79,7 @@ public sealed class Transform
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 up => Vector3.Transform(MathX.Up, rotation);
 
     /// <summary>Local-to-world matrix (row vectors: p' = p × M).</summary>
     public Matrix4x4 localToWorldMatrix
@@ -137,9 +137,9 @@ public sealed class Transform
         rotation = MathX.LookRotation(dir, upHint);
     }
 
-    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, MathX.Up);
 
-    public void LookAt(Transform target) => LookAt(target.position, Vector3.UnitY);
+    public void LookAt(Transform target) => LookAt(target.position, MathX.Up);
 
     public void Translate(Vector3 worldOffset) => position += worldOffset;
 

@@ -12,10 +12,10 @@ public sealed partial class Mesh
         var s = size ?? Vector3.One;
         var h = Vector3.Abs(s) * 0.5f;
         var b = new MeshBuilder();
-        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, MathX.Up, -MathX.Up, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in axes)
         {
-            var up = n.Y != 0f ? Vector3.UnitZ : Vector3.UnitY;
+            var up = n.Y != 0f ? Vector3.UnitZ : MathX.Up;
             var right = Vector3.Cross(n, up);
             var c = n * h;
             var u = right * h;
@@ -42,10 +42,10 @@ public sealed partial class Mesh
         if (r <= 0f) return Box(s);
         var inner = h - new Vector3(r);
         var b = new MeshBuilder();
-        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, MathX.Up, -MathX.Up, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in axes)
         {
-            var up = n.Y != 0f ? Vector3.UnitZ : Vector3.UnitY;
+            var up = n.Y != 0f ? Vector3.UnitZ : MathX.Up;
             var right = Vector3.Cross(n, up);
             float hu = MathF.Abs(Vector3.Dot(right, h)), hv = MathF.Abs(Vector3.Dot(up, h));
             float iu = MathF.Abs(Vector3.Dot(right, inner)), iv = MathF.Abs(Vector3.Dot(up, inner));
@@ -217,13 +217,13 @@ public sealed partial class Mesh
             for (int x = 0; x <= cells; x++)
             {
                 float u = (float)x / cells, v = (float)z / cells;
-                b.Add(new Vector3((u - 0.5f) * size, 0f, (v - 0.5f) * size), Vector3.UnitY, new Vector2(u, v));
+                b.Add(new Vector3((u - 0.5f) * size, 0f, (v - 0.5f) * size), MathX.Up, new Vector2(u, v));
             }
         for (int z = 0; z < cells; z++)
             for (int x = 0; x < cells; x++)
             {
                 int a = z * w + x;
-                b.Quad(a, a + 1, a + w + 1, a + w, Vector3.UnitY);
+                b.Quad(a, a + 1, a + w + 1, a + w, MathX.Up);
             }
         return b.Build("Plane");
     }

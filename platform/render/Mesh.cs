@@ -133,7 +133,7 @@ public sealed partial class Mesh
         for (int i = 0; i < n.Length; i++)
         {
             float len = n[i].Length();
-            n[i] = len > 1e-12f ? n[i] / len : Vector3.UnitY;
+            n[i] = len > 1e-12f ? n[i] / len : MathX.Up;
         }
         _normals = n;
         Changed();

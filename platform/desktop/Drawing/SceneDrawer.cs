@@ -192,7 +192,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var camRot = cam.transform.rotation;
         var eye = Mirror(camPos);
         var fwd = Mirror(Vector3.Transform(Vector3.UnitZ, camRot));
-        var up = Mirror(Vector3.Transform(Vector3.UnitY, camRot));
+        var up = Mirror(Vector3.Transform(MathX.Up, camRot));
         var view = Matrix4x4.CreateLookAt(eye, eye + fwd, up);
         float near = MathF.Max(1e-4f, cam.nearClipPlane), far = MathF.Max(near * 1.001f, cam.farClipPlane);
         float aspect = vw / (float)vh;
@@ -231,7 +231,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
 
-        var sunDir = sun is null ? Vector3.UnitY : -Vector3.Normalize(Mirror(sun.transform.forward));
+        var sunDir = sun is null ? MathX.Up : -Vector3.Normalize(Mirror(sun.transform.forward));
         var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
         var ambient = new Vector3(world.ambientColor.r, world.ambientColor.g, world.ambientColor.b);
         float strength = sun?.shadowStrength ?? 0f;
@@ -398,7 +398,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _shadowWorldTexel = texel;
 
         var dir = Vector3.Normalize(Mirror(sun.transform.forward));
-        var lightUp = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightUp = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : MathX.Up;
         var lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, lightUp);
         var c0 = Vector3.Transform(centre, lightView);
         float cx = MathF.Floor(c0.X / texel) * texel, cy = MathF.Floor(c0.Y / texel) * texel;
@@ -627,8 +627,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (tangent.LengthSquared() < 1e-12f) tangent = Vector3.UnitX;
             var toCam = camPos - p;
             var side = Vector3.Cross(tangent, toCam);
-            if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(tangent, Vector3.UnitY);
-            if (side.LengthSquared() < 1e-12f) side = Vector3.UnitY;
+            if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(tangent, MathX.Up);
+            if (side.LengthSquared() < 1e-12f) side = MathX.Up;
             float t = n > 1 ? i / (float)(n - 1) : 0f;
             float w = MathX.Lerp(l.startWidth, l.endWidth, t) * 0.5f;
             side = Vector3.Normalize(side) * w;

@@ -142,10 +142,10 @@ internal static class ShaderSources
             vec3 ambient = ambientColor * mix(0.72, 1.08, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPosition - fragPosition);
             vec3 h = normalize(sunDirection + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(10.0, 120.0, smoothness)) * smoothness * 0.55 * step(0.0001, ndl);
+            float specular = pow(max(dot(n, h), 0.0), mix(10.0, 120.0, smoothness)) * smoothness * 0.55 * step(0.0001, ndl);
             // A soft rim from the sky lifts silhouettes off the background.
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
-            vec3 color = base.rgb * (ambient + sunColor * ndl * shadow) + sunColor * spec * shadow + ambientColor * rim + emission.rgb;
+            vec3 color = base.rgb * (ambient + sunColor * ndl * shadow) + sunColor * specular * shadow + ambientColor * rim + emission.rgb;
             finalColor = vec4(color, base.a);
         }
         """;

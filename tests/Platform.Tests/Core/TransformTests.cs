@@ -61,7 +61,7 @@ public class TransformTests
     public void Look_rotation_points_forward_along_the_direction_with_up_kept_upright()
     {
         var dir = Vector3.Normalize(new Vector3(1, -2, 3));
-        var q = MathX.LookRotation(dir, Vector3.UnitY);
+        var q = MathX.LookRotation(dir, MathX.Up);
         var f = Vector3.Transform(Vector3.UnitZ, q);
         var r = Vector3.Transform(Vector3.UnitX, q);
         Assert.True(Vector3.Distance(dir, f) < 1e-5f);
@@ -88,7 +88,7 @@ public class TransformTests
         using var e = new Engine(new EngineOptions { echoLog = false });
         var t = NewTransform(e.World);
         t.position = new Vector3(0, 1, -5);
-        t.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
+        t.RotateAround(Vector3.Zero, MathX.Up, 90);
         Assert.True(Vector3.Distance(new Vector3(-5, 1, 0), t.position) < 1e-4f);
         Assert.Equal(90f, t.eulerAngles.Y, 2);
     }

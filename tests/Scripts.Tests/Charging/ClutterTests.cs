@@ -55,8 +55,8 @@ public sealed class ClutterTests
                 Assert.InRange(p.X, -0.2f, 0.2f);
                 Assert.InRange(p.Z, 6f, 7f);
             }
-            var up = Vector3.Transform(Vector3.UnitY, o.transform.rotation);
-            Assert.True(Vector3.Distance(Vector3.UnitY, up) < 1e-4f);
+            var up = Vector3.Transform(MathX.Up, o.transform.rotation);
+            Assert.True(Vector3.Distance(MathX.Up, up) < 1e-4f);
         }
         Assert.Equal(8, kinds.Count);
         // The template itself turns a little after every copy, so copies of one kind do not all match.

@@ -23,7 +23,7 @@ public sealed class CameraTests
         camera.rotation = MathX.Euler(0f, 90f, 0f);
 
         var start = camera.rotation;
-        var look = MathX.LookRotation(follow.target.position - camera.position, Vector3.UnitY);
+        var look = MathX.LookRotation(follow.target.position - camera.position, MathX.Up);
         // Two frames at 60 fps hold one physics step of 0.02 s, which covers 6 % of the turn.
         t.Frame().Frame();
         Assert.True(MathX.Angle(MathX.Slerp(start, look, 0.06f), camera.rotation) < 0.01f);
