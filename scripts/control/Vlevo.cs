@@ -1,24 +1,9 @@
 using System.Numerics;
-using LastPercent.Platform;
 
 namespace LastPercent.Scripts;
 
 /// <summary>The pad's left image: while the pointer is held on it the table takes one tilt step per frame.</summary>
-public class Vlevo : Behaviour
+public class Vlevo : HeldTiltImage
 {
-    public float speed;
-    public float tilt;
-    private Vector3 target2 = TiltStep.StartTarget;
-
-    /// <summary>True while the pointer is held down on the image.</summary>
-    public bool sosto;
-
-    public void ImagePointerDown() => sosto = true;
-
-    public void ImagePointerUp() => sosto = false;
-
-    public override void Update()
-    {
-        if (sosto) TiltStep.Step(transform, ref target2, speed * Time.deltaTime, TiltStep.PadPath, new Vector3(0f, 0f, -tilt));
-    }
+    protected override Vector3 Turn => new Vector3(0f, 0f, -tilt);
 }

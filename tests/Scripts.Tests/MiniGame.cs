@@ -97,8 +97,11 @@ public static class MiniGame
     /// <summary>A private field of a script, for the state that the scripts keep to themselves.</summary>
     public static T Private<T>(object script, string field)
     {
-        var f = script.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Static)
-                ?? throw new InvalidOperationException($"{script.GetType().Name} has no field {field}");
+        // Private fields of a base script class are visible only on that class, so walk up.
+        FieldInfo? f = null;
+        for (var t = script.GetType(); f is null && t is not null; t = t.BaseType)
+            f = t.GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly);
+        if (f is null) throw new InvalidOperationException($"{script.GetType().Name} has no field {field}");
         return (T)f.GetValue(f.IsStatic ? null : script)!;
     }
 }
