@@ -85,7 +85,10 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>World-space box around the collider as of the last physics step (a point at the centre before its first step).</summary>
+    /// <summary>
+    /// A world-space box around the collider as of the last physics step (loose around a turned hull; a point at
+    /// the centre before the collider's first step).
+    /// </summary>
     public Bounds bounds
     {
         get
@@ -93,15 +96,15 @@ public abstract class Collider : Component
             if (shape?.RigidBody is not null)
             {
                 var box = shape.WorldBoundingBox;
-                return Bounds.FromMinMax(box.Min.ToN(), box.Max.ToN());
+                return Bounds.FromMinMax(box.Min.FromSolver(), box.Max.FromSolver());
             }
             return new Bounds(owner is null ? _center : transform.TransformPoint(_center), Vector3.Zero);
         }
     }
 
     /// <summary>
-    /// The solver's shape in the collider's own axes, centred on <see cref="center"/> and sized for
-    /// <paramref name="lossyScale"/>; <paramref name="axisRotation"/> turns the shape's axis into the collider's.
+    /// The solver's shape in the collider's own axes, centred on its origin and sized for
+    /// <paramref name="lossyScale"/> (which includes the solver's length scale); <paramref name="axisRotation"/> turns the shape's axis into the collider's.
     /// </summary>
     internal abstract RigidBodyShape CreateShape(Vector3 lossyScale, out Quaternion axisRotation);
 

@@ -143,10 +143,16 @@ public sealed class MeshCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 lossyScale, out Quaternion axisRotation)
     {
         axisRotation = Quaternion.Identity;
+        return CreateHull(lossyScale, Vector3.Zero);
+    }
+
+    /// <summary>The hull with its points moved by <paramref name="offset"/> (solver units), so it needs no wrapper to sit off its body's centre.</summary>
+    internal PointCloudShape CreateHull(Vector3 lossyScale, Vector3 offset)
+    {
         if (_points.Length < 4)
             throw new InvalidOperationException($"a mesh collider needs at least 4 points for a hull, it has {_points.Length}");
         var scaled = new JVector[_points.Length];
-        for (int i = 0; i < scaled.Length; i++) scaled[i] = (_points[i] * lossyScale).ToJ();
+        for (int i = 0; i < scaled.Length; i++) scaled[i] = (_points[i] * lossyScale + offset).ToJ();
         // Support mapping walks every vertex: large meshes are thinned to a sampled hull first.
         if (scaled.Length > 200) scaled = ShapeHelper.SampleHull(scaled, 3).ToArray();
         return new PointCloudShape(scaled);

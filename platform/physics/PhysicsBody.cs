@@ -52,6 +52,9 @@ internal sealed class PhysicsBody
     public JSymmetricMatrix unitInertia;
     public float unitMass;
 
+    /// <summary>Solver velocity as the step began, for the speed at which contacts of the step start.</summary>
+    public JVector velocityBefore;
+
     /// <summary>Open trigger overlaps; a body inside a trigger is kept awake so the overlap stays watched.</summary>
     public int triggerOverlaps;
 
@@ -114,6 +117,7 @@ internal sealed class PhysicsBody
         jbody.Damping = (Damping(rigidbody.drag, dt), Damping(rigidbody.angularDrag, dt));
     }
 
+    /// <summary>The solver damps once per solver step: dividing by 1 + k·dt each step.</summary>
     private static float Damping(float perSecond, float dt) => Math.Clamp(perSecond * dt / (1f + perSecond * dt), 0f, 1f);
 
     /// <summary>Motion type, gravity, locked axes and sweeping, from the rigid body (or fixed for a collider-only object).</summary>
@@ -128,7 +132,7 @@ internal sealed class PhysicsBody
         var wanted = rigidbody.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (jbody.MotionType != wanted) jbody.MotionType = wanted;
         jbody.AffectedByGravity = rigidbody.useGravity;
-        jbody.EnableCcd = !rigidbody.isKinematic && rigidbody.continuousCollision;
+        if (rigidbody.isKinematic || !rigidbody.continuousCollision) jbody.EnableCcd = false;
         var axes = MotionAxes.All;
         var c = rigidbody.constraints;
         if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;

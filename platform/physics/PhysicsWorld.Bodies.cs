@@ -195,7 +195,7 @@ public sealed partial class PhysicsWorld
         if (b.rigidbody is { } rb)
         {
             // Kept so a body switched off and on again carries on as it was.
-            rb.storedVelocity = b.jbody.Velocity.ToN();
+            rb.storedVelocity = b.jbody.Velocity.FromSolver();
             rb.storedAngularVelocity = b.jbody.AngularVelocity.ToN();
             if (rb.body == b) rb.body = null;
         }
@@ -267,7 +267,7 @@ public sealed partial class PhysicsWorld
             Quaternion axis;
             try
             {
-                baseShapes[i] = c.CreateShape(scale, out axis);
+                baseShapes[i] = c.CreateShape(scale * JitterConvert.Scale, out axis);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
@@ -304,10 +304,10 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < n; i++)
             {
                 if (baseShapes[i] is not { } s || (anySolid && list[i].isTrigger)) continue;
-                var probe = new TransformedShape(s, offsets[i].ToJ(), turns[i].ToJMatrix());
+                var probe = new TransformedShape(s, offsets[i].ToSolver(), turns[i].ToJMatrix());
                 probe.CalculateMassInertia(out _, out var c, out float m);
                 total += m;
-                sum += c.ToN() * m;
+                sum += c.FromSolver() * m;
             }
             if (total > 0f) com = sum / total;
         }
@@ -323,8 +323,15 @@ public sealed partial class PhysicsWorld
             if (baseShapes[i] is not { } s) continue;
             var offset = offsets[i] - com;
             var turn = turns[i];
-            bool plain = offset.LengthSquared() < 1e-14f && MathF.Abs(turn.W) > 1f - 1e-7f;
-            RigidBodyShape shape = plain ? s : new TransformedShape(s, offset.ToJ(), turn.ToJMatrix());
+            bool unturned = MathF.Abs(turn.W) > 1f - 1e-7f;
+            RigidBodyShape shape;
+            if (unturned && offset.LengthSquared() < 1e-14f) shape = s;
+            else if (unturned && list[i] is MeshCollider mesh)
+            {
+                // A hull is built around the body's centre instead: a wrapped shape is slower and sweeps less well.
+                shape = mesh.CreateHull(list[i].builtScale * JitterConvert.Scale, offset * JitterConvert.Scale);
+            }
+            else shape = new TransformedShape(s, offset.ToSolver(), turn.ToJMatrix());
             list[i].shape = shape;
             shapes.Add(shape);
             if (b.rigidbody is not null && !(anySolid && list[i].isTrigger))
@@ -336,6 +343,7 @@ public sealed partial class PhysicsWorld
             }
         }
         if (shapes.Count > 0) jb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        SetSleepThreshold(b, shapes);
         shapes.Clear();
         b.unitInertia = inertia;
         b.unitMass = unitMass;
@@ -349,14 +357,14 @@ public sealed partial class PhysicsWorld
                 // first step: give it that step's fall now.
                 var v = rb.storedVelocity;
                 if (rb.useGravity) v += gravity * dampingStep;
-                jb.Velocity = v.ToJ();
+                jb.Velocity = v.ToSolver();
                 jb.AngularVelocity = rb.storedAngularVelocity.ToJ();
             }
         }
 
         b.fresh = false;
         b.PoseFromTransform(out var p, out var q);
-        jb.Position = p.ToJ();
+        jb.Position = p.ToSolver();
         jb.Orientation = q.ToJ();
         b.RememberTransform();
         b.writtenPosition = jb.Position;
@@ -373,5 +381,25 @@ public sealed partial class PhysicsWorld
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
         }
+    }
+
+    // A body falls asleep once it has moved slower than this for a second: slow enough not to be seen,
+    // fast enough that rolling clutter comes to rest instead of creeping for minutes.
+    private const float SleepSpeed = 0.1f;
+
+    /// <summary>The same surface speed for turning: a small ball may spin faster than a phone before it sleeps.</summary>
+    private static void SetSleepThreshold(PhysicsBody b, List<RigidBodyShape> shapes)
+    {
+        if (b.rigidbody is null) return;
+        float radius = 0f;
+        var identity = JQuaternion.Identity;
+        var origin = JVector.Zero;
+        foreach (var shape in shapes)
+        {
+            shape.CalculateBoundingBox(identity, origin, out var box);
+            radius = MathF.Max(radius, MathF.Max(JVector.MaxAbs(box.Min), JVector.MaxAbs(box.Max)) * JitterConvert.InverseScale);
+        }
+        float angular = radius > 0f ? Math.Clamp(SleepSpeed / radius, 0.2f, 5f) : 0.5f;
+        b.jbody.DeactivationThreshold = (angular, SleepSpeed * JitterConvert.Scale);
     }
 }

@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
     private const int ForeseenMemory = 5;
     private readonly List<PairKey> _startedContacts = new();
     private readonly List<PairKey> _endedContacts = new();
+    private readonly List<PairKey> _stillApart = new();
     private readonly HashSet<ulong> _removedShapes = new();
     private readonly List<ShapePair> _scratchShapePairs = new();
 
@@ -161,7 +162,7 @@ public sealed partial class PhysicsWorld
             if (_threaded) Monitor.Enter(_lock, ref taken);
             // Both bodies raise the event; the first one counts.
             if (_arbiters.ContainsKey(shapes)) return;
-            var relativeVelocity = b2.jbody.Velocity.ToN() - b1.jbody.Velocity.ToN();
+            var relativeVelocity = (b2.velocityBefore - b1.velocityBefore).FromSolver();
             if (_predicted.TryGetValue(shapes, out var foreseen))
             {
                 if (foreseen.endedAt < 0) return;
@@ -211,13 +212,14 @@ public sealed partial class PhysicsWorld
                 ref var contact = ref FirstContact(ref data, mask);
                 // The solver's normal points from its first body to its second.
                 var n = contact.Normal.ToN();
-                pair.point = arbiter.Body1.Position.ToN() + contact.RelativePosition1.ToN();
+                pair.point = (arbiter.Body1.Position + contact.RelativePosition1).FromSolver();
                 pair.normal = firstIsA ? n : -n;
                 pair.hasPoint = true;
             }
             _startedContacts.Add(key);
         }
         pair.count++;
+        pair.apartSince = 0;
     }
 
     private static ref ContactData.Contact FirstContact(ref ContactData data, uint mask)
@@ -244,7 +246,7 @@ public sealed partial class PhysicsWorld
     private static bool Meets(ref ContactData.Contact c, JVector p1, JVector p2)
     {
         var gap = (p1 + c.RelativePosition1) - (p2 + c.RelativePosition2);
-        return JVector.Dot(gap, c.Normal) > -TouchTolerance;
+        return JVector.Dot(gap, c.Normal) > -TouchTolerance * JitterConvert.Scale;
     }
 
     // Resting contacts hold the shapes a hair apart (the sweep leaves a margin): closer than this is touching.
@@ -336,15 +338,26 @@ public sealed partial class PhysicsWorld
         }
         if (_endedContacts.Count > 0)
         {
+            // A contact ends once the bodies have stayed apart for a whole step, so a body that skips on a
+            // surface for one step (or is rebuilt) does not leave and arrive again.
             _endedContacts.Sort();
+            _stillApart.Clear();
             foreach (var key in _endedContacts)
             {
                 ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
                 if (Unsafe.IsNullRef(ref pair) || pair.count > 0) continue;
+                if (pair.apartSince == 0) pair.apartSince = _stepCount;
+                if (pair.apartSince == _stepCount)
+                {
+                    if (_stillApart.Count == 0 || !_stillApart[^1].Equals(key)) _stillApart.Add(key);
+                    continue;
+                }
                 _events.Add(PhysicsEvent.Contact(EventKind.CollisionExit, pair));
                 _contacts.Remove(key);
             }
             _endedContacts.Clear();
+            _endedContacts.AddRange(_stillApart);
+            _stillApart.Clear();
         }
     }
 
@@ -460,6 +473,7 @@ public sealed partial class PhysicsWorld
         public Vector3 relativeVelocity; // B's velocity less A's, as the contact started
         public Vector3 point, normal; // normal from A towards B
         public bool hasPoint;
+        public int apartSince; // the step at which its last shape pair parted; 0 while touching
     }
 
     /// <param name="endedAt">The step at which the solver dropped it, or −1 while it is still foreseen.</param>

@@ -38,9 +38,10 @@ public sealed partial class PhysicsWorld
         if (!float.IsFinite(radius) || radius < 0f) throw new ArgumentOutOfRangeException(nameof(radius), radius, "radius must be a finite number >= 0");
         results.Clear();
         Resolve();
-        _querySphere.Radius = MathF.Max(radius, 1e-5f);
-        var c = centre.ToJ();
-        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        float r = MathF.Max(radius * JitterConvert.Scale, 1e-5f);
+        _querySphere.Radius = r;
+        var c = centre.ToSolver();
+        var box = new JBoundingBox(c - new JVector(r), c + new JVector(r));
         _queryProxies.Clear();
         _world.DynamicTree.Query(_queryProxies, box);
         var identity = JQuaternion.Identity;
@@ -74,11 +75,12 @@ public sealed partial class PhysicsWorld
         var dir = Vector3.Normalize(direction);
         _rayHitsTriggers = includeTriggers;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            ? _world.DynamicTree.RayCast(origin.ToSolver(), dir.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : _world.DynamicTree.RayCast(origin.ToSolver(), dir.ToJ(), maxDistance * JitterConvert.Scale, _rayPre, _rayPost, out proxy, out normal, out lambda);
         if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody body || body.ColliderOf(shape) is not { } collider)
             return false;
-        hit = new RaycastHit(collider, origin + dir * lambda, normal.ToN(), lambda);
+        float distance = lambda * JitterConvert.InverseScale;
+        hit = new RaycastHit(collider, origin + dir * distance, normal.ToN(), distance);
         return true;
     }
 

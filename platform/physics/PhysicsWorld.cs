@@ -31,27 +31,28 @@ public sealed partial class PhysicsWorld : IDisposable
         _engine = engine;
         _world = new JWorld
         {
-            SubstepCount = 4,
+            SubstepCount = 2,
             SolverIterations = (6, 2),
             SolveMode = engine.options.seed is null ? SolveMode.Regular : SolveMode.Deterministic,
+            Gravity = new Vector3(0f, -9.81f, 0f).ToSolver(),
         };
         _world.BroadPhaseFilter = new TriggerFilter(this);
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
-        dampingStep = engine.options.fixedDeltaTime;
+        dampingStep = engine.options.fixedDeltaTime / _solverSteps;
         engine.teleporter = Teleport;
     }
 
     /// <summary>World gravity in units per second squared; (0, −9.81, 0) to begin with.</summary>
     public Vector3 gravity
     {
-        get => _world.Gravity.ToN();
+        get => _world.Gravity.FromSolver();
         set
         {
             if (!JitterConvert.IsFinite(value)) throw new ArgumentException($"gravity must be finite, got {value}", nameof(gravity));
-            _world.Gravity = value.ToJ();
+            _world.Gravity = value.ToSolver();
         }
     }
 
@@ -76,7 +77,23 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>True when the engine has a seed: the solver then gives the same result for the same input.</summary>
     public bool deterministic => _world.SolveMode == SolveMode.Deterministic;
 
-    /// <summary>Solver sub-steps per physics step. More keeps small, fast bodies steadier at a cost.</summary>
+    /// <summary>
+    /// Solver steps per physics step. The solver finds contacts once per solver step: three of them catch a thin
+    /// body tumbling onto a thin table that fewer steps would let through now and then.
+    /// </summary>
+    public int solverSteps
+    {
+        get => _solverSteps;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(solverSteps), value, "solverSteps must be at least 1");
+            _solverSteps = value;
+        }
+    }
+
+    private int _solverSteps = 3;
+
+    /// <summary>Sub-steps of each solver step (contacts are kept, velocities and positions refined).</summary>
     public int substeps
     {
         get => _world.SubstepCount;
@@ -102,7 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal JWorld solver => _world;
 
-    /// <summary>The step length the bodies' damping factors were computed for.</summary>
+    /// <summary>The solver step length the bodies' damping factors were computed for.</summary>
     internal float dampingStep { get; private set; }
 
     /// <summary>Advances the bodies by one physics step and delivers trigger and contact callbacks.</summary>
@@ -111,18 +128,21 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
         _stepCount++;
         Resolve();
-        if (dt != dampingStep)
+        int steps = _solverSteps;
+        float solverDt = dt / steps;
+        if (solverDt != dampingStep)
         {
-            dampingStep = dt;
+            dampingStep = solverDt;
             foreach (var b in _bodies) b.ApplyDamping();
         }
         ReadTransforms(dt);
         ApplyForces(dt);
+        UpdateSweeps();
         ForgetRemovedShapes();
         _triggerHits.Clear();
         bool threads = _bodies.Count >= multithreadThreshold && awakeBodyCount >= multithreadThreshold;
         _threaded = threads;
-        _world.Step(dt, threads);
+        for (int i = 0; i < steps; i++) _world.Step(solverDt, threads);
         _threaded = false;
         WriteTransforms();
         CollectTriggerEvents();
@@ -160,7 +180,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (!SamePose(b, p, q))
                 {
                     // A script placed the body: it keeps its velocity but starts from the new pose.
-                    b.jbody.Position = p.ToJ();
+                    b.jbody.Position = p.ToSolver();
                     b.jbody.Orientation = q.ToJ();
                 }
                 b.writtenPosition = b.jbody.Position;
@@ -180,7 +200,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = _moving.Count - 1; i >= 0; i--)
         {
             var b = _moving[i];
-            var pos = b.jbody.Position.ToN();
+            var pos = b.jbody.Position.FromSolver();
             var rot = b.jbody.Orientation.ToN();
             var dp = b.targetPosition - pos;
             var dq = b.targetRotation * Quaternion.Conjugate(rot);
@@ -197,14 +217,14 @@ public sealed partial class PhysicsWorld : IDisposable
                 continue;
             }
             var w = sinHalf > 1e-9f ? axis * (angle / sinHalf) : axis * 2f;
-            b.jbody.Velocity = (dp * inv).ToJ();
+            b.jbody.Velocity = (dp * inv).ToSolver();
             b.jbody.AngularVelocity = (w * inv).ToJ();
         }
     }
 
     /// <summary>A re-parenting keeps the world pose: moving the body there would only throw its contacts away.</summary>
     private static bool SamePose(PhysicsBody b, Vector3 p, Quaternion q)
-        => Vector3.DistanceSquared(p, b.jbody.Position.ToN()) < 1e-10f && MathF.Abs(Quaternion.Dot(q, b.jbody.Orientation.ToN())) > 1f - 1e-7f;
+        => Vector3.DistanceSquared(p, b.jbody.Position.FromSolver()) < 1e-10f && MathF.Abs(Quaternion.Dot(q, b.jbody.Orientation.ToN())) > 1f - 1e-7f;
 
     private static bool ChildMoved(PhysicsBody b)
     {
@@ -245,7 +265,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         b.targetPosition = p;
         b.targetRotation = q;
-        var current = b.jbody.Position.ToN();
+        var current = b.jbody.Position.FromSolver();
         float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(q, b.jbody.Orientation.ToN())), 0f, 1f));
         if (Vector3.Distance(p, current) > MaxFollowDistance || angle > MaxFollowAngle)
         {
@@ -268,7 +288,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SnapFollower(PhysicsBody b)
     {
-        b.jbody.Position = b.targetPosition.ToJ();
+        b.jbody.Position = b.targetPosition.ToSolver();
         b.jbody.Orientation = b.targetRotation.ToJ();
         if (b.jbody.MotionType != MotionType.Static)
         {
@@ -289,6 +309,30 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var other = arbiter.Body1 == b.jbody ? arbiter.Body2 : arbiter.Body1;
             if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    // Sweeping costs the solver even for bodies at rest: only bodies about to move fast are swept. Slower than
+    // this a body moves a couple of millimetres per solver step and cannot pass through anything.
+    private const float SweepSpeed = 0.3f;
+
+    /// <summary>Turns sweeping on for the fast bodies and notes every body's velocity as the step begins.</summary>
+    private void UpdateSweeps()
+    {
+        float threshold = SweepSpeed * JitterConvert.Scale;
+        threshold *= threshold;
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var jb = b.jbody;
+            b.velocityBefore = jb.Velocity;
+            bool sweep;
+            if (b.rigidbody is { } rb)
+                sweep = rb.continuousCollision && !rb.isKinematic && jb.IsActive && jb.Velocity.LengthSquared() > threshold;
+            else
+                sweep = b.moving && jb.Velocity.LengthSquared() > threshold;
+            if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
         }
     }
 
@@ -350,7 +394,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private static void WritePose(PhysicsBody b)
     {
         var rot = b.writtenOrientation.ToN();
-        var pos = b.writtenPosition.ToN();
+        var pos = b.writtenPosition.FromSolver();
         if (!b.comIsZero) pos -= Vector3.Transform(b.com, rot);
         b.owner.transform.SetPositionAndRotation(pos, rot);
         b.RememberTransform();
@@ -387,7 +431,7 @@ public sealed partial class PhysicsWorld : IDisposable
         b.PoseFromTransform(out var p, out var q);
         b.RememberTransform();
         RememberChildVersions(b);
-        b.jbody.Position = p.ToJ();
+        b.jbody.Position = p.ToSolver();
         b.jbody.Orientation = q.ToJ();
         b.writtenPosition = b.jbody.Position;
         b.writtenOrientation = b.jbody.Orientation;

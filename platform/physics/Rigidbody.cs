@@ -78,7 +78,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Linear damping per second (0 = none): each step the velocity is divided by 1 + drag·dt.</summary>
+    /// <summary>Linear damping per second (0 = none): left alone, the speed falls by about a factor e^(−drag·t).</summary>
     public float drag
     {
         get => _drag;
@@ -150,13 +150,13 @@ public sealed class Rigidbody : Component
     /// <summary>World velocity in units per second. Writing it to a kinematic body does nothing.</summary>
     public Vector3 velocity
     {
-        get => body is { } b ? b.jbody.Velocity.ToN() : _velocity;
+        get => body is { } b ? b.jbody.Velocity.FromSolver() : _velocity;
         set
         {
             RequireFinite(value, nameof(velocity));
             if (_isKinematic) return;
             _velocity = value;
-            if (body is { } b) b.jbody.Velocity = value.ToJ();
+            if (body is { } b) b.jbody.Velocity = value.ToSolver();
         }
     }
 
@@ -174,7 +174,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Where the body's mass is centred, in world space.</summary>
-    public Vector3 worldCenterOfMass => body is { } b ? b.jbody.Position.ToN() : transform.position;
+    public Vector3 worldCenterOfMass => body is { } b ? b.jbody.Position.FromSolver() : transform.position;
 
     // ---- pushes ----
 
@@ -309,9 +309,9 @@ public sealed class Rigidbody : Component
         var dw = _angularAcceleration * dt + _angularVelocityChange;
         if (angular != Vector3.Zero)
         {
-            // I⁻¹ in world axes: R · I⁻¹(body) · Rᵀ.
+            // I⁻¹ in world axes: R · I⁻¹(body) · Rᵀ. The solver's inertia is in its own (scaled) lengths squared.
             var r = JMatrix.CreateFromQuaternion(jb.Orientation);
-            var local = JVector.TransposedTransform(angular.ToJ(), r);
+            var local = JVector.TransposedTransform((angular * (JitterConvert.Scale * JitterConvert.Scale)).ToJ(), r);
             var inv = jb.InverseInertia;
             var scaled = new JVector(
                 inv.M11 * local.X + inv.M12 * local.Y + inv.M13 * local.Z,
@@ -319,7 +319,7 @@ public sealed class Rigidbody : Component
                 inv.M13 * local.X + inv.M23 * local.Y + inv.M33 * local.Z);
             dw += JVector.Transform(scaled, r).ToN();
         }
-        if (dv != Vector3.Zero) jb.Velocity = (jb.Velocity.ToN() + dv).ToJ();
+        if (dv != Vector3.Zero) jb.Velocity = jb.Velocity + dv.ToSolver();
         if (dw != Vector3.Zero) jb.AngularVelocity = (jb.AngularVelocity.ToN() + dw).ToJ();
         if (!jb.IsActive) jb.SetActivationState(true);
         ClearForces();

@@ -94,7 +94,7 @@ public class ContactTests
     public void A_rider_made_a_child_in_a_contact_callback_is_carried_and_let_go_when_the_contact_ends()
     {
         using var s = new PhysicsScene();
-        var floor = s.Box("floor", new Vector3(0, -1, 0), new Vector3(20, 0.1f, 20));
+        s.Box("floor", new Vector3(0, -1, 0), new Vector3(20, 0.1f, 20));
         var platform = s.Box("platform", new Vector3(0, -0.05f, 0), new Vector3(2, 0.1f, 2));
         platform.GetComponent<BoxCollider>()!.material = new PhysicsMaterial(friction: 1f);
         platform.AddComponent<Carrier>();
@@ -115,7 +115,6 @@ public class ContactTests
         platform.transform.position += new Vector3(5f, 0, 0);
         s.Seconds(1f);
         Assert.Null(box.transform.parent);
-        Assert.InRange(box.transform.position.Y, -0.8f, -0.75f);
-        _ = floor;
+        Assert.InRange(box.transform.position.Y, -0.805f, -0.79f);
     }
 }

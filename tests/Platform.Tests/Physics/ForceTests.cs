@@ -120,8 +120,8 @@ public class ForceTests
         dragged.velocity = new Vector3(1, 0, 0);
         s.Seconds(1f);
         Assert.Equal(-9.81f, falling.velocity.Y, 2);
-        // Divided by (1 + drag·dt) fifty times: (1/1.02)^50 ≈ 0.372.
-        Assert.Equal(MathF.Pow(1f / 1.02f, 50), dragged.velocity.X, 3);
+        // A drag of 1 per second takes a second to bring the speed down by about a factor e.
+        Assert.Equal(MathF.Exp(-1f), dragged.velocity.X, 2);
 
         s.physics.gravity = new Vector3(0, 0, -1);
         var before = falling.velocity;
