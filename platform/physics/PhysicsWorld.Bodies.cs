@@ -140,12 +140,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The body a live collider belongs to: the nearest live rigid body at or above it, else its own object's.</summary>
     private PhysicsBody BodyFor(Collider c)
     {
-        for (var t = c.transform; t is not null; t = t.parent)
-        {
-            var rb = t.sceneObject.GetComponent<Rigidbody>();
-            if (rb is null || !rb.isLive) continue;
-            return rb.body ?? CreateBody(rb.sceneObject, rb);
-        }
+        if (NearestLiveRigidbody(c) is { } rb) return rb.body ?? CreateBody(rb.sceneObject, rb);
         var owner = c.sceneObject;
         if (_byOwner.TryGetValue(owner, out var fixedBody) && fixedBody.rigidbody is null) return fixedBody;
         return CreateBody(owner, null);

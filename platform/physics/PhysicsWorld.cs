@@ -159,6 +159,11 @@ public sealed partial class PhysicsWorld : IDisposable
             var b = bodies[i];
             var t = b.owner.transform;
             if (t.version == b.ownerVersion && !(b.hasChildColliders && ChildMoved(b))) continue;
+            if (NeedsRegrouping(b))
+            {
+                _regroup = true;
+                continue;
+            }
             if (ShapesOutOfDate(b))
             {
                 Rebuild(b);
@@ -195,6 +200,13 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
+        if (_regroup)
+        {
+            // Re-parented colliders go to the body they now belong to, built where they now are.
+            _regroup = false;
+            Resolve();
+        }
+
         // Followers sweep to their transform within the step, at the speed that gets them there.
         float inv = 1f / dt;
         for (int i = _moving.Count - 1; i >= 0; i--)
@@ -225,6 +237,31 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A re-parenting keeps the world pose: moving the body there would only throw its contacts away.</summary>
     private static bool SamePose(PhysicsBody b, Vector3 p, Quaternion q)
         => Vector3.DistanceSquared(p, b.jbody.Position.FromSolver()) < 1e-10f && MathF.Abs(Quaternion.Dot(q, b.jbody.Orientation.ToN())) > 1f - 1e-7f;
+
+    /// <summary>
+    /// True when a re-parenting put one of the body's colliders under another rigid body (or out from under
+    /// this one); those colliders are queued to move.
+    /// </summary>
+    private bool NeedsRegrouping(PhysicsBody b)
+    {
+        bool any = false;
+        foreach (var c in b.colliders)
+        {
+            if (NearestLiveRigidbody(c) == b.rigidbody && (b.rigidbody is not null || c.sceneObject == b.owner)) continue;
+            QueueCollider(c);
+            any = true;
+        }
+        return any;
+    }
+
+    private static Rigidbody? NearestLiveRigidbody(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+            if (t.sceneObject.GetComponent<Rigidbody>() is { isLive: true } rb) return rb;
+        return null;
+    }
+
+    private bool _regroup;
 
     private static bool ChildMoved(PhysicsBody b)
     {

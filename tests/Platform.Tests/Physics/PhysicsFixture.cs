@@ -4,7 +4,7 @@ using LastPercent.Platform.Physics;
 namespace LastPercent.Platform.Tests.Physics;
 
 /// <summary>A small physics scene: an engine with a seed, helpers to make bodies, and stepping at the fixed step.</summary>
-internal sealed class PhysicsScene : IDisposable
+public sealed class PhysicsScene : IDisposable
 {
     public readonly Engine engine;
 

@@ -22,14 +22,14 @@ public class TriggerTests
         }
     }
 
-    private static (PhysicsScene s, SceneObject trigger, PhysicsLog triggerLog) ChargerScene()
+    private static PhysicsScene ChargerScene(out SceneObject trigger, out PhysicsLog log)
     {
         var s = new PhysicsScene();
         s.physics.gravity = Vector3.Zero;
-        var trigger = s.Box("charger", new Vector3(0, 0, 0), new Vector3(1, 1, 1));
+        trigger = s.Box("charger", new Vector3(0, 0, 0), new Vector3(1, 1, 1));
         trigger.GetComponent<BoxCollider>()!.isTrigger = true;
-        var log = trigger.AddComponent<PhysicsLog>();
-        return (s, trigger, log);
+        log = trigger.AddComponent<PhysicsLog>();
+        return s;
     }
 
     private static Rigidbody Visitor(PhysicsScene s, string name, Vector3 at, Vector3 velocity, string tag = "Untagged")
@@ -44,8 +44,7 @@ public class TriggerTests
     [Fact]
     public void A_body_passing_through_enters_once_and_leaves_once_and_is_not_pushed()
     {
-        var (s, trigger, log) = ChargerScene();
-        using var _ = s;
+        using var s = ChargerScene(out var trigger, out var log);
         var phone = Visitor(s, "smartphone", new Vector3(-2, 0, 0), new Vector3(2, 0, 0), "smartphone");
         var phoneLog = phone.sceneObject.AddComponent<PhysicsLog>();
         var counter = trigger.AddComponent<PhoneCounter>();
@@ -108,8 +107,7 @@ public class TriggerTests
     [Fact]
     public void Scripts_on_the_rigid_body_object_hear_of_triggers_met_by_its_child_colliders()
     {
-        var (s, _, log) = ChargerScene();
-        using var __ = s;
+        using var s = ChargerScene(out _, out var log);
         var body = s.engine.World.Create("car");
         body.transform.position = new Vector3(-2, 0, 0);
         var rb = body.AddComponent<Rigidbody>();
@@ -136,8 +134,7 @@ public class TriggerTests
     [InlineData(Removal.DisableVisitorCollider, new[] { "TriggerExit:smartphone" }, new[] { "TriggerExit:charger" })]
     public void Taking_a_collider_out_ends_its_overlaps_for_whoever_is_still_live(Removal removal, string[] triggerHears, string[] visitorHears)
     {
-        var (s, trigger, log) = ChargerScene();
-        using var _ = s;
+        using var s = ChargerScene(out var trigger, out var log);
         var phone = Visitor(s, "smartphone", Vector3.Zero, Vector3.Zero, "smartphone");
         var phoneLog = phone.sceneObject.AddComponent<PhysicsLog>();
         s.Steps(2);
@@ -161,8 +158,7 @@ public class TriggerTests
     [Fact]
     public void Switching_a_collider_off_and_on_between_steps_changes_nothing()
     {
-        var (s, trigger, log) = ChargerScene();
-        using var _ = s;
+        using var s = ChargerScene(out var trigger, out var log);
         var phone = Visitor(s, "smartphone", Vector3.Zero, Vector3.Zero, "smartphone");
         s.Steps(2);
         trigger.SetActive(false);
@@ -182,8 +178,7 @@ public class TriggerTests
     [Fact]
     public void Two_colliders_without_rigid_bodies_never_report_each_other()
     {
-        var (s, trigger, log) = ChargerScene();
-        using var _ = s;
+        using var s = ChargerScene(out _, out var log);
         var wall = s.Box("wall", new Vector3(3, 0, 0), Vector3.One);
         s.Steps(1);
         for (int i = 0; i < 60; i++)
@@ -197,8 +192,7 @@ public class TriggerTests
     [Fact]
     public void A_script_that_throws_in_a_callback_does_not_stop_the_others()
     {
-        var (s, trigger, log) = ChargerScene();
-        using var _ = s;
+        using var s = ChargerScene(out var trigger, out _);
         trigger.AddComponent<Thrower>();
         var later = trigger.AddComponent<PhysicsLog>();
         Visitor(s, "smartphone", Vector3.Zero, Vector3.Zero);
