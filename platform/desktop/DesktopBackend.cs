@@ -48,6 +48,7 @@ public sealed class DesktopBackend : IBackend
 {
     private readonly DesktopOptions _options;
     private readonly Stopwatch _clock = new();
+    private readonly DeviceInput _devices = new();
     private Engine? _engine;
     private Log? _log;
     private GpuResources? _gpu;
@@ -179,7 +180,7 @@ public sealed class DesktopBackend : IBackend
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingScreenshot = ScreenshotPath(engine);
 
-        DeviceInput.Feed(engine.Input, engine.Screen.width, engine.Screen.height, MouseScale());
+        _devices.Feed(engine.Input, engine.Screen.width, engine.Screen.height, MouseScale());
         FeedTypedText(engine);
 
         float dt;

@@ -9,7 +9,7 @@ namespace LastPercent.Platform.Desktop;
 /// first finger; holding Ctrl while pressing adds a second finger mirrored about the screen centre, for
 /// two-finger gestures. A gamepad's left stick and d-pad press the arrow keys.
 /// </summary>
-internal static class DeviceInput
+internal sealed class DeviceInput
 {
     private const float StickThreshold = 0.5f;
 
@@ -38,23 +38,47 @@ internal static class DeviceInput
         return list.ToArray();
     }
 
-    private static bool _secondTouch;
+    // What the devices reported last; only changes are fed, so an input script's keys, buttons and
+    // pointer stand until a real device changes them.
+    private readonly bool[] _keys = new bool[Keys.Length];
+    private readonly bool[] _arrows = new bool[4];
+    private readonly bool[] _buttons = new bool[3];
+    private Vector2? _pointer;
+    private bool _secondTouch;
 
-    public static void Feed(InputState input, int screenWidth, int screenHeight, Vector2 mouseScale)
+    private static readonly KeyCode[] ArrowCodes = [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow];
+    private static readonly KeyboardKey[] ArrowKeys = [KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
+
+    public void Feed(InputState input, int screenWidth, int screenHeight, Vector2 mouseScale)
     {
-        foreach (var (raylib, ours) in Keys) input.SetKey(ours, Raylib.IsKeyDown(raylib));
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            // A tap that starts and ends between two frames still counts as a press.
+            var key = Keys[i].raylib;
+            if (Changed(ref _keys[i], Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key))) input.SetKey(Keys[i].ours, _keys[i]);
+        }
 
         var (left, right, up, down) = Gamepad();
-        input.SetKey(KeyCode.LeftArrow, Raylib.IsKeyDown(KeyboardKey.Left) || left);
-        input.SetKey(KeyCode.RightArrow, Raylib.IsKeyDown(KeyboardKey.Right) || right);
-        input.SetKey(KeyCode.UpArrow, Raylib.IsKeyDown(KeyboardKey.Up) || up);
-        input.SetKey(KeyCode.DownArrow, Raylib.IsKeyDown(KeyboardKey.Down) || down);
+        for (int i = 0; i < 4; i++)
+        {
+            var key = ArrowKeys[i];
+            bool stick = i switch { 0 => left, 1 => right, 2 => up, _ => down };
+            if (Changed(ref _arrows[i], Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key) || stick)) input.SetKey(ArrowCodes[i], _arrows[i]);
+        }
 
-        for (int b = 0; b < 3; b++) input.SetMouseButton(b, Raylib.IsMouseButtonDown((MouseButton)b));
         var m = Raylib.GetMousePosition() * mouseScale;
         // The engine counts y up from the bottom.
         var pos = new Vector2(m.X, screenHeight - m.Y);
-        input.SetMousePosition(pos);
+        if (_pointer != pos)
+        {
+            _pointer = pos;
+            input.SetMousePosition(pos);
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            if (Changed(ref _buttons[b], Raylib.IsMouseButtonDown(button) || Raylib.IsMouseButtonPressed(button))) input.SetMouseButton(b, _buttons[b]);
+        }
 
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         if (ctrl && Raylib.IsMouseButtonDown(MouseButton.Left))
@@ -67,6 +91,13 @@ internal static class DeviceInput
             input.EndTouch(1);
             _secondTouch = false;
         }
+    }
+
+    private static bool Changed(ref bool last, bool now)
+    {
+        if (now == last) return false;
+        last = now;
+        return true;
     }
 
     private static (bool left, bool right, bool up, bool down) Gamepad()
