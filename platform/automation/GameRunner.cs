@@ -24,49 +24,62 @@ public sealed class GameRunner : IDisposable
     {
         _options = options;
         _backend = backend;
-        _script = options.inputFile is { } f ? InputScript.Load(f) : null;
-        var watchPaths = options.watches.Select(w =>
+        try
         {
-            try { return FieldPath.Parse(w); }
-            catch (FormatException e) { throw new UsageException($"--watch {w}: {e.Message}"); }
-        }).ToList();
+            _script = options.inputFile is { } f ? InputScript.Load(f) : null;
+            var watchPaths = options.watches.Select(w =>
+            {
+                try { return FieldPath.Parse(w); }
+                catch (FormatException e) { throw new UsageException($"--watch {w}: {e.Message}"); }
+            }).ToList();
 
-        engine = new Engine(new EngineOptions
-        {
-            seed = options.seed,
-            screenWidth = options.width ?? 1280,
-            screenHeight = options.height ?? 720,
-            dataDirectory = DataFolder.Resolve(options.dataDir),
-            headless = options.headless,
-        });
-        registerScenes(engine.Scenes);
-        var first = engine.Scenes.Resolve(options.scene ?? defaultScene)
-                    ?? throw new UsageException($"unknown scene '{options.scene}': the scenes are {string.Join(", ", engine.Scenes.scenes.Select(s => $"{s.buildIndex} ({s.name})"))}");
-        configure?.Invoke(engine);
-        _backend.Open(engine);
-        engine.Scenes.LoadNow(first);
+            engine = new Engine(new EngineOptions
+            {
+                seed = options.seed,
+                screenWidth = options.width ?? 1280,
+                screenHeight = options.height ?? 720,
+                dataDirectory = DataFolder.Resolve(options.dataDir),
+                headless = options.headless,
+            });
+            registerScenes(engine.Scenes);
+            var first = engine.Scenes.Resolve(options.scene ?? defaultScene)
+                        ?? throw new UsageException($"unknown scene '{options.scene}': the scenes are {string.Join(", ", engine.Scenes.scenes.Select(s => $"{s.buildIndex} ({s.name})"))}");
+            configure?.Invoke(engine);
+            _backend.Open(engine);
+            engine.Scenes.LoadNow(first);
 
-        foreach (var p in watchPaths)
-        {
-            var o = engine.World.FindIncludingInactive(p.objectName)
-                    ?? throw new UsageException($"--watch {p.text}: scene '{first.name}' has no object named '{p.objectName}'");
-            p.ResolveRoot(o);
-            _watches.Add((p, p.text));
+            foreach (var p in watchPaths)
+            {
+                var o = engine.World.FindIncludingInactive(p.objectName)
+                        ?? throw new UsageException($"--watch {p.text}: scene '{first.name}' has no object named '{p.objectName}'");
+                p.ResolveRoot(o);
+                _watches.Add((p, p.text));
+            }
+
+            if (options.traceFile is { } t)
+            {
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(t));
+                    if (dir is not null) Directory.CreateDirectory(dir);
+                    _traceStream = new FileStream(t, FileMode.Create, FileAccess.Write, FileShare.Read);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new UsageException($"cannot write the trace file {t}: {e.Message}");
+                }
+                _trace = new Utf8JsonWriter(_traceStream, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+            }
         }
-
-        if (options.traceFile is { } t)
+        catch
         {
-            try
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(t));
-                if (dir is not null) Directory.CreateDirectory(dir);
-                _traceStream = new FileStream(t, FileMode.Create, FileAccess.Write, FileShare.Read);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new UsageException($"cannot write the trace file {t}: {e.Message}");
-            }
-            _trace = new Utf8JsonWriter(_traceStream, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+            // The runner owns the backend and the engine: a run that cannot start must not leave the
+            // window, the sound device or the log file open behind it.
+            _trace?.Dispose();
+            _traceStream?.Dispose();
+            _backend.Dispose();
+            engine?.Dispose();
+            throw;
         }
     }
 

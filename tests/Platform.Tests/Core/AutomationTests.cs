@@ -90,4 +90,32 @@ public sealed class AutomationTests : IDisposable
         var e = Assert.Throws<UsageException>(() => new GameRunner(options, new HeadlessBackend(), Scenes, "0").Dispose());
         Assert.Contains(what, e.Message);
     }
+    private sealed class OwnedBackend : IBackend
+    {
+        private readonly HeadlessBackend _inner = new();
+        public bool disposed;
+        public void Open(Engine engine) => _inner.Open(engine);
+        public float? BeginFrame(Engine engine) => _inner.BeginFrame(engine);
+        public void Present(Engine engine) => _inner.Present(engine);
+        public bool SaveScreenshot(Engine engine, string path) => false;
+        public void Dispose() => disposed = true;
+    }
+
+    [Theory]
+    [InlineData("--watch", "ghost:Transform.position")]
+    [InlineData("--trace", "/proc/no-such-folder/trace.jsonl")]
+    public void A_run_that_cannot_start_lets_go_of_its_backend_and_its_log_file(string option, string value)
+    {
+        var options = RunOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", "1", option, value });
+        var backend = new OwnedBackend();
+        Engine? made = null;
+        Assert.Throws<UsageException>(() => new GameRunner(options, backend, Scenes, "0", e =>
+        {
+            made = e;
+            e.Log.echoToStandardError = false;
+        }));
+        Assert.True(backend.disposed);
+        made!.Log.Write("written after the failed start");
+        Assert.DoesNotContain("after the failed start", File.ReadAllText(Path.Combine(_dir, "game.log")));
+    }
 }
