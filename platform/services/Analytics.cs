@@ -10,7 +10,8 @@ public sealed record AnalyticsEvent(DateTime timeUtc, string name, IReadOnlyDict
 
 /// <summary>
 /// The analytics sink. Collection starts switched off: the game's analytics switch turns it on, and what is
-/// logged before that is dropped. While on, every event becomes one JSON line in <c>analytics.jsonl</c> in
+/// logged before that is dropped. The switch is remembered across launches (a marker file beside the log),
+/// so after the first game the menu's events are collected from the start of the next launch. While on, every event becomes one JSON line in <c>analytics.jsonl</c> in
 /// the data folder: {"time": UTC ISO-8601, "event": name, "params": {...}}.
 /// </summary>
 /// <remarks>
@@ -22,6 +23,9 @@ public sealed record AnalyticsEvent(DateTime timeUtc, string name, IReadOnlyDict
 public sealed class Analytics
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>Present while collection is switched on; its presence is the whole state.</summary>
+    public const string EnabledMarkerName = "analytics.enabled";
 
     /// <summary>The standard event a game sends with the score reached.</summary>
     public const string EventPostScore = "post_score";
@@ -43,8 +47,12 @@ public sealed class Analytics
     {
         _log = log;
         path = string.IsNullOrEmpty(dataPath) ? null : Path.Combine(dataPath, FileName);
+        _marker = string.IsNullOrEmpty(dataPath) ? null : Path.Combine(dataPath, EnabledMarkerName);
         this.clock = clock ?? (() => DateTime.UtcNow);
+        isCollectionEnabled = _marker is not null && File.Exists(_marker);
     }
+
+    private readonly string? _marker;
 
     /// <summary>The events file, or null when events stay in memory.</summary>
     public string? path { get; }
@@ -56,7 +64,21 @@ public sealed class Analytics
     /// <summary>The events written since the game started (also when there is no file).</summary>
     public IReadOnlyList<AnalyticsEvent> events => _written;
 
-    public void SetAnalyticsCollectionEnabled(bool enabled) => isCollectionEnabled = enabled;
+    public void SetAnalyticsCollectionEnabled(bool enabled)
+    {
+        if (isCollectionEnabled == enabled) return;
+        isCollectionEnabled = enabled;
+        if (_marker is null) return;
+        try
+        {
+            if (enabled) Storage.AtomicFile.WriteAllText(_marker, "");
+            else File.Delete(_marker);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"cannot remember the analytics switch in {_marker}: {e.Message}");
+        }
+    }
 
     public void LogEvent(string name) => Write(name, null, 0);
 

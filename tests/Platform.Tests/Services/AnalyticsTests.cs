@@ -36,6 +36,22 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void The_switch_is_remembered_by_the_next_launch_so_menu_events_before_the_game_are_kept()
+    {
+        var first = NewAnalytics();
+        Assert.False(first.isCollectionEnabled);
+        first.SetAnalyticsCollectionEnabled(true);
+
+        var next = NewAnalytics();
+        Assert.True(next.isCollectionEnabled);
+        next.LogEvent("zvuk_off");
+        next.SetAnalyticsCollectionEnabled(false);
+
+        Assert.False(NewAnalytics().isCollectionEnabled);
+        Assert.Single(FileLines());
+    }
+
+    [Fact]
     public void Each_event_is_one_json_line_with_utc_time_name_and_parameters_appended_to_the_file()
     {
         var a = NewAnalytics();
