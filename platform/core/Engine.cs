@@ -28,22 +28,32 @@ public sealed partial class Engine : IDisposable
         Screen.SetSize(this.options.screenWidth, this.options.screenHeight);
         Application = new Application(this) { dataPath = this.options.dataDirectory ?? "" };
         if (this.options.dataDirectory is { } dir && this.options.writeLogFile) Log.OpenFile(Path.Combine(dir, "game.log"));
-        Prefs = this.options.dataDirectory is { } d
-            ? PreferenceStore.Open(Path.Combine(d, PreferenceStore.FileName), Log)
-            : PreferenceStore.InMemory();
-        World = new World(this);
-        Scenes = new SceneManager(this);
-        Routines = new RoutineRunner(this);
-        Schedule = new Scheduler(this);
-        Dispatch = new Dispatch(this);
-        Overlay = new DrawList2D();
-        Audio = new AudioSystem(this);
-        Physics = new PhysicsWorld(this);
-        Rendering = new RenderWorld(this);
-        Animation = new AnimationSystem(this);
-        Gui = new ImmediateGui(this);
-        Ui = new UiSystem(this);
-        Services = new GameServices(this);
+        try
+        {
+            Prefs = this.options.dataDirectory is { } d
+                ? PreferenceStore.Open(Path.Combine(d, PreferenceStore.FileName), Log)
+                : PreferenceStore.InMemory();
+            World = new World(this);
+            Scenes = new SceneManager(this);
+            Routines = new RoutineRunner(this);
+            Schedule = new Scheduler(this);
+            Dispatch = new Dispatch(this);
+            Overlay = new DrawList2D();
+            Audio = new AudioSystem(this);
+            Physics = new PhysicsWorld(this);
+            Rendering = new RenderWorld(this);
+            Animation = new AnimationSystem(this);
+            Gui = new ImmediateGui(this);
+            Ui = new UiSystem(this);
+            Services = new GameServices(this);
+        }
+        catch
+        {
+            // A bad settings file stops the game here; the log file must not stay open behind it.
+            Physics?.Dispose();
+            Log.Dispose();
+            throw;
+        }
     }
 
     public EngineOptions options { get; }

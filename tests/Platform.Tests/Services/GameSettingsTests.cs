@@ -87,4 +87,15 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("lp-sample-interstitial-0001", engine.Services.settings.interstitialAdUnitId);
         Assert.True(File.Exists(FilePath));
     }
+    [Fact]
+    public void A_bad_settings_file_stops_the_engine_without_leaving_its_log_file_open()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        File.WriteAllText(FilePath, """{"adverts": {}}""");
+        Assert.Throws<SettingsException>(() => new Engine(new EngineOptions { dataDirectory = _dir, echoLog = false }));
+        var log = Path.Combine(_dir, "game.log");
+        Assert.True(File.Exists(log));
+        var openFiles = new DirectoryInfo("/proc/self/fd").GetFileSystemInfos().Select(fd => fd.LinkTarget);
+        Assert.DoesNotContain(log, openFiles);
+    }
 }
