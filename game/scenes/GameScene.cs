@@ -206,15 +206,18 @@ public static class GameScene
         charger.AddComponent<SpawnerScript>().tvojObject = charger.transform;
 
         var score = charger.AddComponent<Ochki>();
+        // The score's box is a fixed 100 × 40 pixels while its font grows with the screen (up to 150 px on a
+        // tall phone-sized window), so the number is drawn without a box of its own: it grows to the right of
+        // the corner and stays readable in dark ink over the light floor and the wood.
+        var ink = Color.FromHex("#2b1a10");
         score.Style = new GuiStyle
         {
             name = "score",
             fontSize = 34,
-            alignment = TextAlign.MiddleCenter,
-            cornerRadius = 10f,
-            normal = { textColor = Color.White, background = new Color(0.1f, 0.07f, 0.05f, 0.55f) },
-            hover = { textColor = Color.White, background = new Color(0.1f, 0.07f, 0.05f, 0.55f) },
-            focused = { textColor = Color.White, background = new Color(0.1f, 0.07f, 0.05f, 0.55f) },
+            alignment = TextAlign.MiddleLeft,
+            normal = { textColor = ink },
+            hover = { textColor = ink },
+            focused = { textColor = ink },
         };
     }
 
