@@ -40,6 +40,7 @@ public sealed class Analytics
     private readonly Log _log;
     private readonly List<AnalyticsEvent> _written = new();
     private bool _warnedWrite;
+    private bool _tailChecked;
 
     /// <param name="dataPath">The data folder; empty keeps the events in memory only.</param>
     /// <param name="clock">The UTC clock (tests fix it).</param>
@@ -146,10 +147,14 @@ public sealed class Analytics
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // A line an earlier run left cut short is closed first, or this run's first event would be
+            // glued onto it and lost with it.
+            if (!_tailChecked && EndsMidLine(path)) line = "\n" + line;
             var bytes = Encoding.UTF8.GetBytes(line + "\n");
             using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
+            _tailChecked = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -158,6 +163,15 @@ public sealed class Analytics
             _warnedWrite = true;
             _log.Warn($"analytics: cannot write {path}: {e.Message}");
         }
+    }
+
+    private static bool EndsMidLine(string file)
+    {
+        if (!File.Exists(file)) return false;
+        using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (fs.Length == 0) return false;
+        fs.Seek(-1, SeekOrigin.End);
+        return fs.ReadByte() != '\n';
     }
 
     private static string Quote(string? s)

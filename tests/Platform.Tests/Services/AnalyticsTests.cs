@@ -111,4 +111,19 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(2, broken.events.Count);
         Assert.Single(_log.history, l => l.Contains("cannot write"));
     }
+    [Fact]
+    public void A_line_cut_short_by_an_earlier_crash_does_not_swallow_the_next_event()
+    {
+        var file = Path.Combine(_dir, Analytics.FileName);
+        File.WriteAllText(file, "{\"time\":\"2025-03-08T10:00:00.000Z\",\"event\":\"Zast1\",\"params\":{}}\n{\"time\":\"2025-03-0");
+        var a = NewAnalytics();
+        a.SetAnalyticsCollectionEnabled(true);
+        a.LogEvent("Zast2");
+        a.LogEvent("Zast3");
+
+        var lines = FileLines();
+        Assert.Equal(4, lines.Length);
+        var names = lines.Where((_, i) => i != 1).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString());
+        Assert.Equal(new[] { "Zast1", "Zast2", "Zast3" }, names);
+    }
 }
