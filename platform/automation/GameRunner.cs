@@ -129,12 +129,22 @@ public sealed class GameRunner : IDisposable
                 case ScriptVerb.TouchBegin or ScriptVerb.TouchMove: input.SetTouch(c.id, c.point); break;
                 case ScriptVerb.TouchEnd: input.EndTouch(c.id); break;
                 case ScriptVerb.Click: Click(c, frame); break;
-                case ScriptVerb.Set: Set(c); break;
-                case ScriptVerb.Teleport: Teleport(c); break;
+                case ScriptVerb.Set: OnLine(c, () => Set(c)); break;
+                case ScriptVerb.Teleport: OnLine(c, () => Teleport(c)); break;
                 case ScriptVerb.Quit: return false;
             }
         }
         return true;
+    }
+
+    /// <summary>Runs a command; a problem it finds is reported with the script line it came from.</summary>
+    private static void OnLine(ScriptCommand c, Action run)
+    {
+        try { run(); }
+        catch (UsageException e) when (!e.Message.StartsWith("input script line", StringComparison.Ordinal))
+        {
+            throw new UsageException($"input script line {c.line}: {e.Message}");
+        }
     }
 
     private void Click(ScriptCommand c, int frame)
@@ -178,6 +188,12 @@ public sealed class GameRunner : IDisposable
         w.WriteNumber("scene", engine.Scenes.activeSceneIndex);
         w.WriteStartArray("log");
         foreach (var line in engine.Log.frameLines) w.WriteStringValue(line);
+        w.WriteEndArray();
+        w.WriteStartArray("sounds");
+        var played = engine.Audio.played;
+        int first = played.Count;
+        while (first > 0 && played[first - 1].frame == engine.Time.frameCount) first--;
+        for (int i = first; i < played.Count; i++) w.WriteStringValue(played[i].clip);
         w.WriteEndArray();
         w.WriteStartObject("watch");
         foreach (var (path, key) in _watches)

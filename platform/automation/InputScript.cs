@@ -100,7 +100,10 @@ public sealed class InputScript
             {
                 if (args.Length < 2) throw new FormatException("set takes OBJECT:Component.path VALUE");
                 var path = FieldPath.Parse(args[0]);
-                return C(ScriptVerb.Set) with { target = path.objectName, path = path, value = string.Join(' ', args[1..].ToArray()) };
+                var value = string.Join(' ', args[1..].ToArray());
+                // The member's type is known now, so a value that cannot become one is a bad line, not a bad frame.
+                ValueJson.Parse(value, path.LeafType());
+                return C(ScriptVerb.Set) with { target = path.objectName, path = path, value = value };
             }
             case "teleport":
             {

@@ -10,7 +10,11 @@ namespace LastPercent.Platform.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook: called after the temporary file is written and before it replaces the old one.</summary>
+    /// <summary>
+    /// Test hook: called after the temporary file is written and before it replaces the old one. Per thread,
+    /// so a test that simulates a crash never disturbs saves made by tests running beside it.
+    /// </summary>
+    [ThreadStatic]
     internal static Action<string>? beforeReplace;
 
     public static void WriteAllText(string path, string content) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(content));

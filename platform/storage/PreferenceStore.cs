@@ -16,6 +16,7 @@ public sealed class PreferenceStore
     private readonly string? _path;
     private readonly Log? _log;
     private bool _dirty;
+    private bool _saveFailing;
 
     private PreferenceStore(string? path, Log? log)
     {
@@ -67,10 +68,13 @@ public sealed class PreferenceStore
             AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }) + "\n");
             _dirty = false;
             writeCount++;
+            _saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Warn($"could not save the preferences to {_path}: {e.Message}");
+            // Scripts save every frame while a best score is being beaten: say it once until a save works again.
+            if (!_saveFailing) _log?.Warn($"could not save the preferences to {_path}: {e.Message}; the game goes on and tries again");
+            _saveFailing = true;
         }
     }
 
@@ -92,8 +96,10 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _values.Clear();
+            // An earlier damaged copy may hold the only trace of an older best score: never overwrite it.
             var backup = _path + ".damaged";
-            try { File.Copy(_path, backup, overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            for (int n = 2; File.Exists(backup); n++) backup = $"{_path}.damaged-{n}";
+            try { File.Copy(_path, backup, overwrite: false); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             _log?.Warn($"the preferences file {_path} is damaged ({e.Message}); a copy is kept as {backup} and the game starts from defaults");
         }
     }

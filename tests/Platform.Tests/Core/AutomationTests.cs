@@ -36,6 +36,8 @@ public sealed class AutomationTests : IDisposable
     [InlineData("# a comment\n\n4 teleport box 1 2", "line 3", "teleport")]
     [InlineData("3 set box:Counter.nope 1", "line 1", "no public field or property named nope")]
     [InlineData("3 set box:Nobody.speed 1", "line 1", "no component type named Nobody")]
+    [InlineData("3 set box:Counter.speed fast", "line 1", "'fast' is not a number")]
+    [InlineData("3 set box:Transform.position 1 2", "line 1", "Vector3")]
     public void A_bad_input_script_line_is_reported_with_its_number(string script, string where, string what)
     {
         var e = Assert.Throws<UsageException>(() => InputScript.Parse(script.Split('\n')));

@@ -56,6 +56,37 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(8, PreferenceStore.Open(PrefsPath, null).GetInt("Korvastel"));
     }
 
+    [Fact]
+    public void A_second_damaged_file_does_not_replace_the_first_copy()
+    {
+        File.WriteAllText(PrefsPath, "first damage");
+        PreferenceStore.Open(PrefsPath, null);
+        File.WriteAllText(PrefsPath, "second damage");
+        PreferenceStore.Open(PrefsPath, null);
+        Assert.Equal("first damage", File.ReadAllText(PrefsPath + ".damaged"));
+        Assert.Equal("second damage", File.ReadAllText(PrefsPath + ".damaged-2"));
+    }
+
+    [Fact]
+    public void Saves_that_keep_failing_are_warned_about_once_and_succeed_when_they_can()
+    {
+        using var log = new Log { echoToStandardError = false };
+        var s = PreferenceStore.Open(PrefsPath, log);
+        AtomicFile.beforeReplace = _ => throw new IOException("disk full");
+        try
+        {
+            for (int i = 1; i <= 60; i++)
+            {
+                s.SetInt("Korvastel", i);
+                s.Save();
+            }
+        }
+        finally { AtomicFile.beforeReplace = null; }
+        Assert.Single(log.history, l => l.Contains("could not save"));
+        s.Save();
+        Assert.Equal(60, PreferenceStore.Open(PrefsPath, null).GetInt("Korvastel"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("")]
