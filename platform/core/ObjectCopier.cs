@@ -59,17 +59,20 @@ internal static class ObjectCopier
             var value = f.GetValue(copy);
             if (value is null) continue;
             if (map.TryGetValue(value, out var mapped)) { f.SetValue(copy, mapped); continue; }
+            // Every array and list gets one of its own, whatever it holds: a copy that changes its
+            // numbers or its list of points must not change the template's and every other copy's.
             switch (value)
             {
-                case Array array when IsReferenceTarget(array.GetType().GetElementType()!):
+                case Array array:
                 {
                     var clone = (Array)array.Clone();
-                    for (int i = 0; i < clone.Length; i++)
-                        if (clone.GetValue(i) is { } e && map.TryGetValue(e, out var m)) clone.SetValue(m, i);
+                    if (IsReferenceTarget(array.GetType().GetElementType()!))
+                        for (int i = 0; i < clone.Length; i++)
+                            if (clone.GetValue(i) is { } e && map.TryGetValue(e, out var m)) clone.SetValue(m, i);
                     f.SetValue(copy, clone);
                     break;
                 }
-                case IList list when value.GetType().IsGenericType && IsReferenceTarget(value.GetType().GetGenericArguments()[0]):
+                case IList list when value.GetType().IsGenericType:
                 {
                     var clone = (IList)Activator.CreateInstance(value.GetType())!;
                     foreach (var e in list) clone.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);

@@ -50,6 +50,27 @@ public class SceneGraphTests
         Assert.Equal(new Vector3(1, 5, 6), copy.transform.position);
     }
 
+    private sealed class Numbers : Behaviour
+    {
+        public float[] weights = [1f, 2f];
+        public List<Vector3> points = [Vector3.One];
+    }
+
+    [Fact]
+    public void A_copy_changing_its_arrays_and_lists_of_plain_values_leaves_the_template_alone()
+    {
+        using var t = SceneTest.Build(w => w.CreateTemplate("kniga").AddComponent<Numbers>());
+        var template = t.Object("kniga");
+        var copied = t.World.Instantiate(template).GetComponent<Numbers>()!;
+        copied.weights[0] = 7f;
+        copied.points.Add(Vector3.Zero);
+
+        var original = template.GetComponent<Numbers>()!;
+        Assert.Equal(new[] { 1f, 2f }, original.weights);
+        Assert.Equal(new[] { Vector3.One }, original.points);
+        Assert.Equal(new[] { Vector3.One }, t.World.Instantiate(template).GetComponent<Numbers>()!.points);
+    }
+
     [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame_with_children()
     {
