@@ -167,7 +167,11 @@ public sealed class GameRunner : IDisposable
         object? value;
         try { value = ValueJson.Parse(c.value, c.path!.LeafType()); }
         catch (FormatException e) { throw new UsageException($"input script line {c.line}: {e.Message}"); }
-        c.path!.Write(o, value);
+        try { c.path!.Write(o, value); }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
+        {
+            throw new UsageException($"setting {c.path!.text} failed: {e.InnerException.Message}");
+        }
     }
 
     private void Teleport(ScriptCommand c)
@@ -203,8 +207,9 @@ public sealed class GameRunner : IDisposable
             object? v = null;
             if (o is not null)
             {
+                // A getter that throws shows as null rather than ending the run it is watching.
                 try { v = path.Read(o); }
-                catch (UsageException) { v = null; }
+                catch (Exception e) when (e is UsageException or System.Reflection.TargetInvocationException) { v = null; }
             }
             ValueJson.Write(w, v);
         }

@@ -53,7 +53,12 @@ public static class ValueJson
     public static object? Parse(string text, Type type)
     {
         text = text.Trim();
-        if (type == typeof(string)) return text.Length >= 2 && text[0] == '"' ? JsonSerializer.Deserialize<string>(text) : text;
+        if (type == typeof(string))
+        {
+            if (text.Length < 2 || text[0] != '"') return text;
+            try { return JsonSerializer.Deserialize<string>(text); }
+            catch (JsonException) { throw new FormatException($"{text} is not a well-formed quoted text"); }
+        }
         if (type == typeof(bool))
             return text switch { "true" or "1" => true, "false" or "0" => false, _ => throw new FormatException($"'{text}' is not true or false") };
         if (type == typeof(int)) return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : throw new FormatException($"'{text}' is not a whole number");

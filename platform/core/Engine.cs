@@ -111,6 +111,10 @@ public sealed partial class Engine : IDisposable
         {
             call(arg);
         }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            Log.ScriptError(where, step, e.InnerException);
+        }
         catch (Exception e)
         {
             Log.ScriptError(where, step, e);

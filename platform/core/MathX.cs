@@ -26,7 +26,8 @@ public static class MathX
 
     /// <summary>
     /// Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="step"/>.
-    /// Lands on the target when the step reaches it; a negative step moves away.
+    /// Lands on the target when the step's size reaches the distance, whatever its sign; a shorter negative
+    /// step moves away.
     /// </summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float step)
     {

@@ -23,6 +23,7 @@ public sealed class Scheduler
     internal void Add(Behaviour owner, Action call, float delay, float period)
     {
         if (period < 0f || !float.IsFinite(period)) throw new ArgumentOutOfRangeException(nameof(period), period, "period must be >= 0");
+        if (float.IsNaN(delay)) throw new ArgumentOutOfRangeException(nameof(delay), delay, "delay must be a number of seconds");
         _entries.Add(new Entry { owner = owner, call = call, dueAt = _engine.Time.timeAsDouble + Math.Max(0f, delay), period = period });
     }
 
