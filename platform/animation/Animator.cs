@@ -90,7 +90,8 @@ public sealed class AnimatorTransition
 /// did not declare is created by its first write. Clips advance with scaled time unless
 /// <see cref="useUnscaledTime"/> is set.
 /// </summary>
-public sealed class Animator : Component, IAnimated
+/// <remarks>A disabled animator holds its pose; its parameters can still be written.</remarks>
+public sealed class Animator : SwitchableComponent, IAnimated
 {
     private sealed class Parameter
     {
@@ -107,21 +108,6 @@ public sealed class Animator : Component, IAnimated
     private HashSet<string> _warned = new(StringComparer.Ordinal);
     private ClipPlayer _player = new();
     private AnimatorState? _current;
-    private bool _enabled = true;
-
-    /// <summary>A disabled animator holds its pose; its parameters can still be written.</summary>
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (!isDestroyed && owner is not null) RefreshLive();
-        }
-    }
-
-    internal override bool isEnabledSelf => _enabled;
 
     /// <summary>Multiplies the time every state advances by.</summary>
     public float speed { get; set; } = 1f;

@@ -15,25 +15,10 @@ namespace LastPercent.Platform;
 /// trigger and contact callbacks during physics steps, and <see cref="OnGUI"/> in every GUI pass.
 /// Everything runs on the main thread.
 /// </summary>
-public abstract class Behaviour : Component
+/// <remarks>A disabled script gets no steps; its timed routines go on.</remarks>
+public abstract class Behaviour : SwitchableComponent
 {
-    private bool _enabled = true;
-
     internal bool started;
-
-    /// <summary>A disabled script gets no steps; its timed routines go on.</summary>
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (!isDestroyed && owner is not null) RefreshLive();
-        }
-    }
-
-    internal override bool isEnabledSelf => _enabled;
 
     internal override void ResetForCopy()
     {

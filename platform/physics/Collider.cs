@@ -10,10 +10,10 @@ namespace LastPercent.Platform.Physics;
 /// at the speed that covers the move within one physics step, so what rests on it is carried along.
 /// Sizes are in the object's local units and grow with its scale.
 /// </summary>
-public abstract class Collider : Component
+/// <remarks>A disabled collider is out of the world, as if its object were inactive.</remarks>
+public abstract class Collider : SwitchableComponent
 {
     private bool _isTrigger;
-    private bool _enabled = true;
     private PhysicsMaterial? _material;
     private Vector3 _center;
 
@@ -41,20 +41,6 @@ public abstract class Collider : Component
             ShapeChanged();
         }
     }
-
-    /// <summary>A disabled collider is out of the world, as if its object were inactive.</summary>
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (!isDestroyed && owner is not null) RefreshLive();
-        }
-    }
-
-    internal override bool isEnabledSelf => _enabled;
 
     /// <summary>Friction and bounciness; <see cref="PhysicsMaterial.Default"/> unless set. Read when a contact starts.</summary>
     public PhysicsMaterial material

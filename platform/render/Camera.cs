@@ -11,23 +11,9 @@ public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
 /// right, with z the distance in front of the camera along its forward axis. Screen points are pixels
 /// from the bottom left of the window, y up, with the same z.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : SwitchableComponent
 {
-    private bool _enabled = true;
     private Rect _rect = new(0, 0, 1, 1);
-
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (!isDestroyed && owner is not null) RefreshLive();
-        }
-    }
-
-    internal override bool isEnabledSelf => _enabled;
 
     /// <summary>The scene's main camera: the one scripts mean by "the main camera" (see <see cref="RenderWorld.mainCamera"/>).</summary>
     public bool isMain { get; set; }

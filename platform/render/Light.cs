@@ -6,23 +6,8 @@ public enum LightType { Directional }
 /// The sun: light from far away along the carrying object's forward axis. The brightest live one
 /// lights the scene and casts the shadows; the rest of the light comes from <see cref="RenderWorld.ambientColor"/>.
 /// </summary>
-public sealed class Light : Component
+public sealed class Light : SwitchableComponent
 {
-    private bool _enabled = true;
-
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (!isDestroyed && owner is not null) RefreshLive();
-        }
-    }
-
-    internal override bool isEnabledSelf => _enabled;
-
     public LightType type { get; set; } = LightType.Directional;
 
     public Color color { get; set; } = Color.FromBytes(255, 244, 229);

@@ -7,24 +7,10 @@ namespace LastPercent.Platform.Rendering;
 /// object a material of its own, so a change touches this object only; <see cref="sharedMaterial"/>
 /// reads and writes the material without making a copy.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : SwitchableComponent
 {
-    private bool _enabled = true;
     private Material? _material;
     private bool _ownsMaterial;
-
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (!isDestroyed && owner is not null) RefreshLive();
-        }
-    }
-
-    internal override bool isEnabledSelf => _enabled;
 
     /// <summary>
     /// This object's own material: the first read copies the shared material (or makes a default one),
