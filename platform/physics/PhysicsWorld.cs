@@ -105,10 +105,11 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// The solver spreads a step over worker threads only with at least this many bodies awake: below a few
-    /// hundred the threads cost more than they save, and their timing varies from step to step.
+    /// The solver spreads a step over worker threads only with at least this many bodies awake. Below that a
+    /// step takes well under a few milliseconds on one thread and its timing stays even; the game's scenes
+    /// stay below it. With a seed the threaded solve is still repeatable.
     /// </summary>
-    public int multithreadThreshold { get; set; } = 2000;
+    public int multithreadThreshold { get; set; } = 300;
 
     /// <summary>Whether bodies at rest may fall asleep (and cost nothing until something wakes them).</summary>
     public bool allowSleeping
