@@ -46,7 +46,11 @@ public abstract class Collider : SwitchableComponent
     public PhysicsMaterial material
     {
         get => _material ?? PhysicsMaterial.Default;
-        set => _material = value;
+        set
+        {
+            _material = value;
+            PhysicsWorld.OnMaterialChanged(this);
+        }
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>

@@ -37,6 +37,10 @@ internal sealed class PhysicsBody
     public JVector writtenPosition;
     public JQuaternion writtenOrientation;
 
+    /// <summary>The pose a step before that, for drawing between two steps.</summary>
+    public JVector previousPosition;
+    public JQuaternion previousOrientation = JQuaternion.Identity;
+
     // The transform as it stood when body and transform last agreed: tells a script's move from a parent's.
     public Transform? knownParent;
     public Vector3 knownLocalPosition;
@@ -119,6 +123,24 @@ internal sealed class PhysicsBody
 
     /// <summary>The solver damps once per solver step: dividing by 1 + k·dt each step.</summary>
     private static float Damping(float perSecond, float dt) => Math.Clamp(perSecond * dt / (1f + perSecond * dt), 0f, 1f);
+
+    /// <summary>
+    /// The solver settles a contact's bounce as the contact is made, from its bodies: each body gets the
+    /// bounciest of its colliders' materials (the larger of two counts). Friction is set per contact later.
+    /// </summary>
+    public void ApplyMaterials()
+    {
+        if (destroyed) return;
+        float bounce = 0f, friction = PhysicsMaterial.Default.friction;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var m = colliders[i].material;
+            if (i == 0) friction = m.friction;
+            bounce = MathF.Max(bounce, m.bounciness);
+        }
+        jbody.Restitution = bounce;
+        jbody.Friction = friction;
+    }
 
     /// <summary>Motion type, gravity, locked axes and sweeping, from the rigid body (or fixed for a collider-only object).</summary>
     public void ApplyMotionSettings()

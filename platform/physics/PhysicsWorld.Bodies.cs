@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld
 
     internal void OnColliderChanged(Collider c) => QueueCollider(c);
 
+    internal static void OnMaterialChanged(Collider c) => c.body?.ApplyMaterials();
+
     internal void OnRigidbodyLive(Rigidbody rb, bool live)
     {
         if (_disposed) return;
@@ -339,6 +341,7 @@ public sealed partial class PhysicsWorld
         }
         if (shapes.Count > 0) jb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         SetSleepThreshold(b, shapes);
+        b.ApplyMaterials();
         shapes.Clear();
         b.unitInertia = inertia;
         b.unitMass = unitMass;
@@ -364,6 +367,8 @@ public sealed partial class PhysicsWorld
         b.RememberTransform();
         b.writtenPosition = jb.Position;
         b.writtenOrientation = jb.Orientation;
+        b.previousPosition = b.writtenPosition;
+        b.previousOrientation = b.writtenOrientation;
         b.targetPosition = p;
         b.targetRotation = q;
         if (b.moving)

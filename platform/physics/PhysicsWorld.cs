@@ -189,8 +189,8 @@ public sealed partial class PhysicsWorld : IDisposable
                     b.jbody.Position = p.ToSolver();
                     b.jbody.Orientation = q.ToJ();
                 }
-                b.writtenPosition = b.jbody.Position;
-                b.writtenOrientation = b.jbody.Orientation;
+                b.writtenPosition = b.previousPosition = b.jbody.Position;
+                b.writtenOrientation = b.previousOrientation = b.jbody.Orientation;
                 b.RememberTransform();
             }
             else
@@ -378,28 +378,16 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void ApplyForces(float dt)
     {
+        // Every live rigid body has its body by now (Resolve ran first); pushes on anything else are dropped.
         for (int i = 0; i < _forced.Count; i++)
         {
             var rb = _forced[i];
             rb.forcesQueued = false;
             if (rb.body is { isDynamic: true, destroyed: false } b) rb.ApplyForces(b.jbody, dt);
-            else if (!rb.isLive || rb.isKinematic) rb.ClearForces();
-            else
-            {
-                // Live but without a body yet cannot happen after Resolve; keep the pushes for safety.
-                rb.forcesQueued = true;
-                _forcedLater.Add(rb);
-            }
+            else rb.ClearForces();
         }
         _forced.Clear();
-        if (_forcedLater.Count > 0)
-        {
-            _forced.AddRange(_forcedLater);
-            _forcedLater.Clear();
-        }
     }
-
-    private readonly List<Rigidbody> _forcedLater = new();
 
     /// <summary>Writes the moved bodies' poses to their transforms.</summary>
     private void WriteTransforms()
@@ -412,6 +400,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!b.isDynamic) continue;
             var jp = b.jbody.Position;
             var jq = b.jbody.Orientation;
+            b.previousPosition = b.writtenPosition;
+            b.previousOrientation = b.writtenOrientation;
             if (jp.X == b.writtenPosition.X && jp.Y == b.writtenPosition.Y && jp.Z == b.writtenPosition.Z
                 && jq.X == b.writtenOrientation.X && jq.Y == b.writtenOrientation.Y && jq.Z == b.writtenOrientation.Z && jq.W == b.writtenOrientation.W)
                 continue;
@@ -473,6 +463,8 @@ public sealed partial class PhysicsWorld : IDisposable
         b.jbody.Orientation = q.ToJ();
         b.writtenPosition = b.jbody.Position;
         b.writtenOrientation = b.jbody.Orientation;
+        b.previousPosition = b.writtenPosition;
+        b.previousOrientation = b.writtenOrientation;
         if (b.jbody.MotionType != MotionType.Static)
         {
             b.jbody.Velocity = JVector.Zero;

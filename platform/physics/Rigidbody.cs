@@ -272,6 +272,24 @@ public sealed class Rigidbody : Component
         engine.Physics.TeleportBody(this, worldPosition);
     }
 
+    /// <summary>
+    /// The pose <paramref name="alpha"/> of the way from the previous physics step's pose to the last one
+    /// (0 = previous, 1 = last, which the transform holds), for drawing smoothly between steps.
+    /// </summary>
+    public void GetInterpolatedPose(float alpha, out Vector3 position, out Quaternion rotation)
+    {
+        if (body is not { isDynamic: true } b)
+        {
+            position = transform.position;
+            rotation = transform.rotation;
+            return;
+        }
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        rotation = Quaternion.Slerp(b.previousOrientation.ToN(), b.writtenOrientation.ToN(), alpha);
+        position = Vector3.Lerp(b.previousPosition.FromSolver(), b.writtenPosition.FromSolver(), alpha);
+        if (!b.comIsZero) position -= Vector3.Transform(b.com, rotation);
+    }
+
     public bool IsSleeping() => body is { } b && !b.jbody.IsActive;
 
     public void WakeUp() => body?.jbody.SetActivationState(true);
@@ -285,6 +303,7 @@ public sealed class Rigidbody : Component
     protected internal override void OnCopied(Component original)
     {
         body = null;
+        forcesQueued = false;
         ClearForces();
     }
 

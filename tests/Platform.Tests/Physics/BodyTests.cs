@@ -215,3 +215,62 @@ public class BodyTests
         Assert.Empty(s.physics.OverlapSphere(Vector3.Zero, 1f));
     }
 }
+
+public class MaterialTests
+{
+    [Theory]
+    // friction of phone and table (the mean counts), whether the phone slides on a 10° tilt (tan 10° ≈ 0.18)
+    [InlineData(0.1f, 0.1f, true)]
+    [InlineData(0.3f, 0.3f, false)]
+    [InlineData(0.05f, 0.25f, true)]
+    [InlineData(0.1f, 0.4f, false)]
+    public void Friction_decides_whether_the_phone_slides_on_a_tilted_table(float phoneFriction, float tableFriction, bool slides)
+    {
+        using var s = new PhysicsScene();
+        var table = s.Box("table", new Vector3(0, -0.05f, 0), new Vector3(3, 0.1f, 3));
+        table.transform.rotation = MathX.Euler(new Vector3(0, 0, 10));
+        table.GetComponent<BoxCollider>()!.material = new PhysicsMaterial(tableFriction);
+        var phone = s.Phone(table.transform.TransformPoint(new Vector3(0, 0.25f, 0)), table.transform.rotation);
+        phone.GetComponent<BoxCollider>()!.material = new PhysicsMaterial(phoneFriction);
+        s.Seconds(0.5f);
+        var start = phone.transform.position;
+        s.Seconds(1f);
+        float moved = Vector3.Distance(start, phone.transform.position);
+        if (slides) Assert.True(moved > 0.1f, $"slid only {moved}");
+        else Assert.True(moved < 0.005f, $"slid {moved}");
+    }
+
+    [Fact]
+    public void A_bouncy_ball_comes_back_up_and_a_dull_one_stays_down()
+    {
+        using var s = new PhysicsScene();
+        s.Box("floor", new Vector3(0, -0.05f, 0), new Vector3(5, 0.1f, 5));
+        var bouncy = s.Sphere("bouncy", new Vector3(-1, 1, 0), 0.1f, dynamic: true);
+        bouncy.GetComponent<SphereCollider>()!.material = new PhysicsMaterial(0.1f, bounciness: 0.9f);
+        var dull = s.Sphere("dull", new Vector3(1, 1, 0), 0.1f, dynamic: true);
+        float bouncyPeak = 0f, dullPeak = 0f;
+        s.Seconds(0.6f); // both have landed by now (a fall of 0.9 takes 0.43 s)
+        for (int i = 0; i < 40; i++)
+        {
+            s.Steps(1);
+            bouncyPeak = MathF.Max(bouncyPeak, bouncy.transform.position.Y);
+            dullPeak = MathF.Max(dullPeak, dull.transform.position.Y);
+        }
+        Assert.True(bouncyPeak > 0.5f, $"bounced to {bouncyPeak}");
+        Assert.True(dullPeak < 0.11f, $"bounced to {dullPeak}");
+    }
+
+    [Fact]
+    public void Between_two_steps_a_body_is_drawn_part_of_the_way()
+    {
+        using var s = new PhysicsScene();
+        s.physics.gravity = Vector3.Zero;
+        var rb = s.FreeBody();
+        rb.velocity = new Vector3(1, 0, 0);
+        s.Steps(5);
+        rb.GetInterpolatedPose(0.5f, out var halfway, out _);
+        Assert.Equal(0.09f, halfway.X, 4);
+        rb.GetInterpolatedPose(1f, out var last, out _);
+        Assert.Equal(rb.transform.position, last);
+    }
+}
