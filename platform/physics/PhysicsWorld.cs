@@ -173,10 +173,10 @@ public sealed partial class PhysicsWorld : IDisposable
             RememberChildVersions(b);
             if (b.isDynamic)
             {
-                if (b.MovedOnlyByParent())
+                if (b.MovedOnlyByParent() && RidesOnParent(b))
                 {
-                    // A rigid body goes where physics takes it, not where a moving parent drags it (a rider on
-                    // a carrier is carried by friction already): put the transform back on the body.
+                    // A rider made a child of what it rests on is carried by friction already; moving it with
+                    // its parent as well would carry it twice: put the transform back on the body.
                     b.writtenPosition = b.jbody.Position;
                     b.writtenOrientation = b.jbody.Orientation;
                     WritePose(b);
@@ -233,6 +233,15 @@ public sealed partial class PhysicsWorld : IDisposable
             b.jbody.Velocity = (dp * inv).ToSolver();
             b.jbody.AngularVelocity = (w * inv).ToJ();
         }
+    }
+
+    /// <summary>Whether the body touches the nearest body above it in the hierarchy.</summary>
+    private bool RidesOnParent(PhysicsBody b)
+    {
+        for (var t = b.owner.transform.parent; t is not null; t = t.parent)
+            if (_byOwner.TryGetValue(t.sceneObject, out var carrier) && !carrier.destroyed)
+                return _contacts.ContainsKey(new PairKey(b.id, carrier.id));
+        return false;
     }
 
     /// <summary>A re-parenting keeps the world pose: moving the body there would only throw its contacts away.</summary>
@@ -436,16 +445,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public void Teleport(SceneObject target, Vector3 worldPosition)
     {
-        if (target.GetComponent<Rigidbody>() is { } rb)
-        {
-            rb.Teleport(worldPosition);
-            return;
-        }
         target.transform.position = worldPosition;
-        if (_byOwner.TryGetValue(target, out var b) && !b.destroyed)
+        // Everything below goes along and stops there too.
+        foreach (var rb in target.GetComponentsInChildren<Rigidbody>())
+            rb.Teleport(rb.transform.position);
+        foreach (var c in target.GetComponentsInChildren<Collider>())
         {
+            if (c.body is not { rigidbody: null, destroyed: false } b || b.owner != c.sceneObject) continue;
             b.PoseFromTransform(out b.targetPosition, out b.targetRotation);
-            b.ownerVersion = target.transform.version;
+            b.ownerVersion = b.owner.transform.version;
             SnapFollower(b);
             b.jbody.ClearContactCache();
         }

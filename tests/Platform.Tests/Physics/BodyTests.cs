@@ -25,6 +25,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_under_a_moved_parent_goes_with_it_unless_it_rides_on_that_parent()
+    {
+        using var s = new PhysicsScene();
+        s.physics.gravity = Vector3.Zero;
+        var crate = s.engine.World.Create("crate");
+        var cup = s.Sphere("cup", new Vector3(0, 1, 0), 0.1f, dynamic: true);
+        cup.transform.SetParent(crate.transform);
+        s.Steps(1);
+        crate.transform.position = new Vector3(2, 0, 0);
+        s.Steps(1);
+        Assert.Equal(new Vector3(2, 1, 0), cup.transform.position);
+
+        // Teleporting the crate stops what it holds at the new place too.
+        cup.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 3, 0);
+        s.engine.Teleport(crate, new Vector3(-2, 0, 0));
+        s.Steps(1);
+        Assert.Equal(new Vector3(-2, 1, 0), cup.transform.position);
+        Assert.Equal(Vector3.Zero, cup.GetComponent<Rigidbody>()!.velocity);
+    }
+
+    [Fact]
     public void A_compound_turns_about_its_centre_of_mass()
     {
         using var s = new PhysicsScene();
