@@ -46,12 +46,8 @@ public sealed class SceneTest : IDisposable
     /// <summary>A headless engine with one scene built from <paramref name="build"/> (registered as build index 0 unless given).</summary>
     public static SceneTest Build(Action<World> build, EngineOptions? options = null, float dt = 1f / 60f, Action<SceneManager>? moreScenes = null, Action<Engine>? configure = null)
     {
-        options ??= new EngineOptions();
-        options.echoLog = false;
-        options.headless = true;
-        options.seed ??= 1;
-        var engine = new Engine(options);
-        var t = new SceneTest(engine, dt);
+        var t = New(options, dt);
+        var engine = t.engine;
         engine.Scenes.Register(engine.Scenes.scenes.Any() ? engine.Scenes.scenes.Max(s => s.buildIndex) + 1 : 0, "test", build);
         moreScenes?.Invoke(engine.Scenes);
         configure?.Invoke(engine);
@@ -62,16 +58,22 @@ public sealed class SceneTest : IDisposable
     /// <summary>A headless engine whose scenes are registered by <paramref name="registerScenes"/>, starting in <paramref name="firstScene"/>.</summary>
     public static SceneTest Start(Action<SceneManager> registerScenes, int firstScene, EngineOptions? options = null, float dt = 1f / 60f, Action<Engine>? configure = null)
     {
-        options ??= new EngineOptions();
-        options.echoLog = false;
-        options.headless = true;
-        options.seed ??= 1;
-        var engine = new Engine(options);
-        var t = new SceneTest(engine, dt);
+        var t = New(options, dt);
+        var engine = t.engine;
         registerScenes(engine.Scenes);
         configure?.Invoke(engine);
         engine.Scenes.LoadNow(engine.Scenes.scenes.First(s => s.buildIndex == firstScene));
         return t;
+    }
+
+    /// <summary>A quiet, headless, seeded engine (seed 1 unless the options give one).</summary>
+    private static SceneTest New(EngineOptions? options, float dt)
+    {
+        options ??= new EngineOptions();
+        options.echoLog = false;
+        options.headless = true;
+        options.seed ??= 1;
+        return new SceneTest(new Engine(options), dt);
     }
 
     // ---- steps ----
