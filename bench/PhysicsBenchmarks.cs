@@ -31,6 +31,7 @@ public class PhysicsBenchmarks
     private PhysicsWorld _physics = null!;
     private JWorld _raw = null!;
     private int _steps;
+    private bool _threads;
 
     [GlobalSetup]
     public void Setup()
@@ -51,6 +52,7 @@ public class PhysicsBenchmarks
             o.AddComponent<Rigidbody>().mass = 0.3f;
         }
         _steps = _physics.solverSteps;
+        _threads = Count + 1 >= _physics.multithreadThreshold;
 
         // Let the layer build its bodies, then copy them body for body onto a bare solver world.
         _physics.Step(Dt);
@@ -92,26 +94,35 @@ public class PhysicsBenchmarks
 
     private static Vector3 Place(int i) => new(-4.8f + i % 32 * 0.3f, i % 2 == 0 ? 0.05f : 0.08f, -4.8f + i / 32 * 0.3f);
 
+    /// <summary>The solver alone, threaded the way our step decides (worker threads from 300 awake bodies).</summary>
     [Benchmark(Baseline = true)]
     public void SolverOnly()
     {
         var solver = _physics.solver;
-        for (int i = 0; i < _steps; i++) solver.Step(Dt / _steps, false);
+        for (int i = 0; i < _steps; i++) solver.Step(Dt / _steps, _threads);
     }
 
     [Benchmark]
     public void OurStep() => _physics.Step(Dt);
 
     [Benchmark]
-    public void BareWorld()
+    public void SolverOnlyOneThread()
     {
-        for (int i = 0; i < _steps; i++) _raw.Step(Dt / _steps, false);
+        var solver = _physics.solver;
+        for (int i = 0; i < _steps; i++) solver.Step(Dt / _steps, false);
     }
 
     [Benchmark]
-    public void BareWorldThreaded()
+    public void OurStepOneThread()
     {
-        for (int i = 0; i < _steps; i++) _raw.Step(Dt / _steps, true);
+        _physics.multithreadThreshold = int.MaxValue;
+        _physics.Step(Dt);
+    }
+
+    [Benchmark]
+    public void BareWorld()
+    {
+        for (int i = 0; i < _steps; i++) _raw.Step(Dt / _steps, false);
     }
 
     [GlobalCleanup]
