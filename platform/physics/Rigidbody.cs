@@ -249,10 +249,10 @@ public sealed class Rigidbody : Component
         var p = worldCenterOfMass;
         float d = Vector3.Distance(p, centre);
         if (d >= radius) return;
-        var from = centre - Vector3.UnitY * upwardsModifier;
+        var from = centre - MathX.Up * upwardsModifier;
         var dir = p - from;
         float len = dir.Length();
-        dir = len > 1e-6f ? dir / len : Vector3.UnitY;
+        dir = len > 1e-6f ? dir / len : MathX.Up;
         AddForce(dir * (force * (1f - d / radius)), mode);
     }
 

@@ -70,7 +70,7 @@ public class QueryTests
         Assert.Null(hit.rigidbody);
 
         // The wheel belongs to the car's body.
-        Assert.True(s.physics.Raycast(new Vector3(3, 2, 0), Vector3.UnitY * -1f, out hit));
+        Assert.True(s.physics.Raycast(new Vector3(3, 2, 0), MathX.Up * -1f, out hit));
         Assert.Same(wheel.GetComponent<SphereCollider>(), hit.collider);
         Assert.Same(car.GetComponent<Rigidbody>(), hit.rigidbody);
         Assert.Same(car.transform, hit.transform);
@@ -88,7 +88,7 @@ public class QueryTests
         Assert.True(s.physics.Raycast(new Vector3(2, 0, 0), Vector3.UnitX, out var hit));
         Assert.Equal("wheel", hit.collider.name);
         Assert.Equal(0.75f, hit.distance, 3);
-        Assert.False(s.physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitY, out _));
+        Assert.False(s.physics.Raycast(new Vector3(0, 5, 0), MathX.Up, out _));
     }
 
     [Fact]
