@@ -215,6 +215,8 @@ public static class GameScene
             name = "score",
             fontSize = 34,
             alignment = TextAlign.MiddleLeft,
+            // The box starts a pixel or two from the screen's edge; keep the digits off it.
+            padding = 14f,
             normal = { textColor = ink },
             hover = { textColor = ink },
             focused = { textColor = ink },
