@@ -38,6 +38,9 @@ public class Screentext : Behaviour
 
     public SceneObject Killed2 = null!;
 
+    // Others reach the battery through its fields and the destroy operation alone: a reward or a death
+    // started from outside would skip the battery step that keeps charge, text and colour in step.
+
     public override void OnTriggerEnter(Collider other)
     {
         if (other.tag != "smartphone") return;
@@ -87,32 +90,32 @@ public class Screentext : Behaviour
 
     private static string Percent(float v) => (int)MathF.Ceiling(v) + "%";
 
-    public void ZvukZar()
+    private void ZvukZar()
     {
         audio = GetComponent<AudioSource>()!;
         audio.PlayOneShot(SoundCharge);
     }
 
-    public void ZvukUnzar()
+    private void ZvukUnzar()
     {
         audio = GetComponent<AudioSource>()!;
         audio.PlayOneShot(SoundUncharge);
     }
 
-    public void GameOver()
+    private void GameOver()
     {
         rend.material.color = Red;
         TextMesh.text = "Battery\nis dead";
         batteryover = true;
     }
 
-    public IEnumerator Win()
+    private IEnumerator Win()
     {
         Pribavka();
         yield return new WaitForSeconds(0f);
     }
 
-    public void Pribavka()
+    private void Pribavka()
     {
         Find("charger")!.GetComponent<SpawnerScript>()!.ChangePos();
         Find("TableWall1")!.GetComponent<WallMove1>()!.ChangePos();
