@@ -173,6 +173,8 @@ public sealed class ImmediateGui
         _event = default;
     }
 
+    private static readonly Action<Behaviour> CallOnGui = static b => b.OnGUI();
+
     private void RunPass(GuiEvent e, IReadOnlyList<Behaviour> scripts)
     {
         _passType = e.type;
@@ -190,7 +192,8 @@ public sealed class ImmediateGui
                 _groups.Clear();
                 _offset = Vector2.Zero;
                 _clip = new Rect(0, 0, _engine.Screen.width, _engine.Screen.height);
-                _engine.SafeCall(b, "OnGUI", b.OnGUI);
+                // A cached delegate: a method group would make a new one for every script in every pass.
+                _engine.SafeCall(b, "OnGUI", CallOnGui, b);
                 if (_groups.Count > 0 && _warnedOpenGroups.Add(b.GetType()))
                     _engine.Log.Warn($"{b.GetType().Name}.OnGUI on '{b.owner?.name}' left {_groups.Count} GUI group(s) open");
             }
