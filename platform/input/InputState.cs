@@ -44,6 +44,12 @@ public sealed class InputState
 
     public Vector2 mousePosition { get; private set; }
 
+    /// <summary>
+    /// True from a key or gamepad press that steers menus (see <see cref="Navigation"/>) until the pointer
+    /// moves or presses again: menus then show which control has the focus.
+    /// </summary>
+    public bool navigatingByKeys { get; private set; }
+
     public Vector2 mouseDelta { get; private set; }
 
     public IReadOnlyList<Touch> touches => _touches;
@@ -205,6 +211,9 @@ public sealed class InputState
         mousePosition = _feedMouse_position;
         mouseDelta = blocked ? Vector2.Zero : mousePosition - _mousePrevPosition;
         BuildTouches();
+        if (blocked) return;
+        if (Navigation.Move(this) != NavigationMove.None || Navigation.Submit(this) || Navigation.Cancel(this)) navigatingByKeys = true;
+        if (mouseDelta != Vector2.Zero || _mouseDown[0] || (_touches.Count > 0 && _touches[0].phase == TouchPhase.Began)) navigatingByKeys = false;
     }
 
     private void BuildTouches()

@@ -131,7 +131,11 @@ public sealed class GameSettings
                 }
                 return defaults;
             }
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = OutsideJson.ReadFile(path);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new SettingsException(path, null, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -157,6 +161,7 @@ public sealed class GameSettings
             var s = new GameSettings();
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new SettingsException(path, null, "must hold one JSON object");
+            if (OutsideJson.FindUnreadableText(root, out var badField, out var problem)) throw new SettingsException(path, badField, problem);
             foreach (var p in root.EnumerateObject())
             {
                 switch (p.Name)

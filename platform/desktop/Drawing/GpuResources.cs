@@ -35,7 +35,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<Texture2D, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Mesh> _reportedBad = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _forget = new();
+    private readonly List<object> _forget = new(32);
     private readonly Log _log;
     private long _frame;
 
