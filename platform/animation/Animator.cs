@@ -125,7 +125,7 @@ public sealed class Animator : SwitchableComponent, IAnimated
     public float currentStateTime => _player.time;
 
     /// <summary>How far through the current state, 1 per full play of its clip.</summary>
-    public float normalizedTime => _current is null ? 0f : _player.normalizedTime(EmptyStateLength);
+    public float normalizedTime => _current is null ? 0f : _player.NormalizedTime(EmptyStateLength);
 
     // A state without a clip counts as one second long for exit times.
     private const float EmptyStateLength = 1f;

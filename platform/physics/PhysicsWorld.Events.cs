@@ -372,21 +372,21 @@ public sealed partial class PhysicsWorld
             {
                 case EventKind.TriggerEnter:
                 case EventKind.TriggerExit:
-                {
-                    bool enter = e.kind == EventKind.TriggerEnter;
-                    SendTrigger(e.colliderA!, e.ownerA, e.colliderB!, enter);
-                    SendTrigger(e.colliderB!, e.ownerB, e.colliderA!, enter);
-                    break;
-                }
+                    {
+                        bool enter = e.kind == EventKind.TriggerEnter;
+                        SendTrigger(e.colliderA!, e.ownerA, e.colliderB!, enter);
+                        SendTrigger(e.colliderB!, e.ownerB, e.colliderA!, enter);
+                        break;
+                    }
                 default:
-                {
-                    if (e.colliderA is null || e.colliderB is null) break;
-                    bool enter = e.kind == EventKind.CollisionEnter;
-                    // Each side hears of the other: its velocity relative to this side, and a normal pointing at this side.
-                    SendCollision(e.ownerA, e.colliderA, e.colliderB, e.rigidbodyB, e.ownerB, e.relativeVelocity, e.point, -e.normal, e.hasPoint, enter);
-                    SendCollision(e.ownerB, e.colliderB, e.colliderA, e.rigidbodyA, e.ownerA, -e.relativeVelocity, e.point, e.normal, e.hasPoint, enter);
-                    break;
-                }
+                    {
+                        if (e.colliderA is null || e.colliderB is null) break;
+                        bool enter = e.kind == EventKind.CollisionEnter;
+                        // Each side hears of the other: its velocity relative to this side, and a normal pointing at this side.
+                        SendCollision(e.ownerA, e.colliderA, e.colliderB, e.rigidbodyB, e.ownerB, e.relativeVelocity, e.point, -e.normal, e.hasPoint, enter);
+                        SendCollision(e.ownerB, e.colliderB, e.colliderA, e.rigidbodyA, e.ownerA, -e.relativeVelocity, e.point, e.normal, e.hasPoint, enter);
+                        break;
+                    }
             }
         }
         _events.Clear();
