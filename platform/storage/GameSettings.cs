@@ -178,11 +178,11 @@ public sealed class GameSettings
 
     private static void ReadPrimary(GameSettings s, JsonElement e, string path)
     {
-        const string G = "primaryAdNetwork";
-        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, G, $"must be an object, not {Describe(e)}");
+        const string group = "primaryAdNetwork";
+        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, group, $"must be an object, not {Describe(e)}");
         foreach (var p in e.EnumerateObject())
         {
-            var f = $"{G}.{p.Name}";
+            var f = $"{group}.{p.Name}";
             var v = p.Value;
             switch (p.Name)
             {
@@ -202,11 +202,11 @@ public sealed class GameSettings
 
     private static void ReadVideo(GameSettings s, JsonElement e, string path)
     {
-        const string G = "videoAdNetwork";
-        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, G, $"must be an object, not {Describe(e)}");
+        const string group = "videoAdNetwork";
+        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, group, $"must be an object, not {Describe(e)}");
         foreach (var p in e.EnumerateObject())
         {
-            var f = $"{G}.{p.Name}";
+            var f = $"{group}.{p.Name}";
             if (p.Name == "gameId") Set(path, f, () => s.videoGameId = ReadString(p.Value, path, f));
             else throw new SettingsException(path, f, "is not a setting (expected gameId)");
         }
