@@ -18,7 +18,8 @@ public static class GameSceneUi
     public static void Build(World world, GamePictures pictures, SceneObject table)
     {
         var hud = world.Create("HudCanvas");
-        hud.AddComponent<Canvas>();
+        // The HUD belongs to play: the arrow keys tilt the table there rather than walk its buttons.
+        hud.AddComponent<Canvas>().navigation = false;
         Pad(world, pictures, hud, table);
         Hint(world, pictures, hud);
         RestartPanel(world, pictures);

@@ -148,7 +148,11 @@ public sealed class GameSettings
                 }
                 return defaults;
             }
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = OutsideJson.ReadFile(path);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new SettingsException(path, null, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -174,6 +178,7 @@ public sealed class GameSettings
             var s = new GameSettings();
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new SettingsException(path, null, "must hold one JSON object");
+            if (OutsideJson.FindUnreadableText(root, out var badField, out var problem)) throw new SettingsException(path, badField, problem);
             foreach (var p in root.EnumerateObject())
             {
                 switch (p.Name)
@@ -190,11 +195,11 @@ public sealed class GameSettings
 
     private static void ReadPrimary(GameSettings s, JsonElement e, string path)
     {
-        const string G = "primaryAdNetwork";
-        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, G, $"must be an object, not {Describe(e)}");
+        const string group = "primaryAdNetwork";
+        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, group, $"must be an object, not {Describe(e)}");
         foreach (var p in e.EnumerateObject())
         {
-            var f = $"{G}.{p.Name}";
+            var f = $"{group}.{p.Name}";
             var v = p.Value;
             switch (p.Name)
             {
@@ -220,11 +225,11 @@ public sealed class GameSettings
 
     private static void ReadVideo(GameSettings s, JsonElement e, string path)
     {
-        const string G = "videoAdNetwork";
-        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, G, $"must be an object, not {Describe(e)}");
+        const string group = "videoAdNetwork";
+        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, group, $"must be an object, not {Describe(e)}");
         foreach (var p in e.EnumerateObject())
         {
-            var f = $"{G}.{p.Name}";
+            var f = $"{group}.{p.Name}";
             if (p.Name == "gameId") Set(path, f, () => s.videoGameId = ReadString(p.Value, path, f));
             else throw new SettingsException(path, f, "is not a setting (expected gameId)");
         }

@@ -77,6 +77,10 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{"adverts": {}}""", "\"adverts\" is not a setting")]
     [InlineData("""[1, 2]""", "must hold one JSON object")]
     [InlineData("""{"primaryAdNetwork": {"fill": "never"}""", "is not valid JSON (line 1")]
+    [InlineData("""{"storeLink": "https://x.com/\ud800"}""", "\"storeLink\" holds an escape that is not a whole character")]
+    [InlineData("""{"videoAdNetwork": {"gameId": "a\udfffb"}}""", "\"videoAdNetwork.gameId\" holds an escape")]
+    [InlineData("""{"primaryAdNetwork": {"fill\udbff": "never"}}""", "\"primaryAdNetwork\" has a key with an escape")]
+    [InlineData("""{"\ud800": 1}""", ": has a key with an escape")]
     public void A_bad_value_names_the_file_and_the_field_and_the_file_is_left_alone(string content, string message)
     {
         File.WriteAllText(FilePath, content);
@@ -84,6 +88,16 @@ public sealed class GameSettingsTests : IDisposable
         Assert.StartsWith(FilePath + ": ", e.Message);
         Assert.Contains(message, e.Message);
         Assert.Equal(content, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_UTF8_are_a_bad_file_not_silently_replaced()
+    {
+        byte[] bad = [.. "{\"storeLink\": \"https://store.example.com/"u8, 0xFF, .. "\"}"u8];
+        File.WriteAllBytes(FilePath, bad);
+        var e = Assert.Throws<SettingsException>(() => GameSettings.Load(_dir));
+        Assert.Equal($"{FilePath}: is not UTF-8 text (a bad byte at position 42)", e.Message);
+        Assert.Equal(bad, File.ReadAllBytes(FilePath));
     }
 
     [Fact]
