@@ -64,6 +64,7 @@ public static class GameScene
 
         GameSceneUi.Build(world, pictures, table);
         GameSceneAds.Build(world);
+        GameScenePause.Build(world);
     }
 
     private static SceneObject Phone(World world, GamePictures pictures)
