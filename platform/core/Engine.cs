@@ -127,6 +127,7 @@ public sealed partial class Engine : IDisposable
     {
         World.ClearForSceneLoad();
         Dispatch.Compact();
+        Input.ResetButtons();
         scene.build(World);
     }
 

@@ -189,6 +189,7 @@ public sealed class DesktopBackend : IBackend
         bool focused = Raylib.IsWindowFocused();
         if (_focused && !focused) engine.Input.ReleaseAll();
         _focused = focused;
+        engine.Application.isFocused = focused;
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));

@@ -417,7 +417,7 @@ public sealed class UiSystem
 
     private void DrawFocusRing(DrawList2D overlay, Rect r, float scale)
     {
-        float pad = MathF.Max(3f, 9f * scale);
+        float pad = MathF.Max(3f, 6f * scale);
         var outer = new Rect(r.x - pad, r.y - pad, r.width + 2f * pad, r.height + 2f * pad);
         float pulse = 0.75f + 0.25f * MathF.Sin((float)_engine.Time.unscaledTime * 6f);
         var c = focusColor;
