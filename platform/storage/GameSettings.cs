@@ -120,7 +120,7 @@ public sealed class GameSettings
     public string storeLink
     {
         get => _storeLink;
-        set => _storeLink = Services.LinkOpener.Check(value, out var why) ? value : throw new ArgumentException(why);
+        set => _storeLink = WebLink.Check(value, out var why) ? value : throw new ArgumentException(why);
     }
 
     /// <summary>
