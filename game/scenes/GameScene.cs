@@ -63,6 +63,7 @@ public static class GameScene
         services.AddComponent<OrvikInit>();
 
         GameSceneUi.Build(world, pictures, table);
+        GameSceneAds.Build(world);
         GameScenePause.Build(world);
     }
 

@@ -16,7 +16,7 @@ public sealed class NoDisplayException : Exception
 /// <summary>How the desktop window is opened.</summary>
 public sealed class DesktopOptions
 {
-    public string title { get; set; } = "Last Percent";
+    public string title { get; set; } = AppDomain.CurrentDomain.FriendlyName;
     public int width { get; set; } = 1280;
     public int height { get; set; } = 720;
     public int minWidth { get; set; } = 480;
@@ -79,6 +79,9 @@ public sealed class DesktopBackend : IBackend
     }
 
     internal SceneDrawer? scene => _scene;
+
+    /// <summary>Draw calls of the last drawn frame.</summary>
+    public int drawCalls => _scene?.drawCalls ?? 0;
 
     /// <summary>Resizes the window as a user's drag would, so window tests need no window library of their own.</summary>
     internal static void ResizeWindow(int width, int height) => Raylib.SetWindowSize(width, height);
