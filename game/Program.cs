@@ -40,6 +40,7 @@ public static class Program
                 stdout.WriteLine(result);
                 return 0;
             }
+            if (options.benchGame) return GameBenchmark.Run(options.width ?? 1280, options.height ?? 720, stdout);
             using var runner = new GameRunner(options, Backends.Create(options), SceneList.RegisterAll, SceneList.MenuIndex.ToString(), Backends.Configure);
             return runner.Run();
         }

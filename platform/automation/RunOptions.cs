@@ -22,6 +22,10 @@ public sealed class RunOptions
     public string? screenshotFile { get; set; }
     public bool help { get; set; }
     public bool benchDraw { get; set; }
+    public bool benchGame { get; set; }
+
+    /// <summary>The window's quality level from the command line; null leaves it to the settings file.</summary>
+    public Storage.GraphicsQuality? quality { get; set; }
 
     public const string Usage = """
         Last Percent — keep the phone alive: tilt the table and slide it onto the charger.
@@ -39,7 +43,9 @@ public sealed class RunOptions
           --watch OBJ:Comp.path   write a field or property every frame (repeatable)
           --trace FILE            write one JSON line per frame (frame, time, scene, log, watches)
           --screenshot FILE       write a PNG of the last frame of a --frames run
+          --quality auto|low|normal  pixel work per frame (auto: low on a software renderer)
           --bench-draw            measure batched against one-by-one drawing of 5,000 boxes
+          --bench-game            measure the game scene's frame rate at each quality level
           --help                  show this text
 
         Input script verbs: key-down KEY, key-up KEY, mouse-move X Y, mouse-down B, mouse-up B,
@@ -98,6 +104,15 @@ public sealed class RunOptions
                 case "--trace": o.traceFile = Value(); break;
                 case "--screenshot": o.screenshotFile = Value(); break;
                 case "--bench-draw": o.benchDraw = true; break;
+                case "--bench-game": o.benchGame = true; break;
+                case "--quality":
+                {
+                    var v = Value();
+                    o.quality = Storage.GraphicsQualities.TryParse(v, out var q)
+                        ? q
+                        : throw new UsageException($"--quality takes {Storage.GraphicsQualities.Words}, not '{v}'");
+                    break;
+                }
                 case "--help" or "-h": o.help = true; break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }
