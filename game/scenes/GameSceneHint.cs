@@ -11,6 +11,7 @@ public sealed class GameSceneHint : Behaviour
     {
         bool moved = Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.DownArrow)
             || Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.RightArrow)
+            || Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.D)
             || Input.GetMouseButtonDown(0) || Input.touchCount > 0;
         if (!moved) return;
         Find("charger")!.GetComponent<Screentext>()!.DestroyKilled2();

@@ -17,7 +17,7 @@ public sealed class NoDisplayException : Exception
 /// <summary>How the desktop window is opened.</summary>
 public sealed class DesktopOptions
 {
-    public string title { get; set; } = "Last Percent";
+    public string title { get; set; } = AppDomain.CurrentDomain.FriendlyName;
     public int width { get; set; } = 1280;
     public int height { get; set; } = 720;
     public int minWidth { get; set; } = 480;
@@ -89,6 +89,23 @@ public sealed class DesktopBackend : IBackend
 
     /// <summary>The renderer's name as its driver gives it, or null when it could not be asked.</summary>
     public string? renderer { get; private set; }
+
+    /// <summary>Draw calls of the last drawn frame.</summary>
+    public int drawCalls => _scene?.drawCalls ?? 0;
+
+    /// <summary>Resizes the window as a user's drag would, so window tests need no window library of their own.</summary>
+    internal static void ResizeWindow(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    internal static (int width, int height) MonitorSize
+    {
+        get
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    internal static (int width, int height) RenderSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>Whether a window could be opened here at all: on Linux that needs an X or Wayland display.</summary>
     public static bool DisplayAvailable()
@@ -199,6 +216,7 @@ public sealed class DesktopBackend : IBackend
         bool focused = Raylib.IsWindowFocused();
         if (_focused && !focused) engine.Input.ReleaseAll();
         _focused = focused;
+        engine.Application.isFocused = focused;
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));

@@ -69,16 +69,16 @@ internal static unsafe class GlInfo
     /// </summary>
     public static bool CompareDepth(uint texture)
     {
-        const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
-        const uint CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
+        const uint texture2D = 0x0DE1, minFilter = 0x2801, magFilter = 0x2800, linear = 0x2601;
+        const uint compareMode = 0x884C, compareRefToTexture = 0x884E, compareFunc = 0x884D, lessOrEqual = 0x0203;
         Load();
         if (_bindTexture == null || _texParameteri == null) return false;
-        _bindTexture(Texture2D, texture);
-        _texParameteri(Texture2D, CompareMode, (int)CompareRefToTexture);
-        _texParameteri(Texture2D, CompareFunc, (int)LessOrEqual);
-        _texParameteri(Texture2D, MinFilter, (int)Linear);
-        _texParameteri(Texture2D, MagFilter, (int)Linear);
-        _bindTexture(Texture2D, 0);
+        _bindTexture(texture2D, texture);
+        _texParameteri(texture2D, compareMode, (int)compareRefToTexture);
+        _texParameteri(texture2D, compareFunc, (int)lessOrEqual);
+        _texParameteri(texture2D, minFilter, (int)linear);
+        _texParameteri(texture2D, magFilter, (int)linear);
+        _bindTexture(texture2D, 0);
         return true;
     }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using LastPercent.Platform.Rendering;
 using Raylib_cs;
-using RlTexture = Raylib_cs.Texture2D;
-using RlMesh = Raylib_cs.Mesh;
-using Texture2D = LastPercent.Platform.Rendering.Texture2D;
 using Mesh = LastPercent.Platform.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = LastPercent.Platform.Rendering.Texture2D;
 
 namespace LastPercent.Platform.Desktop.Drawing;
 

@@ -104,8 +104,7 @@ public sealed class WindowSmokeTests : IDisposable
             Build(engine);
             for (int i = 0; i < 3; i++)
             {
-                engine.RunFrame(backend.BeginFrame(engine) ?? 0f);
-                backend.Present(engine);
+                Assert.True(new Host(engine, backend).Frame());
             }
             var path = Path.Combine(_dir, "shot.png");
             Assert.True(backend.SaveScreenshot(engine, path));
@@ -229,8 +228,7 @@ public sealed class WindowSmokeTests : IDisposable
         using (backend)
         {
             Build(engine);
-            engine.RunFrame(backend.BeginFrame(engine) ?? 0f);
-            backend.Present(engine);
+            Assert.True(new Host(engine, backend).Frame());
             Assert.Equal((W, H), (engine.Screen.width, engine.Screen.height));
             var nested = Path.Combine(_dir, "shots", "last.png");
             Assert.True(backend.SaveScreenshot(engine, nested));
@@ -250,24 +248,22 @@ public sealed class WindowSmokeTests : IDisposable
             {
                 for (int i = 0; i < 4; i++)
                 {
-                    engine.RunFrame(backend.BeginFrame(engine) ?? 0f);
-                    backend.Present(engine);
+                    Assert.True(new Host(engine, backend).Frame());
                 }
             }
             Frames();
-            Raylib_cs.Raylib.SetWindowSize(700, 500);
+            DesktopBackend.ResizeWindow(700, 500);
             Frames();
             Assert.Equal((700, 500), (engine.Screen.width, engine.Screen.height));
 
             // Borderless at the monitor's size, and back.
             engine.Screen.fullScreen = true;
             Frames();
-            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-            Assert.Equal((Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor)), (engine.Screen.width, engine.Screen.height));
+            Assert.Equal(DesktopBackend.MonitorSize, (engine.Screen.width, engine.Screen.height));
             engine.Screen.fullScreen = false;
             Frames();
             Assert.Equal((700, 500), (engine.Screen.width, engine.Screen.height));
-            Assert.Equal((Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()), (engine.Screen.width, engine.Screen.height));
+            Assert.Equal(DesktopBackend.RenderSize, (engine.Screen.width, engine.Screen.height));
         }
     }
 
