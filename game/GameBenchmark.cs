@@ -63,7 +63,12 @@ internal static class GameBenchmark
         engine.Rendering.textRasterizer = text;
         using var backend = new DesktopBackend(new DesktopOptions
         {
-            width = width, height = height, vsync = false, sound = false, quality = v.quality, title = "Last Percent — game benchmark",
+            width = width,
+            height = height,
+            vsync = false,
+            sound = false,
+            quality = v.quality,
+            title = "Last Percent — game benchmark",
         });
         backend.Open(engine);
         if (v.scene) engine.Scenes.LoadNow(engine.Scenes.scenes.First(s => s.buildIndex == SceneList.GameIndex));
