@@ -11,6 +11,7 @@ public static class Program
     public const string Title = "Last Percent";
 
     private const string BenchDraw = "--bench-draw";
+    private const string BenchGame = "--bench-game";
 
     /// <summary>The game as the engine's runner sees it.</summary>
     internal static GameDescription Description { get; } = new()
@@ -34,7 +35,7 @@ public static class Program
         RunOptions options;
         try
         {
-            options = RunOptions.Parse(args, [BenchDraw]);
+            options = RunOptions.Parse(args, [BenchDraw, BenchGame]);
         }
         catch (UsageException e)
         {
@@ -54,6 +55,7 @@ public static class Program
                 stdout.WriteLine(result);
                 return 0;
             }
+            if (options.gameSwitches.Contains(BenchGame)) return GameBenchmark.Run(options.width ?? 1280, options.height ?? 720, stdout);
             using var runner = new GameRunner(options, Backends.Create(options), Description);
             return runner.Run();
         }

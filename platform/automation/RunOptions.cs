@@ -22,6 +22,9 @@ public sealed class RunOptions
     public string? screenshotFile { get; set; }
     public bool help { get; set; }
 
+    /// <summary>The window's quality level from the command line; null leaves it to the settings file.</summary>
+    public Storage.GraphicsQuality? quality { get; set; }
+
     /// <summary>The game's own switches given on this command line (those it named to <see cref="Parse"/>).</summary>
     public HashSet<string> gameSwitches { get; } = new(StringComparer.Ordinal);
 
@@ -88,6 +91,14 @@ public sealed class RunOptions
                 case "--watch": o.watches.Add(Value()); break;
                 case "--trace": o.traceFile = Value(); break;
                 case "--screenshot": o.screenshotFile = Value(); break;
+                case "--quality":
+                    {
+                        var v = Value();
+                        o.quality = Storage.GraphicsQualities.TryParse(v, out var q)
+                            ? q
+                            : throw new UsageException($"--quality takes {Storage.GraphicsQualities.Words}, not '{Echo.Cut(v)}'");
+                        break;
+                    }
                 case "--help" or "-h": o.help = true; break;
                 default: throw new UsageException($"unknown option '{Echo.Cut(a)}' (see --help)");
             }
