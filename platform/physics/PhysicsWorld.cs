@@ -43,7 +43,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         dampingStep = engine.options.fixedDeltaTime / _solverSteps;
-        engine.teleporter = Teleport;
     }
 
     /// <summary>World gravity in units per second squared; (0, −9.81, 0) to begin with.</summary>
@@ -587,7 +586,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (_engine.teleporter == (Action<SceneObject, Vector3>)Teleport) _engine.teleporter = null;
         _world.Dispose();
     }
 }
