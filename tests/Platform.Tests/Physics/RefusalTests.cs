@@ -52,7 +52,7 @@ public class RefusalTests
         { "forces adding up to infinity", "smartphone", x => { x.rb.AddForce(new Vector3(Huge, 0, 0), ForceMode.VelocityChange); x.rb.AddForce(new Vector3(Huge, 0, 0), ForceMode.VelocityChange); } },
         { "a huge push", "smartphone", x => x.rb.AddForce(new Vector3(0, 1e30f, 0), ForceMode.Impulse) },
         { "a NaN torque", "smartphone", x => x.rb.AddTorque(NaN3) },
-        { "a force at a NaN point", "smartphone", x => x.rb.AddForceAtPosition(Vector3.UnitY, NaN3) },
+        { "a force at a NaN point", "smartphone", x => x.rb.AddForceAtPosition(MathX.Up, NaN3) },
         { "a NaN explosion", "smartphone", x => x.rb.AddExplosionForce(float.NaN, Vector3.Zero, 5f) },
         { "a teleport of the body far away", "smartphone", x => x.rb.Teleport(new Vector3(0, -Huge, 0)) },
         { "a teleport of the object to NaN", "smartphone", x => x.s.engine.Teleport(x.phone, NaN3) },
