@@ -30,8 +30,10 @@ public sealed class GameSceneTests : IDisposable
     private SceneTest Game(Action<Engine>? configure = null)
         => SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { dataDirectory = _data, writeLogFile = false }, configure: configure);
 
+    // The count in the line is kept for the whole process (every game run of the test process adds to it):
+    // count the lines of this run instead.
     private static int FallCount(SceneTest t)
-        => t.LogLines.Where(l => l.StartsWith(FallLine, StringComparison.Ordinal)).Select(l => int.Parse(l[FallLine.Length..])).LastOrDefault();
+        => t.LogLines.Count(l => l.StartsWith(FallLine, StringComparison.Ordinal));
 
     [Fact]
     public void The_scene_holds_everything_the_scripts_look_up()
