@@ -117,7 +117,9 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal("Battery\nis dead", t.Get<Screentext>("charger").TextMesh.text);
         Assert.True(t.Object("RestartPanel").activeInHierarchy);
         t.WaitSeconds(2f);
-        Assert.Equal(sounds, t.engine.Audio.played.Count);
+        // Nothing of a fall: only the battery's own low beep and its dying tone.
+        Assert.All(t.engine.Audio.played.Skip(sounds), p => Assert.Contains(p.clip, new[] { "low-battery", "battery-dead" }));
+        Assert.Single(t.engine.Audio.played.Skip(sounds), p => p.clip == "battery-dead");
         Assert.False(t.engine.Services.ads.isCovering);
         Assert.False(t.Get<ForCamera>("Camera").loose);
     }
