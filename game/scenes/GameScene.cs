@@ -63,6 +63,8 @@ public static class GameScene
         services.AddComponent<OrvikInit>();
 
         GameSceneUi.Build(world, pictures, table);
+        GameSceneShop.Build(world, pictures);
+        GameSceneFeedback.Build(world);
     }
 
     private static SceneObject Phone(World world, GamePictures pictures)

@@ -1,0 +1,4 @@
+namespace LastPercent.Scripts;
+
+/// <summary>The offer's button for wallpaper 9.</summary>
+public class RewardKartinka1Button : RewardKartinkaButton<RewardKartinka1> { }
