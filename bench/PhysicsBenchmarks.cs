@@ -103,7 +103,11 @@ public class PhysicsBenchmarks
     }
 
     [Benchmark]
-    public void OurStep() => _physics.Step(Dt);
+    public void OurStep()
+    {
+        _physics.Step(Dt);
+        _stages.Add(_physics);
+    }
 
     [Benchmark]
     public void SolverOnlyOneThread()
@@ -125,9 +129,12 @@ public class PhysicsBenchmarks
         for (int i = 0; i < _steps; i++) _raw.Step(Dt / _steps, false);
     }
 
+    private readonly StageTimes _stages = new();
+
     [GlobalCleanup]
     public void Cleanup()
     {
+        _stages.Print($"{nameof(OurStep)}, {Count} bodies");
         _engine.Dispose();
         _raw.Dispose();
     }

@@ -63,6 +63,8 @@ public static class GameScene
         services.AddComponent<OrvikInit>();
 
         GameSceneUi.Build(world, pictures, table);
+        GameSceneAds.Build(world);
+        GameScenePause.Build(world);
         GameSceneShop.Build(world, pictures);
         GameSceneFeedback.Build(world);
     }

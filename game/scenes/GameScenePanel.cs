@@ -9,11 +9,16 @@ public sealed class GameScenePanel : Behaviour
 {
     public UiText title = null!;
     public UiText result = null!;
+    private int _shownScore = -1, _shownBest = -1;
 
     public override void Update()
     {
         bool fell = Find("Pol")!.GetComponent<Gameover>()!.telupal;
         title.text = fell ? "The phone fell!" : "Battery is dead";
-        result.text = $"Score {Prefs.GetInt(Ochki.ScoreKey)}   ·   Best {Prefs.GetInt(Ochki.BestKey)}";
+        int score = Prefs.GetInt(Ochki.ScoreKey), best = Prefs.GetInt(Ochki.BestKey);
+        // Made again only when a number changes: the panel is updated every frame it is open.
+        if (score == _shownScore && best == _shownBest) return;
+        (_shownScore, _shownBest) = (score, best);
+        result.text = $"Score {score}   ·   Best {best}";
     }
 }

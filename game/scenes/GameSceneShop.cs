@@ -127,12 +127,13 @@ public static class GameSceneShop
         camera.AddComponent<RewardKartinka3>().KnopkaKartinka3 = offer3;
         Bind(offer3.AddComponent<RewardKartinka3Button>(), offer3, keeper);
 
+        root.AddComponent<GameSceneShopFreeze>().panel = panel;
         var look = root.AddComponent<GameSceneShopLook>();
         look.card = card;
         look.items = looks;
     }
 
-    private static void Bind<T>(RewardKartinkaButton<T> button, SceneObject offer, SceneObject keeper) where T : RewardKartinka
+    private static void Bind<T>(RewardedAdvertButton<T> button, SceneObject offer, SceneObject keeper) where T : RewardedAdvert
     {
         button.NagradaGelmo = offer.GetComponent<Button>()!;
         button.dontdestr = keeper;

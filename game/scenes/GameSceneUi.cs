@@ -1,6 +1,7 @@
 using System.Numerics;
 using LastPercent.Game.Assets;
 using LastPercent.Platform;
+using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;
@@ -18,7 +19,8 @@ public static class GameSceneUi
     public static void Build(World world, GamePictures pictures, SceneObject table)
     {
         var hud = world.Create("HudCanvas");
-        hud.AddComponent<Canvas>();
+        // The HUD belongs to play: the arrow keys tilt the table there rather than walk its buttons.
+        hud.AddComponent<Canvas>().navigation = false;
         Pad(world, pictures, hud, table);
         Hint(world, pictures, hud);
         RestartPanel(world, pictures);
@@ -34,20 +36,25 @@ public static class GameSceneUi
 
         // The held images turn the table about x the other way from the arrow keys, so the up arrow holds
         // Vniz and the down arrow Vverh: every arrow then sends the phone the way it points, like its key.
-        Arrow(world, pad, "PadUp", pictures.arrowUp, new Vector2(0f, 155f), table.GetComponent<Vniz>()!.ImagePointerDown, table.GetComponent<Vniz>()!.ImagePointerUp);
-        Arrow(world, pad, "PadDown", pictures.arrowDown, new Vector2(0f, -155f), table.GetComponent<Vverh>()!.ImagePointerDown, table.GetComponent<Vverh>()!.ImagePointerUp);
-        Arrow(world, pad, "PadLeft", pictures.arrowLeft, new Vector2(-155f, 0f), table.GetComponent<Vlevo>()!.ImagePointerDown, table.GetComponent<Vlevo>()!.ImagePointerUp);
-        Arrow(world, pad, "PadRight", pictures.arrowRight, new Vector2(155f, 0f), table.GetComponent<Vpravo>()!.ImagePointerDown, table.GetComponent<Vpravo>()!.ImagePointerUp);
+        pad.AddComponent<GameScenePadLook>().arrows =
+        [
+            Arrow(world, pad, "PadUp", pictures.arrowUp, new Vector2(0f, 155f), table.GetComponent<Vniz>()!, KeyCode.UpArrow, KeyCode.W),
+            Arrow(world, pad, "PadDown", pictures.arrowDown, new Vector2(0f, -155f), table.GetComponent<Vverh>()!, KeyCode.DownArrow, KeyCode.S),
+            Arrow(world, pad, "PadLeft", pictures.arrowLeft, new Vector2(-155f, 0f), table.GetComponent<Vlevo>()!, KeyCode.LeftArrow, KeyCode.A),
+            Arrow(world, pad, "PadRight", pictures.arrowRight, new Vector2(155f, 0f), table.GetComponent<Vpravo>()!, KeyCode.RightArrow, KeyCode.D),
+        ];
     }
 
-    private static void Arrow(World world, SceneObject pad, string name, Texture2D picture, Vector2 offset, Action down, Action up)
+    private static GameScenePadLook.PadArrow Arrow(World world, SceneObject pad, string name, Texture2D picture, Vector2 offset,
+        HeldTiltImage holds, KeyCode key, KeyCode letter)
     {
         var image = world.Create(name, pad).AddComponent<Image>();
         image.sprite = picture;
         image.preserveAspect = true;
         image.Pin(new Vector2(0.5f, 0.5f), offset, new Vector2(150f, 150f));
-        image.onPointerDown.AddListener(down);
-        image.onPointerUp.AddListener(up);
+        image.onPointerDown.AddListener(holds.ImagePointerDown);
+        image.onPointerUp.AddListener(holds.ImagePointerUp);
+        return new GameScenePadLook.PadArrow(image, holds, key, letter);
     }
 
     private static void Hint(World world, GamePictures pictures, SceneObject hud)
@@ -86,16 +93,16 @@ public static class GameSceneUi
         shade.color = new Color(0.05f, 0.03f, 0.02f, 0.6f);
 
         var card = world.Create("Card", panel).AddComponent<Image>();
-        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 500f));
+        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(840f, 900f));
         card.color = Color.FromHex("#fff4e0");
         card.cornerRadius = 48f;
 
         var title = world.Create("Title", card.sceneObject).AddComponent<UiText>();
-        title.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f));
+        title.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 110f));
         title.fontSize = 76f;
         title.color = Ink;
         var result = world.Create("Result", card.sceneObject).AddComponent<UiText>();
-        result.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(700f, 70f));
+        result.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(700f, 60f));
         result.fontSize = 42f;
         result.color = Color.FromHex("#7a5a40");
         var words = panel.AddComponent<GameScenePanel>();
@@ -105,8 +112,9 @@ public static class GameSceneUi
         var picture = button.AddComponent<Image>();
         picture.sprite = pictures.restartButton;
         picture.preserveAspect = true;
-        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(460f, 170f));
+        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 142f));
         var restartLev = button.AddComponent<Button>();
+        restartLev.colors = GameScenePause.PanelButtonColors;
 
         var menu = world.Create("RestartMenu");
         menu.AddComponent<RestartMenu>().Kanvas = panel;
@@ -114,6 +122,8 @@ public static class GameSceneUi
         restart.RestartLev = restartLev;
         // The button keeps one object alive over its reloads; the next game finds it again instead of
         // adding another one every restart.
-        restart.dontdestr = world.FindIncludingInactive(SessionKeeperName) ?? world.Create(SessionKeeperName);
+        var keeper = world.FindIncludingInactive(SessionKeeperName) ?? world.Create(SessionKeeperName);
+        restart.dontdestr = keeper;
+        GameSceneOffers.Build(world, card.sceneObject, keeper);
     }
 }

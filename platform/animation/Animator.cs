@@ -125,7 +125,7 @@ public sealed class Animator : SwitchableComponent, IAnimated
     public float currentStateTime => _player.time;
 
     /// <summary>How far through the current state, 1 per full play of its clip.</summary>
-    public float normalizedTime => _current is null ? 0f : _player.normalizedTime(EmptyStateLength);
+    public float normalizedTime => _current is null ? 0f : _player.NormalizedTime(EmptyStateLength);
 
     // A state without a clip counts as one second long for exit times.
     private const float EmptyStateLength = 1f;
@@ -225,6 +225,26 @@ public sealed class Animator : SwitchableComponent, IAnimated
 
     /// <summary>How many times the trigger was set since the animator was made, used up or not.</summary>
     public int TriggerCount(string name) => Readable(name, AnimatorParameterType.Trigger)?.triggerCount ?? 0;
+
+    /// <summary>
+    /// Every parameter by name, for watching a run: floats and integers as numbers, bools as true or false,
+    /// triggers as whether they are set.
+    /// </summary>
+    public IReadOnlyDictionary<string, object> parameterValues
+    {
+        get
+        {
+            var values = new SortedDictionary<string, object>(StringComparer.Ordinal);
+            foreach (var (k, p) in _parameters)
+                values[k] = p.type switch
+                {
+                    AnimatorParameterType.Float => p.f,
+                    AnimatorParameterType.Int => p.i,
+                    _ => p.b,
+                };
+            return values;
+        }
+    }
 
     private Parameter? Writable(string name, AnimatorParameterType type)
     {

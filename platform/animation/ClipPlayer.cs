@@ -23,7 +23,7 @@ internal sealed class ClipPlayer
     public bool finished { get; private set; }
 
     /// <summary>Time through the clip as a fraction of its length, counting whole loops.</summary>
-    public float normalizedTime(float lengthWhenEmpty)
+    public float NormalizedTime(float lengthWhenEmpty)
     {
         float len = clip is { length: > 0f } c ? c.length : lengthWhenEmpty;
         return len > 0f ? loops + time / len : 1f;

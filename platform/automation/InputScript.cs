@@ -97,25 +97,25 @@ public sealed class InputScript
             case "touch-end": Expect(args, 1, "touch-end ID"); return C(ScriptVerb.TouchEnd) with { id = Finger(args[0]) };
             case "click": Expect(args, 1, "click OBJECT"); return C(ScriptVerb.Click) with { target = args[0] };
             case "set":
-            {
-                if (args.Length < 2) throw new FormatException("set takes OBJECT:Component.path VALUE");
-                var path = FieldPath.Parse(args[0]);
-                var value = string.Join(' ', args[1..].ToArray());
-                // The member's type is known now, so a value that cannot become one is a bad line, not a bad frame.
-                ValueJson.Parse(value, path.LeafType());
-                return C(ScriptVerb.Set) with { target = path.objectName, path = path, value = value };
-            }
-            case "teleport":
-            {
-                if (args.Length == 4)
-                    return C(ScriptVerb.Teleport) with { target = args[0], offset = new Vector3(Num(args[1]), Num(args[2]), Num(args[3])) };
-                if ((args.Length == 3 || args.Length == 6) && args[1] == "to")
                 {
-                    var off = args.Length == 6 ? new Vector3(Num(args[3]), Num(args[4]), Num(args[5])) : Vector3.Zero;
-                    return C(ScriptVerb.Teleport) with { target = args[0], relativeTo = args[2], offset = off };
+                    if (args.Length < 2) throw new FormatException("set takes OBJECT:Component.path VALUE");
+                    var path = FieldPath.Parse(args[0]);
+                    var value = string.Join(' ', args[1..].ToArray());
+                    // The member's type is known now, so a value that cannot become one is a bad line, not a bad frame.
+                    ValueJson.Parse(value, path.LeafType());
+                    return C(ScriptVerb.Set) with { target = path.objectName, path = path, value = value };
                 }
-                throw new FormatException("teleport takes OBJECT X Y Z or OBJECT to OTHER [DX DY DZ]");
-            }
+            case "teleport":
+                {
+                    if (args.Length == 4)
+                        return C(ScriptVerb.Teleport) with { target = args[0], offset = new Vector3(Num(args[1]), Num(args[2]), Num(args[3])) };
+                    if ((args.Length == 3 || args.Length == 6) && args[1] == "to")
+                    {
+                        var off = args.Length == 6 ? new Vector3(Num(args[3]), Num(args[4]), Num(args[5])) : Vector3.Zero;
+                        return C(ScriptVerb.Teleport) with { target = args[0], relativeTo = args[2], offset = off };
+                    }
+                    throw new FormatException("teleport takes OBJECT X Y Z or OBJECT to OTHER [DX DY DZ]");
+                }
             case "quit": Expect(args, 0, "quit"); return C(ScriptVerb.Quit);
             default: throw new FormatException($"unknown verb '{verb}'");
         }

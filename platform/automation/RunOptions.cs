@@ -67,31 +67,31 @@ public sealed class RunOptions
                 case "--scene": o.scene = Value(); break;
                 case "--frames": o.frames = PositiveInt(a, Value()); break;
                 case "--dt":
-                {
-                    var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
-                        throw new UsageException($"--dt takes seconds per frame above 0 and at most 1, not '{v}'");
-                    o.dt = dt;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
+                            throw new UsageException($"--dt takes seconds per frame above 0 and at most 1, not '{v}'");
+                        o.dt = dt;
+                        break;
+                    }
                 case "--seed":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                        throw new UsageException($"--seed takes a whole number, not '{v}'");
-                    o.seed = seed;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                            throw new UsageException($"--seed takes a whole number, not '{v}'");
+                        o.seed = seed;
+                        break;
+                    }
                 case "--size":
-                {
-                    var v = Value();
-                    var parts = v.Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
-                        throw new UsageException($"--size takes WIDTHxHEIGHT in pixels (64 to 16384 each), not '{v}'");
-                    o.width = w;
-                    o.height = h;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+                            throw new UsageException($"--size takes WIDTHxHEIGHT in pixels (64 to 16384 each), not '{v}'");
+                        o.width = w;
+                        o.height = h;
+                        break;
+                    }
                 case "--data-dir": o.dataDir = Value(); break;
                 case "--input": o.inputFile = Value(); break;
                 case "--watch": o.watches.Add(Value()); break;

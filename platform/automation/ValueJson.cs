@@ -27,6 +27,15 @@ public static class ValueJson
             case Rect r: Array(w, r.x, r.y, r.width, r.height); break;
             case SceneObject o: w.WriteStringValue(o.name); break;
             case Component c: w.WriteStringValue(c.ToString()); break;
+            case IDictionary map:
+                w.WriteStartObject();
+                foreach (DictionaryEntry e in map)
+                {
+                    w.WritePropertyName(e.Key.ToString() ?? "");
+                    Write(w, e.Value);
+                }
+                w.WriteEndObject();
+                break;
             case IEnumerable list when value is not string:
                 w.WriteStartArray();
                 foreach (var item in list) Write(w, item);

@@ -10,6 +10,9 @@ public sealed class Application
     /// <summary>The Android check. Always false on the desktop; tests may set it.</summary>
     public bool isAndroid { get; set; }
 
+    /// <summary>Whether the game's window has the keyboard; the backend sets it (always true headless unless a test says otherwise).</summary>
+    public bool isFocused { get; set; } = true;
+
     public bool quitRequested { get; private set; }
 
     public int exitCode { get; private set; }

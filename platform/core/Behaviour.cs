@@ -91,4 +91,11 @@ public abstract class Behaviour : SwitchableComponent
     public void CancelScheduled() => engine.Schedule.CancelAll(this);
 
     public bool IsScheduled() => engine.Schedule.HasAny(this);
+
+    /// <summary>
+    /// Runs <paramref name="call"/> the way the engine runs a script's step: a failure is logged with this script,
+    /// its object and <paramref name="step"/>, and the caller goes on. For a routine whose later steps must happen
+    /// whatever a call into other objects does.
+    /// </summary>
+    protected void SafeCall(string step, Action call) => engine.SafeCall(this, step, call);
 }

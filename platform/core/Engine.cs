@@ -30,6 +30,8 @@ public sealed partial class Engine : IDisposable
         if (this.options.dataDirectory is { } dir && this.options.writeLogFile) Log.OpenFile(Path.Combine(dir, "game.log"));
         try
         {
+            if (this.options.dataDirectory is { } data && AtomicFile.RemoveStale(data) is > 0 and var stale)
+                Log.Write($"removed {stale} temporary file(s) that interrupted saves had left in {data}");
             Prefs = this.options.dataDirectory is { } d
                 ? PreferenceStore.Open(Path.Combine(d, PreferenceStore.FileName), Log)
                 : PreferenceStore.InMemory();
@@ -125,6 +127,7 @@ public sealed partial class Engine : IDisposable
     {
         World.ClearForSceneLoad();
         Dispatch.Compact();
+        Input.ResetButtons();
         scene.build(World);
     }
 

@@ -64,21 +64,21 @@ internal static class ObjectCopier
             switch (value)
             {
                 case Array array:
-                {
-                    var clone = (Array)array.Clone();
-                    if (IsReferenceTarget(array.GetType().GetElementType()!))
-                        for (int i = 0; i < clone.Length; i++)
-                            if (clone.GetValue(i) is { } e && map.TryGetValue(e, out var m)) clone.SetValue(m, i);
-                    f.SetValue(copy, clone);
-                    break;
-                }
+                    {
+                        var clone = (Array)array.Clone();
+                        if (IsReferenceTarget(array.GetType().GetElementType()!))
+                            for (int i = 0; i < clone.Length; i++)
+                                if (clone.GetValue(i) is { } e && map.TryGetValue(e, out var m)) clone.SetValue(m, i);
+                        f.SetValue(copy, clone);
+                        break;
+                    }
                 case IList list when value.GetType().IsGenericType:
-                {
-                    var clone = (IList)Activator.CreateInstance(value.GetType())!;
-                    foreach (var e in list) clone.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
-                    f.SetValue(copy, clone);
-                    break;
-                }
+                    {
+                        var clone = (IList)Activator.CreateInstance(value.GetType())!;
+                        foreach (var e in list) clone.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
+                        f.SetValue(copy, clone);
+                        break;
+                    }
             }
         }
     }

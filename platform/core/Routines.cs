@@ -16,7 +16,11 @@ public sealed class Routine
         this.owner = owner;
         this.body = body;
         ownerObject = owner.sceneObject;
+        name = NameOf(body);
     }
+
+    /// <summary>The iterator method's name (a compiled iterator's type is called <c>&lt;Name&gt;d__N</c>), for messages.</summary>
+    public string name { get; }
 
     internal readonly Behaviour owner;
     internal readonly SceneObject ownerObject;
@@ -27,6 +31,13 @@ public sealed class Routine
     public bool isDone { get; internal set; }
 
     public void Stop() => isDone = true;
+
+    private static string NameOf(IEnumerator body)
+    {
+        var type = body.GetType().Name;
+        int close = type.IndexOf('>');
+        return type.StartsWith('<') && close > 1 ? type[1..close] : type;
+    }
 }
 
 /// <summary>
@@ -100,7 +111,7 @@ public sealed class RoutineRunner
         }
         catch (Exception e)
         {
-            _engine.Log.ScriptError(r.owner, "routine", e);
+            _engine.Log.ScriptError(r.owner, $"{r.name} (routine)", e);
             more = false;
         }
         if (!more) { r.isDone = true; return; }

@@ -176,6 +176,23 @@ public sealed class SceneObject
         if (!any) world.engine.Log.Write($"SendMessage {operation} on '{name}' has no receiver");
     }
 
+    /// <summary>
+    /// Starts the parameterless routine named <paramref name="routine"/> of the first script here that has
+    /// one, as that script's own routine, so it ends with this object. For objects built apart from the
+    /// caller, known to it only by name.
+    /// </summary>
+    public Routine StartRoutine(string routine)
+    {
+        foreach (var c in _components)
+        {
+            if (c is not Behaviour b || c.isDestroyed) continue;
+            var m = b.GetType().GetMethod(routine, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (m is null || !typeof(System.Collections.IEnumerator).IsAssignableFrom(m.ReturnType)) continue;
+            return b.StartRoutine((System.Collections.IEnumerator)m.Invoke(b, null)!);
+        }
+        throw new MissingMethodException($"no script on '{name}' has a routine {routine}");
+    }
+
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
 
     internal void AddCopiedComponent(Component c)

@@ -80,6 +80,20 @@ public sealed class DesktopBackend : IBackend
 
     internal SceneDrawer? scene => _scene;
 
+    /// <summary>Resizes the window as a user's drag would, so window tests need no window library of their own.</summary>
+    internal static void ResizeWindow(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    internal static (int width, int height) MonitorSize
+    {
+        get
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    internal static (int width, int height) RenderSize => (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     /// <summary>Whether a window could be opened here at all: on Linux that needs an X or Wayland display.</summary>
     public static bool DisplayAvailable()
     {
@@ -172,6 +186,7 @@ public sealed class DesktopBackend : IBackend
         bool focused = Raylib.IsWindowFocused();
         if (_focused && !focused) engine.Input.ReleaseAll();
         _focused = focused;
+        engine.Application.isFocused = focused;
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));

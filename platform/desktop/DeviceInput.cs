@@ -7,7 +7,8 @@ namespace LastPercent.Platform.Desktop;
 /// <summary>
 /// Feeds the keyboard, the mouse and the first gamepad into the engine's input state. The mouse is the
 /// first finger; holding Ctrl while pressing adds a second finger mirrored about the screen centre, for
-/// two-finger gestures. A gamepad's left stick and d-pad press the arrow keys.
+/// two-finger gestures. A gamepad's left stick and d-pad press the arrow keys; its face buttons and Start
+/// are keys of their own (<see cref="KeyCode.GamepadSouth"/> ..).
 /// </summary>
 internal sealed class DeviceInput
 {
@@ -46,6 +47,15 @@ internal sealed class DeviceInput
     private Vector2? _pointer;
     private bool _secondTouch;
 
+    private static readonly (GamepadButton raylib, KeyCode ours)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, KeyCode.GamepadSouth), (GamepadButton.RightFaceRight, KeyCode.GamepadEast),
+        (GamepadButton.RightFaceLeft, KeyCode.GamepadWest), (GamepadButton.RightFaceUp, KeyCode.GamepadNorth),
+        (GamepadButton.MiddleLeft, KeyCode.GamepadSelect), (GamepadButton.MiddleRight, KeyCode.GamepadStart),
+    ];
+
+    private readonly bool[] _padButtons = new bool[PadButtons.Length];
+
     private static readonly KeyCode[] ArrowCodes = [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow];
     private static readonly KeyboardKey[] ArrowKeys = [KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
 
@@ -64,6 +74,14 @@ internal sealed class DeviceInput
             var key = ArrowKeys[i];
             bool stick = i switch { 0 => left, 1 => right, 2 => up, _ => down };
             if (Changed(ref _arrows[i], Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key) || stick)) input.SetKey(ArrowCodes[i], _arrows[i]);
+        }
+
+        bool pad = Raylib.IsGamepadAvailable(0);
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            var b = PadButtons[i].raylib;
+            if (Changed(ref _padButtons[i], pad && (Raylib.IsGamepadButtonDown(0, b) || Raylib.IsGamepadButtonPressed(0, b))))
+                input.SetKey(PadButtons[i].ours, _padButtons[i]);
         }
 
         var m = Raylib.GetMousePosition() * mouseScale;

@@ -31,7 +31,18 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a sound device the sound library and the system's sound layer print a screenful of their
+            // own; our one warning below says all the player needs.
+            QuietSoundLayer.Install();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                Raylib.InitAudioDevice();
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
             if (!Raylib.IsAudioDeviceReady())
             {
                 log.Warn("no sound device could be opened; the game runs silent");

@@ -4,7 +4,11 @@ using LastPercent.Platform.Rendering;
 
 namespace LastPercent.Platform.Gui;
 
-public enum GuiEventType { Layout, MouseDown, MouseUp, KeyDown, Repaint, Used }
+/// <summary>
+/// What a GUI pass handles. <see cref="Submit"/> presses the focused button and <see cref="Cancel"/> asks
+/// to go back (keys or a gamepad, see <see cref="Navigation"/>).
+/// </summary>
+public enum GuiEventType { Layout, MouseDown, MouseUp, KeyDown, Repaint, Used, Submit, Cancel }
 
 /// <summary>How a picture fills a rectangle.</summary>
 public enum ScaleMode { StretchToFill, ScaleToFit }
@@ -23,6 +27,8 @@ public readonly record struct GuiControl(string name, Rect rect);
 /// of the frame, then a repaint pass; each pass calls the step OnGUI of every live, started script.
 /// Controls are functions called from OnGUI: they react to the pass's event and only the repaint pass
 /// draws. Rectangles are pixels with y counted down from the top of the screen, relative to the open group.
+/// Keys and a gamepad move a focus over the picture and text buttons drawn in the last repaint; the focused
+/// one is ringed while the player steers by keys, and Enter (or the pad's South button) presses it.
 /// </summary>
 public sealed class ImmediateGui
 {
@@ -34,6 +40,9 @@ public sealed class ImmediateGui
     private readonly HashSet<Type> _warnedOpenGroups = new();
     private List<GuiControl> _drawing = new();
     private List<GuiControl> _lastDrawn = new();
+    private List<ControlId> _drawingIds = new();
+    private List<ControlId> _lastDrawnIds = new();
+    private readonly List<Rect> _navRects = new();
     private readonly Queue<char> _typed = new();
     private bool _backendTypesText;
 
@@ -50,6 +59,8 @@ public sealed class ImmediateGui
     private ControlId _hot;
     private ControlId _keyboard;
     private bool _keyboardDrawn;
+    private ControlId _focus;
+    private bool _screenChanged;
     private int _caret;
 
     private readonly record struct ControlId(Behaviour? owner, int sequence)
@@ -84,6 +95,31 @@ public sealed class ImmediateGui
 
     /// <summary>The pointer in the current pass, relative to the open group (y down).</summary>
     public Vector2 mousePosition => _event.mousePosition - _offset;
+
+    /// <summary>The colour of the ring round the focused button.</summary>
+    public Color focusColor { get; set; } = Color.FromHex("#ffb300");
+
+    /// <summary>The name (picture name or text) of the button keys and a gamepad would press, or null.</summary>
+    public string? focusedControl
+    {
+        get
+        {
+            int i = _lastDrawnIds.IndexOf(_focus);
+            return i >= 0 ? _lastDrawn[i].name : null;
+        }
+    }
+
+    /// <summary>
+    /// True in the one pass of a frame in which the player asked to go back (Escape, a gamepad's East
+    /// button) and nothing has taken the request yet; the call takes it. A screen's back or no button
+    /// answers it next to its own press.
+    /// </summary>
+    public bool Cancel()
+    {
+        if (!_inPass || _event.type != GuiEventType.Cancel) return false;
+        Use();
+        return true;
+    }
 
     /// <summary>True while a text field has the keyboard.</summary>
     public bool hasKeyboardFocus => !_keyboard.isNone;
@@ -126,13 +162,18 @@ public sealed class ImmediateGui
     {
         CollectEvents();
         _drawing.Clear();
+        _drawingIds.Clear();
         _keyboardDrawn = false;
         foreach (var e in _events) RunPass(e, scripts);
+        _screenChanged = !SameControls(_drawing, _lastDrawn);
         (_lastDrawn, _drawing) = (_drawing, _lastDrawn);
+        (_lastDrawnIds, _drawingIds) = (_drawingIds, _lastDrawnIds);
         // A text field that was not drawn any more gives the keyboard back.
         if (!_keyboardDrawn) _keyboard = default;
         _event = default;
     }
+
+    private static readonly Action<Behaviour> CallOnGui = static b => b.OnGUI();
 
     private void RunPass(GuiEvent e, IReadOnlyList<Behaviour> scripts)
     {
@@ -151,7 +192,8 @@ public sealed class ImmediateGui
                 _groups.Clear();
                 _offset = Vector2.Zero;
                 _clip = new Rect(0, 0, _engine.Screen.width, _engine.Screen.height);
-                _engine.SafeCall(b, "OnGUI", b.OnGUI);
+                // A cached delegate: a method group would make a new one for every script in every pass.
+                _engine.SafeCall(b, "OnGUI", CallOnGui, b);
                 if (_groups.Count > 0 && _warnedOpenGroups.Add(b.GetType()))
                     _engine.Log.Warn($"{b.GetType().Name}.OnGUI on '{b.owner?.name}' left {_groups.Count} GUI group(s) open");
             }
@@ -183,7 +225,11 @@ public sealed class ImmediateGui
         {
             AddPointerEvents(input, ref pointer);
             if (!_keyboard.isNone) AddKeyEvents(input, pointer);
-            else _typed.Clear();
+            else
+            {
+                _typed.Clear();
+                AddNavigationEvents(input, pointer);
+            }
         }
         _events.Add(new GuiEvent(GuiEventType.Repaint, pointer));
     }
@@ -201,6 +247,32 @@ public sealed class ImmediateGui
         }
         if (down) _events.Add(new GuiEvent(GuiEventType.MouseDown, pointer));
         if (up) _events.Add(new GuiEvent(GuiEventType.MouseUp, pointer));
+    }
+
+    private void AddNavigationEvents(InputState input, Vector2 pointer)
+    {
+        _navRects.Clear();
+        foreach (var c in _lastDrawn) _navRects.Add(c.rect);
+        int current = _lastDrawnIds.IndexOf(_focus);
+        // A new screen of buttons starts its focus afresh, on the top one.
+        if (_screenChanged) current = -1;
+        if (current < 0) current = Navigation.First(_navRects);
+        // The pointer takes the focus with it, so the hovered and the focused button are never two.
+        if (input.mouseDelta != Vector2.Zero)
+            for (int i = _lastDrawn.Count - 1; i >= 0; i--)
+                if (_lastDrawn[i].rect.Contains(pointer)) { current = i; break; }
+        current = Navigation.Step(_navRects, current, Navigation.Move(input));
+        _focus = current >= 0 ? _lastDrawnIds[current] : default;
+        if (Navigation.Submit(input) && !_focus.isNone) _events.Add(new GuiEvent(GuiEventType.Submit, pointer));
+        if (Navigation.Cancel(input)) _events.Add(new GuiEvent(GuiEventType.Cancel, pointer));
+    }
+
+    private static bool SameControls(List<GuiControl> a, List<GuiControl> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i].name != b[i].name) return false;
+        return true;
     }
 
     private static readonly KeyCode[] EditingKeys =
@@ -355,23 +427,62 @@ public sealed class ImmediateGui
                     return Hit(r);
                 }
                 break;
+            case GuiEventType.Submit:
+                if (_focus == id)
+                {
+                    Use();
+                    _pressedAt = (id, _engine.Time.unscaledTime);
+                    return true;
+                }
+                break;
             case GuiEventType.Repaint:
                 bool over = Hit(r);
-                var state = _hot == id && over ? style.active : over ? style.hover : style.normal;
+                bool ringed = _focus == id && _engine.Input.navigatingByKeys;
+                bool pressed = (_hot == id && over) || (_pressedAt.id == id && _engine.Time.unscaledTime - _pressedAt.time < 0.12);
+                var state = pressed ? style.active : ringed ? style.focused : over ? style.hover : style.normal;
                 DrawBackground(r, style, state);
                 if (image is not null)
                 {
-                    _engine.Overlay.Image(Fit(Inset(r, style.padding), image), image, Color.White, _script?.owner?.name);
+                    // Pictures carry their own look: they swell a little under the pointer or the focus and
+                    // sink and darken while pressed.
+                    var drawn = Fit(Inset(r, style.padding), image);
+                    float grow = pressed ? 0.96f : over || ringed ? 1.04f : 1f;
+                    drawn = Scale(drawn, grow);
+                    if (ringed) DrawFocusRing(drawn);
+                    _engine.Overlay.Image(drawn, image, pressed ? new Color(0.82f, 0.82f, 0.82f) : Color.White, _script?.owner?.name);
                     _drawing.Add(new GuiControl(image.name, r));
+                    _drawingIds.Add(id);
                 }
                 else if (!string.IsNullOrEmpty(text))
                 {
+                    if (ringed) DrawFocusRing(r);
                     DrawText(r, text, style, state);
                     _drawing.Add(new GuiControl(text, r));
+                    _drawingIds.Add(id);
                 }
                 break;
         }
         return false;
+    }
+
+    private (ControlId id, double time) _pressedAt;
+
+    private void DrawFocusRing(Rect r)
+    {
+        float pad = MathF.Max(3f, r.height * 0.07f);
+        var outer = new Rect(r.x - pad, r.y - pad, r.width + 2f * pad, r.height + 2f * pad);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)_engine.Time.unscaledTime * 6f);
+        var c = focusColor;
+        float shortSide = MathF.Min(outer.width, outer.height);
+        float radius = MathF.Max(outer.width, outer.height) > 1.8f * shortSide ? shortSide / 2f : shortSide * 0.18f;
+        _engine.Overlay.Rect(outer, new Color(c.r, c.g, c.b, c.a * pulse), radius, "focus");
+    }
+
+    private static Rect Scale(Rect r, float k)
+    {
+        if (k == 1f) return r;
+        float w = r.width * k, h = r.height * k;
+        return new Rect(r.x + (r.width - w) / 2f, r.y + (r.height - h) / 2f, w, h);
     }
 
     // ---- text editing ----

@@ -44,6 +44,12 @@ public sealed class InputState
 
     public Vector2 mousePosition { get; private set; }
 
+    /// <summary>
+    /// True from a key or gamepad press that steers menus (see <see cref="Navigation"/>) until the pointer
+    /// moves or presses again: menus then show which control has the focus.
+    /// </summary>
+    public bool navigatingByKeys { get; private set; }
+
     public Vector2 mouseDelta { get; private set; }
 
     public IReadOnlyList<Touch> touches => _touches;
@@ -78,20 +84,70 @@ public sealed class InputState
         _ => throw new ArgumentException($"no input axis named '{axis}'"),
     };
 
-    /// <summary>Virtual buttons: "Fire1" (left control or the primary mouse button), "Jump" (space).</summary>
-    public bool GetButton(string button) => button switch
+    /// <summary>
+    /// Virtual buttons by name, each fed by some keys and perhaps a mouse button. Out of the box "Fire1" is
+    /// left control or the primary mouse button and "Jump" is space; a scene whose pointer already does
+    /// something else binds them anew with <see cref="BindButton"/>. A scene load brings the defaults back.
+    /// </summary>
+    public bool GetButton(string button)
     {
-        "Fire1" => GetKey(KeyCode.LeftControl) || GetMouseButton(0),
-        "Jump" => GetKey(KeyCode.Space),
-        _ => throw new ArgumentException($"no virtual button named '{button}'"),
-    };
+        var b = Binding(button);
+        foreach (var k in b.keys) if (GetKey(k)) return true;
+        return b.mouseButton >= 0 && GetMouseButton(b.mouseButton);
+    }
 
-    public bool GetButtonDown(string button) => button switch
+    public bool GetButtonDown(string button)
     {
-        "Fire1" => GetKeyDown(KeyCode.LeftControl) || GetMouseButtonDown(0),
-        "Jump" => GetKeyDown(KeyCode.Space),
-        _ => throw new ArgumentException($"no virtual button named '{button}'"),
-    };
+        var b = Binding(button);
+        foreach (var k in b.keys) if (GetKeyDown(k)) return true;
+        return b.mouseButton >= 0 && GetMouseButtonDown(b.mouseButton);
+    }
+
+    /// <summary>Feeds the virtual button <paramref name="button"/> from these keys and, unless it is -1, this mouse button.</summary>
+    public void BindButton(string button, int mouseButton, params KeyCode[] keys)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(button);
+        if (mouseButton is < -1 or >= 3) throw new ArgumentOutOfRangeException(nameof(mouseButton), mouseButton, "mouse buttons are 0, 1 and 2, or -1 for none");
+        _buttons[button] = new ButtonBinding([.. keys], mouseButton);
+    }
+
+    /// <summary>The keys and mouse button that feed a virtual button.</summary>
+    public (IReadOnlyList<KeyCode> keys, int mouseButton) ButtonFeeds(string button)
+    {
+        var b = Binding(button);
+        return (b.keys, b.mouseButton);
+    }
+
+    /// <summary>Back to the virtual buttons every scene starts with.</summary>
+    public void ResetButtons()
+    {
+        _buttons.Clear();
+        foreach (var (name, b) in DefaultButtons) _buttons[name] = b;
+    }
+
+    /// <summary>Whether any key or mouse button went down this frame.</summary>
+    public bool anyKeyDown
+    {
+        get
+        {
+            foreach (bool p in _pressed) if (p) return true;
+            foreach (bool p in _mouseDown) if (p) return true;
+            return false;
+        }
+    }
+
+    private sealed record ButtonBinding(KeyCode[] keys, int mouseButton);
+
+    private static readonly (string, ButtonBinding)[] DefaultButtons =
+    [
+        ("Fire1", new ButtonBinding([KeyCode.LeftControl], 0)),
+        ("Jump", new ButtonBinding([KeyCode.Space], -1)),
+    ];
+
+    private readonly Dictionary<string, ButtonBinding> _buttons = DefaultButtons.ToDictionary(b => b.Item1, b => b.Item2);
+
+    private ButtonBinding Binding(string button)
+        => _buttons.TryGetValue(button, out var b) ? b : throw new ArgumentException($"no virtual button named '{button}'");
 
     // ---- feeding (backends, the input script player, tests) ----
 
@@ -155,6 +211,9 @@ public sealed class InputState
         mousePosition = _feedMouse_position;
         mouseDelta = blocked ? Vector2.Zero : mousePosition - _mousePrevPosition;
         BuildTouches();
+        if (blocked) return;
+        if (Navigation.Move(this) != NavigationMove.None || Navigation.Submit(this) || Navigation.Cancel(this)) navigatingByKeys = true;
+        if (mouseDelta != Vector2.Zero || _mouseDown[0] || (_touches.Count > 0 && _touches[0].phase == TouchPhase.Began)) navigatingByKeys = false;
     }
 
     private void BuildTouches()

@@ -31,4 +31,12 @@ public enum KeyCode
     RightAlt = 307,
     LeftAlt = 308,
     Menu = 319,
+
+    // The first gamepad's face and menu buttons, by position: South is A on most pads, East is B.
+    GamepadSouth = 330,
+    GamepadEast = 331,
+    GamepadWest = 332,
+    GamepadNorth = 333,
+    GamepadSelect = 336,
+    GamepadStart = 337,
 }

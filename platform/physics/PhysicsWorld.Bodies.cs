@@ -62,11 +62,7 @@ public sealed partial class PhysicsWorld
         b.ApplyMotionSettings();
         if (b.isDynamic)
         {
-            if (b.moving)
-            {
-                b.moving = false;
-                _moving.Remove(b);
-            }
+            StopSweeping(b);
             b.ApplyMass();
             b.writtenPosition = b.jbody.Position;
             b.writtenOrientation = b.jbody.Orientation;
@@ -153,8 +149,8 @@ public sealed partial class PhysicsWorld
         var jb = _world.CreateRigidBody();
         var b = new PhysicsBody(this, owner, rb, _nextBodyId++, jb);
         jb.Tag = b;
-        jb.BeginCollide += _onBegin;
-        jb.EndCollide += _onEnd;
+        jb.BeginCollide += _book.onBeginCollide;
+        jb.EndCollide += _book.onEndCollide;
         b.index = _bodies.Count;
         _bodies.Add(b);
         _byOwner[owner] = b;
@@ -175,7 +171,7 @@ public sealed partial class PhysicsWorld
         b.colliders.Remove(c);
         if (c.shape is { } s)
         {
-            _removedShapes.Add(s.ShapeId);
+            _book.ShapeRemoved(s.ShapeId);
             if (!b.destroyed && s.RigidBody == b.jbody) b.jbody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         }
         c.shape = null;
@@ -188,7 +184,7 @@ public sealed partial class PhysicsWorld
     private void DestroyBody(PhysicsBody b)
     {
         if (b.destroyed) return;
-        foreach (var s in b.jbody.Shapes) _removedShapes.Add(s.ShapeId);
+        foreach (var s in b.jbody.Shapes) _book.ShapeRemoved(s.ShapeId);
         if (b.rigidbody is { } rb)
         {
             // Kept so a body switched off and on again carries on as it was.
@@ -196,8 +192,8 @@ public sealed partial class PhysicsWorld
             rb.storedAngularVelocity = b.jbody.AngularVelocity.ToN();
             if (rb.body == b) rb.body = null;
         }
-        b.jbody.BeginCollide -= _onBegin;
-        b.jbody.EndCollide -= _onEnd;
+        b.jbody.BeginCollide -= _book.onBeginCollide;
+        b.jbody.EndCollide -= _book.onEndCollide;
         _world.Remove(b.jbody);
         b.destroyed = true;
         foreach (var c in b.colliders)
@@ -214,112 +210,159 @@ public sealed partial class PhysicsWorld
         _bodies.RemoveAt(last);
         b.index = -1;
         if (_byOwner.TryGetValue(b.owner, out var mapped) && mapped == b) _byOwner.Remove(b.owner);
-        if (b.moving)
-        {
-            b.moving = false;
-            _moving.Remove(b);
-        }
+        StopSweeping(b);
     }
 
     /// <summary>Makes the body's shapes, centre of mass and mass afresh from its colliders, at the transform's pose.</summary>
     private void Rebuild(PhysicsBody b)
     {
         b.dirty = false;
-        var jb = b.jbody;
-        if (jb.Shapes.Count > 0)
+        ClearShapes(b);
+        if (!KeepLiveColliders(b))
         {
-            foreach (var s in jb.Shapes) _removedShapes.Add(s.ShapeId);
-            jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+            DestroyBody(b);
+            return;
         }
+        MakeShapes(b);
+        b.com = CentreOfMass(b);
+        b.comIsZero = b.com == Vector3.Zero;
+        AttachShapes(b);
+        if (b.rigidbody is { } rb)
+        {
+            b.ApplyMass();
+            if (b.fresh && b.isDynamic) GiveStartVelocity(b, rb);
+        }
+        b.fresh = false;
+        PlaceAtTransform(b);
+        if (b.isFollower) Stop(b);
+    }
+
+    private void ClearShapes(PhysicsBody b)
+    {
+        var jb = b.jbody;
+        if (jb.Shapes.Count == 0) return;
+        foreach (var s in jb.Shapes) _book.ShapeRemoved(s.ShapeId);
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>Drops colliders that went elsewhere or out of the world; false when a collider-only body has none left.</summary>
+    private static bool KeepLiveColliders(PhysicsBody b)
+    {
         var list = b.colliders;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             list[i].shape = null;
             if (list[i].body != b || !list[i].isLive) list.RemoveAt(i);
         }
-        if (b.rigidbody is null && list.Count == 0)
-        {
-            DestroyBody(b);
-            return;
-        }
+        if (b.rigidbody is null && list.Count == 0) return false;
         // Shape order follows creation order, so a seeded run builds the same bodies.
         list.Sort(static (x, y) => x.id.CompareTo(y.id));
+        return true;
+    }
 
+    /// <summary>A collider's shape as made, and where it sits in its body (from the owner's origin, before the centre of mass is known).</summary>
+    private struct MadeShape
+    {
+        public RigidBodyShape? shape;
+        public Vector3 offset;
+        public Quaternion turn;
+    }
+
+    private readonly List<MadeShape> _made = new();
+    private bool _madeAnySolid;
+
+    /// <summary>
+    /// Makes each collider's shape at its scale and notes where it sits relative to the owner; a collider whose
+    /// shape cannot be made is left out of physics with a line in the log.
+    /// </summary>
+    private void MakeShapes(PhysicsBody b)
+    {
+        var list = b.colliders;
         var t = b.owner.transform;
         var ownerPosition = t.position;
         var ownerRotation = t.rotation;
         var inverse = Quaternion.Conjugate(ownerRotation);
-        int n = list.Count;
-        var baseShapes = new RigidBodyShape?[n];
-        var offsets = new Vector3[n];
-        var turns = new Quaternion[n];
         bool anySolid = false, anyTrigger = false, anyChild = false;
-        for (int i = 0; i < n; i++)
+        _made.Clear();
+        for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             var ct = c.transform;
             var scale = ct.lossyScale;
             c.builtScale = scale;
             c.seenVersion = ct.version;
+            var made = new MadeShape();
             Quaternion axis;
             try
             {
-                baseShapes[i] = c.CreateShape(scale * JitterConvert.Scale, out axis);
+                made.shape = c.CreateShape(scale * JitterConvert.Scale, out axis);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
                 _engine.Log.Write($"{c.GetType().Name} on '{c.sceneObject.name}' is left out of physics: {e.Message}");
+                _made.Add(made);
                 continue;
             }
             if (ReferenceEquals(ct, t))
             {
                 c.builtPosition = Vector3.Zero;
                 c.builtRotation = Quaternion.Identity;
-                offsets[i] = c.center * scale;
-                turns[i] = axis;
+                made.offset = c.center * scale;
+                made.turn = axis;
             }
             else
             {
                 anyChild = true;
                 c.builtPosition = Vector3.Transform(ct.position - ownerPosition, inverse);
                 c.builtRotation = inverse * ct.rotation;
-                offsets[i] = Vector3.Transform(ct.TransformPoint(c.center) - ownerPosition, inverse);
-                turns[i] = c.builtRotation * axis;
+                made.offset = Vector3.Transform(ct.TransformPoint(c.center) - ownerPosition, inverse);
+                made.turn = c.builtRotation * axis;
             }
             if (c.isTrigger) anyTrigger = true;
             else anySolid = true;
+            _made.Add(made);
         }
+        _madeAnySolid = anySolid;
         b.hasTriggers = anyTrigger;
         b.hasChildColliders = anyChild;
+    }
 
-        // A rigid body turns about its centre of mass; triggers carry no mass unless there is nothing else.
-        var com = Vector3.Zero;
-        if (b.rigidbody is not null)
+    /// <summary>Triggers carry no mass unless the body has nothing else.</summary>
+    private bool CarriesMass(PhysicsBody b, int i)
+        => b.rigidbody is not null && _made[i].shape is not null && !(_madeAnySolid && b.colliders[i].isTrigger);
+
+    /// <summary>A rigid body turns about its centre of mass: the mass-weighted middle of its massive shapes.</summary>
+    private Vector3 CentreOfMass(PhysicsBody b)
+    {
+        if (b.rigidbody is null) return Vector3.Zero;
+        float total = 0f;
+        var sum = Vector3.Zero;
+        for (int i = 0; i < _made.Count; i++)
         {
-            float total = 0f;
-            var sum = Vector3.Zero;
-            for (int i = 0; i < n; i++)
-            {
-                if (baseShapes[i] is not { } s || (anySolid && list[i].isTrigger)) continue;
-                var probe = new TransformedShape(s, offsets[i].ToSolver(), turns[i].ToJMatrix());
-                probe.CalculateMassInertia(out _, out var c, out float m);
-                total += m;
-                sum += c.FromSolver() * m;
-            }
-            if (total > 0f) com = sum / total;
+            if (!CarriesMass(b, i)) continue;
+            var made = _made[i];
+            var probe = new TransformedShape(made.shape!, made.offset.ToSolver(), made.turn.ToJMatrix());
+            probe.CalculateMassInertia(out _, out var c, out float m);
+            total += m;
+            sum += c.FromSolver() * m;
         }
-        b.com = com;
-        b.comIsZero = com == Vector3.Zero;
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
 
+    /// <summary>Places the shapes about the centre of mass, gives them to the solver body and sums their mass at unit density.</summary>
+    private void AttachShapes(PhysicsBody b)
+    {
+        var list = b.colliders;
         var shapes = _scratchShapes;
         shapes.Clear();
         var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
         float unitMass = 0f;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < _made.Count; i++)
         {
-            if (baseShapes[i] is not { } s) continue;
-            var offset = offsets[i] - com;
-            var turn = turns[i];
+            var made = _made[i];
+            if (made.shape is not { } s) continue;
+            var offset = made.offset - b.com;
+            var turn = made.turn;
             bool unturned = MathF.Abs(turn.W) > 1f - 1e-7f;
             RigidBodyShape shape;
             if (unturned && offset.LengthSquared() < 1e-14f) shape = s;
@@ -331,7 +374,7 @@ public sealed partial class PhysicsWorld
             else shape = new TransformedShape(s, offset.ToSolver(), turn.ToJMatrix());
             list[i].shape = shape;
             shapes.Add(shape);
-            if (b.rigidbody is not null && !(anySolid && list[i].isTrigger))
+            if (CarriesMass(b, i))
             {
                 shape.CalculateMassInertia(out var si, out _, out float m);
                 inertia = new JSymmetricMatrix(inertia.M11 + si.M11, inertia.M12 + si.M12, inertia.M13 + si.M13,
@@ -339,48 +382,25 @@ public sealed partial class PhysicsWorld
                 unitMass += m;
             }
         }
-        if (shapes.Count > 0) jb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        _made.Clear();
+        if (shapes.Count > 0) b.jbody.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         SetSleepThreshold(b, shapes);
         b.ApplyMaterials();
         shapes.Clear();
         b.unitInertia = inertia;
         b.unitMass = unitMass;
-        if (b.rigidbody is { } rb)
-        {
-            b.ApplyMass();
-            if (b.fresh && b.isDynamic)
-            {
-                // A new body starts with what a script gave it before it entered the world.
-                // The solver turns gravity into velocity at the end of a step, so a new body would hang for its
-                // first step: give it that step's fall now.
-                var v = rb.storedVelocity;
-                if (rb.useGravity) v += gravity * dampingStep;
-                jb.Velocity = v.ToSolver();
-                jb.AngularVelocity = rb.storedAngularVelocity.ToJ();
-            }
-        }
+    }
 
-        b.fresh = false;
-        b.PoseFromTransform(out var p, out var q);
-        jb.Position = p.ToSolver();
-        jb.Orientation = q.ToJ();
-        b.RememberTransform();
-        b.writtenPosition = jb.Position;
-        b.writtenOrientation = jb.Orientation;
-        b.previousPosition = b.writtenPosition;
-        b.previousOrientation = b.writtenOrientation;
-        b.targetPosition = p;
-        b.targetRotation = q;
-        if (b.moving)
-        {
-            b.moving = false;
-            _moving.Remove(b);
-        }
-        if (b.isFollower && b.jbody.MotionType != MotionType.Static)
-        {
-            jb.Velocity = JVector.Zero;
-            jb.AngularVelocity = JVector.Zero;
-        }
+    /// <summary>
+    /// A new body starts with what a script gave it before it entered the world. The solver turns gravity into
+    /// velocity at the end of a step, so a new body would hang for its first step: it gets that step's fall now.
+    /// </summary>
+    private void GiveStartVelocity(PhysicsBody b, Rigidbody rb)
+    {
+        var v = rb.storedVelocity;
+        if (rb.useGravity) v += gravity * dampingStep;
+        b.jbody.Velocity = v.ToSolver();
+        b.jbody.AngularVelocity = rb.storedAngularVelocity.ToJ();
     }
 
     // A body falls asleep once it has moved slower than this for a second: slow enough not to be seen,

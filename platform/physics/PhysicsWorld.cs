@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
@@ -24,6 +25,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _moving = new();
     private readonly List<PhysicsBody> _written = new();
     private readonly List<Rigidbody> _forced = new();
+    private readonly ContactBook _book;
     private bool _disposed;
 
     internal PhysicsWorld(Engine engine)
@@ -36,9 +38,8 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = engine.options.seed is null ? SolveMode.Regular : SolveMode.Deterministic,
             Gravity = new Vector3(0f, -9.81f, 0f).ToSolver(),
         };
-        _world.BroadPhaseFilter = new TriggerFilter(this);
-        _onBegin = OnBeginCollide;
-        _onEnd = OnEndCollide;
+        _book = new ContactBook(engine, _world);
+        _world.BroadPhaseFilter = _book.filter;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         dampingStep = engine.options.fixedDeltaTime / _solverSteps;
@@ -120,6 +121,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal JWorld solver => _world;
 
+    /// <summary>Open trigger overlaps (pairs of colliders).</summary>
+    internal int openTriggerCount => _book.openTriggerCount;
+
+    /// <summary>Open contacts (pairs of bodies).</summary>
+    internal int openContactCount => _book.openContactCount;
+
     /// <summary>The solver step length the bodies' damping factors were computed for.</summary>
     internal float dampingStep { get; private set; }
 
@@ -127,7 +134,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
-        _stepCount++;
+        long t0 = Stopwatch.GetTimestamp();
+        _book.BeginStep();
         Resolve();
         int steps = _solverSteps;
         float solverDt = dt / steps;
@@ -136,20 +144,39 @@ public sealed partial class PhysicsWorld : IDisposable
             dampingStep = solverDt;
             foreach (var b in _bodies) b.ApplyDamping();
         }
+        long t1 = Stopwatch.GetTimestamp();
         ReadTransforms(dt);
+        long t2 = Stopwatch.GetTimestamp();
         ApplyForces(dt);
         UpdateSweeps();
-        ForgetRemovedShapes();
-        _triggerHits.Clear();
+        long t3 = Stopwatch.GetTimestamp();
         bool threads = _bodies.Count >= multithreadThreshold && awakeBodyCount >= multithreadThreshold;
-        _threaded = threads;
+        _book.BeforeSolve(threads);
         for (int i = 0; i < steps; i++) _world.Step(solverDt, threads);
-        _threaded = false;
+        _book.AfterSolve();
+        long t4 = Stopwatch.GetTimestamp();
         WriteTransforms();
-        CollectTriggerEvents();
-        CollectContactEvents();
-        DeliverEvents();
+        long t5 = Stopwatch.GetTimestamp();
+        _book.Collect();
+        long t6 = Stopwatch.GetTimestamp();
+        _book.Deliver();
+        long t7 = Stopwatch.GetTimestamp();
+        _stageTicks[(int)PhysicsStage.Build] = t1 - t0;
+        _stageTicks[(int)PhysicsStage.ReadTransforms] = t2 - t1;
+        _stageTicks[(int)PhysicsStage.Forces] = t3 - t2;
+        _stageTicks[(int)PhysicsStage.Solver] = t4 - t3;
+        _stageTicks[(int)PhysicsStage.WriteTransforms] = t5 - t4;
+        _stageTicks[(int)PhysicsStage.Events] = t6 - t5;
+        _stageTicks[(int)PhysicsStage.Callbacks] = t7 - t6;
     }
+
+    private readonly long[] _stageTicks = new long[(int)PhysicsStage.Callbacks + 1];
+
+    /// <summary>
+    /// Milliseconds the last physics step spent in <paramref name="stage"/>, so a profile can tell the solver's
+    /// share of a step from that of each stage of the work around it.
+    /// </summary>
+    public double StageTime(PhysicsStage stage) => _stageTicks[(int)stage] * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Picks up poses that scripts gave to transforms since the last step.</summary>
     private void ReadTransforms(float dt)
@@ -182,16 +209,8 @@ public sealed partial class PhysicsWorld : IDisposable
                     WritePose(b);
                     continue;
                 }
-                b.PoseFromTransform(out var p, out var q);
-                if (!SamePose(b, p, q))
-                {
-                    // A script placed the body: it keeps its velocity but starts from the new pose.
-                    b.jbody.Position = p.ToSolver();
-                    b.jbody.Orientation = q.ToJ();
-                }
-                b.writtenPosition = b.previousPosition = b.jbody.Position;
-                b.writtenOrientation = b.previousOrientation = b.jbody.Orientation;
-                b.RememberTransform();
+                // A script placed the body: it keeps its velocity but starts from the new pose.
+                PlaceAtTransform(b, keepNearPose: true);
             }
             else
             {
@@ -240,7 +259,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (var t = b.owner.transform.parent; t is not null; t = t.parent)
             if (_byOwner.TryGetValue(t.sceneObject, out var carrier) && !carrier.destroyed)
-                return _contacts.ContainsKey(new PairKey(b.id, carrier.id));
+                return _book.AreTouching(b, carrier);
         return false;
     }
 
@@ -342,11 +361,7 @@ public sealed partial class PhysicsWorld : IDisposable
             b.jbody.Velocity = JVector.Zero;
             b.jbody.AngularVelocity = JVector.Zero;
         }
-        if (b.moving)
-        {
-            b.moving = false;
-            _moving.Remove(b);
-        }
+        StopSweeping(b);
         WakeTouching(b);
     }
 
@@ -464,31 +479,48 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = rb.transform;
         t.position = worldPosition;
         if (rb.body is not { destroyed: false } b) return;
-        b.PoseFromTransform(out var p, out var q);
-        b.RememberTransform();
         RememberChildVersions(b);
-        b.jbody.Position = p.ToSolver();
-        b.jbody.Orientation = q.ToJ();
-        b.writtenPosition = b.jbody.Position;
-        b.writtenOrientation = b.jbody.Orientation;
-        b.previousPosition = b.writtenPosition;
-        b.previousOrientation = b.writtenOrientation;
-        if (b.jbody.MotionType != MotionType.Static)
-        {
-            b.jbody.Velocity = JVector.Zero;
-            b.jbody.AngularVelocity = JVector.Zero;
-        }
+        PlaceAtTransform(b);
+        Stop(b);
         b.jbody.ClearContactCache();
-        if (b.isFollower)
+    }
+
+    /// <summary>
+    /// Puts the solver body at its transform's pose and makes that the pose body and transform agree on: the one
+    /// last written, the one to draw from, and a follower's goal (a follower stops sweeping).
+    /// </summary>
+    /// <param name="keepNearPose">Leave the solver's pose as it is when the transform's is the same but for
+    /// rounding (a re-parenting keeps the world pose): moving the body there would only throw its contacts away.</param>
+    private void PlaceAtTransform(PhysicsBody b, bool keepNearPose = false)
+    {
+        var jb = b.jbody;
+        b.PoseFromTransform(out var p, out var q);
+        if (!keepNearPose || !SamePose(b, p, q))
         {
-            b.targetPosition = p;
-            b.targetRotation = q;
-            if (b.moving)
-            {
-                b.moving = false;
-                _moving.Remove(b);
-            }
+            jb.Position = p.ToSolver();
+            jb.Orientation = q.ToJ();
         }
+        b.RememberTransform();
+        b.writtenPosition = b.previousPosition = jb.Position;
+        b.writtenOrientation = b.previousOrientation = jb.Orientation;
+        b.targetPosition = p;
+        b.targetRotation = q;
+        StopSweeping(b);
+    }
+
+    /// <summary>Takes a follower off the list of those sweeping to their transform.</summary>
+    private void StopSweeping(PhysicsBody b)
+    {
+        if (!b.moving) return;
+        b.moving = false;
+        _moving.Remove(b);
+    }
+
+    private static void Stop(PhysicsBody b)
+    {
+        if (b.jbody.MotionType == MotionType.Static) return;
+        b.jbody.Velocity = JVector.Zero;
+        b.jbody.AngularVelocity = JVector.Zero;
     }
 
     public void Dispose()

@@ -4,38 +4,6 @@ using Jitter2.LinearMath;
 
 namespace LastPercent.Platform.Physics;
 
-/// <summary>How a push given to <see cref="Rigidbody.AddForce"/> or <see cref="Rigidbody.AddTorque"/> is read.</summary>
-public enum ForceMode
-{
-    /// <summary>A force in newtons acting over the next physics step: Δv = F·dt/m.</summary>
-    Force,
-
-    /// <summary>An instant push in newton-seconds, applied at the next physics step: Δv = J/m.</summary>
-    Impulse,
-
-    /// <summary>An acceleration over the next physics step, whatever the mass: Δv = a·dt.</summary>
-    Acceleration,
-
-    /// <summary>A change of velocity at the next physics step, whatever the mass: Δv = given.</summary>
-    VelocityChange,
-}
-
-/// <summary>Axes a body may not move along or turn about (world axes).</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
 /// Makes its object a simulated body: gravity, forces and contacts move it, and after each physics step its
 /// pose is written to the transform. Its colliders are those on the object and on its children (down to any

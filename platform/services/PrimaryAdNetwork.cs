@@ -7,13 +7,24 @@ namespace LastPercent.Platform.Services;
 /// The primary advert network, simulated inside our own window. A load completes after the configured
 /// latency (real time, so a paused game still gets its adverts) and is filled or not as the settings say,
 /// drawn from the network's own generator so adverts never shift the game's random sequence. A shown
-/// full-screen advert covers the window, stops the game's clock and input, and closes by itself after its
-/// length or when its close button is clicked. Every event reaches the game from <see cref="Update"/>,
-/// at the start of a frame, never from inside a call the game made.
+/// full-screen advert covers the window and stops the game's clock and input. An interstitial closes by
+/// itself after its length or at once on its close button. A rewarded video runs its countdown, then
+/// shows an end card whose close button collects the reward (it also closes by itself after a while);
+/// its close button during the countdown first asks whether to give the reward up. Every event reaches
+/// the game from <see cref="Update"/>, at the start of a frame, never from inside a call the game made.
 /// </summary>
 public sealed class PrimaryAdNetwork
 {
+    /// <summary>The control that closes the advert on screen: its close button, or the question's "Close".</summary>
     public const string CloseControlName = "AdClose";
+
+    /// <summary>The question's "Keep watching" button, there while a rewarded video asks before closing early.</summary>
+    public const string KeepWatchingControlName = "AdKeepWatching";
+
+    /// <summary>Real seconds the end card of a rewarded video waits for its close button before closing by itself.</summary>
+    public const double EndCardSeconds = 3.0;
+
+    private enum Phase { Playing, Asking, EndCard }
 
     private const double Epsilon = 1e-9;
 
@@ -23,12 +34,14 @@ public sealed class PrimaryAdNetwork
     private List<(Advert? ad, Action call)> _queue = new();
     private List<(Advert? ad, Action call)> _delivering = new();
     private readonly List<BannerView> _banners = new();
-    private readonly AdCreatives _creatives = new();
 
-    private double _coverStart;
+    private Phase _phase;
+    private double _played;
+    private double _lastTick;
+    private double _endCardStart;
     private int _creativeIndex = -1;
     private bool _pointerWasDown;
-    private bool _pressStartedOnClose;
+    private string? _pressedControl;
 
     internal PrimaryAdNetwork(Engine engine, GameSettings settings)
     {
@@ -37,6 +50,9 @@ public sealed class PrimaryAdNetwork
         // A stream of its own, derived from the game's seed: the same seed gives the same fills.
         _rng = engine.options.seed is { } seed ? new Random(unchecked(seed * 7919 + 104729)) : new Random();
     }
+
+    /// <summary>What the adverts show; the game gives its own, the plain card stands in until it does.</summary>
+    public IAdCreatives creatives { get; set; } = new PlainAdCreatives();
 
     /// <summary>The ad unit ids and the simulation knobs, read at every use so a test may change them.</summary>
     public GameSettings settings { get; }
@@ -48,8 +64,14 @@ public sealed class PrimaryAdNetwork
 
     public bool isCovering => covering is not null;
 
-    /// <summary>Real seconds left before the advert on screen closes by itself (0 when none).</summary>
-    public double secondsLeft => covering is null ? 0 : Math.Max(0, settings.advertLengthSeconds - (now - _coverStart));
+    /// <summary>Seconds of the advert on screen still to play (0 when none, or once it has played).</summary>
+    public double secondsLeft => covering is null ? 0 : Math.Max(0, covering.simulation.advertLengthSeconds - _played);
+
+    /// <summary>True while a rewarded video asks "Close the video and lose the reward?".</summary>
+    public bool isAsking => covering is not null && _phase == Phase.Asking;
+
+    /// <summary>True while a rewarded video that has played shows its end card.</summary>
+    public bool isOnEndCard => covering is not null && _phase == Phase.EndCard;
 
     /// <summary>Loaded banners, in the order they loaded.</summary>
     public IReadOnlyList<BannerView> banners => _banners;
@@ -84,12 +106,25 @@ public sealed class PrimaryAdNetwork
         ad.LoadAd(request);
     }
 
-    /// <summary>Screen rectangle (pixels, y down) of a control of the advert on screen; "AdClose" is its close button.</summary>
+    /// <summary>
+    /// Screen rectangle (pixels, y down) of a control of the advert on screen: "AdClose" closes it (while a
+    /// rewarded video asks first, it is the question's "Close"), "AdKeepWatching" answers the question the
+    /// other way.
+    /// </summary>
     public bool TryFindControl(string name, out Rect screenRectTopDown)
     {
         screenRectTopDown = default;
-        if (covering is null || name != CloseControlName) return false;
-        screenRectTopDown = AdCreatives.CloseButton(_engine.Screen.width, _engine.Screen.height);
+        if (covering is null) return false;
+        int w = _engine.Screen.width, h = _engine.Screen.height;
+        if (_phase == Phase.Asking)
+        {
+            if (name == CloseControlName) screenRectTopDown = AdChrome.QuestionClose(w, h);
+            else if (name == KeepWatchingControlName) screenRectTopDown = AdChrome.QuestionKeep(w, h);
+            else return false;
+            return true;
+        }
+        if (name != CloseControlName) return false;
+        screenRectTopDown = AdChrome.CloseButton(w, h);
         return true;
     }
 
@@ -107,12 +142,18 @@ public sealed class PrimaryAdNetwork
         }
         else
         {
-            var fill = settings.fill;
+            var fill = ad.simulation.fill;
+            // Drawn even when the outcome fails the load, so switching the outcome leaves later fills alone.
             filled = fill.isChance ? _rng.NextDouble() < fill.probability : fill.probability >= 1;
             if (!filled) error = "No fill: the network has no advert for this request.";
+            else if (ad.simulation.outcome == AdOutcome.FailToLoad)
+            {
+                filled = false;
+                error = "Internal error: the network could not deliver the advert.";
+            }
         }
         ad.state = AdState.Loading;
-        _loads.Add((ad, now + settings.loadLatencySeconds, filled, error));
+        _loads.Add((ad, now + ad.simulation.loadLatencySeconds, filled, error));
         log.Write($"ad network: {ad.format} loading for {ad.adUnitId}");
     }
 
@@ -121,11 +162,13 @@ public sealed class PrimaryAdNetwork
     internal void Cover(FullScreenAd ad)
     {
         covering = ad;
-        _coverStart = now;
-        _creativeIndex = (_creativeIndex + 1) % AdCreatives.Count;
+        _phase = Phase.Playing;
+        _played = 0;
+        _lastTick = now;
+        _creativeIndex = (_creativeIndex + 1) % Math.Max(1, creatives.fullScreenCount);
         // A press that began before the advert appeared must not count as a click on it.
         _pointerWasDown = _engine.Input.GetRawMouseButton(0);
-        _pressStartedOnClose = false;
+        _pressedControl = null;
         _engine.Input.blocked = true;
         log.Write($"ad network: {ad.format} shown");
     }
@@ -163,12 +206,19 @@ public sealed class PrimaryAdNetwork
     {
         int w = _engine.Screen.width, h = _engine.Screen.height;
         foreach (var b in _banners)
-            if (b.isVisible) _creatives.DrawBanner(overlay, b.size.Place(w, h, b.position));
+            if (b.isVisible) creatives.DrawBanner(overlay, b.size.Place(w, h, b.position), 0);
         if (covering is { } ad)
         {
-            double length = settings.advertLengthSeconds;
-            double elapsed = Math.Min(length, now - _coverStart);
-            _creatives.DrawFullScreen(overlay, w, h, _creativeIndex, ad.givesReward, elapsed, length);
+            double length = ad.simulation.advertLengthSeconds;
+            double played = Math.Min(length, _played);
+            creatives.DrawFullScreen(overlay, w, h, _creativeIndex, played);
+            var look = _phase switch
+            {
+                Phase.Asking => AdChrome.Stage.Asking,
+                Phase.EndCard => AdChrome.Stage.EndCard,
+                _ => AdChrome.Stage.Playing,
+            };
+            AdChrome.Draw(overlay, w, h, ad.givesReward, look, played, length, creatives.Accent(_creativeIndex));
         }
     }
 
@@ -188,21 +238,80 @@ public sealed class PrimaryAdNetwork
 
     private void RunCovering()
     {
-        if (covering is null) return;
+        if (covering is not { } ad) return;
+        double t = now;
+        if (_phase == Phase.Playing) _played += t - _lastTick;
+        _lastTick = t;
+
+        string? clicked = ClickedControl();
+        var sim = ad.simulation;
+        switch (_phase)
+        {
+            case Phase.Playing:
+                if (clicked == CloseControlName)
+                {
+                    // Giving up a reward deserves a second thought; an interstitial just goes.
+                    if (ad.givesReward) Ask();
+                    else Uncover(watchedToEnd: false);
+                }
+                else if (sim.outcome is AdOutcome.CloseEarly or AdOutcome.Skip && _played + Epsilon >= sim.advertLengthSeconds / 2)
+                    Uncover(watchedToEnd: false);
+                else if (_played + Epsilon >= sim.advertLengthSeconds)
+                {
+                    if (ad.givesReward) EndCard();
+                    else Uncover(watchedToEnd: true);
+                }
+                break;
+            case Phase.Asking:
+                if (clicked == CloseControlName) Uncover(watchedToEnd: false);
+                else if (clicked == KeepWatchingControlName) Resume();
+                break;
+            case Phase.EndCard:
+                if (clicked == CloseControlName || t - _endCardStart + Epsilon >= EndCardSeconds) Uncover(watchedToEnd: true);
+                break;
+        }
+    }
+
+    private void Ask()
+    {
+        _phase = Phase.Asking;
+        log.Write($"ad network: {covering!.format} asks before closing early");
+    }
+
+    private void Resume()
+    {
+        _phase = Phase.Playing;
+        log.Write($"ad network: {covering!.format} goes on playing");
+    }
+
+    private void EndCard()
+    {
+        _phase = Phase.EndCard;
+        _endCardStart = now;
+    }
+
+    /// <summary>
+    /// The control a click landed on this frame. A click counts on release, when the press began on the
+    /// same control, so the release does not fall through to the game and a drag off a button cancels it.
+    /// </summary>
+    private string? ClickedControl()
+    {
         var input = _engine.Input;
         bool down = input.GetRawMouseButton(0);
         var p = input.mousePosition;
-        var onClose = AdCreatives.CloseButton(_engine.Screen.width, _engine.Screen.height)
-            .Contains(new System.Numerics.Vector2(p.X, _engine.Screen.height - p.Y));
-        bool clicked = false;
-        if (down && !_pointerWasDown) _pressStartedOnClose = onClose;
-        // A click closes on release, so the release does not fall through to the game.
-        if (!down && _pointerWasDown) clicked = _pressStartedOnClose && onClose;
+        var at = new System.Numerics.Vector2(p.X, _engine.Screen.height - p.Y);
+        string? over = null;
+        foreach (var name in new[] { CloseControlName, KeepWatchingControlName })
+            if (TryFindControl(name, out var r) && r.Contains(at)) over = name;
+        string? clicked = null;
+        if (down && !_pointerWasDown) _pressedControl = over;
+        if (!down && _pointerWasDown)
+        {
+            if (_pressedControl is not null && _pressedControl == over) clicked = over;
+            _pressedControl = null;
+        }
         _pointerWasDown = down;
-
-        bool timeUp = now - _coverStart + Epsilon >= settings.advertLengthSeconds;
-        if (timeUp) Uncover(watchedToEnd: true);
-        else if (clicked) Uncover(watchedToEnd: false);
+        return clicked;
     }
 
     private void Uncover(bool? watchedToEnd = null)

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace LastPercent.Platform.Storage;
 
@@ -8,7 +10,7 @@ namespace LastPercent.Platform.Storage;
 /// a damaged or empty file: write a temporary file in the same folder, flush it to disk, move it over
 /// the old one, then (on Linux) sync the folder so the move itself is durable.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     /// <summary>
     /// Test hook: called after the temporary file is written and before it replaces the old one. Per thread,
@@ -41,6 +43,50 @@ public static class AtomicFile
             if (File.Exists(temp)) File.Delete(temp);
         }
     }
+
+    /// <summary>
+    /// Deletes the temporary files that writes cut short by a kill left in <paramref name="folder"/>: only names
+    /// this writer makes, and only those of processes that are gone, so a second copy of the game saving at this
+    /// very moment keeps its file. Returns how many were removed; a file that cannot be removed is left alone.
+    /// </summary>
+    public static int RemoveStale(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp"))
+        {
+            var m = TempName().Match(Path.GetFileName(file));
+            if (!m.Success || !int.TryParse(m.Groups["pid"].ValueSpan, out int pid) || IsRunning(pid)) continue;
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    [GeneratedRegex(@"^\..+\.(?<pid>[0-9]{1,10})\.[0-9a-f]{32}\.tmp$")]
+    private static partial Regex TempName();
 
     private static void SyncDirectory(string dir)
     {

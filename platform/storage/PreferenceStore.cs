@@ -5,8 +5,8 @@ namespace LastPercent.Platform.Storage;
 /// <summary>
 /// The persistent store of 32-bit integers under string keys. Writes stay in memory until
 /// <see cref="Save"/>, which writes the file atomically and only when something changed.
-/// A damaged file is kept beside the original as <c>.damaged</c>, warned about once, and the game
-/// goes on from defaults.
+/// A damaged file is moved aside as <c>.damaged</c> (or <c>.damaged-2</c>, ...), warned about once, and the
+/// game goes on from defaults.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -83,24 +83,43 @@ public sealed class PreferenceStore
         if (_path is null || !File.Exists(_path)) return;
         try
         {
-            var text = File.ReadAllText(_path);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text)
-                         ?? throw new JsonException("the file holds null");
-            foreach (var (key, value) in parsed)
+            using var doc = JsonDocument.Parse(OutsideJson.ReadFile(_path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold one JSON object");
+            if (OutsideJson.FindUnreadableText(root, out var field, out var problem))
+                throw new JsonException(field is null ? $"the file {problem}" : $"\"{field}\" {problem}");
+            foreach (var p in root.EnumerateObject())
             {
-                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int v))
-                    throw new JsonException($"the value of \"{key}\" is not a 32-bit integer");
-                _values[key] = v;
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
+                    throw new JsonException($"the value of \"{p.Name}\" is not a 32-bit integer");
+                _values[p.Name] = v;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
-            // An earlier damaged copy may hold the only trace of an older best score: never overwrite it.
-            var backup = _path + ".damaged";
-            for (int n = 2; File.Exists(backup); n++) backup = $"{_path}.damaged-{n}";
-            try { File.Copy(_path, backup, overwrite: false); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            _log?.Warn($"the preferences file {_path} is damaged ({e.Message}); a copy is kept as {backup} and the game starts from defaults");
+            SetAside(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Moves a damaged file out of the way, so the next start finds none and the player is warned once, not at
+    /// every start; the bad copy stays for whoever wants to recover an old best score from it.
+    /// </summary>
+    private void SetAside(string why)
+    {
+        var path = _path!;
+        // An earlier damaged copy may hold the only trace of an older best score: never overwrite it.
+        var backup = path + ".damaged";
+        for (int n = 2; File.Exists(backup); n++) backup = $"{path}.damaged-{n}";
+        try
+        {
+            File.Move(path, backup, overwrite: false);
+            _log?.Warn($"the preferences file {path} is damaged ({why}); it is kept as {backup} and the game starts from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warn($"the preferences file {path} is damaged ({why}) and could not be moved aside ({e.Message}); the game starts from defaults");
         }
     }
 }

@@ -22,6 +22,18 @@ public sealed class Canvas : Component
     /// <summary>False keeps one canvas unit per pixel whatever the window size.</summary>
     public bool scaleWithScreen = true;
 
+    /// <summary>
+    /// Whether keys and a gamepad can steer this canvas's buttons. The top-most canvas that can, and shows
+    /// an interactable button, has the focus; a canvas whose buttons belong to play itself (a HUD) turns it off.
+    /// </summary>
+    public bool navigation = true;
+
+    /// <summary>The button the focus starts on when the canvas takes it; null starts on the top-left one.</summary>
+    public Button? firstSelected;
+
+    /// <summary>The button that Escape or a gamepad's East button presses while this canvas has the focus.</summary>
+    public Button? cancelButton;
+
     /// <summary>Pixels per canvas unit at the current screen size.</summary>
     public float scaleFactor
     {

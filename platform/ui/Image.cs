@@ -43,14 +43,17 @@ public sealed class Image : UiElement
             overlay.Rect(guiRect, c, cornerRadius * scale, name);
             return;
         }
+        overlay.Image(DrawnRect(guiRect), sprite, c, name);
+    }
+
+    /// <summary>Where the picture lands inside the element's rectangle (pixels, y down): all of it unless the aspect is kept.</summary>
+    internal Rect DrawnRect(Rect guiRect)
+    {
+        if (sprite is null || !preserveAspect) return guiRect;
         var r = guiRect;
-        if (preserveAspect)
-        {
-            float k = Math.Min(r.width / sprite.width, r.height / sprite.height);
-            float w = sprite.width * k, h = sprite.height * k;
-            r = new Rect(r.x + (r.width - w) / 2f, r.y + (r.height - h) / 2f, w, h);
-        }
-        overlay.Image(r, sprite, c, name);
+        float k = Math.Min(r.width / sprite.width, r.height / sprite.height);
+        float w = sprite.width * k, h = sprite.height * k;
+        return new Rect(r.x + (r.width - w) / 2f, r.y + (r.height - h) / 2f, w, h);
     }
 
     protected internal override void OnCopied(Component original)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 
 namespace LastPercent.Platform.UI;
@@ -7,14 +8,16 @@ namespace LastPercent.Platform.UI;
 /// The on-screen UI: lays out the live canvases, hit-tests the pointer (the mouse's primary button or
 /// the first touch) top-most first and raises clicks, pointer and drag events, then draws the elements.
 /// Drawing order is canvas by sorting order, then the object tree depth first (parents under children,
-/// earlier siblings under later ones); hit-testing goes the other way.
+/// earlier siblings under later ones); hit-testing goes the other way. Keys and a gamepad steer the
+/// buttons of the top-most canvas that allows it (see <see cref="Navigation"/>): the focused button is
+/// drawn with a ring while the player steers by keys, and pressing it clicks it as a tap would.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
-    private readonly List<(UiElement Element, Rect Screen, float Scale)> _entries = new();
+    private readonly List<(UiElement Element, Rect Screen, float Scale, Canvas Canvas)> _entries = new();
     private int _registrations;
 
     // The press under way.
@@ -29,6 +32,14 @@ public sealed class UiSystem
     private Vector2 _hoverPosition;
     private bool _hasHover;
 
+    // The keyboard and gamepad focus: the button, the canvas it belongs to, and this frame's choices.
+    private Button? _focused;
+    private Canvas? _focusCanvas;
+    private readonly List<Button> _navButtons = new();
+    private readonly List<Rect> _navRects = new();
+    private Button? _flash;
+    private double _flashUntil;
+
     internal UiSystem(Engine engine)
     {
         _engine = engine;
@@ -41,6 +52,18 @@ public sealed class UiSystem
 
     /// <summary>The button chosen by the last press on one, until a press elsewhere.</summary>
     public Button? selected => _selected is { isDestroyed: false } ? _selected : null;
+
+    /// <summary>The button that keys and a gamepad press, if a canvas that allows steering shows one.</summary>
+    public Button? focused => _focused is { } b && Alive(b) ? b : null;
+
+    /// <summary>Whether the focus ring is drawn: the player is steering by keys and a button has the focus.</summary>
+    public bool showsFocus => _engine.Input.navigatingByKeys && focused is not null;
+
+    /// <summary>The colour of the ring round the focused button.</summary>
+    public Color focusColor { get; set; } = Color.FromHex("#ffb300");
+
+    /// <summary>Moves the focus to a button (it keeps it while its canvas has the focus); null lets the canvas choose.</summary>
+    public void Focus(Button? button) => _focused = button;
 
     internal void Register(Canvas canvas)
     {
@@ -103,6 +126,62 @@ public sealed class UiSystem
         else if (_pressed && (held || up)) Move(position);
         if (up && _pressed) EndPress(position, click: true);
         else if (_pressed && !held && !down) EndPress(_lastPosition, click: false); // the pointer vanished
+        Navigate(input);
+    }
+
+    private void Navigate(InputState input)
+    {
+        var canvas = CollectFocusable();
+        if (canvas is null)
+        {
+            _focused = null;
+            _focusCanvas = null;
+            return;
+        }
+        int current = _focused is null ? -1 : _navButtons.IndexOf(_focused);
+        if (current < 0 || canvas != _focusCanvas)
+        {
+            int first = canvas.firstSelected is { } f ? _navButtons.IndexOf(f) : -1;
+            current = first >= 0 ? first : Navigation.First(_navRects);
+        }
+        _focusCanvas = canvas;
+        // The pointer takes the focus with it, so the hovered and the focused button are never two.
+        if (input.mouseDelta != Vector2.Zero && HitTest(input.mousePosition) is { } over
+            && FindUp<Button>(over.sceneObject, static _ => true) is { } hovered && _navButtons.IndexOf(hovered) is >= 0 and var h)
+            current = h;
+        current = Navigation.Step(_navRects, current, Navigation.Move(input));
+        _focused = _navButtons[current];
+        if (Navigation.Submit(input)) Press(_focused);
+        else if (Navigation.Cancel(input) && canvas.cancelButton is { interactable: true } back && Alive(back)) Press(back);
+    }
+
+    private void Press(Button button)
+    {
+        _flash = button;
+        _flashUntil = _engine.Time.unscaledTime + 0.12;
+        button.onClick.InvokeSafely(_engine, button, "onClick");
+    }
+
+    /// <summary>
+    /// Fills this frame's focus choices with the interactable buttons of the top-most canvas that allows
+    /// steering and shows any, and returns that canvas.
+    /// </summary>
+    private Canvas? CollectFocusable()
+    {
+        _navButtons.Clear();
+        _navRects.Clear();
+        Canvas? top = null;
+        int h = _engine.Screen.height;
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var (e, r, _, canvas) = _entries[i];
+            if (top is not null && canvas != top) break;
+            if (!canvas.navigation || e is not Button { interactable: true } b || r.width <= 0f || r.height <= 0f || !Alive(b)) continue;
+            top = canvas;
+            _navButtons.Add(b);
+            _navRects.Add(new Rect(r.x, h - r.yMax, r.width, r.height));
+        }
+        return top;
     }
 
     private void BeginPress(Vector2 position, int id)
@@ -197,7 +276,7 @@ public sealed class UiSystem
     {
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
-            var (e, r, _) = _entries[i];
+            var (e, r, _, _) = _entries[i];
             if (e.raycastTarget && r.Contains(p) && Alive(e)) return e;
         }
         return null;
@@ -279,11 +358,11 @@ public sealed class UiSystem
         foreach (var canvas in _sorted)
         {
             if (!canvas.isLive || canvas.isDestroyed) continue;
-            Walk(canvas.sceneObject, canvas.unitRect, canvas.scaleFactor, isRoot: true);
+            Walk(canvas, canvas.sceneObject, canvas.unitRect, canvas.scaleFactor, isRoot: true);
         }
     }
 
-    private void Walk(SceneObject o, Rect parent, float scale, bool isRoot)
+    private void Walk(Canvas canvas, SceneObject o, Rect parent, float scale, bool isRoot)
     {
         if (!o.activeInHierarchy || o.isDestroyed) return;
         // A canvas further down is a root of its own, drawn in its own sorting order.
@@ -292,9 +371,9 @@ public sealed class UiSystem
         var screen = new Rect(own.x * scale, own.y * scale, own.width * scale, own.height * scale);
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiElement e && !e.isDestroyed) _entries.Add((e, screen, scale));
+            if (comps[i] is UiElement e && !e.isDestroyed) _entries.Add((e, screen, scale, canvas));
         var children = o.transform.children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].sceneObject, own, scale, isRoot: false);
+        for (int i = 0; i < children.Count; i++) Walk(canvas, children[i].sceneObject, own, scale, isRoot: false);
     }
 
     // ---- drawing ----
@@ -310,19 +389,43 @@ public sealed class UiSystem
         float realDt = _engine.Time.unscaledDeltaTime;
 
         // Tints first, so a graphic drawn before its button already shows this frame's state.
-        foreach (var (e, _, _) in _entries)
+        var ring = showsFocus ? focused : null;
+        bool flashing = _flash is not null && _engine.Time.unscaledTime < _flashUntil;
+        foreach (var (e, _, _, _) in _entries)
         {
             if (e is not Button b || b.lastTintFrame == frame) continue;
             var state = !b.interactable ? SelectionState.Disabled
-                : _pressed && _pressButton == b ? SelectionState.Pressed
+                : (_pressed && _pressButton == b) || (flashing && _flash == b) ? SelectionState.Pressed
                 : _selected == b ? SelectionState.Selected
-                : hovered == b ? SelectionState.Highlighted
+                : hovered == b || ring == b ? SelectionState.Highlighted
                 : SelectionState.Normal;
             b.UpdateTint(state, frame, realDt);
         }
 
         int h = _engine.Screen.height;
-        foreach (var (e, r, scale) in _entries)
-            e.Draw(overlay, new Rect(r.x, h - r.yMax, r.width, r.height), scale);
+        var ringUnder = ring is null ? null : ring.targetGraphic?.sceneObject ?? ring.sceneObject;
+        foreach (var (e, r, scale, _) in _entries)
+        {
+            var guiRect = new Rect(r.x, h - r.yMax, r.width, r.height);
+            if (ringUnder is not null && e.sceneObject == ringUnder)
+            {
+                // Under the button's picture, so the ring shows as a rim round it on light and dark panels alike.
+                DrawFocusRing(overlay, e is Image img ? img.DrawnRect(guiRect) : guiRect, scale);
+                ringUnder = null;
+            }
+            e.Draw(overlay, guiRect, scale);
+        }
+    }
+
+    private void DrawFocusRing(DrawList2D overlay, Rect r, float scale)
+    {
+        float pad = MathF.Max(3f, 6f * scale);
+        var outer = new Rect(r.x - pad, r.y - pad, r.width + 2f * pad, r.height + 2f * pad);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)_engine.Time.unscaledTime * 6f);
+        var c = focusColor;
+        // Wide buttons are pills; squarer ones (pictures, tiles) get a rounded frame instead of a disc.
+        float shortSide = MathF.Min(outer.width, outer.height);
+        float radius = MathF.Max(outer.width, outer.height) > 1.8f * shortSide ? shortSide / 2f : shortSide * 0.18f;
+        overlay.Rect(outer, new Color(c.r, c.g, c.b, c.a * pulse), radius, "focus");
     }
 }

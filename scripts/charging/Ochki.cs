@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Reflection;
 using LastPercent.Platform;
 using LastPercent.Platform.Gui;
 
@@ -73,7 +71,7 @@ public class Ochki : Behaviour
         Prefs.Save();
         Find("table")!.GetComponent<SpawnerHlam>()!.Pribavlhlam();
         if (Array.IndexOf(VibroScores, Score) >= 0) Find("smartphone")!.SendMessage("StartVibro");
-        if (Array.IndexOf(BlinkScores, Score) >= 0) StartRoutineOf(Find("ButtonShop")!, "MercanieKnopki");
+        if (Array.IndexOf(BlinkScores, Score) >= 0) Find("ButtonShop")!.StartRoutine("MercanieKnopki");
     }
 
     public void Load() => BestScore = Prefs.GetInt(BestKey);
@@ -102,22 +100,5 @@ public class Ochki : Behaviour
     {
         BestScore = Prefs.GetInt(ContinueKey);
         Log.Write(ScoreNagrada.ToString());
-    }
-
-    /// <summary>
-    /// Starts the named routine of a script on <paramref name="target"/> as that script's own routine, so it
-    /// ends with that object. Reached by name: the blinking button is built apart from the score.
-    /// </summary>
-    private static void StartRoutineOf(SceneObject target, string routine)
-    {
-        foreach (var c in target.components)
-        {
-            if (c is not Behaviour b || c.isDestroyed) continue;
-            var m = b.GetType().GetMethod(routine, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) continue;
-            b.StartRoutine((IEnumerator)m.Invoke(b, null)!);
-            return;
-        }
-        throw new MissingMethodException($"no script on '{target.name}' has a routine {routine}");
     }
 }

@@ -17,7 +17,9 @@ public class PowerBank : Behaviour
     public IEnumerator SetDisabled()
     {
         Find("charger")!.GetComponent<Screentext>()!.timeRemaining = 100f;
-        Find("charger")!.GetComponent<Ochki>()!.Pribavl();
+        // The point reaches into the rest of the scene (clutter, milestone feedback). Whatever fails there, the bank
+        // is still spent half a second later; a bank left standing would pay again at every touch.
+        SafeCall(nameof(SetDisabled), () => Find("charger")!.GetComponent<Ochki>()!.Pribavl());
         yield return new WaitForSeconds(TimeToDisable);
         sceneObject.SetActive(false);
         foreach (var child in transform.children.ToArray()) Destroy(child.sceneObject);

@@ -58,11 +58,11 @@ public class Screentext : Behaviour
     public override void Update()
     {
         float dt = Time.deltaTime;
-        TextMesh.text = Percent(timeRemaining);
+        TextMesh.text = Percent(timeRemaining, charging: false);
         if (sosto)
         {
             timeRemaining += 3f * dt;
-            TextMesh.text = "Charging\n" + Percent(timeRemaining);
+            TextMesh.text = Percent(timeRemaining, charging: true);
             rend.material.color = Yellow;
         }
         else if (timeRemaining > 0f)
@@ -88,7 +88,18 @@ public class Screentext : Behaviour
         if (winner) StartRoutine(Win());
     }
 
-    private static string Percent(float v) => (int)MathF.Ceiling(v) + "%";
+    // The text is set every frame: each one is made once for the whole game, so a frame of play makes no garbage.
+    private static readonly string[] PlainTexts = Enumerable.Range(0, 101).Select(n => Make(n, false)).ToArray();
+    private static readonly string[] ChargingTexts = Enumerable.Range(0, 101).Select(n => Make(n, true)).ToArray();
+
+    private static string Percent(float v, bool charging)
+    {
+        int n = (int)MathF.Ceiling(v);
+        if ((uint)n > 100u) return Make(n, charging);
+        return charging ? ChargingTexts[n] : PlainTexts[n];
+    }
+
+    private static string Make(int n, bool charging) => charging ? "Charging\n" + n + "%" : n + "%";
 
     private void ZvukZar()
     {

@@ -4,7 +4,10 @@ using LastPercent.Platform.Input;
 
 namespace LastPercent.Scripts;
 
-/// <summary>Steers the table with the arrow keys: heading held at 180, then one tilt step per held key.</summary>
+/// <summary>
+/// Steers the table with the arrow keys (W, A, S and D stand in for them, for a hand on the left of the
+/// keyboard): heading held at 180, then one tilt step per held key.
+/// </summary>
 public class TableMove : Behaviour
 {
     private static readonly TiltStep.Flip RightPath = new(1, 0.01f, 4.39f);
@@ -22,9 +25,11 @@ public class TableMove : Behaviour
     {
         TiltStep.HoldHeading(transform);
         float step = speed * Time.deltaTime;
-        if (Input.GetKey(KeyCode.RightArrow)) TiltStep.Step(transform, ref target, step, RightPath, new Vector3(0f, 0f, tilt));
-        if (Input.GetKey(KeyCode.LeftArrow)) TiltStep.Step(transform, ref target2, step, LeftPath, new Vector3(0f, 0f, -tilt));
-        if (Input.GetKey(KeyCode.UpArrow)) TiltStep.Step(transform, ref target2, step, TiltStep.PadPath, new Vector3(-tilt, 0f, 0f));
-        if (Input.GetKey(KeyCode.DownArrow)) TiltStep.Step(transform, ref target2, step, TiltStep.PadPath, new Vector3(tilt, 0f, 0f));
+        if (Held(KeyCode.RightArrow, KeyCode.D)) TiltStep.Step(transform, ref target, step, RightPath, new Vector3(0f, 0f, tilt));
+        if (Held(KeyCode.LeftArrow, KeyCode.A)) TiltStep.Step(transform, ref target2, step, LeftPath, new Vector3(0f, 0f, -tilt));
+        if (Held(KeyCode.UpArrow, KeyCode.W)) TiltStep.Step(transform, ref target2, step, TiltStep.PadPath, new Vector3(-tilt, 0f, 0f));
+        if (Held(KeyCode.DownArrow, KeyCode.S)) TiltStep.Step(transform, ref target2, step, TiltStep.PadPath, new Vector3(tilt, 0f, 0f));
     }
+
+    private bool Held(KeyCode arrow, KeyCode letter) => Input.GetKey(arrow) || Input.GetKey(letter);
 }

@@ -7,7 +7,8 @@ namespace LastPercent.Scripts;
 /// <summary>
 /// The main menu: a column of picture buttons drawn with the immediate-mode GUI. Each screen is a value
 /// of <see cref="window"/>; the screens are handled in the order 1, 2, 4, 5, 6 within one pass, so a
-/// button that moves to a higher screen has that screen handled in the same pass.
+/// button that moves to a higher screen has that screen handled in the same pass. Escape (or a gamepad's
+/// back button) answers as each screen's way back does: the exit button on the main screen, back or no elsewhere.
 /// </summary>
 public class Menu : Behaviour
 {
@@ -55,7 +56,7 @@ public class Menu : Behaviour
                 Play(menusound);
                 window = 6;
             }
-            if (GUI.Button(ButtonAt(Screen.height / 1.8f), exitTexture))
+            if (GUI.Button(ButtonAt(Screen.height / 1.8f), exitTexture) || GUI.Cancel())
             {
                 Play(soundbutt);
                 window = 5;
@@ -74,7 +75,7 @@ public class Menu : Behaviour
             GUI.skin.label.fontSize = Screen.height / 40;
             GUI.Label(new Rect(Screen.width / 4, Screen.height / 15, Screen.width / 2, Screen.height / 8),
                 "Do you like this game? Please leave a rate and review on Google Play.");
-            if (GUI.Button(ButtonAt(Screen.height / 3), backTexture))
+            if (GUI.Button(ButtonAt(Screen.height / 3), backTexture) || GUI.Cancel())
             {
                 window = 1;
                 Play(menusound);
@@ -93,7 +94,7 @@ public class Menu : Behaviour
                 Play(soundbutt);
                 Application.Quit(0);
             }
-            if (GUI.Button(ButtonAt(Screen.height / 3), noTexture))
+            if (GUI.Button(ButtonAt(Screen.height / 3), noTexture) || GUI.Cancel())
             {
                 Play(menusound);
                 window = 1;
@@ -113,7 +114,7 @@ public class Menu : Behaviour
                 Services.analytics.LogEvent("zvuk_off");
                 Audio.masterVolume = 0f;
             }
-            if (GUI.Button(ButtonAt(Screen.height / 2), backTexture))
+            if (GUI.Button(ButtonAt(Screen.height / 2), backTexture) || GUI.Cancel())
             {
                 window = 1;
                 Play(menusound);

@@ -1,10 +1,10 @@
 using System.Numerics;
 using LastPercent.Platform.Rendering;
 using Raylib_cs;
-using RlTexture = Raylib_cs.Texture2D;
-using RlMesh = Raylib_cs.Mesh;
-using Texture2D = LastPercent.Platform.Rendering.Texture2D;
 using Mesh = LastPercent.Platform.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = LastPercent.Platform.Rendering.Texture2D;
 
 namespace LastPercent.Platform.Desktop.Drawing;
 
@@ -35,7 +35,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<Texture2D, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Mesh> _reportedBad = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _forget = new();
+    private readonly List<object> _forget = new(32);
     private readonly Log _log;
     private long _frame;
 

@@ -103,11 +103,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _shadowOk = Rlgl.FramebufferComplete(_shadowFbo);
         Rlgl.DisableFramebuffer();
         if (!_shadowOk) { _log.Warn("the shadow map framebuffer is incomplete on this driver; shadows are off"); return; }
-        const int GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlNearest = 0x2600, GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803, GlClampToEdge = 0x812F;
-        Rlgl.TextureParameters(_shadowDepth, GlTextureMinFilter, GlNearest);
-        Rlgl.TextureParameters(_shadowDepth, GlTextureMagFilter, GlNearest);
-        Rlgl.TextureParameters(_shadowDepth, GlTextureWrapS, GlClampToEdge);
-        Rlgl.TextureParameters(_shadowDepth, GlTextureWrapT, GlClampToEdge);
+        const int glTextureMinFilter = 0x2801, glTextureMagFilter = 0x2800, glNearest = 0x2600, glTextureWrapS = 0x2802, glTextureWrapT = 0x2803, glClampToEdge = 0x812F;
+        Rlgl.TextureParameters(_shadowDepth, glTextureMinFilter, glNearest);
+        Rlgl.TextureParameters(_shadowDepth, glTextureMagFilter, glNearest);
+        Rlgl.TextureParameters(_shadowDepth, glTextureWrapS, glClampToEdge);
+        Rlgl.TextureParameters(_shadowDepth, glTextureWrapT, glClampToEdge);
     }
 
     private RenderTexture2D ShadowTarget => new()
@@ -474,16 +474,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
             switch (item.renderer)
             {
                 case MeshRenderer m:
-                {
-                    var gpu = _gpu.MeshOf(m.mesh!);
-                    if (gpu is null) break;
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.EnableBackfaceCulling();
-                    SetSurface(_lit, ref _litMaterial, m.drawMaterial.look, shadows && m.receiveShadows);
-                    Raylib.DrawMesh(gpu.Value, _litMaterial, ToRaylib(Model(item.matrix)));
-                    drawCalls++;
-                    break;
-                }
+                    {
+                        var gpu = _gpu.MeshOf(m.mesh!);
+                        if (gpu is null) break;
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.EnableBackfaceCulling();
+                        SetSurface(_lit, ref _litMaterial, m.drawMaterial.look, shadows && m.receiveShadows);
+                        Raylib.DrawMesh(gpu.Value, _litMaterial, ToRaylib(Model(item.matrix)));
+                        drawCalls++;
+                        break;
+                    }
                 case SpriteRenderer s:
                     Rlgl.DisableBackfaceCulling();
                     DrawSprite(s);

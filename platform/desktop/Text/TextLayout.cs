@@ -32,7 +32,13 @@ internal sealed class TextLayoutCache
     private const long ForgetAfterFrames = 120;
     private readonly GlyphAtlas _atlas;
     private readonly Dictionary<(string text, int size, int wrap), TextLayout> _layouts = new();
-    private readonly List<(string, int, int)> _forget = new();
+    private readonly List<(string, int, int)> _forget = new(32);
+    // A number that counts down makes a new text every second or so: forgotten layouts and the scratch
+    // lists are used again, so laying it out makes no garbage once the first few are made.
+    private readonly Stack<TextLayout> _spare = new(32);
+    private readonly List<int> _runes = new();
+    private readonly List<(int start, int end)> _lines = new();
+    private float[] _advances = new float[64];
     private long _frame;
 
     public TextLayoutCache(GlyphAtlas atlas) => _atlas = atlas;
@@ -46,7 +52,8 @@ internal sealed class TextLayoutCache
         _forget.Clear();
         foreach (var (key, layout) in _layouts)
             if (_frame - layout.lastUsed > ForgetAfterFrames) _forget.Add(key);
-        foreach (var key in _forget) _layouts.Remove(key);
+        foreach (var key in _forget)
+            if (_layouts.Remove(key, out var gone)) _spare.Push(gone);
     }
 
     /// <summary>The layout of <paramref name="text"/> at <paramref name="size"/> pixels, wrapped at <paramref name="wrapWidth"/> (0: no wrapping).</summary>
@@ -55,25 +62,30 @@ internal sealed class TextLayoutCache
         var key = (text, size, wrapWidth);
         if (!_layouts.TryGetValue(key, out var layout))
         {
-            layout = Build(text, size, wrapWidth);
+            layout = Build(text, size, wrapWidth, _spare.TryPop(out var spare) ? spare : new TextLayout());
             _layouts[key] = layout;
         }
         layout.lastUsed = _frame;
         return layout;
     }
 
-    private TextLayout Build(string text, int size, int wrapWidth)
+    private TextLayout Build(string text, int size, int wrapWidth, TextLayout layout)
     {
         float scale = _atlas.DrawScale(size);
-        var layout = new TextLayout { size = size, lineAdvance = MathF.Round(size * 1.2f) };
-        var runes = new List<int>(text.Length);
+        layout.size = size;
+        layout.lineAdvance = MathF.Round(size * 1.2f);
+        layout.width = 0f;
+        var runes = _runes;
+        runes.Clear();
         foreach (var r in text.EnumerateRunes())
             if (r.Value != '\r') runes.Add(r.Value);
-        var advances = new float[runes.Count];
+        if (_advances.Length < runes.Count) _advances = new float[Math.Max(runes.Count, _advances.Length * 2)];
+        var advances = _advances;
         for (int i = 0; i < runes.Count; i++)
             advances[i] = runes[i] == '\n' ? 0f : _atlas.Get(runes[i], size).advance;
 
-        var lines = new List<(int start, int end)>();
+        var lines = _lines;
+        lines.Clear();
         int p = 0;
         while (p <= runes.Count)
         {
@@ -84,8 +96,9 @@ internal sealed class TextLayoutCache
             p = end + 1;
         }
 
-        var glyphs = new List<PlacedGlyph>(runes.Count);
-        layout.lineWidths = new float[lines.Count];
+        if (layout.glyphs.Length < runes.Count) layout.glyphs = new PlacedGlyph[runes.Count];
+        if (layout.lineWidths.Length < lines.Count) layout.lineWidths = new float[lines.Count];
+        int count = 0;
         for (int line = 0; line < lines.Count; line++)
         {
             var (s0, e0) = lines[line];
@@ -95,7 +108,7 @@ internal sealed class TextLayoutCache
                 var g = _atlas.Get(runes[i], size);
                 if (g.source.Width > 0)
                 {
-                    glyphs.Add(new PlacedGlyph
+                    layout.glyphs[count++] = new PlacedGlyph
                     {
                         page = g.page,
                         source = g.source,
@@ -104,7 +117,7 @@ internal sealed class TextLayoutCache
                         width = g.source.Width * scale,
                         height = g.source.Height * scale,
                         line = line,
-                    });
+                    };
                 }
                 pen += advances[i];
                 // Spaces at the end of a line do not count towards its width.
@@ -113,15 +126,14 @@ internal sealed class TextLayoutCache
             layout.lineWidths[line] = width;
             layout.width = MathF.Max(layout.width, width);
         }
-        layout.glyphs = glyphs.ToArray();
-        layout.glyphCount = layout.glyphs.Length;
+        layout.glyphCount = count;
         layout.lineCount = lines.Count;
         layout.height = (layout.lineCount - 1) * layout.lineAdvance + size;
         return layout;
     }
 
     /// <summary>Greedy word wrap of one paragraph: break after the last space that fits, or inside a word longer than the line.</summary>
-    private static void Wrap(List<int> runes, float[] advances, int start, int end, int wrapWidth, List<(int, int)> lines)
+    private static void Wrap(List<int> runes, float[] advances, int start, int end, int wrapWidth, List<(int start, int end)> lines)
     {
         int lineStart = start;
         int lastBreak = -1;

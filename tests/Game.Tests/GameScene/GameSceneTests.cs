@@ -151,6 +151,10 @@ public sealed class GameSceneTests : IDisposable
         key.WaitFrames(2);
         key.Hold(Platform.Input.KeyCode.UpArrow).WaitFrames(20);
         var byKey = key.Object("table").transform.rotation;
+        // The pad shows which arrow the table obeys, also when a key steers it.
+        Color Look(SceneTest t, string arrow) => t.Object(arrow).GetComponent<Platform.UI.Image>()!.color;
+        Assert.NotEqual(Color.White, Look(key, "PadUp"));
+        Assert.Equal(Color.White, Look(key, "PadLeft"));
 
         using var pad = Game();
         pad.WaitFrames(2);
@@ -159,8 +163,10 @@ public sealed class GameSceneTests : IDisposable
         pad.Input.SetMouseButton(0, true);
         pad.WaitFrames(20);
         Assert.True(MathX.Angle(byKey, pad.Object("table").transform.rotation) < 0.6f);
+        Assert.Equal(Look(key, "PadUp"), Look(pad, "PadUp"));
         pad.Input.SetMouseButton(0, false);
         pad.Frame();
+        Assert.Equal(Color.White, Look(pad, "PadUp"));
         var released = pad.Object("table").transform.rotation;
         pad.WaitFrames(10);
         Assert.True(MathX.Angle(released, pad.Object("table").transform.rotation) < 1e-3f);

@@ -44,6 +44,18 @@ public sealed class MenuRunTests : IDisposable
     }
 
     [Fact]
+    public void Enter_on_the_focused_start_plays_and_escape_in_the_game_stops_its_time()
+    {
+        var (code, frames, errors) = Run("3 key-down Return\n4 key-up Return\n30 key-down Escape\n31 key-up Escape\n", 40);
+        Assert.True(code == 0, errors);
+        Assert.Equal(1, frames.First(f => f.GetProperty("frame").GetInt32() == 5).GetProperty("scene").GetInt32());
+        Assert.Equal(1.0, frames.First(f => f.GetProperty("frame").GetInt32() == 29).GetProperty("timeScale").GetDouble());
+        Assert.All(frames.Where(f => f.GetProperty("frame").GetInt32() >= 30), f => Assert.Equal(0.0, f.GetProperty("timeScale").GetDouble()));
+        double stopped = frames[29].GetProperty("time").GetDouble();
+        Assert.Equal(stopped, frames[^1].GetProperty("time").GetDouble());
+    }
+
+    [Fact]
     public void Sound_off_then_on_changes_the_master_volume()
     {
         const string volume = "Menu:AudioSource.engine.Audio.masterVolume";

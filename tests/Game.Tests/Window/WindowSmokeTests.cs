@@ -255,19 +255,18 @@ public sealed class WindowSmokeTests : IDisposable
                 }
             }
             Frames();
-            Raylib_cs.Raylib.SetWindowSize(700, 500);
+            DesktopBackend.ResizeWindow(700, 500);
             Frames();
             Assert.Equal((700, 500), (engine.Screen.width, engine.Screen.height));
 
             // Borderless at the monitor's size, and back.
             engine.Screen.fullScreen = true;
             Frames();
-            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-            Assert.Equal((Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor)), (engine.Screen.width, engine.Screen.height));
+            Assert.Equal(DesktopBackend.MonitorSize, (engine.Screen.width, engine.Screen.height));
             engine.Screen.fullScreen = false;
             Frames();
             Assert.Equal((700, 500), (engine.Screen.width, engine.Screen.height));
-            Assert.Equal((Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()), (engine.Screen.width, engine.Screen.height));
+            Assert.Equal(DesktopBackend.RenderSize, (engine.Screen.width, engine.Screen.height));
         }
     }
 

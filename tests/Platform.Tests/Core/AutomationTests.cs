@@ -39,6 +39,7 @@ public sealed class AutomationTests : IDisposable
     [InlineData("3 set box:Counter.speed fast", "line 1", "'fast' is not a number")]
     [InlineData("3 set box:Transform.position 1 2", "line 1", "Vector3")]
     [InlineData("3 set box:Transform.sceneObject.name \"unclosed", "line 1", "quoted text")]
+    [InlineData("3 set box:Transform.sceneObject.name \"half \\ud800 a pair\"", "line 1", "quoted text")]
     public void A_bad_input_script_line_is_reported_with_its_number(string script, string where, string what)
     {
         var e = Assert.Throws<UsageException>(() => InputScript.Parse(script.Split('\n')));

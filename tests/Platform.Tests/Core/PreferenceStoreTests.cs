@@ -94,7 +94,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"Korvastel\": 1.5}")]
     [InlineData("[1,2]")]
     [InlineData("null")]
-    public void A_damaged_file_is_kept_aside_warned_about_once_and_the_game_starts_from_defaults(string content)
+    [InlineData("{\"Korvastel\": 7, \"\\ud800\": 1}")]
+    [InlineData("{\"K\\udc00rvastel\": 7}")]
+    public void A_damaged_file_is_moved_aside_warned_about_once_and_the_game_starts_from_defaults(string content)
     {
         File.WriteAllText(PrefsPath, content);
         using var log = new Log { echoToStandardError = false };
@@ -102,5 +104,40 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0, s.GetInt("Korvastel"));
         Assert.Equal(content, File.ReadAllText(PrefsPath + ".damaged"));
         Assert.Single(log.history, l => l.Contains("damaged"));
+
+        // Moved, not copied: the next start finds no damaged file, says nothing and makes no further copy.
+        Assert.False(File.Exists(PrefsPath));
+        using var next = new Log { echoToStandardError = false };
+        PreferenceStore.Open(PrefsPath, next);
+        Assert.Empty(next.history);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "*.damaged*"));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_UTF8_make_the_file_damaged_rather_than_read_with_replacement_characters()
+    {
+        byte[] bad = [.. "{\"Korvastel\": 7, \""u8, 0xC3, 0x28, .. "\": 1}"u8];
+        File.WriteAllBytes(PrefsPath, bad);
+        using var log = new Log { echoToStandardError = false };
+        var s = PreferenceStore.Open(PrefsPath, log);
+        Assert.Empty(s.values);
+        Assert.Equal(bad, File.ReadAllBytes(PrefsPath + ".damaged"));
+        Assert.Single(log.history, l => l.Contains("not UTF-8"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_interrupted_saves_are_removed_at_start_but_not_those_of_a_running_game_or_others()
+    {
+        var dir = Path.GetDirectoryName(PrefsPath)!;
+        string Temp(int pid) => Path.Combine(dir, $".preferences.json.{pid}.{Guid.NewGuid():N}.tmp");
+        var dead = new[] { Temp(int.MaxValue), Temp(int.MaxValue - 1) };
+        var live = Temp(Environment.ProcessId);
+        var foreign = new[] { Path.Combine(dir, ".preferences.json.tmp"), Path.Combine(dir, "notes.1.tmp"), Path.Combine(dir, $".x.{int.MaxValue}.NOTAGUID.tmp") };
+        foreach (var f in dead.Append(live).Concat(foreign)) File.WriteAllText(f, "{}");
+
+        Assert.Equal(2, AtomicFile.RemoveStale(dir));
+        Assert.All(dead, f => Assert.False(File.Exists(f)));
+        Assert.True(File.Exists(live));
+        Assert.All(foreign, f => Assert.True(File.Exists(f)));
     }
 }

@@ -28,6 +28,35 @@ public class TimeAndRoutineTests
         public override void Start() => ScheduleRepeating(() => ticks++, 0.5f, 0.25f);
     }
 
+    private sealed class Breaker : Behaviour
+    {
+        public int stepsAfter;
+        public override void Start() => StartRoutine(Countdown());
+        private IEnumerator Countdown()
+        {
+            yield return null;
+            throw new InvalidOperationException("the fuse is wet");
+#pragma warning disable CS0162 // the step after the failure must never run
+            stepsAfter++;
+#pragma warning restore CS0162
+        }
+    }
+
+    [Fact]
+    public void A_routine_that_throws_is_logged_by_its_name_and_object_and_ends_while_the_frame_goes_on()
+    {
+        using var t = SceneTest.Build(w =>
+        {
+            w.Create("bomb").AddComponent<Breaker>();
+            w.Create("w").AddComponent<Waiter>().wait = 0f;
+        });
+        t.WaitFrames(3);
+        Assert.Contains(t.engine.Log.history, l => l.StartsWith("error: Breaker.Countdown (routine) on 'bomb': InvalidOperationException: the fuse is wet"));
+        Assert.Equal(0, t.Get<Breaker>("bomb").stepsAfter);
+        Assert.Equal(2, t.Get<Waiter>("w").steps);
+        Assert.Equal(0, t.engine.Routines.count);
+    }
+
     [Fact]
     public void A_wait_lasts_its_seconds_of_scaled_time_and_the_first_step_runs_at_once()
     {

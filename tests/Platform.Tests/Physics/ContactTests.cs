@@ -3,12 +3,15 @@ using LastPercent.Platform.Physics;
 
 namespace LastPercent.Platform.Tests.Physics;
 
+/// <summary>Each case runs on one thread and spread over the solver's worker threads, whose callbacks then arrive concurrently.</summary>
 public class ContactTests
 {
-    [Fact]
-    public void A_phone_landing_on_the_table_starts_one_contact_and_lifting_it_ends_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_phone_landing_on_the_table_starts_one_contact_and_lifting_it_ends_it(bool threaded)
     {
-        using var s = new PhysicsScene();
+        using var s = new PhysicsScene(threaded: threaded);
         var table = s.Box("table", new Vector3(0, -0.05f, 0), new Vector3(2, 0.1f, 2));
         var tableLog = table.AddComponent<PhysicsLog>();
         var phone = s.Phone(new Vector3(0, 0.3f, 0));
@@ -39,10 +42,12 @@ public class ContactTests
         Assert.Equal(new[] { "CollisionEnter:smartphone", "CollisionExit:smartphone" }, tableLog.calls);
     }
 
-    [Fact]
-    public void A_body_of_several_child_colliders_has_one_contact_per_other_body()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_of_several_child_colliders_has_one_contact_per_other_body(bool threaded)
     {
-        using var s = new PhysicsScene();
+        using var s = new PhysicsScene(threaded: threaded);
         var table = s.Box("table", new Vector3(0, -0.05f, 0), new Vector3(4, 0.1f, 4));
         var tableLog = table.AddComponent<PhysicsLog>();
         var car = s.engine.World.Create("car");
@@ -65,10 +70,12 @@ public class ContactTests
         Assert.InRange(MathF.Abs(car.transform.up.Y), 0.999f, 1.0001f);
     }
 
-    [Fact]
-    public void Destroying_a_body_in_contact_ends_the_contact_for_the_other_side_only()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Destroying_a_body_in_contact_ends_the_contact_for_the_other_side_only(bool threaded)
     {
-        using var s = new PhysicsScene();
+        using var s = new PhysicsScene(threaded: threaded);
         var table = s.Box("table", new Vector3(0, -0.05f, 0), new Vector3(2, 0.1f, 2));
         var tableLog = table.AddComponent<PhysicsLog>();
         var phone = s.Phone(new Vector3(0, 0.05f, 0));
@@ -90,10 +97,12 @@ public class ContactTests
         public override void OnCollisionExit(Collision collision) => collision.transform.SetParent(null);
     }
 
-    [Fact]
-    public void A_rider_made_a_child_in_a_contact_callback_is_carried_and_let_go_when_the_contact_ends()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rider_made_a_child_in_a_contact_callback_is_carried_and_let_go_when_the_contact_ends(bool threaded)
     {
-        using var s = new PhysicsScene();
+        using var s = new PhysicsScene(threaded: threaded);
         s.Box("floor", new Vector3(0, -1, 0), new Vector3(20, 0.1f, 20));
         var platform = s.Box("platform", new Vector3(0, -0.05f, 0), new Vector3(2, 0.1f, 2));
         platform.GetComponent<BoxCollider>()!.material = new PhysicsMaterial(friction: 1f);

@@ -25,9 +25,9 @@ public class DeterminismTests
         public override void OnTriggerEnter(Collider other) => enters++;
     }
 
-    private static (List<string> trace, int enters) Run(int seed)
+    private static (List<string> trace, int enters) Run(int seed, bool threaded)
     {
-        using var s = new PhysicsScene(seed);
+        using var s = new PhysicsScene(seed, threaded);
         var table = s.Box("table", new Vector3(0, -0.05f, 0), new Vector3(3, 0.1f, 3));
         table.AddComponent<Tilter>();
         foreach (var (x, z, sx, sz) in new[] { (1.45f, 0f, 0.1f, 3f), (-1.45f, 0f, 0.1f, 3f), (0f, 1.45f, 3f, 0.1f), (0f, -1.45f, 3f, 0.1f) })
@@ -62,15 +62,26 @@ public class DeterminismTests
         return (trace, shaker.enters);
     }
 
-    [Fact]
-    public void The_same_seed_gives_the_same_two_thousand_steps()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_same_seed_gives_the_same_two_thousand_steps(bool threaded)
     {
-        var first = Run(3);
-        var second = Run(3);
+        var first = Run(3, threaded);
+        var second = Run(3, threaded);
         Assert.Equal(first.trace, second.trace);
         Assert.Equal(first.enters, second.enters);
         // The run is not trivially still: bodies were kicked into the charger and the phone moved about.
         Assert.True(first.enters > 0);
         Assert.NotEqual(first.trace[0].Split(':')[2], first.trace[^1].Split(':')[2]);
+    }
+
+    [Fact]
+    public void Worker_threads_change_nothing_in_a_seeded_run()
+    {
+        var alone = Run(3, threaded: false);
+        var spread = Run(3, threaded: true);
+        Assert.Equal(alone.trace, spread.trace);
+        Assert.Equal(alone.enters, spread.enters);
     }
 }

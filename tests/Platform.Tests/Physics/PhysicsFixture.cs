@@ -8,9 +8,11 @@ public sealed class PhysicsScene : IDisposable
 {
     public readonly Engine engine;
 
-    public PhysicsScene(int seed = 1)
+    /// <param name="threaded">Spread every step over the solver's worker threads, however few bodies are awake.</param>
+    public PhysicsScene(int seed = 1, bool threaded = false)
     {
         engine = new Engine(new EngineOptions { echoLog = false, seed = seed, writeLogFile = false });
+        if (threaded) engine.Physics.multithreadThreshold = 0;
     }
 
     public float dt => engine.Time.fixedDeltaTime;

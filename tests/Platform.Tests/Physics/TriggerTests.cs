@@ -22,9 +22,9 @@ public class TriggerTests
         }
     }
 
-    private static PhysicsScene ChargerScene(out SceneObject trigger, out PhysicsLog log)
+    private static PhysicsScene ChargerScene(out SceneObject trigger, out PhysicsLog log, bool threaded = false)
     {
-        var s = new PhysicsScene();
+        var s = new PhysicsScene(threaded: threaded);
         s.physics.gravity = Vector3.Zero;
         trigger = s.Box("charger", new Vector3(0, 0, 0), new Vector3(1, 1, 1));
         trigger.GetComponent<BoxCollider>()!.isTrigger = true;
@@ -41,10 +41,12 @@ public class TriggerTests
         return rb;
     }
 
-    [Fact]
-    public void A_body_passing_through_enters_once_and_leaves_once_and_is_not_pushed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_passing_through_enters_once_and_leaves_once_and_is_not_pushed(bool threaded)
     {
-        using var s = ChargerScene(out var trigger, out var log);
+        using var s = ChargerScene(out var trigger, out var log, threaded);
         var phone = Visitor(s, "smartphone", new Vector3(-2, 0, 0), new Vector3(2, 0, 0), "smartphone");
         var phoneLog = phone.sceneObject.AddComponent<PhysicsLog>();
         var counter = trigger.AddComponent<PhoneCounter>();

@@ -31,7 +31,10 @@ public sealed class GameSettingsTests : IDisposable
         File.WriteAllText(FilePath, """
             {
               // our test account
-              "primaryAdNetwork": { "interstitialAdUnitId": "acct-7-inter", "fill": 0.25, "loadLatencySeconds": 0 },
+              "primaryAdNetwork": {
+                "interstitialAdUnitId": "acct-7-inter", "fill": 0.25, "loadLatencySeconds": 0,
+                "rewarded": { "outcome": "closeEarly", "loadLatencySeconds": 2.5 }
+              },
               "videoAdNetwork": { "gameId": "9911" },
               "storeLink": "https://apps.example.org/lp?id=1&ref=menu",
             }
@@ -45,6 +48,9 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("https://apps.example.org/lp?id=1&ref=menu", s.storeLink);
         Assert.Equal("lp-sample-banner-0001", s.bannerAdUnitId);
         Assert.Equal(5.0, s.advertLengthSeconds);
+        // A format's block changes only what it names.
+        Assert.Equal(new AdSimulation(s.fill, 2.5, 5.0, AdOutcome.CloseEarly), s.Simulation(s.rewarded));
+        Assert.Equal(new AdSimulation(s.fill, 0, 5.0, AdOutcome.Earn), s.Simulation(s.interstitial));
         Assert.Equal(s.ToJson(), GameSettings.Parse(s.ToJson()).ToJson());
     }
 
@@ -59,12 +65,22 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{"primaryAdNetwork": {"rewardedAdUnitId": ""}}""", "\"primaryAdNetwork.rewardedAdUnitId\" must not be empty")]
     [InlineData("""{"primaryAdNetwork": {"fil": "never"}}""", "\"primaryAdNetwork.fil\" is not a setting")]
     [InlineData("""{"primaryAdNetwork": []}""", "\"primaryAdNetwork\" must be an object, not a list")]
+    [InlineData("""{"primaryAdNetwork": {"rewarded": {"outcome": "win"}}}""", "\"primaryAdNetwork.rewarded.outcome\" must be \"earn\", \"closeEarly\", \"skip\", \"failToShow\" or \"failToLoad\", not \"win\"")]
+    [InlineData("""{"primaryAdNetwork": {"outcome": 1}}""", "\"primaryAdNetwork.outcome\" must be \"earn\"")]
+    [InlineData("""{"primaryAdNetwork": {"interstitial": {"advertLengthSeconds": 500}}}""", "\"primaryAdNetwork.interstitial.advertLengthSeconds\" must be a number of seconds from 0.1 to 120, not 500")]
+    [InlineData("""{"primaryAdNetwork": {"rewardedInterstitial": {"fill": "maybe"}}}""", "\"primaryAdNetwork.rewardedInterstitial.fill\" must be \"always\"")]
+    [InlineData("""{"primaryAdNetwork": {"banner": {"outcome": "earn"}}}""", "\"primaryAdNetwork.banner.outcome\" is not a setting (expected fill or loadLatencySeconds)")]
+    [InlineData("""{"primaryAdNetwork": {"rewarded": "often"}}""", "\"primaryAdNetwork.rewarded\" must be an object, not the text \"often\"")]
     [InlineData("""{"videoAdNetwork": {"gameId": null}}""", "\"videoAdNetwork.gameId\" must be a text in quotes, not null")]
     [InlineData("""{"storeLink": "http://store.example.com/lp"}""", "\"storeLink\" must be an absolute link that starts with https://")]
     [InlineData("""{"storeLink": "https://store.example.com/a b"}""", "\"storeLink\" must not contain spaces")]
     [InlineData("""{"adverts": {}}""", "\"adverts\" is not a setting")]
     [InlineData("""[1, 2]""", "must hold one JSON object")]
     [InlineData("""{"primaryAdNetwork": {"fill": "never"}""", "is not valid JSON (line 1")]
+    [InlineData("""{"storeLink": "https://x.com/\ud800"}""", "\"storeLink\" holds an escape that is not a whole character")]
+    [InlineData("""{"videoAdNetwork": {"gameId": "a\udfffb"}}""", "\"videoAdNetwork.gameId\" holds an escape")]
+    [InlineData("""{"primaryAdNetwork": {"fill\udbff": "never"}}""", "\"primaryAdNetwork\" has a key with an escape")]
+    [InlineData("""{"\ud800": 1}""", ": has a key with an escape")]
     public void A_bad_value_names_the_file_and_the_field_and_the_file_is_left_alone(string content, string message)
     {
         File.WriteAllText(FilePath, content);
@@ -72,6 +88,16 @@ public sealed class GameSettingsTests : IDisposable
         Assert.StartsWith(FilePath + ": ", e.Message);
         Assert.Contains(message, e.Message);
         Assert.Equal(content, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_UTF8_are_a_bad_file_not_silently_replaced()
+    {
+        byte[] bad = [.. "{\"storeLink\": \"https://store.example.com/"u8, 0xFF, .. "\"}"u8];
+        File.WriteAllBytes(FilePath, bad);
+        var e = Assert.Throws<SettingsException>(() => GameSettings.Load(_dir));
+        Assert.Equal($"{FilePath}: is not UTF-8 text (a bad byte at position 42)", e.Message);
+        Assert.Equal(bad, File.ReadAllBytes(FilePath));
     }
 
     [Fact]

@@ -75,6 +75,22 @@ public sealed class PickupTests
     }
 
     [Fact]
+    public void A_point_whose_feedback_fails_still_spends_the_bank_so_a_second_touch_pays_nothing()
+    {
+        // No "ButtonShop" here: the blink at score 10 fails inside the bank's routine.
+        using var t = MiniGame.Start(e => e.Prefs.SetInt("OchkoNagrada", 9));
+        var bank = Bank(t);
+        t.Frame();
+        bank.OnTriggerEnter(Touching(t, "smartphone"));
+        Assert.Equal(10, t.Get<Ochki>("charger").Score);
+        Assert.Contains(t.engine.Log.history, l => l.StartsWith("error: PowerBank.SetDisabled on 'powerbank': NullReferenceException"));
+
+        t.WaitSeconds(0.6f);
+        Assert.False(bank.sceneObject.activeSelf);
+        Assert.Equal(0, bank.transform.childCount);
+    }
+
+    [Fact]
     public void The_starting_pose_turns_the_table_round_and_drops_the_phone_flat_from_above()
     {
         using var t = MiniGame.Start();

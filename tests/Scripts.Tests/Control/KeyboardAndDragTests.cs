@@ -50,6 +50,26 @@ public sealed class KeyboardAndDragTests
         Assert.All(arrivals, p => Assert.Equal(0f, p.X + (alongY ? p.Z : p.Y)));
     }
 
+    [Theory]
+    [InlineData(KeyCode.W, KeyCode.UpArrow)]
+    [InlineData(KeyCode.A, KeyCode.LeftArrow)]
+    [InlineData(KeyCode.S, KeyCode.DownArrow)]
+    [InlineData(KeyCode.D, KeyCode.RightArrow)]
+    public void A_letter_key_drives_the_table_as_its_arrow_does_and_both_at_once_as_one(KeyCode letter, KeyCode arrow)
+    {
+        (Vector3, Quaternion) After(params KeyCode[] keys)
+        {
+            var (t, table, _) = Table(3f, 2f);
+            using var __ = t;
+            foreach (var k in keys) t.Hold(k);
+            t.WaitFrames(20);
+            return (table.transform.position, table.transform.rotation);
+        }
+        var byArrow = After(arrow);
+        Assert.Equal(byArrow, After(letter));
+        Assert.Equal(byArrow, After(letter, arrow));
+    }
+
     [Fact]
     public void The_heading_is_held_at_180_every_frame_even_with_no_key()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
+using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.Services;
 using LastPercent.Platform.Testing;
@@ -105,6 +106,42 @@ public class MenuTests
         Assert.Equal([sound], SoundsOfLastFrame(t));
         // The repaint of the very frame of the click shows only the new screen.
         Assert.Equal(screen, Drawn(t));
+    }
+
+    // Lets go of the last key in a frame of its own, then presses this one: the sounds are those of the press.
+    private static SceneTest Tap(SceneTest t, KeyCode key) => t.Frame().Hold(key).Frame().Release(key);
+
+    [Fact]
+    public void Keys_and_a_gamepad_drive_every_screen_as_the_buttons_do()
+    {
+        using var t = Start();
+        t.Frame();
+        Assert.Equal("startTexture", t.engine.Gui.focusedControl);
+
+        // Down twice and Enter: the sound screen; Escape goes back as its back button does.
+        Tap(Tap(Tap(t, KeyCode.DownArrow), KeyCode.DownArrow), KeyCode.Return);
+        Assert.Equal(6, MenuOf(t).window);
+        Tap(t, KeyCode.Escape);
+        Assert.Equal(1, MenuOf(t).window);
+        Assert.Equal(["menusound"], SoundsOfLastFrame(t));
+
+        // On the main screen going back asks to leave; on the question it answers no.
+        Tap(t, KeyCode.GamepadEast);
+        Assert.Equal(5, MenuOf(t).window);
+        Assert.Equal(["soundbutt"], SoundsOfLastFrame(t));
+        Tap(t, KeyCode.Escape);
+        Assert.Equal(1, MenuOf(t).window);
+
+        Tap(t, KeyCode.DownArrow);
+        Tap(t, KeyCode.GamepadSouth);
+        Assert.Equal(4, MenuOf(t).window);
+        Assert.Equal("instaTexture", t.engine.Gui.focusedControl);
+        Tap(t, KeyCode.Escape);
+        Assert.Equal(1, MenuOf(t).window);
+
+        // The new screen's focus is on its top button: Enter there starts the game.
+        Tap(t, KeyCode.Return);
+        Assert.Equal(1, t.engine.Scenes.activeSceneIndex);
     }
 
     [Fact]

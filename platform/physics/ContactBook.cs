@@ -5,6 +5,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
 
 namespace LastPercent.Platform.Physics;
 
@@ -18,7 +19,9 @@ namespace LastPercent.Platform.Physics;
 // every script that is still live at that moment: the other side hears of it, while the scripts of a
 // deactivated or destroyed object hear nothing. Switching a collider off and on again between two steps
 // changes nothing that the step could see, so no callbacks follow.
-public sealed partial class PhysicsWorld
+
+/// <summary>The open trigger overlaps and contacts of a world, and the callbacks their changes make.</summary>
+internal sealed class ContactBook
 {
     private static readonly TimeSpan StayAwake = TimeSpan.FromDays(365);
     private static readonly TimeSpan NormalSleepDelay = TimeSpan.FromSeconds(1);
@@ -27,8 +30,8 @@ public sealed partial class PhysicsWorld
     private static readonly Action<(Behaviour Script, Collision Other)> CollisionEnter = static x => x.Script.OnCollisionEnter(x.Other);
     private static readonly Action<(Behaviour Script, Collision Other)> CollisionExit = static x => x.Script.OnCollisionExit(x.Other);
 
-    private readonly Action<Arbiter> _onBegin;
-    private readonly Action<Arbiter> _onEnd;
+    private readonly Engine _engine;
+    private readonly JWorld _world;
     private readonly object _lock = new();
     private bool _threaded;
 
@@ -53,11 +56,57 @@ public sealed partial class PhysicsWorld
 
     private readonly List<PhysicsEvent> _events = new();
 
+    public ContactBook(Engine engine, JWorld world)
+    {
+        _engine = engine;
+        _world = world;
+        filter = new TriggerFilter(this);
+        onBeginCollide = OnBeginCollide;
+        onEndCollide = OnEndCollide;
+    }
+
+    /// <summary>The solver's broad-phase filter: trigger pairs are noted here and kept from becoming contacts.</summary>
+    public IBroadPhaseFilter filter { get; }
+
+    /// <summary>Each body's contact callbacks, subscribed while the body is in the world.</summary>
+    public Action<Arbiter> onBeginCollide { get; }
+
+    public Action<Arbiter> onEndCollide { get; }
+
     /// <summary>Open trigger overlaps (pairs of colliders).</summary>
-    internal int openTriggerCount => _openTriggers.Count;
+    public int openTriggerCount => _openTriggers.Count;
 
     /// <summary>Open contacts (pairs of bodies).</summary>
-    internal int openContactCount => _contacts.Count;
+    public int openContactCount => _contacts.Count;
+
+    /// <summary>Whether the two bodies are in contact (as of the last step).</summary>
+    public bool AreTouching(PhysicsBody a, PhysicsBody b) => _contacts.ContainsKey(new PairKey(a.id, b.id));
+
+    /// <summary>The solver drops the contacts of a removed shape without telling; the book drops them before the next solve.</summary>
+    public void ShapeRemoved(ulong shapeId) => _removedShapes.Add(shapeId);
+
+    // ---- the step ----
+
+    /// <summary>Counts the step; a contact's end is told a whole step after its bodies parted.</summary>
+    public void BeginStep() => _stepCount++;
+
+    /// <summary>Just before the solver runs: forget removed shapes and last step's hits.</summary>
+    /// <param name="threaded">Whether the solver spreads the step over worker threads, which then call in concurrently.</param>
+    public void BeforeSolve(bool threaded)
+    {
+        ForgetRemovedShapes();
+        _triggerHits.Clear();
+        _threaded = threaded;
+    }
+
+    public void AfterSolve() => _threaded = false;
+
+    /// <summary>Turns what the step found into trigger and contact events, in their fixed order.</summary>
+    public void Collect()
+    {
+        CollectTriggerEvents();
+        CollectContactEvents();
+    }
 
     // ---- triggers ----
 
@@ -65,7 +114,7 @@ public sealed partial class PhysicsWorld
     /// Sees every pair of shapes whose boxes touch before the solver tests it. A pair with a trigger is
     /// tested for overlap here, noted, and never becomes a contact; solid pairs go on as usual.
     /// </summary>
-    private sealed class TriggerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    private sealed class TriggerFilter(ContactBook book) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -84,7 +133,7 @@ public sealed partial class PhysicsWorld
             var qb = jb.Orientation;
             var pa = ja.Position;
             var pb = jb.Position;
-            if (NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb)) world.RecordTriggerHit(ca, cb);
+            if (NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb)) book.RecordTriggerHit(ca, cb);
             return false;
         }
     }
@@ -363,7 +412,8 @@ public sealed partial class PhysicsWorld
 
     // ---- delivery ----
 
-    private void DeliverEvents()
+    /// <summary>Calls the scripts of the events collected, in order; scripts may change the world meanwhile.</summary>
+    public void Deliver()
     {
         for (int i = 0; i < _events.Count; i++)
         {
@@ -372,21 +422,21 @@ public sealed partial class PhysicsWorld
             {
                 case EventKind.TriggerEnter:
                 case EventKind.TriggerExit:
-                {
-                    bool enter = e.kind == EventKind.TriggerEnter;
-                    SendTrigger(e.colliderA!, e.ownerA, e.colliderB!, enter);
-                    SendTrigger(e.colliderB!, e.ownerB, e.colliderA!, enter);
-                    break;
-                }
+                    {
+                        bool enter = e.kind == EventKind.TriggerEnter;
+                        SendTrigger(e.colliderA!, e.ownerA, e.colliderB!, enter);
+                        SendTrigger(e.colliderB!, e.ownerB, e.colliderA!, enter);
+                        break;
+                    }
                 default:
-                {
-                    if (e.colliderA is null || e.colliderB is null) break;
-                    bool enter = e.kind == EventKind.CollisionEnter;
-                    // Each side hears of the other: its velocity relative to this side, and a normal pointing at this side.
-                    SendCollision(e.ownerA, e.colliderA, e.colliderB, e.rigidbodyB, e.ownerB, e.relativeVelocity, e.point, -e.normal, e.hasPoint, enter);
-                    SendCollision(e.ownerB, e.colliderB, e.colliderA, e.rigidbodyA, e.ownerA, -e.relativeVelocity, e.point, e.normal, e.hasPoint, enter);
-                    break;
-                }
+                    {
+                        if (e.colliderA is null || e.colliderB is null) break;
+                        bool enter = e.kind == EventKind.CollisionEnter;
+                        // Each side hears of the other: its velocity relative to this side, and a normal pointing at this side.
+                        SendCollision(e.ownerA, e.colliderA, e.colliderB, e.rigidbodyB, e.ownerB, e.relativeVelocity, e.point, -e.normal, e.hasPoint, enter);
+                        SendCollision(e.ownerB, e.colliderB, e.colliderA, e.rigidbodyA, e.ownerA, -e.relativeVelocity, e.point, e.normal, e.hasPoint, enter);
+                        break;
+                    }
             }
         }
         _events.Clear();

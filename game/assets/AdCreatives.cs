@@ -1,15 +1,16 @@
-using System.Globalization;
 using System.Numerics;
+using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
+using LastPercent.Platform.Services;
 
-namespace LastPercent.Platform.Services;
+namespace LastPercent.Game.Assets;
 
 /// <summary>
-/// The made-up products the simulated network advertises, drawn with the overlay's plain shapes so they
-/// look right at any window size: a gradient, a cartoon power bank with a face, a headline and slogan, a
-/// call-to-action button, a countdown and a close button.
+/// The made-up products our adverts sell, drawn with the overlay's plain shapes so they look right at any
+/// window size: a gradient, a cartoon power bank with a face, a headline, a slogan and a call-to-action
+/// button. The advert networks put their badge, countdown and close button over them.
 /// </summary>
-internal sealed class AdCreatives
+public sealed class AdCreatives : IAdCreatives
 {
     public const string Source = "ad";
 
@@ -25,27 +26,27 @@ internal sealed class AdCreatives
             Color.FromHex("#06d6a0"), Color.FromHex("#118ab2"), Color.FromHex("#ef476f"), Color.FromHex("#fff3b0")),
     };
 
-    public static int Count => All.Length;
+    public int fullScreenCount => All.Length;
 
-    private readonly Dictionary<int, Texture2D> _gradients = new();
+    public int bannerCount => All.Length;
 
-    /// <summary>The close button: top right, sized by the shorter side of the screen.</summary>
-    public static Rect CloseButton(int screenWidth, int screenHeight)
-    {
-        float u = Unit(screenWidth, screenHeight);
-        float size = MathF.Max(28f, 7f * u);
-        float margin = 2f * u;
-        return new Rect(screenWidth - margin - size, margin, size, size);
-    }
+    public Color Accent(int index) => All[Math.Clamp(index, 0, All.Length - 1)].accent;
+
+    // Shared by every engine in the process (tests run several at once), so the cache only ever fills once.
+    private readonly Lazy<Texture2D>[] _gradients = All.Select((c, i) => new Lazy<Texture2D>(() => MakeGradient(i, c))).ToArray();
+
+    /// <summary>One set for the whole game: the pictures are made once and only read after that.</summary>
+    public static AdCreatives Shared { get; } = new();
 
     private static float Unit(int w, int h) => MathF.Min(w, h) / 100f;
 
-    public void DrawFullScreen(DrawList2D o, int w, int h, int index, bool rewarded, double elapsed, double length)
+    public void DrawFullScreen(DrawList2D o, int w, int h, int index, double elapsed)
     {
-        var c = All[Math.Clamp(index, 0, All.Length - 1)];
+        index = Math.Clamp(index, 0, All.Length - 1);
+        var c = All[index];
         float u = Unit(w, h);
         var screen = new Rect(0, 0, w, h);
-        o.Image(screen, Gradient(index, c), Color.White, Source);
+        o.Image(screen, _gradients[index].Value, Color.White, Source);
 
         // Soft light spots give the flat gradient some depth.
         o.Circle(new Vector2(w * 0.15f, h * 0.2f), 22 * u, Color.White.WithAlpha(0.08f), Source);
@@ -71,36 +72,13 @@ internal sealed class AdCreatives
         o.Rect(button.Offset(0, 0.8f * u), Color.Black.WithAlpha(0.25f), bh / 2f, Source);
         o.Rect(button, c.accent, bh / 2f, Source);
         o.Text(button, c.action, 4.5f * u, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
-
-        // The "Ad" badge and the countdown.
-        var badge = new Rect(2 * u, 2 * u, 8 * u, 5 * u);
-        o.Rect(badge, Color.FromHex("#ffd60a"), 1.2f * u, Source);
-        o.Text(badge, "Ad", 3.2f * u, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
-        int left = (int)Math.Ceiling(Math.Max(0, length - elapsed) - 1e-6);
-        string count = rewarded
-            ? left > 0 ? string.Create(CultureInfo.InvariantCulture, $"Reward in {left} s") : "Reward earned!"
-            : string.Create(CultureInfo.InvariantCulture, $"Closes in {left} s");
-        var pill = new Rect(badge.xMax + 1.5f * u, badge.y, 26 * u, badge.height);
-        o.Rect(pill, Color.Black.WithAlpha(0.35f), badge.height / 2f, Source);
-        o.Text(pill, count, 3.2f * u, Color.White, TextAlign.MiddleCenter, source: Source);
-
-        // Close button.
-        var close = CloseButton(w, h);
-        o.Circle(close.center, close.width / 2f, Color.Black.WithAlpha(0.45f), Source);
-        o.Circle(close.center, close.width / 2f * 0.86f, Color.White.WithAlpha(0.15f), Source);
-        o.Text(close, "X", close.height * 0.55f, Color.White, TextAlign.MiddleCenter, source: Source);
-
-        // Progress along the bottom edge.
-        float frac = length > 0 ? (float)Math.Clamp(elapsed / length, 0, 1) : 1f;
-        o.Rect(new Rect(0, h - 1.2f * u, w, 1.2f * u), Color.Black.WithAlpha(0.3f), source: Source);
-        o.Rect(new Rect(0, h - 1.2f * u, w * frac, 1.2f * u), c.accent, source: Source);
-        o.Text(new Rect(0, h - 5 * u, w - 2 * u, 3 * u), "sample advert - not a real product", 2.2f * u, Color.White.WithAlpha(0.6f), TextAlign.MiddleRight, source: Source);
     }
 
-    public void DrawBanner(DrawList2D o, Rect r)
+    public void DrawBanner(DrawList2D o, Rect r, int index)
     {
-        var c = All[0];
-        o.Image(r, Gradient(0, c), Color.White, Source);
+        index = Math.Clamp(index, 0, All.Length - 1);
+        var c = All[index];
+        o.Image(r, _gradients[index].Value, Color.White, Source);
         float h = r.height;
         var badge = new Rect(r.x + h * 0.2f, r.y + h * 0.32f, h * 0.56f, h * 0.36f);
         o.Rect(badge, Color.FromHex("#ffd60a"), h * 0.06f, Source);
@@ -181,14 +159,12 @@ internal sealed class AdCreatives
         o.Circle(new Vector2(centre.X - box * 0.35f, centre.Y + box * 0.3f), box * 0.02f, Color.White, Source);
     }
 
-    private Texture2D Gradient(int index, Creative c)
+    private static Texture2D MakeGradient(int index, Creative c)
     {
-        if (_gradients.TryGetValue(index, out var t)) return t;
         const int steps = 64;
-        t = new Texture2D(1, steps, $"ad-gradient-{index}") { smooth = true };
+        var t = new Texture2D(1, steps, $"ad-gradient-{index}") { smooth = true };
         for (int y = 0; y < steps; y++) t.SetPixel(0, y, Color.Lerp(c.top, c.bottom, y / (float)(steps - 1)));
         t.Apply();
-        _gradients[index] = t;
         return t;
     }
 }

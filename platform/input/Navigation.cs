@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace LastPercent.Platform.Input;
+
+/// <summary>A step of the keyboard or gamepad focus: one way on screen, or on and back in reading order.</summary>
+public enum NavigationMove { None, Up, Down, Left, Right, Next, Previous }
+
+/// <summary>
+/// How keys and a gamepad drive menus and panels: arrows (a pad's d-pad and stick arrive as arrows) and
+/// Tab move the focus, Enter, Space or the pad's South button press the focused button, Escape or the
+/// pad's East button go back. Both the immediate-mode GUI and the on-screen UI read the same keys and
+/// choose the next control by the same rule, so every screen answers the same way.
+/// </summary>
+public static class Navigation
+{
+    /// <summary>The focus step asked for in this frame, if any.</summary>
+    public static NavigationMove Move(InputState input)
+    {
+        if (input.GetKeyDown(KeyCode.Tab))
+            return input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? NavigationMove.Previous : NavigationMove.Next;
+        if (input.GetKeyDown(KeyCode.UpArrow)) return NavigationMove.Up;
+        if (input.GetKeyDown(KeyCode.DownArrow)) return NavigationMove.Down;
+        if (input.GetKeyDown(KeyCode.LeftArrow)) return NavigationMove.Left;
+        if (input.GetKeyDown(KeyCode.RightArrow)) return NavigationMove.Right;
+        return NavigationMove.None;
+    }
+
+    /// <summary>True in the frame the player pressed the focused control.</summary>
+    public static bool Submit(InputState input)
+        => input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter)
+           || input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.GamepadSouth);
+
+    /// <summary>True in the frame the player asked to go back.</summary>
+    public static bool Cancel(InputState input) => input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadEast);
+
+    /// <summary>
+    /// The control the focus moves to from <paramref name="current"/> (an index into <paramref name="rects"/>,
+    /// or -1 for none). Rectangles are screen pixels with y down. A way on screen takes the nearest control
+    /// that lies that way (within a wide cone), weighing a sideways offset twice as much as the distance, and
+    /// wraps round to the far side at the edge; Next and Previous go round in reading order (top to bottom, then left to right).
+    /// With no current control every step lands on the first in reading order.
+    /// </summary>
+    public static int Step(IReadOnlyList<Rect> rects, int current, NavigationMove move)
+    {
+        if (rects.Count == 0) return -1;
+        if (current < 0 || current >= rects.Count) return First(rects);
+        switch (move)
+        {
+            case NavigationMove.None:
+                return current;
+            case NavigationMove.Next or NavigationMove.Previous:
+                var order = ReadingOrder(rects);
+                int at = Array.IndexOf(order, current);
+                int step = move == NavigationMove.Next ? 1 : -1;
+                return order[(at + step + order.Length) % order.Length];
+        }
+        var d = move switch
+        {
+            NavigationMove.Up => new Vector2(0f, -1f),
+            NavigationMove.Down => new Vector2(0f, 1f),
+            NavigationMove.Left => new Vector2(-1f, 0f),
+            _ => new Vector2(1f, 0f),
+        };
+        var from = Centre(rects[current]);
+        int ahead = -1, wrap = -1;
+        float bestAhead = float.MaxValue, bestWrap = float.MaxValue;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            if (i == current) continue;
+            var v = Centre(rects[i]) - from;
+            float along = Vector2.Dot(v, d);
+            float aside = MathF.Abs(v.X * d.Y - v.Y * d.X);
+            // Only what lies within a wide cone counts as that way: a control far off to the side is
+            // not "left" of one above it, and controls on one row count as beside each other.
+            float score = along + 2f * aside;
+            if (along > 1f && along > 0.5f * aside)
+            {
+                if (score < bestAhead) (bestAhead, ahead) = (score, i);
+            }
+            else if (along < -1f && -along > 0.5f * aside)
+            {
+                // Round the edge: the control farthest back, nearest the same line.
+                if (score < bestWrap) (bestWrap, wrap) = (score, i);
+            }
+        }
+        return ahead >= 0 ? ahead : wrap >= 0 ? wrap : current;
+    }
+
+    /// <summary>The first control in reading order: the top-most, then the left-most.</summary>
+    public static int First(IReadOnlyList<Rect> rects) => rects.Count == 0 ? -1 : ReadingOrder(rects)[0];
+
+    private static int[] ReadingOrder(IReadOnlyList<Rect> rects)
+    {
+        var order = Enumerable.Range(0, rects.Count).ToArray();
+        // Rows are told apart by their centres; a few pixels of difference is still one row.
+        Array.Sort(order, (a, b) =>
+        {
+            var ca = Centre(rects[a]);
+            var cb = Centre(rects[b]);
+            if (MathF.Abs(ca.Y - cb.Y) > 4f) return ca.Y.CompareTo(cb.Y);
+            return ca.X != cb.X ? ca.X.CompareTo(cb.X) : a.CompareTo(b);
+        });
+        return order;
+    }
+
+    private static Vector2 Centre(Rect r) => new(r.x + r.width / 2f, r.y + r.height / 2f);
+}

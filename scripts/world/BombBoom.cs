@@ -1,0 +1,58 @@
+using System.Collections;
+using LastPercent.Platform;
+using LastPercent.Platform.Animation;
+using LastPercent.Platform.Physics;
+
+namespace LastPercent.Scripts;
+
+/// <summary>
+/// The walking bomb's charge. Touching a "BombTarget" zone lights the fuse; 0.95 s later it blows up,
+/// throwing every body around it away and upwards, and 0.95 s after that the bomb is gone.
+/// </summary>
+public class BombBoom : Behaviour
+{
+    public float radius = 5f;
+
+    public float power = 10f;
+
+    private float TimeToDisable = 0.95f;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.tag != "BombTarget") return;
+        var animator = GetComponent<Animator>()!;
+        animator.SetBool("attack01", true);
+        animator.SetBool("walk", false);
+        StartRoutine(SetDisabled());
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        GetComponent<Animator>()!.SetBool("attack01", false);
+        Log.Write("выход коллайдер");
+    }
+
+    public void Vzriv()
+    {
+        var p = transform.position;
+        foreach (var hit in engine.Physics.OverlapSphere(p, radius))
+        {
+            // Only a body whose own collider is caught is thrown, once for each such collider: the parts
+            // of a body that sit on its children do not count.
+            var body = hit.sceneObject.GetComponent<Rigidbody>();
+            body?.AddExplosionForce(power, p, radius, 3f, ForceMode.Force);
+        }
+    }
+
+    private IEnumerator SetDisabled()
+    {
+        yield return new WaitForSeconds(TimeToDisable);
+        Vzriv();
+        Log.Write("взрывная волна");
+        yield return new WaitForSeconds(TimeToDisable);
+        sceneObject.SetActive(false);
+        if (transform.childCount == 0) yield break;
+        foreach (var child in transform.children.ToArray()) Destroy(child.sceneObject);
+        GetComponent<Animator>()!.SetBool("attack01", false);
+    }
+}

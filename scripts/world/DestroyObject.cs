@@ -1,0 +1,23 @@
+using System.Collections;
+using LastPercent.Platform;
+using LastPercent.Platform.Physics;
+
+namespace LastPercent.Scripts;
+
+/// <summary>Clutter that reached the floor is cleared away two seconds later.</summary>
+public class DestroyObject : Behaviour
+{
+    private float TimeToDisable = 2f;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.tag == "pol") StartRoutine(SetDisabled());
+    }
+
+    private IEnumerator SetDisabled()
+    {
+        yield return new WaitForSeconds(TimeToDisable);
+        sceneObject.SetActive(false);
+        foreach (var child in transform.children.ToArray()) Destroy(child.sceneObject);
+    }
+}

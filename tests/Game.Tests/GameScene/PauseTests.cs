@@ -1,0 +1,109 @@
+using LastPercent.Game.Scenes;
+using LastPercent.Platform;
+using LastPercent.Platform.Input;
+using LastPercent.Platform.Testing;
+using LastPercent.Scripts;
+
+namespace LastPercent.Game.Tests.GameScene;
+
+[Collection(GameSceneRuns.Name)]
+public sealed class PauseTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "lp-pause-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private SceneTest Game()
+        => SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { dataDirectory = _data, writeLogFile = false }).WaitFrames(3);
+
+    private static SceneTest Tap(SceneTest t, KeyCode key) => t.Hold(key).Frame().Release(key).Frame();
+
+    private static bool PanelShown(SceneTest t) => t.Object(GameScenePause.PanelName).activeInHierarchy;
+
+    [Theory]
+    [InlineData(KeyCode.Escape, 1f)]
+    [InlineData(KeyCode.GamepadStart, 0.37f)]
+    [InlineData(KeyCode.Escape, 0f)]      // paused over the shop's stopped time: it stays stopped after
+    public void Pausing_stops_the_game_and_resume_gives_back_the_time_scale_it_found(KeyCode key, float scale)
+    {
+        using var t = Game();
+        t.engine.Time.timeScale = scale;
+        Tap(t, key);
+        Assert.True(PanelShown(t));
+        Assert.Equal(0f, t.engine.Time.timeScale);
+
+        // Nothing moves while the panel is up: not the clock, the battery, nor the table under a held arrow.
+        var battery = t.Get<Screentext>("charger");
+        var table = t.Object("table").transform;
+        var (time, charge, turn) = (t.engine.Time.timeAsDouble, battery.timeRemaining, table.rotation);
+        t.Hold(KeyCode.LeftArrow).WaitFrames(30).Release(KeyCode.LeftArrow).Frame();
+        Assert.Equal(time, t.engine.Time.timeAsDouble);
+        Assert.Equal(charge, battery.timeRemaining);
+        Assert.Equal(turn, table.rotation);
+
+        Tap(t, KeyCode.Escape);
+        Assert.False(PanelShown(t));
+        Assert.Equal(scale, t.engine.Time.timeScale);
+        Assert.True(t.Get<TableMove>("table").enabled);
+    }
+
+    [Theory]
+    [InlineData("Resume")]
+    [InlineData("keys")]
+    public void The_panel_resumes_by_its_button_or_by_enter_on_its_focused_first_button(string how)
+    {
+        using var t = Game();
+        Tap(t, KeyCode.Escape);
+        t.Frame();
+        Assert.Same(t.Get<LastPercent.Platform.UI.Button>("Resume"), t.engine.Ui.focused);
+        if (how == "Resume") t.Click("Resume");
+        else Tap(t, KeyCode.Return);
+        Assert.False(PanelShown(t));
+        Assert.Equal(1f, t.engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_pauses_and_getting_it_back_does_not_resume()
+    {
+        using var t = Game();
+        t.engine.Application.isFocused = false;
+        t.Frame();
+        Assert.True(PanelShown(t));
+        t.engine.Application.isFocused = true;
+        t.WaitFrames(5);
+        Assert.True(PanelShown(t));
+        Assert.Equal(0f, t.engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void Main_menu_ends_the_game_with_its_score_reset_and_loads_the_menu()
+    {
+        using var t = Game();
+        t.Prefs.SetInt(Ochki.ScoreKey, 4);
+        t.Prefs.SetInt("OchkoNagrada", 4);
+        Tap(t, KeyCode.Escape);
+        t.Click("PauseMenu").Frame();
+        Assert.Equal(0, t.engine.Scenes.activeSceneIndex);
+        Assert.Equal((0, 0), (t.Prefs.GetInt(Ochki.ScoreKey), t.Prefs.GetInt("OchkoNagrada")));
+        Assert.Equal(1f, t.engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void Restart_goes_the_restart_button_s_way_and_quit_ends_the_run()
+    {
+        using var t = Game();
+        Tap(t, KeyCode.Escape);
+        t.Click("PauseRestart").Frame();
+        Assert.Contains("Нажат рестарт", t.LogLines);
+        Assert.Equal(1, t.engine.Scenes.activeSceneIndex);
+        Assert.False(PanelShown(t.WaitFrames(2)));
+        Assert.Equal(1f, t.engine.Time.timeScale);
+
+        Tap(t, KeyCode.GamepadStart);
+        t.Click("PauseQuit");
+        Assert.True(t.engine.Application.quitRequested);
+    }
+}

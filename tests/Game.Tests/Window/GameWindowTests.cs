@@ -1,0 +1,54 @@
+using LastPercent.Game.Scenes;
+using LastPercent.Platform;
+using LastPercent.Platform.Desktop;
+using LastPercent.Platform.Desktop.Text;
+
+namespace LastPercent.Game.Tests.Window;
+
+/// <summary>The game scene itself in a window: what the player sees each frame.</summary>
+[Collection("Window")]
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lp-game-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (Engine engine, DesktopBackend backend) OpenGame(DesktopOptions options)
+    {
+        var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, screenWidth = options.width, screenHeight = options.height, dataDirectory = _dir, seed = 1 });
+        SceneList.RegisterAll(engine.Scenes);
+        engine.Rendering.textRasterizer = DesktopText.TryCreate(engine.Log);
+        var backend = new DesktopBackend(options);
+        backend.Open(engine);
+        engine.Scenes.LoadNow(engine.Scenes.scenes.First(s => s.buildIndex == SceneList.GameIndex));
+        return (engine, backend);
+    }
+
+    private static void Frame(Engine engine, DesktopBackend backend)
+    {
+        // A fixed step, so a slow machine drains the battery no faster.
+        backend.BeginFrame(engine);
+        engine.RunFrame(1f / 60f);
+        backend.Present(engine);
+    }
+
+    [WindowFact]
+    public void A_frame_of_the_game_in_a_window_allocates_nothing()
+    {
+        var (engine, backend) = OpenGame(new DesktopOptions { width = 640, height = 360, vsync = false, sound = false });
+        using (engine)
+        using (backend)
+        {
+            // Fifteen seconds of draining show every digit, so the glyphs and layouts a countdown needs are
+            // made, and pass a sweep that lets go of GPU copies (its first call sets up native calls).
+            var battery = engine.World.Find("charger")!.GetComponent<LastPercent.Scripts.Screentext>()!;
+            battery.timeRemaining = 60f;
+            for (int i = 0; i < 900; i++) Frame(engine, backend);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            const int frames = 300;
+            for (int i = 0; i < frames; i++) Frame(engine, backend);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bytes == 0, $"{frames} frames of the game in a window allocated {bytes} bytes ({bytes / (double)frames:0.#} a frame)");
+        }
+    }
+}
