@@ -16,11 +16,12 @@ namespace LastPercent.Game.Scenes;
 public static class GameSceneFeedback
 {
     /// <summary>
-    /// Newtons of each push while the phone buzzes, along its length. Each push lasts one physics step, so a
-    /// burst of eight or nine moves the 0.2 kg phone a few centimetres: enough to see it jolt and to slide it
-    /// off the charger's pad, seldom enough to carry it over a wall.
+    /// Newtons of each push while the phone buzzes, along its length. A push lasts one physics step and gives
+    /// the 0.2 kg phone 0.15 m/s, which the table's friction eats within a centimetre: a visible jolt. A
+    /// burst of nine moves it about 10 cm (measured), enough to slide it off the charger's pad; the table's
+    /// walls stop it before the edge.
     /// </summary>
-    public const float VibrateForce = 9f;
+    public const float VibrateForce = 1.5f;
 
     /// <summary>Where the arrow's tip sits above the charger, and how far it bobs.</summary>
     private const float ArrowLift = 0.24f, ArrowBob = 0.06f, ArrowSize = 0.3f;
