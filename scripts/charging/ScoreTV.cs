@@ -10,11 +10,20 @@ public class ScoreTV : Behaviour
 
     public int Best;
 
+    private string? _shown;
+    private int _shownFor;
+
     public override void Start() => Services.analytics.SetAnalyticsCollectionEnabled(enabled);
 
     public override void Update()
     {
         Best = Prefs.GetInt(Ochki.BestKey);
-        TextMesh.text = "Best Score: " + Best;
+        // The words are made again only when the number changes, so a frame makes no garbage.
+        if (_shown is null || _shownFor != Best)
+        {
+            _shown = "Best Score: " + Best;
+            _shownFor = Best;
+        }
+        TextMesh.text = _shown;
     }
 }

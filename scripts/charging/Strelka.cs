@@ -23,7 +23,10 @@ public class Strelka : Behaviour
 
     public override void Update()
     {
-        if (!Pokaz) NePokazStrelka();
+        // The steps hide and show the arrow in turn; only where they leave it is put on the object, once,
+        // since switching it off and on again every frame would cost garbage and show nothing different.
+        bool shown = StrelkaHide.activeSelf;
+        if (!Pokaz) shown = false;
         zar = Find("charger")!.GetComponent<Screentext>()!.sosto;
         float dt = Time.deltaTime;
         timeRemaining += dt;
@@ -31,7 +34,7 @@ public class Strelka : Behaviour
         if (timeRemaining < Delay)
         {
             Pokaz = true;
-            PokazStrelka();
+            shown = true;
         }
         // A tap hides the arrow for one frame only: the checks below bring it straight back if it is due.
         bool tapped = Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == Platform.Input.TouchPhase.Began);
@@ -39,8 +42,9 @@ public class Strelka : Behaviour
         if (chargeRemaining < 0f)
         {
             Pokaz = true;
-            PokazStrelka();
+            shown = true;
         }
+        StrelkaHide.SetActive(shown);
     }
 
     public override void FixedUpdate() => GetComponent<Animation>()!.Play("StrelAnimation");

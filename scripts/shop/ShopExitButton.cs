@@ -14,6 +14,9 @@ public class ShopExitButton : Behaviour
     /// <summary>The best score that unlocks wallpapers 2 .. 8 (wallpaper N at N - 2).</summary>
     public static readonly int[] Thresholds = [5, 10, 15, 20, 30, 40, 50];
 
+    /// <summary>The unlock flags of pictures 1 .. 3 (wallpapers 9 .. 11), picture k at k - 1.</summary>
+    private static readonly string[] PictureKeys = ["Kartinka1", "Kartinka2", "Kartinka3"];
+
     public Button ShopExit = null!;
 
     public Button ShopItem1 = null!;
@@ -64,7 +67,7 @@ public class ShopExitButton : Behaviour
     /// <summary>Only a flag of exactly 1 unlocks: the offer to watch the advert stays up otherwise.</summary>
     private void Unlock(int picture, SceneObject offer)
     {
-        bool open = Prefs.GetInt("Kartinka" + picture) == 1;
+        bool open = Prefs.GetInt(PictureKeys[picture - 1]) == 1;
         items[7 + picture].interactable = open;
         offer.SetActive(!open);
     }
