@@ -18,11 +18,14 @@ public sealed class GameServices : IDisposable
         analytics = new Analytics(engine.Log, dataPath);
         linkOpener = new LinkOpener(engine.Log);
         engine.Application.linkOpener = url => linkOpener.Open(url);
-        // Registered last of all click targets, so the advert, which covers everything, is found first.
-        engine.clickTargets.Add(name => TryFindControl(name, out var r)
-            ? new System.Numerics.Vector2(r.center.X, engine.Screen.height - r.center.Y)
-            : null);
+        _screen = engine.Screen;
     }
+
+    private readonly Screen _screen;
+
+    /// <summary>Where the test automation's <c>click</c> finds an advert's control, such as its close button.</summary>
+    internal System.Numerics.Vector2? FindClickPoint(string name)
+        => TryFindControl(name, out var r) ? new System.Numerics.Vector2(r.center.X, _screen.height - r.center.Y) : null;
 
     public GameSettings settings { get; }
 

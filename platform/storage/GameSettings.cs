@@ -120,7 +120,27 @@ public sealed class GameSettings
     public string storeLink
     {
         get => _storeLink;
-        set => _storeLink = Services.LinkOpener.Check(value, out var why) ? value : throw new ArgumentException(why);
+        set => _storeLink = WebLink.Check(value, out var why) ? value : throw new ArgumentException(why);
+    }
+
+    // ---- graphics ----
+
+    /// <summary>How much pixel work a frame may take; <see cref="GraphicsQuality.Auto"/> picks by the renderer found at start.</summary>
+    public GraphicsQuality quality { get; set; } = GraphicsQuality.Auto;
+
+    private static void ReadGraphics(GameSettings s, JsonElement e, string path)
+    {
+        const string group = "graphics";
+        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, group, $"must be an object, not {Describe(e)}");
+        foreach (var p in e.EnumerateObject())
+        {
+            var f = $"{group}.{p.Name}";
+            if (p.Name != "quality") throw new SettingsException(path, f, "is not a setting (expected quality)");
+            var word = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+            s.quality = GraphicsQualities.TryParse(word, out var q)
+                ? q
+                : throw new SettingsException(path, f, $"must be {GraphicsQualities.Words}, not {Describe(p.Value)}");
+        }
     }
 
     /// <summary>
@@ -186,7 +206,8 @@ public sealed class GameSettings
                     case "primaryAdNetwork": ReadPrimary(s, p.Value, path); break;
                     case "videoAdNetwork": ReadVideo(s, p.Value, path); break;
                     case "storeLink": Set(path, "storeLink", () => s.storeLink = ReadString(p.Value, path, "storeLink")); break;
-                    default: throw new SettingsException(path, p.Name, "is not a setting (expected primaryAdNetwork, videoAdNetwork or storeLink)");
+                    case "graphics": ReadGraphics(s, p.Value, path); break;
+                    default: throw new SettingsException(path, p.Name, "is not a setting (expected primaryAdNetwork, videoAdNetwork, storeLink or graphics)");
                 }
             }
             return s;
@@ -327,6 +348,9 @@ public sealed class GameSettings
             w.WriteString("gameId", videoGameId);
             w.WriteEndObject();
             w.WriteString("storeLink", storeLink);
+            w.WriteStartObject("graphics");
+            w.WriteString("quality", GraphicsQualities.Word(quality));
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
