@@ -128,7 +128,7 @@ public static class GameSceneUi
         var picture = button.AddComponent<Image>();
         picture.sprite = pictures.restartButton;
         picture.preserveAspect = true;
-        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 142f));
+        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(400f, 142f));
         var restartLev = button.AddComponent<Button>();
         restartLev.colors = GameScenePause.PanelButtonColors;
 
