@@ -13,7 +13,10 @@ internal static class Backends
         ? new HeadlessBackend(options.dt)
         : new DesktopBackend(new DesktopOptions
         {
-            title = Program.Title, width = options.width ?? 1280, height = options.height ?? 720, quality = options.quality,
+            title = Program.Title,
+            width = options.width ?? 1280,
+            height = options.height ?? 720,
+            quality = options.quality,
             // Several behaviours step per frame (the table turns a fixed angle a frame), so the game is paced
             // at 60 frames a second on any display.
             targetFps = 60,
