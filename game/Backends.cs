@@ -1,3 +1,4 @@
+using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Automation;
 using LastPercent.Platform.Desktop;
@@ -11,15 +12,25 @@ internal static class Backends
 {
     public static IBackend Create(RunOptions options) => options.headless
         ? new HeadlessBackend(options.dt)
-        : new DesktopBackend(new DesktopOptions { title = Program.Title, width = options.width ?? 1280, height = options.height ?? 720, quality = options.quality });
+        : new DesktopBackend(new DesktopOptions
+        {
+            title = Program.Title,
+            width = options.width ?? 1280,
+            height = options.height ?? 720,
+            quality = options.quality,
+            icon = GameIcon.Paint(256),
+        });
 
     /// <summary>
     /// The TrueType rasterizer works on the CPU, so headless runs bake the same words into their pictures
-    /// as the window does.
+    /// as the window does. A window's run keeps the generated pictures in the data folder for the next
+    /// launch; headless runs (tests, automation) paint afresh and leave no files behind.
     /// </summary>
-    public static void Configure(Engine engine)
+    public static void Configure(Engine engine, IBackend backend)
     {
         engine.Rendering.textRasterizer ??= DesktopText.TryCreate(engine.Log);
+        bool keep = backend is DesktopBackend && !string.IsNullOrEmpty(engine.Application.dataPath);
+        PictureCache.Use(keep ? Path.Combine(engine.Application.dataPath, "pictures") : null, (engine.Rendering.textRasterizer as DesktopText)?.identity);
     }
 
     /// <summary>Problems that stop the game before it runs: reported in one line, exit code 2.</summary>
