@@ -12,6 +12,8 @@ public static class ArtExport
         var pictures = MenuPictures.Get(text).all
             .Concat([MenuBackground.Portrait(text), MenuBackground.Landscape(text)])
             .Concat(GamePictures.Get(text).all)
+            .Concat(ShopPictures.all)
+            .Concat(FeedbackPictures.all)
             .Append(GameIcon.Paint(256));
         foreach (var t in pictures)
         {

@@ -65,6 +65,9 @@ public static class GameScene
         GameSceneUi.Build(world, pictures, table);
         GameSceneAds.Build(world);
         GameScenePause.Build(world);
+        GameSceneFeedback.Build(world);
+        GameSceneShop.Build(world, pictures);
+        GameSceneCues.Build(world);
     }
 
     private static SceneObject Phone(World world, GamePictures pictures)

@@ -61,7 +61,9 @@ public static class GameSceneUi
     {
         var hint = world.Create("Hint", hud);
         var card = hint.AddComponent<Image>();
-        card.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 130f));
+        // Below the phone rather than at the top, where the best-score board stands in the room; clear of the
+        // pad on wide and on tall screens.
+        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(860f, 130f));
         card.color = new Color(1f, 0.97f, 0.9f, 0.9f);
         card.cornerRadius = 30f;
         var hand = world.Create("Hand", hint).AddComponent<Image>();
@@ -77,7 +79,24 @@ public static class GameSceneUi
 
         var charger = world.FindIncludingInactive("charger")!.GetComponent<Screentext>()!;
         charger.Killed2 = hint;
-        world.Create("HintDismiss").AddComponent<GameSceneHint>();
+        world.Create("HintDismiss").AddComponent<GameSceneHint>().hint = hint;
+    }
+
+    // A ribbon over the card's top edge, so it adds to the panel without moving what the panel holds.
+    private static SceneObject NewBestBadge(World world, SceneObject card)
+    {
+        var badge = world.Create("NewBest", card);
+        var ribbon = badge.AddComponent<Image>();
+        ribbon.Pin(new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(340f, 78f));
+        ribbon.color = Color.FromHex("#ffb300");
+        ribbon.cornerRadius = 39f;
+        var words = world.Create("NewBestText", badge).AddComponent<UiText>();
+        words.Stretch();
+        words.text = GameSceneFeedback.NewBestText;
+        words.fontSize = 46f;
+        words.color = Color.FromHex("#3a2618");
+        badge.SetActive(false);
+        return badge;
     }
 
     private static void RestartPanel(World world, GamePictures pictures)
@@ -105,12 +124,13 @@ public static class GameSceneUi
         result.color = Color.FromHex("#7a5a40");
         var words = panel.AddComponent<GameScenePanel>();
         (words.title, words.result) = (title, result);
+        words.newBest = NewBestBadge(world, card.sceneObject);
 
         var button = world.Create("RestartLev", card.sceneObject);
         var picture = button.AddComponent<Image>();
         picture.sprite = pictures.restartButton;
         picture.preserveAspect = true;
-        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 142f));
+        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(400f, 142f));
         var restartLev = button.AddComponent<Button>();
         restartLev.colors = GameScenePause.PanelButtonColors;
 

@@ -30,25 +30,28 @@ public sealed class GameSceneTests : IDisposable
     private SceneTest Game(Action<Engine>? configure = null)
         => SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { dataDirectory = _data, writeLogFile = false }, configure: configure);
 
+    // The count in the line is kept for the whole process (every game run of the test process adds to it):
+    // count the lines of this run instead.
     private static int FallCount(SceneTest t)
-        => t.LogLines.Where(l => l.StartsWith(FallLine, StringComparison.Ordinal)).Select(l => int.Parse(l[FallLine.Length..])).LastOrDefault();
+        => t.LogLines.Count(l => l.StartsWith(FallLine, StringComparison.Ordinal));
 
     [Fact]
     public void The_scene_holds_everything_the_scripts_look_up()
     {
         using var t = Game();
         t.Frame();
-        Assert.NotNull(t.Get<Screentext>("charger"));
-        Assert.NotNull(t.Get<SpawnerScript>("charger"));
-        Assert.NotNull(t.Get<Ochki>("charger"));
-        Assert.NotNull(t.Get<WallMove1>("TableWall1"));
-        Assert.NotNull(t.Get<WallMove2>("TableWall2"));
-        Assert.NotNull(t.Get<WallMove3>("TableWall3"));
-        Assert.NotNull(t.Get<WallMove4>("TableWall4"));
-        Assert.NotNull(t.Get<SpawnerHlam>("table"));
-        Assert.NotNull(t.Get<Gameover>("Pol"));
-        Assert.NotNull(t.Get<ForCamera>("Camera"));
-        Assert.NotNull(t.Get<addi>("Camera"));
+        // Scripts find each other by object name and type; every pair they rely on, all reported at once.
+        (string name, Type script)[] lookedUp =
+        [
+            ("charger", typeof(Screentext)), ("charger", typeof(SpawnerScript)), ("charger", typeof(Ochki)),
+            ("TableWall1", typeof(WallMove1)), ("TableWall2", typeof(WallMove2)), ("TableWall3", typeof(WallMove3)),
+            ("TableWall4", typeof(WallMove4)), ("table", typeof(SpawnerHlam)), ("Pol", typeof(Gameover)),
+            ("Camera", typeof(ForCamera)), ("Camera", typeof(addi)),
+        ];
+        var missing = lookedUp
+            .Where(p => t.World.FindIncludingInactive(p.name)?.GetComponent(p.script) is null)
+            .Select(p => $"{p.name}: {p.script.Name}");
+        Assert.Empty(missing);
         Assert.Equal("smartphone", t.Object("smartphone").tag);
         Assert.Equal("pol", t.Object("Pol").tag);
         Assert.DoesNotContain(t.LogLines, l => l.StartsWith("error", StringComparison.Ordinal));
@@ -73,12 +76,12 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(Screentext.Yellow, battery.rend.material.color);
         Assert.StartsWith("Charging\n", battery.TextMesh.text);
 
-        var chargerTarget = MiniGameless.Target(t.Get<SpawnerScript>("charger"));
+        var chargerTarget = t.Get<SpawnerScript>("charger").toPosition;
         t.WaitUntil("a point is scored", () => t.Prefs.GetInt(Ochki.ScoreKey) == 1, 120);
         t.Frame();
         Assert.Equal(1, t.Prefs.GetInt(Ochki.BestKey));
-        Assert.NotEqual(chargerTarget, MiniGameless.Target(t.Get<SpawnerScript>("charger")));
-        Assert.Equal(new Vector3(-0.96f, WallMove1.aaa, 0f), MiniGameless.Target(t.Get<WallMove1>("TableWall1")));
+        Assert.NotEqual(chargerTarget, t.Get<SpawnerScript>("charger").toPosition);
+        Assert.Equal(new Vector3(-0.96f, WallMove1.aaa, 0f), t.Get<WallMove1>("TableWall1").toPosition);
         var kinds = t.Get<SpawnerHlam>("table");
         var templates = new[] { kinds.hlam, kinds.hlam2, kinds.hlam3, kinds.hlam4, kinds.hlam5, kinds.hlam6, kinds.hlam7, kinds.hlam8 }.Select(k => k.name).ToHashSet();
         Assert.Single(t.World.objects, o => !o.isTemplate && templates.Contains(o.name));
@@ -115,7 +118,9 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal("Battery\nis dead", t.Get<Screentext>("charger").TextMesh.text);
         Assert.True(t.Object("RestartPanel").activeInHierarchy);
         t.WaitSeconds(2f);
-        Assert.Equal(sounds, t.engine.Audio.played.Count);
+        // Nothing of a fall: only the battery's own low beep and its dying tone.
+        Assert.All(t.engine.Audio.played.Skip(sounds), p => Assert.Contains(p.clip, new[] { "low-battery", "battery-dead" }));
+        Assert.Single(t.engine.Audio.played.Skip(sounds), p => p.clip == "battery-dead");
         Assert.False(t.engine.Services.ads.isCovering);
         Assert.False(t.Get<ForCamera>("Camera").loose);
     }
@@ -171,11 +176,4 @@ public sealed class GameSceneTests : IDisposable
         pad.WaitFrames(10);
         Assert.True(MathX.Angle(released, pad.Object("table").transform.rotation) < 1e-3f);
     }
-}
-
-/// <summary>The glide targets the relocation scripts keep to themselves.</summary>
-internal static class MiniGameless
-{
-    public static Vector3 Target(object script)
-        => (Vector3)script.GetType().GetField("toPosition", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(script)!;
 }
