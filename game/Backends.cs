@@ -19,6 +19,11 @@ internal static class Backends
             height = options.height ?? 720,
             quality = options.quality,
             icon = GameIcon.Paint(256),
+            // Several behaviours step per frame (the table turns a fixed angle a frame), so the game is paced
+            // at 60 frames a second on any display.
+            targetFps = 60,
+            // A size from the command line is that run's own; otherwise the window opens as it was left.
+            rememberWindow = options.width is null,
         });
 
     /// <summary>
