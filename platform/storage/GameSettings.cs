@@ -82,6 +82,9 @@ public sealed class GameSettings
     /// <summary>The video advert network's game id.</summary>
     public string videoGameId { get => _videoGameId; set => _videoGameId = CheckId(value); }
 
+    /// <summary>The video network's knobs, apart from its game id.</summary>
+    public VideoAdSettings video { get; } = new();
+
     /// <summary>How often a load request gets an advert.</summary>
     public AdFill fill { get; set; } = AdFill.Always;
 
@@ -252,7 +255,7 @@ public sealed class GameSettings
         {
             var f = $"{group}.{p.Name}";
             if (p.Name == "gameId") Set(path, f, () => s.videoGameId = ReadString(p.Value, path, f));
-            else throw new SettingsException(path, f, "is not a setting (expected gameId)");
+            else if (!s.video.Read(p, path, f)) throw new SettingsException(path, f, $"is not a setting (expected {VideoAdSettings.Expected})");
         }
     }
 
@@ -346,6 +349,7 @@ public sealed class GameSettings
             w.WriteEndObject();
             w.WriteStartObject("videoAdNetwork");
             w.WriteString("gameId", videoGameId);
+            video.Write(w);
             w.WriteEndObject();
             w.WriteString("storeLink", storeLink);
             w.WriteStartObject("graphics");
