@@ -106,12 +106,13 @@ public static class HazardProps
     {
         var car = world.CreateTemplate("ToyCar");
         var body = car.AddComponent<Rigidbody>();
-        body.mass = 2.5f;
+        // Heavy for its size: it sits revving for most of a second before its push beats the friction.
+        body.mass = 5f;
         body.angularDrag = 1f;
         var shape = car.AddComponent<BoxCollider>();
         shape.center = new Vector3(0f, 0.005f, 0f);
         shape.size = new Vector3(0.3f, 0.07f, 0.15f);
-        shape.material = new PhysicsMaterial(0.25f);
+        shape.material = new PhysicsMaterial(0.3f);
 
         var red = Color.FromHex("#e23b3b");
         GameSceneProps.Visual(world, "Chassis", car, Mesh.RoundedBox(new Vector3(0.3f, 0.05f, 0.14f), 0.02f), red);
