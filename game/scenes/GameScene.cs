@@ -64,7 +64,9 @@ public static class GameScene
         services.AddComponent<OrvikInit>();
 
         GameSceneUi.Build(world, pictures, table);
+        GameSceneAds.Build(world);
         GameScenePause.Build(world);
+        GameSceneFeedback.Build(world);
     }
 
     private static SceneObject Phone(World world, GamePictures pictures)

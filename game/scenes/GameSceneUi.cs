@@ -80,6 +80,23 @@ public static class GameSceneUi
         world.Create("HintDismiss").AddComponent<GameSceneHint>();
     }
 
+    // A ribbon over the card's top edge, so it adds to the panel without moving what the panel holds.
+    private static SceneObject NewBestBadge(World world, SceneObject card)
+    {
+        var badge = world.Create("NewBest", card);
+        var ribbon = badge.AddComponent<Image>();
+        ribbon.Pin(new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(340f, 78f));
+        ribbon.color = Color.FromHex("#ffb300");
+        ribbon.cornerRadius = 39f;
+        var words = world.Create("NewBestText", badge).AddComponent<UiText>();
+        words.Stretch();
+        words.text = GameSceneFeedback.NewBestText;
+        words.fontSize = 46f;
+        words.color = Color.FromHex("#3a2618");
+        badge.SetActive(false);
+        return badge;
+    }
+
     private static void RestartPanel(World world, GamePictures pictures)
     {
         var canvasObject = world.Create("RestartCanvas");
@@ -91,26 +108,27 @@ public static class GameSceneUi
         shade.color = new Color(0.05f, 0.03f, 0.02f, 0.6f);
 
         var card = world.Create("Card", panel).AddComponent<Image>();
-        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 500f));
+        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(840f, 900f));
         card.color = Color.FromHex("#fff4e0");
         card.cornerRadius = 48f;
 
         var title = world.Create("Title", card.sceneObject).AddComponent<UiText>();
-        title.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 110f));
+        title.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 110f));
         title.fontSize = 76f;
         title.color = Ink;
         var result = world.Create("Result", card.sceneObject).AddComponent<UiText>();
-        result.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(700f, 70f));
+        result.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(700f, 60f));
         result.fontSize = 42f;
         result.color = Color.FromHex("#7a5a40");
         var words = panel.AddComponent<GameScenePanel>();
         (words.title, words.result) = (title, result);
+        words.newBest = NewBestBadge(world, card.sceneObject);
 
         var button = world.Create("RestartLev", card.sceneObject);
         var picture = button.AddComponent<Image>();
         picture.sprite = pictures.restartButton;
         picture.preserveAspect = true;
-        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(460f, 170f));
+        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(400f, 142f));
         var restartLev = button.AddComponent<Button>();
         restartLev.colors = GameScenePause.PanelButtonColors;
 
@@ -120,6 +138,8 @@ public static class GameSceneUi
         restart.RestartLev = restartLev;
         // The button keeps one object alive over its reloads; the next game finds it again instead of
         // adding another one every restart.
-        restart.dontdestr = world.FindIncludingInactive(SessionKeeperName) ?? world.Create(SessionKeeperName);
+        var keeper = world.FindIncludingInactive(SessionKeeperName) ?? world.Create(SessionKeeperName);
+        restart.dontdestr = keeper;
+        GameSceneOffers.Build(world, card.sceneObject, keeper);
     }
 }

@@ -40,6 +40,9 @@ public abstract class Behaviour : SwitchableComponent
     public virtual void OnCollisionEnter(Collision collision) { }
     public virtual void OnCollisionExit(Collision collision) { }
 
+    /// <summary>The primary pointer went down on one of this object's colliders, seen through the main camera.</summary>
+    public virtual void OnMouseDown() { }
+
     protected internal override void OnLiveChanged(bool live)
     {
         engine.Dispatch.SetLive(this, live);

@@ -5,7 +5,7 @@ public sealed partial class Engine
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDt"/> real seconds, in this order:
     /// input, physics steps that fall due (with their trigger and contact callbacks), start steps,
-    /// on-screen UI events, frame steps, animation, timed routines and scheduled calls, the UI's drawing, GUI passes,
+    /// on-screen UI events, taps on colliders, frame steps, animation, timed routines and scheduled calls, the UI's drawing, GUI passes,
     /// then destroys and scene loads. Drawing is the backend's, after this returns.
     /// </summary>
     public void RunFrame(float unscaledDt)
@@ -20,6 +20,7 @@ public sealed partial class Engine
 
         Dispatch.RunStarts();
         Ui.ProcessInput();
+        SendTaps();
         Dispatch.RunUpdates();
         Animation.Update(Time.frameDeltaTime);
 

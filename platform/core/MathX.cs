@@ -45,6 +45,19 @@ public static class MathX
         return current + MathF.Sign(target - current) * step;
     }
 
+    /// <summary>
+    /// Rises from 0 to <paramref name="length"/> while <paramref name="t"/> goes from 0 to length, falls back over
+    /// the next length, and repeats. A length that is not positive gives 0, so a blend by it stays finite.
+    /// </summary>
+    public static float PingPong(float t, float length)
+    {
+        if (!(length > 0f) || !float.IsFinite(t)) return 0f;
+        float period = 2f * length;
+        float r = t - MathF.Floor(t / period) * period;
+        r = Math.Clamp(r, 0f, period);
+        return length - MathF.Abs(r - length);
+    }
+
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

@@ -1,3 +1,5 @@
+using LastPercent.Platform.Storage;
+
 namespace LastPercent.Platform.Services;
 
 /// <summary>
@@ -20,6 +22,12 @@ public abstract class Advert
 
     /// <summary>"interstitial", "banner", ...: the word the log uses.</summary>
     public abstract string format { get; }
+
+    /// <summary>This format's own block of simulation knobs in the settings.</summary>
+    internal abstract AdKnobs Knobs(GameSettings settings);
+
+    /// <summary>The knobs in force for this advert, read at every use so a test may change them.</summary>
+    internal AdSimulation simulation => network.settings.Simulation(Knobs(network.settings));
 
     public event EventHandler<EventArgs>? OnAdLoaded;
     public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
@@ -112,7 +120,9 @@ public abstract class FullScreenAd : Advert
     {
         string? problem = state switch
         {
-            AdState.Loaded => network.covering is not null ? "another advert is already on screen" : null,
+            AdState.Loaded when !network.screenIsFree => "another advert is already on screen",
+            AdState.Loaded when simulation.outcome == AdOutcome.FailToShow => "Internal error: the video could not be played.",
+            AdState.Loaded => null,
             AdState.Shown => "the advert was already shown; load a new one",
             AdState.Showing => "the advert is already on screen",
             AdState.Destroyed => "the advert was destroyed",
@@ -157,6 +167,8 @@ public sealed class InterstitialAd : FullScreenAd
     internal InterstitialAd(PrimaryAdNetwork network, string adUnitId) : base(network, adUnitId) { }
 
     public override string format => "interstitial";
+
+    internal override AdKnobs Knobs(GameSettings settings) => settings.interstitial;
 }
 
 /// <summary>A full-screen video the player chooses to watch; watched to the end, it gives a reward.</summary>
@@ -165,6 +177,8 @@ public sealed class RewardedAd : FullScreenAd
     internal RewardedAd(PrimaryAdNetwork network, string adUnitId) : base(network, adUnitId) { }
 
     public override string format => "rewarded advert";
+
+    internal override AdKnobs Knobs(GameSettings settings) => settings.rewarded;
 
     internal override bool givesReward => true;
 
@@ -185,6 +199,8 @@ public sealed class RewardedInterstitialAd : FullScreenAd
     internal RewardedInterstitialAd(PrimaryAdNetwork network, string adUnitId) : base(network, adUnitId) { }
 
     public override string format => "rewarded interstitial";
+
+    internal override AdKnobs Knobs(GameSettings settings) => settings.rewardedInterstitial;
 
     internal override bool givesReward => true;
 
@@ -242,6 +258,8 @@ public sealed class BannerView : Advert
     }
 
     public override string format => "banner";
+
+    internal override AdKnobs Knobs(GameSettings settings) => settings.banner;
 
     public AdSize size { get; }
     public AdPosition position { get; }

@@ -7,32 +7,36 @@ namespace LastPercent.Platform.Services;
 /// The primary advert network, simulated inside our own window. A load completes after the configured
 /// latency (real time, so a paused game still gets its adverts) and is filled or not as the settings say,
 /// drawn from the network's own generator so adverts never shift the game's random sequence. A shown
-/// full-screen advert covers the window, stops the game's clock and input, and closes by itself after its
-/// length or when its close button is clicked. Every event reaches the game from <see cref="Update"/>,
-/// at the start of a frame, never from inside a call the game made.
+/// full-screen advert covers the window (see <see cref="AdScreen"/>): an interstitial closes by itself or
+/// at once on its close button, a rewarded one asks before it is given up and pays from its end card.
+/// Every event reaches the game from <see cref="Update"/>, at the start of a frame, never from inside a
+/// call the game made.
 /// </summary>
 public sealed class PrimaryAdNetwork
 {
-    public const string CloseControlName = "AdClose";
+    /// <summary>The control that closes the advert on screen: its close button, or the question's "Close".</summary>
+    public const string CloseControlName = AdScreen.CloseControl;
+
+    /// <summary>The question's "Keep watching" button, there while a rewarded video asks before closing early.</summary>
+    public const string KeepWatchingControlName = AdScreen.KeepWatchingControl;
+
+    /// <summary>Real seconds the end card of a rewarded video waits for its close button before closing by itself.</summary>
+    public const double EndCardSeconds = AdScreen.EndCardSeconds;
 
     private const double Epsilon = 1e-9;
 
     private readonly Engine _engine;
+    private readonly AdScreen _screen;
     private readonly Random _rng;
     private readonly List<(Advert ad, double due, bool filled, string? error)> _loads = new();
     private List<(Advert? ad, Action call)> _queue = new();
     private List<(Advert? ad, Action call)> _delivering = new();
     private readonly List<BannerView> _banners = new();
-    private readonly AdCreatives _creatives = new();
 
-    private double _coverStart;
-    private int _creativeIndex = -1;
-    private bool _pointerWasDown;
-    private bool _pressStartedOnClose;
-
-    internal PrimaryAdNetwork(Engine engine, GameSettings settings)
+    internal PrimaryAdNetwork(Engine engine, GameSettings settings, AdScreen screen)
     {
         _engine = engine;
+        _screen = screen;
         this.settings = settings;
         // A stream of its own, derived from the game's seed: the same seed gives the same fills.
         _rng = engine.options.seed is { } seed ? new Random(unchecked(seed * 7919 + 104729)) : new Random();
@@ -43,16 +47,35 @@ public sealed class PrimaryAdNetwork
 
     internal Log log => _engine.Log;
 
-    /// <summary>The full-screen advert on screen, or null.</summary>
+    /// <summary>This network's full-screen advert on screen, or null.</summary>
     public FullScreenAd? covering { get; private set; }
 
     public bool isCovering => covering is not null;
 
-    /// <summary>Real seconds left before the advert on screen closes by itself (0 when none).</summary>
-    public double secondsLeft => covering is null ? 0 : Math.Max(0, settings.advertLengthSeconds - (now - _coverStart));
+    /// <summary>Seconds of the advert on screen still to play (0 when none, or once it has played).</summary>
+    public double secondsLeft => covering is null ? 0 : _screen.secondsLeft;
+
+    /// <summary>True while a rewarded video asks "Close the video and lose the reward?".</summary>
+    public bool isAsking => covering is not null && _screen.isAsking;
+
+    /// <summary>True while a rewarded video that has played shows its end card.</summary>
+    public bool isOnEndCard => covering is not null && _screen.isOnEndCard;
 
     /// <summary>Loaded banners, in the order they loaded.</summary>
     public IReadOnlyList<BannerView> banners => _banners;
+
+    /// <summary>The height in pixels of the strip the loaded banners at the top of the screen take.</summary>
+    public float topBannerHeight
+    {
+        get
+        {
+            float h = 0;
+            foreach (var b in _banners)
+                if (b.isVisible && b.position == AdPosition.Top)
+                    h = MathF.Max(h, b.size.Place(_engine.Screen.width, _engine.Screen.height, b.position).height);
+            return h;
+        }
+    }
 
     internal Reward reward { get; } = new("coins", 10);
 
@@ -84,13 +107,15 @@ public sealed class PrimaryAdNetwork
         ad.LoadAd(request);
     }
 
-    /// <summary>Screen rectangle (pixels, y down) of a control of the advert on screen; "AdClose" is its close button.</summary>
+    /// <summary>
+    /// Screen rectangle (pixels, y down) of a control of this network's advert on screen: "AdClose" closes
+    /// it (while a rewarded video asks first, it is the question's "Close"), "AdKeepWatching" answers the
+    /// question the other way.
+    /// </summary>
     public bool TryFindControl(string name, out Rect screenRectTopDown)
     {
         screenRectTopDown = default;
-        if (covering is null || name != CloseControlName) return false;
-        screenRectTopDown = AdCreatives.CloseButton(_engine.Screen.width, _engine.Screen.height);
-        return true;
+        return covering is not null && _screen.TryFindControl(name, out screenRectTopDown);
     }
 
     // ---- what the adverts call ----
@@ -107,27 +132,34 @@ public sealed class PrimaryAdNetwork
         }
         else
         {
-            var fill = settings.fill;
+            var fill = ad.simulation.fill;
+            // Drawn even when the outcome fails the load, so switching the outcome leaves later fills alone.
             filled = fill.isChance ? _rng.NextDouble() < fill.probability : fill.probability >= 1;
             if (!filled) error = "No fill: the network has no advert for this request.";
+            else if (ad.simulation.outcome == AdOutcome.FailToLoad)
+            {
+                filled = false;
+                error = "Internal error: the network could not deliver the advert.";
+            }
         }
         ad.state = AdState.Loading;
-        _loads.Add((ad, now + settings.loadLatencySeconds, filled, error));
+        _loads.Add((ad, now + ad.simulation.loadLatencySeconds, filled, error));
         log.Write($"ad network: {ad.format} loading for {ad.adUnitId}");
     }
 
     internal void Post(Advert? ad, Action call) => _queue.Add((ad, call));
 
+    /// <summary>False when the window already shows a full-screen advert, of either network.</summary>
+    internal bool screenIsFree => !_screen.isCovering;
+
     internal void Cover(FullScreenAd ad)
     {
         covering = ad;
-        _coverStart = now;
-        _creativeIndex = (_creativeIndex + 1) % AdCreatives.Count;
-        // A press that began before the advert appeared must not count as a click on it.
-        _pointerWasDown = _engine.Input.GetRawMouseButton(0);
-        _pressStartedOnClose = false;
-        _engine.Input.blocked = true;
-        log.Write($"ad network: {ad.format} shown");
+        _screen.Cover(new AdScreen.Play(ad.format, ad.givesReward, skippable: false, ad.simulation, how =>
+        {
+            covering = null;
+            ad.Finished(how == AdEnd.Watched);
+        }));
     }
 
     internal void AddBanner(BannerView banner)
@@ -139,7 +171,11 @@ public sealed class PrimaryAdNetwork
     {
         _loads.RemoveAll(l => l.ad == ad);
         if (ad is BannerView b) _banners.Remove(b);
-        if (covering == ad) Uncover();
+        if (covering == ad)
+        {
+            covering = null;
+            _screen.Drop();
+        }
     }
 
     internal long ImpressionValueMicros(FullScreenAd ad) => ad switch
@@ -151,25 +187,15 @@ public sealed class PrimaryAdNetwork
 
     // ---- the frame ----
 
-    /// <summary>Completes the loads that are due, runs the advert on screen, then delivers the events.</summary>
-    internal void Update()
-    {
-        CompleteDueLoads();
-        RunCovering();
-        Deliver();
-    }
+    /// <summary>Completes the loads that are due; the advert on screen runs in between, then <see cref="Deliver"/>.</summary>
+    internal void Update() => CompleteDueLoads();
 
-    internal void Draw(DrawList2D overlay)
+    internal void DrawBanners(DrawList2D overlay, IAdCreatives creatives)
     {
         int w = _engine.Screen.width, h = _engine.Screen.height;
+        int n = 0;
         foreach (var b in _banners)
-            if (b.isVisible) _creatives.DrawBanner(overlay, b.size.Place(w, h, b.position));
-        if (covering is { } ad)
-        {
-            double length = settings.advertLengthSeconds;
-            double elapsed = Math.Min(length, now - _coverStart);
-            _creatives.DrawFullScreen(overlay, w, h, _creativeIndex, ad.givesReward, elapsed, length);
-        }
+            if (b.isVisible) creatives.DrawBanner(overlay, b.size.Place(w, h, b.position), n++ % Math.Max(1, creatives.bannerCount));
     }
 
     private void CompleteDueLoads()
@@ -186,36 +212,8 @@ public sealed class PrimaryAdNetwork
         }
     }
 
-    private void RunCovering()
-    {
-        if (covering is null) return;
-        var input = _engine.Input;
-        bool down = input.GetRawMouseButton(0);
-        var p = input.mousePosition;
-        var onClose = AdCreatives.CloseButton(_engine.Screen.width, _engine.Screen.height)
-            .Contains(new System.Numerics.Vector2(p.X, _engine.Screen.height - p.Y));
-        bool clicked = false;
-        if (down && !_pointerWasDown) _pressStartedOnClose = onClose;
-        // A click closes on release, so the release does not fall through to the game.
-        if (!down && _pointerWasDown) clicked = _pressStartedOnClose && onClose;
-        _pointerWasDown = down;
-
-        bool timeUp = now - _coverStart + Epsilon >= settings.advertLengthSeconds;
-        if (timeUp) Uncover(watchedToEnd: true);
-        else if (clicked) Uncover(watchedToEnd: false);
-    }
-
-    private void Uncover(bool? watchedToEnd = null)
-    {
-        var ad = covering!;
-        covering = null;
-        _engine.Input.blocked = false;
-        // Keys and buttons held while the advert covered the window belong to the advert, not the game.
-        _engine.Input.ReleaseAll();
-        if (watchedToEnd is { } watched) ad.Finished(watched);
-    }
-
-    private void Deliver()
+    /// <summary>Hands the events that are due to the game.</summary>
+    internal void Deliver()
     {
         if (_queue.Count == 0) return;
         // Events raised by the handlers themselves wait for the next frame.

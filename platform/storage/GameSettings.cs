@@ -82,6 +82,9 @@ public sealed class GameSettings
     /// <summary>The video advert network's game id.</summary>
     public string videoGameId { get => _videoGameId; set => _videoGameId = CheckId(value); }
 
+    /// <summary>The video network's knobs, apart from its game id.</summary>
+    public VideoAdSettings video { get; } = new();
+
     /// <summary>How often a load request gets an advert.</summary>
     public AdFill fill { get; set; } = AdFill.Always;
 
@@ -89,21 +92,58 @@ public sealed class GameSettings
     public double loadLatencySeconds
     {
         get => _loadLatencySeconds;
-        set => _loadLatencySeconds = CheckRange(value, 0, 60, "a number of seconds from 0 to 60");
+        set => _loadLatencySeconds = AdKnobs.CheckLatency(value);
     }
 
     /// <summary>Real seconds a full-screen advert stays before it closes by itself.</summary>
     public double advertLengthSeconds
     {
         get => _advertLengthSeconds;
-        set => _advertLengthSeconds = CheckRange(value, 0.1, 120, "a number of seconds from 0.1 to 120");
+        set => _advertLengthSeconds = AdKnobs.CheckLength(value);
     }
+
+    /// <summary>What the simulated viewer does with a full-screen advert, unless its format says otherwise.</summary>
+    public AdOutcome outcome { get; set; } = AdOutcome.Earn;
+
+    // ---- per-format knobs of the primary network (unset knobs take the network-wide values above) ----
+
+    public AdKnobs interstitial { get; } = new();
+    public AdKnobs banner { get; } = new();
+    public AdKnobs rewarded { get; } = new();
+    public AdKnobs rewardedInterstitial { get; } = new();
+
+    /// <summary>The knobs in force for a format of the primary network.</summary>
+    public AdSimulation Simulation(AdKnobs format) => new(
+        format.fill ?? fill,
+        format.loadLatencySeconds ?? loadLatencySeconds,
+        format.advertLengthSeconds ?? advertLengthSeconds,
+        format.outcome ?? outcome);
 
     /// <summary>The https link of the game's store page.</summary>
     public string storeLink
     {
         get => _storeLink;
-        set => _storeLink = Services.LinkOpener.Check(value, out var why) ? value : throw new ArgumentException(why);
+        set => _storeLink = WebLink.Check(value, out var why) ? value : throw new ArgumentException(why);
+    }
+
+    // ---- graphics ----
+
+    /// <summary>How much pixel work a frame may take; <see cref="GraphicsQuality.Auto"/> picks by the renderer found at start.</summary>
+    public GraphicsQuality quality { get; set; } = GraphicsQuality.Auto;
+
+    private static void ReadGraphics(GameSettings s, JsonElement e, string path)
+    {
+        const string group = "graphics";
+        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, group, $"must be an object, not {Describe(e)}");
+        foreach (var p in e.EnumerateObject())
+        {
+            var f = $"{group}.{p.Name}";
+            if (p.Name != "quality") throw new SettingsException(path, f, "is not a setting (expected quality)");
+            var word = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+            s.quality = GraphicsQualities.TryParse(word, out var q)
+                ? q
+                : throw new SettingsException(path, f, $"must be {GraphicsQualities.Words}, not {Describe(p.Value)}");
+        }
     }
 
     /// <summary>
@@ -169,7 +209,8 @@ public sealed class GameSettings
                     case "primaryAdNetwork": ReadPrimary(s, p.Value, path); break;
                     case "videoAdNetwork": ReadVideo(s, p.Value, path); break;
                     case "storeLink": Set(path, "storeLink", () => s.storeLink = ReadString(p.Value, path, "storeLink")); break;
-                    default: throw new SettingsException(path, p.Name, "is not a setting (expected primaryAdNetwork, videoAdNetwork or storeLink)");
+                    case "graphics": ReadGraphics(s, p.Value, path); break;
+                    default: throw new SettingsException(path, p.Name, "is not a setting (expected primaryAdNetwork, videoAdNetwork, storeLink or graphics)");
                 }
             }
             return s;
@@ -193,9 +234,15 @@ public sealed class GameSettings
                 case "fill": s.fill = ReadFill(v, path, f); break;
                 case "loadLatencySeconds": Set(path, f, () => s.loadLatencySeconds = ReadNumber(v, path, f)); break;
                 case "advertLengthSeconds": Set(path, f, () => s.advertLengthSeconds = ReadNumber(v, path, f)); break;
+                case "outcome": s.outcome = AdKnobs.ReadOutcome(v, path, f); break;
+                case "interstitial": Copy(AdKnobs.Read(v, path, f, hasLength: true), s.interstitial); break;
+                case "banner": Copy(AdKnobs.Read(v, path, f, hasLength: false), s.banner); break;
+                case "rewarded": Copy(AdKnobs.Read(v, path, f, hasLength: true), s.rewarded); break;
+                case "rewardedInterstitial": Copy(AdKnobs.Read(v, path, f, hasLength: true), s.rewardedInterstitial); break;
                 default:
                     throw new SettingsException(path, f, "is not a setting (expected interstitialAdUnitId, bannerAdUnitId, rewardedAdUnitId, "
-                        + "rewardedInterstitialAdUnitId, fill, loadLatencySeconds or advertLengthSeconds)");
+                        + "rewardedInterstitialAdUnitId, fill, loadLatencySeconds, advertLengthSeconds, outcome, "
+                        + "interstitial, banner, rewarded or rewardedInterstitial)");
             }
         }
     }
@@ -208,11 +255,19 @@ public sealed class GameSettings
         {
             var f = $"{group}.{p.Name}";
             if (p.Name == "gameId") Set(path, f, () => s.videoGameId = ReadString(p.Value, path, f));
-            else throw new SettingsException(path, f, "is not a setting (expected gameId)");
+            else if (!s.video.Read(p, path, f)) throw new SettingsException(path, f, $"is not a setting (expected {VideoAdSettings.Expected})");
         }
     }
 
-    private static AdFill ReadFill(JsonElement v, string path, string field)
+    private static void Copy(AdKnobs from, AdKnobs to)
+    {
+        to.fill = from.fill;
+        to.loadLatencySeconds = from.loadLatencySeconds;
+        to.advertLengthSeconds = from.advertLengthSeconds;
+        to.outcome = from.outcome;
+    }
+
+    internal static AdFill ReadFill(JsonElement v, string path, string field)
     {
         const string expected = "must be \"always\", \"never\" or a chance from 0 to 1";
         if (v.ValueKind == JsonValueKind.String)
@@ -233,14 +288,14 @@ public sealed class GameSettings
         throw new SettingsException(path, field, $"{expected}, not {Describe(v)}");
     }
 
-    private static string ReadString(JsonElement v, string path, string field)
+    internal static string ReadString(JsonElement v, string path, string field)
         => v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new SettingsException(path, field, $"must be a text in quotes, not {Describe(v)}");
 
-    private static double ReadNumber(JsonElement v, string path, string field)
+    internal static double ReadNumber(JsonElement v, string path, string field)
         => v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw new SettingsException(path, field, $"must be a number, not {Describe(v)}");
 
     /// <summary>Runs a property setter and turns its complaint into a message about the field.</summary>
-    private static void Set(string path, string field, Action assign)
+    internal static void Set(string path, string field, Action assign)
     {
         try
         {
@@ -252,7 +307,7 @@ public sealed class GameSettings
         }
     }
 
-    private static string Describe(JsonElement v) => v.ValueKind switch
+    internal static string Describe(JsonElement v) => v.ValueKind switch
     {
         JsonValueKind.String => $"the text \"{v.GetString()}\"",
         JsonValueKind.Number => $"the number {v.GetRawText()}",
@@ -267,13 +322,6 @@ public sealed class GameSettings
         if (string.IsNullOrWhiteSpace(value)) throw new ArgumentException("must not be empty");
         if (value.Length > 200) throw new ArgumentException($"is {value.Length} characters long; at most 200 are allowed");
         if (value.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))) throw new ArgumentException("must not contain spaces or control characters");
-        return value;
-    }
-
-    private static double CheckRange(double value, double min, double max, string what)
-    {
-        if (!double.IsFinite(value) || value < min || value > max)
-            throw new ArgumentException($"must be {what}, not {value.ToString(CultureInfo.InvariantCulture)}");
         return value;
     }
 
@@ -293,11 +341,20 @@ public sealed class GameSettings
             else w.WriteString("fill", fill.ToString());
             w.WriteNumber("loadLatencySeconds", loadLatencySeconds);
             w.WriteNumber("advertLengthSeconds", advertLengthSeconds);
+            w.WriteString("outcome", AdKnobs.Word(outcome));
+            interstitial.Write(w, "interstitial");
+            banner.Write(w, "banner");
+            rewarded.Write(w, "rewarded");
+            rewardedInterstitial.Write(w, "rewardedInterstitial");
             w.WriteEndObject();
             w.WriteStartObject("videoAdNetwork");
             w.WriteString("gameId", videoGameId);
+            video.Write(w);
             w.WriteEndObject();
             w.WriteString("storeLink", storeLink);
+            w.WriteStartObject("graphics");
+            w.WriteString("quality", GraphicsQualities.Word(quality));
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";

@@ -11,7 +11,7 @@ public sealed class AdNetworkTests
 
     private static Engine NewEngine(int seed = 7, AdFill? fill = null, double latency = 1.0, double length = 3.0)
     {
-        var e = new Engine(new EngineOptions { seed = seed, echoLog = false, headless = true });
+        var e = new Engine(new EngineOptions { seed = seed, echoLog = false });
         e.Services.settings.fill = fill ?? AdFill.Always;
         e.Services.settings.loadLatencySeconds = latency;
         e.Services.settings.advertLengthSeconds = length;
@@ -243,7 +243,7 @@ public sealed class AdNetworkTests
 
     private static Vector2 AdCloseCentre(Engine e)
     {
-        var r = AdCreatives.CloseButton(e.Screen.width, e.Screen.height);
+        var r = AdChrome.CloseButton(e.Screen.width, e.Screen.height);
         return new Vector2(r.center.X, e.Screen.height - r.center.Y);
     }
 
@@ -284,29 +284,104 @@ public sealed class AdNetworkTests
         Assert.Equal(("opening", frame + 1), (rec.seen[^1].what, rec.seen[^1].frame));
     }
 
-    [Theory]
-    [InlineData(true, new[] { "opening", "reward 10 coins", "closed" })]
-    [InlineData(false, new[] { "opening", "closed" })]
-    public void A_rewarded_advert_pays_only_when_watched_to_the_end(bool watch, string[] expected)
+    /// <summary>The automation's click: pressed for one frame on the named control, released before the next.</summary>
+    private static void Click(Engine e, string control)
     {
-        using var e = NewEngine(latency: 0, length: 2);
+        var point = e.FindClickPoint(control) ?? throw new InvalidOperationException($"{control} is not on screen");
+        e.Input.SetMousePosition(point);
+        e.Input.SetMouseButton(0, true);
+        e.RunFrame(Dt);
+        e.Input.SetMouseButton(0, false);
+        e.RunFrame(Dt);
+    }
+
+    private static RewardedAd ShownRewarded(Engine e, out Recorder rec)
+    {
         var ad = e.Services.ads.CreateRewarded(e.Services.settings.rewardedAdUnitId);
-        var rec = new Recorder(e, ad);
+        rec = new Recorder(e, ad);
         ad.LoadAd(new AdRequest());
         e.RunFrame(Dt);
-        rec.seen.Clear();
         ad.Show();
         e.RunFrame(Dt);
-        if (watch) Frames(e, 25);
-        else
+        return ad;
+    }
+
+    /// <summary>What the player does to a 2-second rewarded video, and the events the game gets for it.</summary>
+    public static TheoryData<string, string[]> RewardedStories => new()
+    {
+        { "watch, end card closes by itself", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
+        { "watch, close on the end card", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
+        { "close early, confirm", new[] { "loaded", "opening", "closed" } },
+        { "close early, keep watching", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardedStories))]
+    public void A_rewarded_video_pays_only_when_watched_to_the_end(string story, string[] expected)
+    {
+        using var e = NewEngine(latency: 0, length: 2);
+        var ad = ShownRewarded(e, out var rec);
+        var ads = e.Services.ads;
+        double gameTime = e.Time.timeAsDouble;
+        switch (story)
         {
-            e.Input.SetMousePosition(AdCloseCentre(e));
-            e.Input.SetMouseButton(0, true);
-            e.RunFrame(Dt);
-            e.Input.SetMouseButton(0, false);
-            e.RunFrame(Dt);
+            case "watch, end card closes by itself":
+                Frames(e, 20);
+                Assert.True(ads.isOnEndCard);
+                Assert.Contains(e.Overlay.commands, c => c.source == "ad" && c.text == "Reward earned!");
+                Assert.DoesNotContain("reward 10 coins", rec.names); // collected on the way out
+                Frames(e, (int)(PrimaryAdNetwork.EndCardSeconds / Dt) + 1);
+                break;
+            case "watch, close on the end card":
+                Frames(e, 20);
+                Click(e, "AdClose");
+                break;
+            case "close early, confirm":
+                Frames(e, 5);
+                Click(e, "AdClose");
+                Assert.True(ads.isAsking);
+                Assert.Contains(e.Overlay.commands, c => c.source == "ad" && c.text == "Close the video and lose the reward?");
+                Assert.True(e.Services.isBlockingGame);
+                Click(e, "AdClose");
+                break;
+            case "close early, keep watching":
+                Frames(e, 5);
+                Click(e, "AdClose");
+                double left = ads.secondsLeft;
+                Frames(e, 30); // the video waits while the question is open
+                Assert.Equal(left, ads.secondsLeft, 6);
+                Click(e, "AdKeepWatching");
+                Assert.False(ads.isAsking);
+                Frames(e, 20);
+                Click(e, "AdClose");
+                break;
         }
         Assert.Equal(expected, rec.names);
+        Assert.False(e.Services.isBlockingGame);
+        Assert.Equal(AdState.Shown, ad.state);
+        Assert.True(e.Time.timeAsDouble - gameTime < 3 * Dt, "the game's clock stood still under the advert");
+    }
+
+    [Theory]
+    [InlineData(AdOutcome.Earn, "loaded|opening|reward 10 coins|closed")]
+    [InlineData(AdOutcome.CloseEarly, "loaded|opening|closed")]
+    [InlineData(AdOutcome.Skip, "loaded|opening|closed")]
+    [InlineData(AdOutcome.FailToShow, "loaded|failed to show: Internal error: the video could not be played.")]
+    [InlineData(AdOutcome.FailToLoad, "failed: Internal error: the network could not deliver the advert.|failed to show: the advert is not loaded yet")]
+    public void Left_alone_a_rewarded_video_ends_as_its_outcome_setting_says(AdOutcome outcome, string expected)
+    {
+        using var e = NewEngine(latency: 0, length: 2);
+        e.Services.settings.rewarded.outcome = outcome;
+        // Only the rewarded format changes: an interstitial still plays out.
+        var inter = LoadedInterstitial(e, out var interRec);
+        ShownRewarded(e, out var rec);
+        Frames(e, 60);
+        Assert.Equal(expected, string.Join("|", rec.names));
+        Assert.False(e.Services.isBlockingGame);
+
+        inter.Show();
+        Frames(e, 25);
+        Assert.Equal(new[] { "loaded", "opening", "closed" }, interRec.names);
     }
 
     [Fact]
@@ -328,7 +403,7 @@ public sealed class AdNetworkTests
         held.OnAdDidDismissFullScreenContent += (_, _) => got.Add("dismissed");
         held.OnPaidEvent += (_, v) => got.Add($"paid {v.currencyCode}");
         held.Show(r => got.Add($"reward {r.amount}"));
-        Frames(e, 12);
+        Frames(e, 12 + (int)(PrimaryAdNetwork.EndCardSeconds / Dt));
         Assert.Equal(new[] { "ad", "presented", "paid EUR", "reward 10", "dismissed" }, got);
 
         e.Services.settings.fill = AdFill.Never;

@@ -31,9 +31,13 @@ public sealed class GameSettingsTests : IDisposable
         File.WriteAllText(FilePath, """
             {
               // our test account
-              "primaryAdNetwork": { "interstitialAdUnitId": "acct-7-inter", "fill": 0.25, "loadLatencySeconds": 0 },
+              "primaryAdNetwork": {
+                "interstitialAdUnitId": "acct-7-inter", "fill": 0.25, "loadLatencySeconds": 0,
+                "rewarded": { "outcome": "closeEarly", "loadLatencySeconds": 2.5 }
+              },
               "videoAdNetwork": { "gameId": "9911" },
               "storeLink": "https://apps.example.org/lp?id=1&ref=menu",
+              "graphics": { "quality": "low" },
             }
             """);
         var s = GameSettings.Load(_dir);
@@ -43,8 +47,12 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(0, s.loadLatencySeconds);
         Assert.Equal("9911", s.videoGameId);
         Assert.Equal("https://apps.example.org/lp?id=1&ref=menu", s.storeLink);
+        Assert.Equal(GraphicsQuality.Low, s.quality);
         Assert.Equal("lp-sample-banner-0001", s.bannerAdUnitId);
         Assert.Equal(5.0, s.advertLengthSeconds);
+        // A format's block changes only what it names.
+        Assert.Equal(new AdSimulation(s.fill, 2.5, 5.0, AdOutcome.CloseEarly), s.Simulation(s.rewarded));
+        Assert.Equal(new AdSimulation(s.fill, 0, 5.0, AdOutcome.Earn), s.Simulation(s.interstitial));
         Assert.Equal(s.ToJson(), GameSettings.Parse(s.ToJson()).ToJson());
     }
 
@@ -59,10 +67,19 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{"primaryAdNetwork": {"rewardedAdUnitId": ""}}""", "\"primaryAdNetwork.rewardedAdUnitId\" must not be empty")]
     [InlineData("""{"primaryAdNetwork": {"fil": "never"}}""", "\"primaryAdNetwork.fil\" is not a setting")]
     [InlineData("""{"primaryAdNetwork": []}""", "\"primaryAdNetwork\" must be an object, not a list")]
+    [InlineData("""{"primaryAdNetwork": {"rewarded": {"outcome": "win"}}}""", "\"primaryAdNetwork.rewarded.outcome\" must be \"earn\", \"closeEarly\", \"skip\", \"failToShow\" or \"failToLoad\", not \"win\"")]
+    [InlineData("""{"primaryAdNetwork": {"outcome": 1}}""", "\"primaryAdNetwork.outcome\" must be \"earn\"")]
+    [InlineData("""{"primaryAdNetwork": {"interstitial": {"advertLengthSeconds": 500}}}""", "\"primaryAdNetwork.interstitial.advertLengthSeconds\" must be a number of seconds from 0.1 to 120, not 500")]
+    [InlineData("""{"primaryAdNetwork": {"rewardedInterstitial": {"fill": "maybe"}}}""", "\"primaryAdNetwork.rewardedInterstitial.fill\" must be \"always\"")]
+    [InlineData("""{"primaryAdNetwork": {"banner": {"outcome": "earn"}}}""", "\"primaryAdNetwork.banner.outcome\" is not a setting (expected fill or loadLatencySeconds)")]
+    [InlineData("""{"primaryAdNetwork": {"rewarded": "often"}}""", "\"primaryAdNetwork.rewarded\" must be an object, not the text \"often\"")]
     [InlineData("""{"videoAdNetwork": {"gameId": null}}""", "\"videoAdNetwork.gameId\" must be a text in quotes, not null")]
     [InlineData("""{"storeLink": "http://store.example.com/lp"}""", "\"storeLink\" must be an absolute link that starts with https://")]
     [InlineData("""{"storeLink": "https://store.example.com/a b"}""", "\"storeLink\" must not contain spaces")]
     [InlineData("""{"adverts": {}}""", "\"adverts\" is not a setting")]
+    [InlineData("""{"graphics": {"quality": "ultra"}}""", "\"graphics.quality\" must be \"auto\", \"low\" or \"normal\", not the text \"ultra\"")]
+    [InlineData("""{"graphics": {"quality": 1}}""", "\"graphics.quality\" must be \"auto\", \"low\" or \"normal\", not the number 1")]
+    [InlineData("""{"graphics": {"msaa": true}}""", "\"graphics.msaa\" is not a setting")]
     [InlineData("""[1, 2]""", "must hold one JSON object")]
     [InlineData("""{"primaryAdNetwork": {"fill": "never"}""", "is not valid JSON (line 1")]
     [InlineData("""{"storeLink": "https://x.com/\ud800"}""", "\"storeLink\" holds an escape that is not a whole character")]

@@ -1,19 +1,33 @@
-using System.Globalization;
 using System.Numerics;
+using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
+using LastPercent.Platform.Services;
 
-namespace LastPercent.Platform.Services;
+namespace LastPercent.Game.Assets;
 
 /// <summary>
-/// The made-up products the simulated network advertises, drawn with the overlay's plain shapes so they
-/// look right at any window size: a gradient, a cartoon power bank with a face, a headline and slogan, a
-/// call-to-action button, a countdown and a close button.
+/// The made-up products our adverts sell, drawn with the overlay's plain shapes so they look right at any
+/// window size: a gradient, a cartoon power bank with a face, a headline, a slogan and a call-to-action
+/// button. The advert networks put their badge, countdown and close button over them.
 /// </summary>
-internal sealed class AdCreatives
+public sealed class AdCreatives : IAdCreatives
 {
     public const string Source = "ad";
 
-    private sealed record Creative(string product, string tagline, string slogan, string action, Color top, Color bottom, Color body, Color accent);
+    private sealed record Creative(string product, string tagline, string slogan, string action, Color top, Color bottom, Color body, Color accent)
+    {
+        /// <summary>The banner's line, made once: banners are drawn every frame.</summary>
+        public string bannerLine { get; } = $"{product} - {tagline}";
+    }
+
+    // Drawn every frame, so the colours are parsed once.
+    private static readonly Color Ink = Color.FromHex("#1d1d1f");
+    private static readonly Color BadgeYellow = Color.FromHex("#ffd60a");
+    private static readonly Color PlugGrey = Color.FromHex("#dee2e6");
+    private static readonly Color PortGrey = Color.FromHex("#495057");
+    private static readonly Color BarLit = Color.FromHex("#80ed99");
+    private static readonly Color Cheek = Color.FromHex("#ff8fab");
+    private static readonly float[] Sides = [-1f, 1f];
 
     private static readonly Creative[] All =
     {
@@ -25,27 +39,27 @@ internal sealed class AdCreatives
             Color.FromHex("#06d6a0"), Color.FromHex("#118ab2"), Color.FromHex("#ef476f"), Color.FromHex("#fff3b0")),
     };
 
-    public static int Count => All.Length;
+    public int fullScreenCount => All.Length;
 
-    private readonly Dictionary<int, Texture2D> _gradients = new();
+    public int bannerCount => All.Length;
 
-    /// <summary>The close button: top right, sized by the shorter side of the screen.</summary>
-    public static Rect CloseButton(int screenWidth, int screenHeight)
-    {
-        float u = Unit(screenWidth, screenHeight);
-        float size = MathF.Max(28f, 7f * u);
-        float margin = 2f * u;
-        return new Rect(screenWidth - margin - size, margin, size, size);
-    }
+    public Color Accent(int index) => All[Math.Clamp(index, 0, All.Length - 1)].accent;
+
+    // Shared by every engine in the process (tests run several at once), so the cache only ever fills once.
+    private readonly Lazy<Texture2D>[] _gradients = All.Select((c, i) => new Lazy<Texture2D>(() => MakeGradient(i, c))).ToArray();
+
+    /// <summary>One set for the whole game: the pictures are made once and only read after that.</summary>
+    public static AdCreatives Shared { get; } = new();
 
     private static float Unit(int w, int h) => MathF.Min(w, h) / 100f;
 
-    public void DrawFullScreen(DrawList2D o, int w, int h, int index, bool rewarded, double elapsed, double length)
+    public void DrawFullScreen(DrawList2D o, int w, int h, int index, double elapsed)
     {
-        var c = All[Math.Clamp(index, 0, All.Length - 1)];
+        index = Math.Clamp(index, 0, All.Length - 1);
+        var c = All[index];
         float u = Unit(w, h);
         var screen = new Rect(0, 0, w, h);
-        o.Image(screen, Gradient(index, c), Color.White, Source);
+        o.Image(screen, _gradients[index].Value, Color.White, Source);
 
         // Soft light spots give the flat gradient some depth.
         o.Circle(new Vector2(w * 0.15f, h * 0.2f), 22 * u, Color.White.WithAlpha(0.08f), Source);
@@ -70,41 +84,18 @@ internal sealed class AdCreatives
         var button = new Rect((w - bw) / 2f, MathF.Min(h - bh - 8 * u, sloganY + 11 * u), bw, bh);
         o.Rect(button.Offset(0, 0.8f * u), Color.Black.WithAlpha(0.25f), bh / 2f, Source);
         o.Rect(button, c.accent, bh / 2f, Source);
-        o.Text(button, c.action, 4.5f * u, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
-
-        // The "Ad" badge and the countdown.
-        var badge = new Rect(2 * u, 2 * u, 8 * u, 5 * u);
-        o.Rect(badge, Color.FromHex("#ffd60a"), 1.2f * u, Source);
-        o.Text(badge, "Ad", 3.2f * u, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
-        int left = (int)Math.Ceiling(Math.Max(0, length - elapsed) - 1e-6);
-        string count = rewarded
-            ? left > 0 ? string.Create(CultureInfo.InvariantCulture, $"Reward in {left} s") : "Reward earned!"
-            : string.Create(CultureInfo.InvariantCulture, $"Closes in {left} s");
-        var pill = new Rect(badge.xMax + 1.5f * u, badge.y, 26 * u, badge.height);
-        o.Rect(pill, Color.Black.WithAlpha(0.35f), badge.height / 2f, Source);
-        o.Text(pill, count, 3.2f * u, Color.White, TextAlign.MiddleCenter, source: Source);
-
-        // Close button.
-        var close = CloseButton(w, h);
-        o.Circle(close.center, close.width / 2f, Color.Black.WithAlpha(0.45f), Source);
-        o.Circle(close.center, close.width / 2f * 0.86f, Color.White.WithAlpha(0.15f), Source);
-        o.Text(close, "X", close.height * 0.55f, Color.White, TextAlign.MiddleCenter, source: Source);
-
-        // Progress along the bottom edge.
-        float frac = length > 0 ? (float)Math.Clamp(elapsed / length, 0, 1) : 1f;
-        o.Rect(new Rect(0, h - 1.2f * u, w, 1.2f * u), Color.Black.WithAlpha(0.3f), source: Source);
-        o.Rect(new Rect(0, h - 1.2f * u, w * frac, 1.2f * u), c.accent, source: Source);
-        o.Text(new Rect(0, h - 5 * u, w - 2 * u, 3 * u), "sample advert - not a real product", 2.2f * u, Color.White.WithAlpha(0.6f), TextAlign.MiddleRight, source: Source);
+        o.Text(button, c.action, 4.5f * u, Ink, TextAlign.MiddleCenter, source: Source);
     }
 
-    public void DrawBanner(DrawList2D o, Rect r)
+    public void DrawBanner(DrawList2D o, Rect r, int index)
     {
-        var c = All[0];
-        o.Image(r, Gradient(0, c), Color.White, Source);
+        index = Math.Clamp(index, 0, All.Length - 1);
+        var c = All[index];
+        o.Image(r, _gradients[index].Value, Color.White, Source);
         float h = r.height;
         var badge = new Rect(r.x + h * 0.2f, r.y + h * 0.32f, h * 0.56f, h * 0.36f);
-        o.Rect(badge, Color.FromHex("#ffd60a"), h * 0.06f, Source);
-        o.Text(badge, "Ad", h * 0.24f, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
+        o.Rect(badge, BadgeYellow, h * 0.06f, Source);
+        o.Text(badge, "Ad", h * 0.24f, Ink, TextAlign.MiddleCenter, source: Source);
         // A tiny power bank as the logo.
         var logo = new Rect(badge.xMax + h * 0.25f, r.y + h * 0.15f, h * 0.42f, h * 0.7f);
         o.Rect(logo, c.body, h * 0.1f, Source);
@@ -112,12 +103,12 @@ internal sealed class AdCreatives
         o.Circle(new Vector2(logo.x + logo.width * 0.68f, logo.y + logo.height * 0.45f), h * 0.05f, Color.Black, Source);
         var cta = new Rect(r.xMax - h * 2.4f, r.y + h * 0.2f, h * 2.0f, h * 0.6f);
         var words = new Rect(logo.xMax + h * 0.3f, r.y, cta.x - logo.xMax - h * 0.5f, h);
-        var line = $"{c.product} - {c.tagline}";
+        var line = c.bannerLine;
         // A narrow screen gets the product name only rather than words running under the button.
         if (line.Length * h * 0.36f * 0.55f > words.width) line = c.product;
         o.Text(words, line, h * 0.36f, Color.White, TextAlign.MiddleLeft, source: Source);
         o.Rect(cta, c.accent, h * 0.3f, Source);
-        o.Text(cta, "OPEN", h * 0.3f, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
+        o.Text(cta, "OPEN", h * 0.3f, Ink, TextAlign.MiddleCenter, source: Source);
     }
 
     private static void DrawPowerBank(DrawList2D o, Vector2 centre, float box, Creative c, double elapsed)
@@ -135,43 +126,43 @@ internal sealed class AdCreatives
         {
             float t = i / 14f;
             var p = new Vector2(body.xMax - bw * 0.1f + t * box * 0.4f, body.yMax - bh * 0.12f - MathF.Sin(t * MathF.PI) * box * 0.18f);
-            o.Circle(p, box * 0.022f, Color.FromHex("#1d1d1f"), Source);
+            o.Circle(p, box * 0.022f, Ink, Source);
         }
         var plug = new Vector2(body.xMax - bw * 0.1f + box * 0.4f, body.yMax - bh * 0.12f);
-        o.Rect(new Rect(plug.X - box * 0.03f, plug.Y - box * 0.09f, box * 0.06f, box * 0.09f), Color.FromHex("#dee2e6"), box * 0.01f, Source);
+        o.Rect(new Rect(plug.X - box * 0.03f, plug.Y - box * 0.09f, box * 0.06f, box * 0.09f), PlugGrey, box * 0.01f, Source);
 
         // Shadow, body, shine and the port on top.
         o.Rect(body.Offset(box * 0.025f, box * 0.03f), Color.Black.WithAlpha(0.25f), bw * 0.22f, Source);
-        o.Rect(new Rect(centre.X - bw * 0.18f, body.y - bh * 0.05f, bw * 0.36f, bh * 0.07f), Color.FromHex("#495057"), bw * 0.04f, Source);
+        o.Rect(new Rect(centre.X - bw * 0.18f, body.y - bh * 0.05f, bw * 0.36f, bh * 0.07f), PortGrey, bw * 0.04f, Source);
         o.Rect(body, c.body, bw * 0.22f, Source);
         o.Rect(new Rect(body.x + bw * 0.1f, body.y + bh * 0.05f, bw * 0.12f, bh * 0.5f), Color.White.WithAlpha(0.25f), bw * 0.06f, Source);
 
         // The charge window: four bars filling up in a loop.
         var window = new Rect(body.x + bw * 0.2f, body.y + bh * 0.1f, bw * 0.6f, bh * 0.3f);
-        o.Rect(window, Color.FromHex("#1d1d1f"), bw * 0.06f, Source);
+        o.Rect(window, Ink, bw * 0.06f, Source);
         int lit = 1 + (int)(elapsed * 2.0) % 4;
         for (int i = 0; i < 4; i++)
         {
             float barH = (window.height - bh * 0.05f) / 4f;
             var bar = new Rect(window.x + bw * 0.05f, window.yMax - bh * 0.02f - (i + 1) * barH, window.width - bw * 0.1f, barH * 0.78f);
-            o.Rect(bar, i < lit ? Color.FromHex("#80ed99") : Color.White.WithAlpha(0.12f), bw * 0.02f, Source);
+            o.Rect(bar, i < lit ? BarLit : Color.White.WithAlpha(0.12f), bw * 0.02f, Source);
         }
 
         // The face: eyes with a highlight, rosy cheeks and a smile of dots.
         float eyeY = body.y + bh * 0.55f;
-        foreach (float side in new[] { -1f, 1f })
+        foreach (float side in Sides)
         {
             var eye = new Vector2(centre.X + side * bw * 0.2f, eyeY);
             o.Circle(eye, bw * 0.1f, Color.White, Source);
-            o.Circle(eye + new Vector2(bw * 0.02f, bw * 0.02f), bw * 0.055f, Color.FromHex("#1d1d1f"), Source);
+            o.Circle(eye + new Vector2(bw * 0.02f, bw * 0.02f), bw * 0.055f, Ink, Source);
             o.Circle(eye + new Vector2(-bw * 0.015f, -bw * 0.025f), bw * 0.02f, Color.White, Source);
-            o.Circle(new Vector2(centre.X + side * bw * 0.32f, eyeY + bh * 0.1f), bw * 0.06f, Color.FromHex("#ff8fab").WithAlpha(0.8f), Source);
+            o.Circle(new Vector2(centre.X + side * bw * 0.32f, eyeY + bh * 0.1f), bw * 0.06f, Cheek.WithAlpha(0.8f), Source);
         }
         for (int i = 0; i <= 8; i++)
         {
             float a = MathF.PI * (0.15f + 0.7f * i / 8f);
             var p = new Vector2(centre.X - MathF.Cos(a) * bw * 0.2f, eyeY + bh * 0.08f + MathF.Sin(a) * bw * 0.12f);
-            o.Circle(p, bw * 0.025f, Color.FromHex("#1d1d1f"), Source);
+            o.Circle(p, bw * 0.025f, Ink, Source);
         }
 
         // Sparkles around it.
@@ -181,14 +172,12 @@ internal sealed class AdCreatives
         o.Circle(new Vector2(centre.X - box * 0.35f, centre.Y + box * 0.3f), box * 0.02f, Color.White, Source);
     }
 
-    private Texture2D Gradient(int index, Creative c)
+    private static Texture2D MakeGradient(int index, Creative c)
     {
-        if (_gradients.TryGetValue(index, out var t)) return t;
         const int steps = 64;
-        t = new Texture2D(1, steps, $"ad-gradient-{index}") { smooth = true };
+        var t = new Texture2D(1, steps, $"ad-gradient-{index}") { smooth = true };
         for (int y = 0; y < steps; y++) t.SetPixel(0, y, Color.Lerp(c.top, c.bottom, y / (float)(steps - 1)));
         t.Apply();
-        _gradients[index] = t;
         return t;
     }
 }
