@@ -19,7 +19,7 @@ public static class CreatureModels
     /// <summary>How a spider's body looks: the playground has several to switch between.</summary>
     public sealed record SpiderLook(string name, Color body, Color abdomen, Color mark, Color legs, Color eyes, float size = 1f);
 
-    public static readonly SpiderLook Black = new("Pauk", Color.FromHex("#2b2433"), Color.FromHex("#3a2d4d"), Color.FromHex("#ff7a1a"), Color.FromHex("#1d1922"), Color.FromHex("#ff3030"));
+    public static readonly SpiderLook Black = new("Widow", Color.FromHex("#2b2433"), Color.FromHex("#3a2d4d"), Color.FromHex("#ff7a1a"), Color.FromHex("#1d1922"), Color.FromHex("#ff3030"));
     public static readonly SpiderLook Tarantula = new("Tarantula", Color.FromHex("#5a3b22"), Color.FromHex("#6e4a2c"), Color.FromHex("#e8b04a"), Color.FromHex("#3d2716"), Color.FromHex("#1a1a1a"), 1.25f);
     public static readonly SpiderLook Jumper = new("Jumper", Color.FromHex("#27506b"), Color.FromHex("#2f7d8c"), Color.FromHex("#f2f2f2"), Color.FromHex("#1c3442"), Color.FromHex("#7dff6a"), 0.85f);
 
