@@ -31,6 +31,12 @@ public static class CreatureModels
 
     private const int Legs = 8;
 
+    // The clips run every frame: their colours and leg lists are made once.
+    private static readonly Color Shell = Color.FromHex("#262a36");
+    private static readonly Color RedHot = Color.FromHex("#d63a1f");
+    private static readonly int[] FrontLegs = [0, 4];
+    private static readonly int[] SecondLegs = [1, 5];
+
     // ---- the spider ----
 
     /// <summary>
@@ -185,8 +191,8 @@ public static class CreatureModels
 
         public void Front(float raise, float swing)
         {
-            foreach (int i in new[] { 0, 4 }) Leg(i, swing, raise);
-            foreach (int i in new[] { 1, 5 }) Leg(i, swing * 0.5f, raise * 0.6f);
+            foreach (int i in FrontLegs) Leg(i, swing, raise);
+            foreach (int i in SecondLegs) Leg(i, swing * 0.5f, raise * 0.6f);
         }
 
         public void Turn(float yawDegrees) => _pose.localRotation = MathX.Euler(0f, yawDegrees, 0f) * _pose.localRotation;
@@ -297,7 +303,7 @@ public static class CreatureModels
         bomb.AddComponent<AudioSource>();
 
         var shell = world.Create("Shell", bomb);
-        var ball = Part(world, "Ball", shell, Mesh.Sphere(0.09f, 32, 16), Color.FromHex("#262a36"), 0.8f);
+        var ball = Part(world, "Ball", shell, Mesh.Sphere(0.09f, 32, 16), Shell, 0.8f);
         ball.transform.localPosition = new Vector3(0f, 0.02f, 0f);
         var cap = Part(world, "Cap", shell, Mesh.Cylinder(0.032f, 0.035f, 20), Color.FromHex("#8d939e"), 0.7f);
         cap.transform.localPosition = new Vector3(0f, 0.115f, 0f);
@@ -379,7 +385,7 @@ public static class CreatureModels
             shell.localScale = Vector3.One;
             for (int i = 0; i < 4; i++) legs[i].localRotation = Quaternion.Identity;
             Fuse(1f, flicker);
-            ball.material.color = Color.FromHex("#262a36");
+            ball.material.color = Shell;
         }
 
         /// <summary><paramref name="left"/>: how much of the fuse is unburnt, 1 to 0.</summary>
@@ -429,7 +435,7 @@ public static class CreatureModels
             float shake = 6f * k * MathF.Sin(t * 90f);
             p.shell.localRotation = MathX.Euler(shake, 0f, shake * 0.7f);
             p.shell.localScale = new Vector3(1f + 0.22f * k * k);
-            p.ball.material.color = Color.Lerp(Color.FromHex("#262a36"), Color.FromHex("#d63a1f"), k * k);
+            p.ball.material.color = Color.Lerp(Shell, RedHot, k * k);
         });
         // Once lit, nothing else the bomb is told (a hop, a hit, a death) puts the fuse out.
         fuse.AddEvent(0f, o => o.GetComponent<Animator>()!.SetBool("lit", true));

@@ -17,6 +17,13 @@ namespace LastPercent.Game.Scenes;
 /// </summary>
 public sealed class HazardEffects
 {
+    // The clips run every frame of an effect: their colours are made once.
+    private static readonly Color Spark = Color.FromHex("#ffe07a");
+    private static readonly Color WhiteHot = Color.FromHex("#fff6d0");
+    private static readonly Color Fire = Color.FromHex("#ff6a1a");
+    private static readonly Color Glowing = Color.FromHex("#ff9a30");
+    private static readonly Color ShockWave = Color.FromHex("#ffd9a0");
+
     private readonly SceneObject _flash;
     private readonly SceneObject _ring;
     private readonly SceneObject _smoke;
@@ -86,7 +93,7 @@ public sealed class HazardEffects
                 bool core = i == o.transform.childCount - 1;
                 star.localPosition = core ? Vector3.Zero : new Vector3(MathF.Cos(a), 0.6f + 0.4f * MathF.Sin(a * 2f), MathF.Sin(a)) * (0.02f + 0.12f * k);
                 star.localScale = new Vector3(core ? 1f + 2f * k : 1f - k);
-                star.sceneObject.GetComponent<MeshRenderer>()!.material.color = Color.FromHex("#ffe07a") * (1f - k * k);
+                star.sceneObject.GetComponent<MeshRenderer>()!.material.color = Spark * (1f - k * k);
             }
         }));
         for (int i = 0; i < count; i++) Glow(world, "Star", fx, Mesh.Sphere(0.012f, 8, 4), Color.FromHex("#ffe07a"));
@@ -100,9 +107,9 @@ public sealed class HazardEffects
         {
             float k = t / 0.35f;
             o.transform.localScale = new Vector3(0.2f + 1.4f * MathF.Sqrt(k));
-            var hot = Color.Lerp(Color.FromHex("#fff6d0"), Color.FromHex("#ff6a1a"), k);
+            var hot = Color.Lerp(WhiteHot, Fire, k);
             o.transform.GetChild(0).sceneObject.GetComponent<MeshRenderer>()!.material.color = hot * (1f - k);
-            o.transform.GetChild(1).sceneObject.GetComponent<MeshRenderer>()!.material.color = Color.FromHex("#ff9a30") * (0.6f * (1f - k));
+            o.transform.GetChild(1).sceneObject.GetComponent<MeshRenderer>()!.material.color = Glowing * (0.6f * (1f - k));
         }));
         Glow(world, "Fireball", fx, Mesh.Sphere(0.5f, 24, 12), Color.FromHex("#fff6d0"));
         var halo = Glow(world, "Halo", fx, Mesh.Sphere(0.5f, 24, 12), Color.FromHex("#ff9a30"));
@@ -116,7 +123,7 @@ public sealed class HazardEffects
         {
             float k = t / 0.55f;
             o.transform.localScale = new Vector3(0.1f + 2.6f * (1f - (1f - k) * (1f - k)), 1f, 0.1f + 2.6f * (1f - (1f - k) * (1f - k)));
-            o.transform.GetChild(0).sceneObject.GetComponent<MeshRenderer>()!.material.color = Color.FromHex("#ffd9a0") * (1f - k);
+            o.transform.GetChild(0).sceneObject.GetComponent<MeshRenderer>()!.material.color = ShockWave * (1f - k);
         }));
         Glow(world, "Wave", fx, RingMesh(0.82f, 1f, 64), Color.FromHex("#ffd9a0"));
         return fx;
