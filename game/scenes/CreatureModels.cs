@@ -303,7 +303,7 @@ public static class CreatureModels
         bomb.AddComponent<AudioSource>();
 
         var shell = world.Create("Shell", bomb);
-        var ball = Part(world, "Ball", shell, Mesh.Sphere(0.09f, 32, 16), Shell, 0.8f);
+        var ball = Part(world, "Casing", shell, Mesh.Sphere(0.09f, 32, 16), Shell, 0.8f);
         ball.transform.localPosition = new Vector3(0f, 0.02f, 0f);
         var cap = Part(world, "Cap", shell, Mesh.Cylinder(0.032f, 0.035f, 20), Color.FromHex("#8d939e"), 0.7f);
         cap.transform.localPosition = new Vector3(0f, 0.115f, 0f);
@@ -368,7 +368,7 @@ public static class CreatureModels
             spark = fuse.Find("Spark")!;
             for (int i = 0; i < 4; i++) legs[i] = shell.Find("Leg" + i)!;
             for (int i = 0; i < 3; i++) links[i] = fuse.Find("Link" + i)!;
-            ball = shell.Find("Ball")!.sceneObject.GetComponent<MeshRenderer>()!;
+            ball = shell.Find("Casing")!.sceneObject.GetComponent<MeshRenderer>()!;
         }
 
         /// <summary>Null once the blast has taken the parts away.</summary>
