@@ -23,10 +23,16 @@ public sealed class GameSceneHintLines : Behaviour
         int key = Screen.width * 100_003 + Screen.height;
         if (key == _laidOutFor || !text.TryGetScreenRect(out var rect)) return;
         _laidOutFor = key;
+        LayOut(rect.width);
+    }
+
+    // Apart from the frame step, so the measuring closure is made only when the lines are.
+    private void LayOut(float width)
+    {
         float px = text.fontSize * CanvasScale();
         text.wordWrap = false;
         // A little room to spare: the window's glyph cache rounds advances its own way.
-        text.text = Lay(paragraphs, rect.width * 0.97f, w => Measure(w, px));
+        text.text = Lay(paragraphs, width * 0.97f, w => Measure(w, px));
     }
 
     private float CanvasScale()
