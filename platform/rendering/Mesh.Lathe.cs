@@ -30,7 +30,7 @@ public sealed partial class Mesh
             var next = closed ? profile[(i + 1) % n] : profile[Math.Min(n - 1, i + 1)];
             var d = next - prev;
             var nn = new Vector2(d.Y, -d.X);
-            normal2[i] = nn.LengthSquared() > 1e-12f ? Vector2.Normalize(nn) : Vector2.UnitY;
+            normal2[i] = nn.LengthSquared() > 1e-12f ? Vector2.Normalize(nn) : new Vector2(0f, 1f);
         }
 
         var b = new MeshBuilder();
