@@ -2,15 +2,28 @@ using LastPercent.Platform;
 
 namespace LastPercent.Game.Scenes;
 
-/// <summary>The game's scenes by build index: the menu first, then the game.</summary>
+/// <summary>The game's scenes by build index: the menu first, then the game, then the toys.</summary>
 public static class SceneList
 {
     public const int MenuIndex = 0;
     public const int GameIndex = 1;
+    public const int FirstToyIndex = 2;
+
+    /// <summary>
+    /// The toys, in the order the menu's Toys corner lists them; each is a scene of its own, also started by
+    /// its name (<c>--scene Sketch</c>). A new toy is one line here.
+    /// </summary>
+    public static readonly ToyScene[] Toys =
+    [
+        new("Sketch", "Sketch pad", "Draw a line until it touches itself; drag, pinch and turn the paper", SketchScene.Build),
+        new("Aquarium", "Aquarium", "A sardine school, a fish of your own, and ten to set free", AquariumScene.Build),
+        new("Showroom", "Showroom", "Turn the phone with a drag while the light goes round it", ShowroomScene.Build),
+    ];
 
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(MenuIndex, "Menu", MenuScene.Build);
         scenes.Register(GameIndex, "Game", GameScene.Build);
+        for (int i = 0; i < Toys.Length; i++) scenes.Register(FirstToyIndex + i, Toys[i].name, Toys[i].build);
     }
 }
