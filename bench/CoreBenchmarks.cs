@@ -58,7 +58,7 @@ public class CoreBenchmarks
 
     private static Engine Make(Action<World> build)
     {
-        var e = new Engine(new EngineOptions { echoLog = false, seed = 1, headless = true });
+        var e = new Engine(new EngineOptions { echoLog = false, seed = 1 });
         e.Scenes.Register(0, "bench", build);
         e.Scenes.LoadNow(e.Scenes.Resolve("0")!);
         return e;

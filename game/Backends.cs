@@ -11,7 +11,7 @@ internal static class Backends
 {
     public static IBackend Create(RunOptions options) => options.headless
         ? new HeadlessBackend(options.dt)
-        : new DesktopBackend(new DesktopOptions { width = options.width ?? 1280, height = options.height ?? 720 });
+        : new DesktopBackend(new DesktopOptions { title = Program.Title, width = options.width ?? 1280, height = options.height ?? 720, quality = options.quality });
 
     /// <summary>
     /// The TrueType rasterizer works on the CPU, so headless runs bake the same words into their pictures

@@ -1,6 +1,5 @@
 using System.Text;
 using LastPercent.Game.Scenes;
-using LastPercent.Platform;
 using LastPercent.Platform.Automation;
 
 namespace LastPercent.Game;
@@ -8,6 +7,22 @@ namespace LastPercent.Game;
 /// <summary>The game's entry point: read the command line, pick a backend, run.</summary>
 public static class Program
 {
+    /// <summary>The game's name as players read it, on the window's title bar.</summary>
+    public const string Title = "Last Percent";
+
+    private const string BenchDraw = "--bench-draw";
+    private const string BenchGame = "--bench-game";
+
+    /// <summary>The game as the engine's runner sees it.</summary>
+    internal static GameDescription Description { get; } = new()
+    {
+        dataFolderName = "LastPercent",
+        registerScenes = SceneList.RegisterAll,
+        firstScene = SceneList.MenuIndex.ToString(),
+        scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Program).Assembly],
+        configure = Backends.Configure,
+    };
+
     public static int Main(string[] args)
     {
         Console.OutputEncoding = new UTF8Encoding(false);
@@ -20,7 +35,7 @@ public static class Program
         RunOptions options;
         try
         {
-            options = RunOptions.Parse(args);
+            options = RunOptions.Parse(args, [BenchDraw, BenchGame]);
         }
         catch (UsageException e)
         {
@@ -29,18 +44,19 @@ public static class Program
         }
         if (options.help)
         {
-            stdout.WriteLine(RunOptions.Usage);
+            stdout.WriteLine(Usage.Text);
             return 0;
         }
         try
         {
-            if (options.benchDraw)
+            if (options.gameSwitches.Contains(BenchDraw))
             {
-                var result = Platform.Desktop.DrawBenchmark.Run(width: options.width ?? 1280, height: options.height ?? 720, output: stdout);
+                var result = DrawBenchmark.Run(width: options.width ?? 1280, height: options.height ?? 720, output: stdout);
                 stdout.WriteLine(result);
                 return 0;
             }
-            using var runner = new GameRunner(options, Backends.Create(options), SceneList.RegisterAll, SceneList.MenuIndex.ToString(), Backends.Configure);
+            if (options.gameSwitches.Contains(BenchGame)) return GameBenchmark.Run(options.width ?? 1280, options.height ?? 720, stdout);
+            using var runner = new GameRunner(options, Backends.Create(options), Description);
             return runner.Run();
         }
         catch (Exception e) when (Backends.IsStartupProblem(e))

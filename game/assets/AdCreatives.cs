@@ -14,7 +14,20 @@ public sealed class AdCreatives : IAdCreatives
 {
     public const string Source = "ad";
 
-    private sealed record Creative(string product, string tagline, string slogan, string action, Color top, Color bottom, Color body, Color accent);
+    private sealed record Creative(string product, string tagline, string slogan, string action, Color top, Color bottom, Color body, Color accent)
+    {
+        /// <summary>The banner's line, made once: banners are drawn every frame.</summary>
+        public string bannerLine { get; } = $"{product} - {tagline}";
+    }
+
+    // Drawn every frame, so the colours are parsed once.
+    private static readonly Color Ink = Color.FromHex("#1d1d1f");
+    private static readonly Color BadgeYellow = Color.FromHex("#ffd60a");
+    private static readonly Color PlugGrey = Color.FromHex("#dee2e6");
+    private static readonly Color PortGrey = Color.FromHex("#495057");
+    private static readonly Color BarLit = Color.FromHex("#80ed99");
+    private static readonly Color Cheek = Color.FromHex("#ff8fab");
+    private static readonly float[] Sides = [-1f, 1f];
 
     private static readonly Creative[] All =
     {
@@ -71,7 +84,7 @@ public sealed class AdCreatives : IAdCreatives
         var button = new Rect((w - bw) / 2f, MathF.Min(h - bh - 8 * u, sloganY + 11 * u), bw, bh);
         o.Rect(button.Offset(0, 0.8f * u), Color.Black.WithAlpha(0.25f), bh / 2f, Source);
         o.Rect(button, c.accent, bh / 2f, Source);
-        o.Text(button, c.action, 4.5f * u, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
+        o.Text(button, c.action, 4.5f * u, Ink, TextAlign.MiddleCenter, source: Source);
     }
 
     public void DrawBanner(DrawList2D o, Rect r, int index)
@@ -81,8 +94,8 @@ public sealed class AdCreatives : IAdCreatives
         o.Image(r, _gradients[index].Value, Color.White, Source);
         float h = r.height;
         var badge = new Rect(r.x + h * 0.2f, r.y + h * 0.32f, h * 0.56f, h * 0.36f);
-        o.Rect(badge, Color.FromHex("#ffd60a"), h * 0.06f, Source);
-        o.Text(badge, "Ad", h * 0.24f, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
+        o.Rect(badge, BadgeYellow, h * 0.06f, Source);
+        o.Text(badge, "Ad", h * 0.24f, Ink, TextAlign.MiddleCenter, source: Source);
         // A tiny power bank as the logo.
         var logo = new Rect(badge.xMax + h * 0.25f, r.y + h * 0.15f, h * 0.42f, h * 0.7f);
         o.Rect(logo, c.body, h * 0.1f, Source);
@@ -90,12 +103,12 @@ public sealed class AdCreatives : IAdCreatives
         o.Circle(new Vector2(logo.x + logo.width * 0.68f, logo.y + logo.height * 0.45f), h * 0.05f, Color.Black, Source);
         var cta = new Rect(r.xMax - h * 2.4f, r.y + h * 0.2f, h * 2.0f, h * 0.6f);
         var words = new Rect(logo.xMax + h * 0.3f, r.y, cta.x - logo.xMax - h * 0.5f, h);
-        var line = $"{c.product} - {c.tagline}";
+        var line = c.bannerLine;
         // A narrow screen gets the product name only rather than words running under the button.
         if (line.Length * h * 0.36f * 0.55f > words.width) line = c.product;
         o.Text(words, line, h * 0.36f, Color.White, TextAlign.MiddleLeft, source: Source);
         o.Rect(cta, c.accent, h * 0.3f, Source);
-        o.Text(cta, "OPEN", h * 0.3f, Color.FromHex("#1d1d1f"), TextAlign.MiddleCenter, source: Source);
+        o.Text(cta, "OPEN", h * 0.3f, Ink, TextAlign.MiddleCenter, source: Source);
     }
 
     private static void DrawPowerBank(DrawList2D o, Vector2 centre, float box, Creative c, double elapsed)
@@ -113,43 +126,43 @@ public sealed class AdCreatives : IAdCreatives
         {
             float t = i / 14f;
             var p = new Vector2(body.xMax - bw * 0.1f + t * box * 0.4f, body.yMax - bh * 0.12f - MathF.Sin(t * MathF.PI) * box * 0.18f);
-            o.Circle(p, box * 0.022f, Color.FromHex("#1d1d1f"), Source);
+            o.Circle(p, box * 0.022f, Ink, Source);
         }
         var plug = new Vector2(body.xMax - bw * 0.1f + box * 0.4f, body.yMax - bh * 0.12f);
-        o.Rect(new Rect(plug.X - box * 0.03f, plug.Y - box * 0.09f, box * 0.06f, box * 0.09f), Color.FromHex("#dee2e6"), box * 0.01f, Source);
+        o.Rect(new Rect(plug.X - box * 0.03f, plug.Y - box * 0.09f, box * 0.06f, box * 0.09f), PlugGrey, box * 0.01f, Source);
 
         // Shadow, body, shine and the port on top.
         o.Rect(body.Offset(box * 0.025f, box * 0.03f), Color.Black.WithAlpha(0.25f), bw * 0.22f, Source);
-        o.Rect(new Rect(centre.X - bw * 0.18f, body.y - bh * 0.05f, bw * 0.36f, bh * 0.07f), Color.FromHex("#495057"), bw * 0.04f, Source);
+        o.Rect(new Rect(centre.X - bw * 0.18f, body.y - bh * 0.05f, bw * 0.36f, bh * 0.07f), PortGrey, bw * 0.04f, Source);
         o.Rect(body, c.body, bw * 0.22f, Source);
         o.Rect(new Rect(body.x + bw * 0.1f, body.y + bh * 0.05f, bw * 0.12f, bh * 0.5f), Color.White.WithAlpha(0.25f), bw * 0.06f, Source);
 
         // The charge window: four bars filling up in a loop.
         var window = new Rect(body.x + bw * 0.2f, body.y + bh * 0.1f, bw * 0.6f, bh * 0.3f);
-        o.Rect(window, Color.FromHex("#1d1d1f"), bw * 0.06f, Source);
+        o.Rect(window, Ink, bw * 0.06f, Source);
         int lit = 1 + (int)(elapsed * 2.0) % 4;
         for (int i = 0; i < 4; i++)
         {
             float barH = (window.height - bh * 0.05f) / 4f;
             var bar = new Rect(window.x + bw * 0.05f, window.yMax - bh * 0.02f - (i + 1) * barH, window.width - bw * 0.1f, barH * 0.78f);
-            o.Rect(bar, i < lit ? Color.FromHex("#80ed99") : Color.White.WithAlpha(0.12f), bw * 0.02f, Source);
+            o.Rect(bar, i < lit ? BarLit : Color.White.WithAlpha(0.12f), bw * 0.02f, Source);
         }
 
         // The face: eyes with a highlight, rosy cheeks and a smile of dots.
         float eyeY = body.y + bh * 0.55f;
-        foreach (float side in new[] { -1f, 1f })
+        foreach (float side in Sides)
         {
             var eye = new Vector2(centre.X + side * bw * 0.2f, eyeY);
             o.Circle(eye, bw * 0.1f, Color.White, Source);
-            o.Circle(eye + new Vector2(bw * 0.02f, bw * 0.02f), bw * 0.055f, Color.FromHex("#1d1d1f"), Source);
+            o.Circle(eye + new Vector2(bw * 0.02f, bw * 0.02f), bw * 0.055f, Ink, Source);
             o.Circle(eye + new Vector2(-bw * 0.015f, -bw * 0.025f), bw * 0.02f, Color.White, Source);
-            o.Circle(new Vector2(centre.X + side * bw * 0.32f, eyeY + bh * 0.1f), bw * 0.06f, Color.FromHex("#ff8fab").WithAlpha(0.8f), Source);
+            o.Circle(new Vector2(centre.X + side * bw * 0.32f, eyeY + bh * 0.1f), bw * 0.06f, Cheek.WithAlpha(0.8f), Source);
         }
         for (int i = 0; i <= 8; i++)
         {
             float a = MathF.PI * (0.15f + 0.7f * i / 8f);
             var p = new Vector2(centre.X - MathF.Cos(a) * bw * 0.2f, eyeY + bh * 0.08f + MathF.Sin(a) * bw * 0.12f);
-            o.Circle(p, bw * 0.025f, Color.FromHex("#1d1d1f"), Source);
+            o.Circle(p, bw * 0.025f, Ink, Source);
         }
 
         // Sparkles around it.

@@ -66,6 +66,7 @@ public static class GameScene
         GameSceneUi.Build(world, pictures, table);
         GameSceneAds.Build(world);
         GameScenePause.Build(world);
+        GameSceneFeedback.Build(world);
     }
 
     private static SceneObject Phone(World world, GamePictures pictures)

@@ -9,34 +9,48 @@ namespace LastPercent.Game.Scenes;
 
 /// <summary>
 /// The restart panel's offers to continue with the score. One big golden offer, the rewarded video, is
-/// what the eye finds first; the other ways sit smaller under it, and the restart stays at the bottom.
-/// Each button's object carries the name of its script, so input scripts can click it.
+/// what the eye finds first; two other ways to continue sit smaller under it, then a plain video for
+/// players who like to help, and the restart stays at the bottom. Each button's object carries the name
+/// of its script, so input scripts can click it.
 /// </summary>
 public static class GameSceneOffers
 {
-    private static readonly Color Words = Color.White;
+    private static readonly Color Brown = Color.FromHex("#7a5a40");
 
     public static void Build(World world, SceneObject card, SceneObject keeper)
     {
         var pictures = OfferPictures.Get(world.engine.Rendering.textRasterizer);
 
-        var main = Offer(world, card, "RewardGelmoButton", pictures.continueButton, new Vector2(0f, -235f), new Vector2(660f, 235f));
-        var lines = world.Create("Words", main.sceneObject);
-        var headline = lines.AddComponent<UiText>();
-        headline.Pin(new Vector2(0f, 0.5f), new Vector2(200f, 24f), new Vector2(430f, 60f));
-        headline.text = "Continue with your score";
-        headline.fontSize = 37f;
-        headline.wordWrap = false;
-        headline.color = Words;
-        var sub = world.Create("Sub", main.sceneObject).AddComponent<UiText>();
-        sub.Pin(new Vector2(0f, 0.5f), new Vector2(200f, -28f), new Vector2(430f, 46f));
-        sub.fontSize = 28f;
-        sub.wordWrap = false;
-        sub.color = Words.WithAlpha(0.85f);
+        var main = Offer(world, card, "RewardGelmoButton", pictures.continueButton, new Vector2(0f, -222f), new Vector2(620f, 220f));
+        var headline = Words(world, main.sceneObject, "Headline", "Continue with your score", 35f, Color.White);
+        headline.Pin(new Vector2(0f, 0.5f), new Vector2(188f, 22f), new Vector2(405f, 56f));
+        var sub = Words(world, main.sceneObject, "Sub", "", 28f, Color.White.WithAlpha(0.88f));
+        sub.Pin(new Vector2(0f, 0.5f), new Vector2(188f, -26f), new Vector2(405f, 44f));
         var gelmo = main.sceneObject.AddComponent<RewardGelmoButton>();
         (gelmo.NagradaGelmo, gelmo.dontdestr) = (main, keeper);
 
-        card.AddComponent<GameSceneOfferWords>().sub = sub;
+        var caption = Words(world, card, "MoreWays", "More ways to continue", 28f, Brown);
+        caption.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -452f), new Vector2(600f, 40f));
+
+        var quick = Offer(world, card, "RewardAutoGelmoButton", pictures.quickButton, new Vector2(-165f, -495f), new Vector2(300f, 107f));
+        var auto = quick.sceneObject.AddComponent<RewardAutoGelmoButton>();
+        (auto.NagradaAutoGelmo, auto.dontdestr) = (quick, keeper);
+
+        var sponsor = Offer(world, card, "VidentaButton", pictures.sponsorButton, new Vector2(165f, -495f), new Vector2(300f, 107f));
+        // Until the sponsor's video is ready the button is pale and says why.
+        sponsor.colors.disabledColor = new Color(1f, 1f, 1f, 0.45f);
+        sponsor.sceneObject.AddComponent<VidentaButton>();
+        var waiting = Words(world, sponsor.sceneObject, "Waiting", "getting the video ready...", 22f, Brown);
+        waiting.Pin(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(300f, 28f));
+
+        var plain = Offer(world, card, "VideoButton", pictures.videoButton, new Vector2(-80f, -632f), new Vector2(190f, 68f));
+        plain.sceneObject.AddComponent<VideoButton>().VideoButt = plain;
+        var thanks = Words(world, plain.sceneObject, "Thanks", "watch one to support us", 22f, Brown);
+        thanks.Pin(new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(300f, 30f));
+        thanks.alignment = TextAlign.MiddleLeft;
+
+        var words = card.AddComponent<GameSceneOfferWords>();
+        (words.sub, words.sponsor, words.waiting) = (sub, sponsor, waiting);
     }
 
     private static Button Offer(World world, SceneObject card, string name, Texture2D picture, Vector2 fromTop, Vector2 size)
@@ -47,5 +61,15 @@ public static class GameSceneOffers
         image.preserveAspect = true;
         image.Pin(new Vector2(0.5f, 1f), fromTop, size);
         return o.AddComponent<Button>();
+    }
+
+    private static UiText Words(World world, SceneObject parent, string name, string text, float size, Color color)
+    {
+        var words = world.Create(name, parent).AddComponent<UiText>();
+        words.text = text;
+        words.fontSize = size;
+        words.color = color;
+        words.wordWrap = false;
+        return words;
     }
 }

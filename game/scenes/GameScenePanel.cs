@@ -9,6 +9,10 @@ public sealed class GameScenePanel : Behaviour
 {
     public UiText title = null!;
     public UiText result = null!;
+
+    /// <summary>Shown when this game beat the best score it started with.</summary>
+    public SceneObject? newBest;
+
     private int _shownScore = -1, _shownBest = -1;
 
     public override void Update()
@@ -20,5 +24,7 @@ public sealed class GameScenePanel : Behaviour
         if (score == _shownScore && best == _shownBest) return;
         (_shownScore, _shownBest) = (score, best);
         result.text = $"Score {score}   ·   Best {best}";
+        int before = Find("charger")!.GetComponent<Ochki>()!.BestScore;
+        newBest?.SetActive(before > 0 && score > before);
     }
 }

@@ -80,6 +80,23 @@ public static class GameSceneUi
         world.Create("HintDismiss").AddComponent<GameSceneHint>();
     }
 
+    // A ribbon over the card's top edge, so it adds to the panel without moving what the panel holds.
+    private static SceneObject NewBestBadge(World world, SceneObject card)
+    {
+        var badge = world.Create("NewBest", card);
+        var ribbon = badge.AddComponent<Image>();
+        ribbon.Pin(new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(340f, 78f));
+        ribbon.color = Color.FromHex("#ffb300");
+        ribbon.cornerRadius = 39f;
+        var words = world.Create("NewBestText", badge).AddComponent<UiText>();
+        words.Stretch();
+        words.text = GameSceneFeedback.NewBestText;
+        words.fontSize = 46f;
+        words.color = Color.FromHex("#3a2618");
+        badge.SetActive(false);
+        return badge;
+    }
+
     private static void RestartPanel(World world, GamePictures pictures)
     {
         var canvasObject = world.Create("RestartCanvas");
@@ -105,12 +122,13 @@ public static class GameSceneUi
         result.color = Color.FromHex("#7a5a40");
         var words = panel.AddComponent<GameScenePanel>();
         (words.title, words.result) = (title, result);
+        words.newBest = NewBestBadge(world, card.sceneObject);
 
         var button = world.Create("RestartLev", card.sceneObject);
         var picture = button.AddComponent<Image>();
         picture.sprite = pictures.restartButton;
         picture.preserveAspect = true;
-        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 142f));
+        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(400f, 142f));
         var restartLev = button.AddComponent<Button>();
         restartLev.colors = GameScenePause.PanelButtonColors;
 

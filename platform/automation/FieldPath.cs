@@ -8,10 +8,11 @@ namespace LastPercent.Platform.Automation;
 /// </summary>
 public sealed class FieldPath
 {
-    private static readonly Lazy<Dictionary<string, List<Type>>> ComponentTypes = new(FindComponentTypes);
+    private readonly ComponentTypes _types;
 
-    private FieldPath(string text, string objectName, string componentName, string[] members)
+    private FieldPath(string text, string objectName, string componentName, string[] members, ComponentTypes types)
     {
+        _types = types;
         this.text = text;
         this.objectName = objectName;
         this.componentName = componentName;
@@ -23,14 +24,15 @@ public sealed class FieldPath
     public string componentName { get; }
     public IReadOnlyList<string> members { get; }
 
-    public static FieldPath Parse(string text)
+    /// <summary>Reads <paramref name="text"/>, checking the component and members against <paramref name="types"/> (the engine's own by default).</summary>
+    public static FieldPath Parse(string text, ComponentTypes? types = null)
     {
         int colon = text.IndexOf(':');
-        if (colon <= 0) throw new FormatException($"'{text}' is not OBJECT:Component.path");
+        if (colon <= 0) throw new FormatException($"'{Echo.Cut(text)}' is not OBJECT:Component.path");
         var obj = text[..colon];
         var rest = text[(colon + 1)..].Split('.');
-        if (rest.Length < 2 || rest.Any(string.IsNullOrEmpty)) throw new FormatException($"'{text}' is not OBJECT:Component.path");
-        var path = new FieldPath(text, obj, rest[0], rest[1..]);
+        if (rest.Length < 2 || rest.Any(string.IsNullOrEmpty)) throw new FormatException($"'{Echo.Cut(text)}' is not OBJECT:Component.path");
+        var path = new FieldPath(text, obj, rest[0], rest[1..], types ?? ComponentTypes.EngineOnly);
         path.CheckStatically();
         return path;
     }
@@ -41,7 +43,7 @@ public sealed class FieldPath
         if (componentName == "Transform") return o.transform;
         foreach (var c in o.components)
             if (c.GetType().Name == componentName && !c.isDestroyed) return c;
-        throw new UsageException($"'{text}': object '{o.name}' has no component {componentName}");
+        throw new UsageException($"'{Echo.Cut(text)}': object '{o.name}' has no component {componentName}");
     }
 
     public object? Read(SceneObject o)
@@ -71,7 +73,7 @@ public sealed class FieldPath
         for (int i = 0; i < members.Count - 1; i++)
         {
             current = Member(current.GetType(), members[i]).GetValue(current)
-                      ?? throw new UsageException($"'{text}': {members[i]} is null");
+                      ?? throw new UsageException($"'{Echo.Cut(text)}': {members[i]} is null");
             chain.Add(current);
         }
         object? v = value;
@@ -95,9 +97,8 @@ public sealed class FieldPath
     private Type RootType()
     {
         if (componentName == "Transform") return typeof(Transform);
-        if (!ComponentTypes.Value.TryGetValue(componentName, out var types))
-            throw new UsageException($"'{text}': there is no component type named {componentName}");
-        return types[0];
+        return _types.Find(componentName)
+               ?? throw new UsageException($"'{Echo.Cut(text)}': there is no component type named {Echo.Cut(componentName)}");
     }
 
     private MemberAccess Member(Type t, string name)
@@ -107,7 +108,7 @@ public sealed class FieldPath
         if (f is not null) return new MemberAccess(f, null);
         var p = t.GetProperty(name, flags);
         if (p is not null && p.GetIndexParameters().Length == 0) return new MemberAccess(null, p);
-        throw new UsageException($"'{text}': {t.Name} has no public field or property named {name}");
+        throw new UsageException($"'{Echo.Cut(text)}': {t.Name} has no public field or property named {Echo.Cut(name)}");
     }
 
     private static Type MemberType(MemberAccess m) => m.field?.FieldType ?? m.property!.PropertyType;
@@ -122,28 +123,5 @@ public sealed class FieldPath
             else if (property!.CanWrite) property.SetValue(o, v);
             else throw new UsageException($"{property.DeclaringType?.Name}.{property.Name} cannot be written");
         }
-    }
-
-    private static Dictionary<string, List<Type>> FindComponentTypes()
-    {
-        var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        // Script assemblies load lazily; pull in the game's own ones so their types can be named.
-        foreach (var loaded in AppDomain.CurrentDomain.GetAssemblies().ToArray())
-            foreach (var r in loaded.GetReferencedAssemblies())
-                if (r.Name?.StartsWith("LastPercent", StringComparison.Ordinal) == true)
-                    try { Assembly.Load(r); } catch (IOException) { } catch (BadImageFormatException) { }
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract) continue;
-                if (!map.TryGetValue(t.Name, out var list)) map[t.Name] = list = new List<Type>();
-                list.Add(t);
-            }
-        }
-        return map;
     }
 }

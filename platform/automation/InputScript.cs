@@ -4,10 +4,10 @@ using LastPercent.Platform.Input;
 
 namespace LastPercent.Platform.Automation;
 
-public enum ScriptVerb { KeyDown, KeyUp, MouseMove, MouseDown, MouseUp, TouchBegin, TouchMove, TouchEnd, Click, Set, Teleport, Quit }
+internal enum ScriptVerb { KeyDown, KeyUp, MouseMove, MouseDown, MouseUp, TouchBegin, TouchMove, TouchEnd, Click, Set, Teleport, Quit }
 
 /// <summary>One line of an input script, checked when the script is read.</summary>
-public sealed record ScriptCommand(int line, int frame, ScriptVerb verb)
+internal sealed record ScriptCommand(int line, int frame, ScriptVerb verb)
 {
     public KeyCode key { get; init; }
     public int id { get; init; }
@@ -24,7 +24,7 @@ public sealed record ScriptCommand(int line, int frame, ScriptVerb verb)
 /// frame it names runs (frames count from 1). Everything is checked when it is read; a bad line is
 /// reported with its number.
 /// </summary>
-public sealed class InputScript
+internal sealed class InputScript
 {
     private readonly List<ScriptCommand> _commands;
     private int _next;
@@ -33,18 +33,29 @@ public sealed class InputScript
 
     public IReadOnlyList<ScriptCommand> commands => _commands;
 
-    public static InputScript Load(string path)
+    /// <summary>Far more than any hand-written or recorded script; a bigger file is a wrong path, not a script.</summary>
+    public const int MaxBytes = 8 << 20;
+
+    public static InputScript Load(string path, ComponentTypes? types = null)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
+        var lines = new List<string>();
+        try
+        {
+            // Read through a counting window: a device such as /dev/zero has no length and no end.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(new LimitedStream(file, MaxBytes + 1L));
+            while (reader.ReadLine() is { } line) lines.Add(line);
+            if (((LimitedStream)reader.BaseStream).read > MaxBytes)
+                throw new UsageException($"the input script {path} is larger than {MaxBytes >> 20} MB: is it the right file?");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new UsageException($"cannot read the input script {path}: {e.Message}");
         }
-        return Parse(lines, path);
+        return Parse(lines, path, types);
     }
 
-    public static InputScript Parse(IReadOnlyList<string> lines, string name = "input script")
+    public static InputScript Parse(IReadOnlyList<string> lines, string name = "input script", ComponentTypes? types = null)
     {
         var list = new List<ScriptCommand>();
         for (int i = 0; i < lines.Count; i++)
@@ -53,15 +64,15 @@ public sealed class InputScript
             if (text.Length == 0 || text.StartsWith('#')) continue;
             try
             {
-                list.Add(ParseLine(i + 1, text));
+                list.Add(ParseLine(i + 1, text, types ?? ComponentTypes.EngineOnly));
             }
             catch (FormatException e)
             {
-                throw new UsageException($"{name} line {i + 1}: {e.Message}: '{text}'");
+                throw new UsageException(Echo.CutMessage($"{name} line {i + 1}: {e.Message}: '{Echo.Cut(text)}'"));
             }
             catch (UsageException e)
             {
-                throw new UsageException($"{name} line {i + 1}: {e.Message}");
+                throw new UsageException(Echo.CutMessage($"{name} line {i + 1}: {e.Message}"));
             }
         }
         // Stable sort keeps the file's order within a frame.
@@ -76,12 +87,12 @@ public sealed class InputScript
             yield return _commands[_next++];
     }
 
-    private static ScriptCommand ParseLine(int line, string text)
+    private static ScriptCommand ParseLine(int line, string text, ComponentTypes types)
     {
         var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (words.Length < 2) throw new FormatException("a line is '<frame> <verb> <args>'");
         if (!int.TryParse(words[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
-            throw new FormatException($"'{words[0]}' is not a frame number");
+            throw new FormatException($"'{Echo.Cut(words[0])}' is not a frame number");
         var args = words.AsSpan(2);
         var verb = words[1];
         ScriptCommand C(ScriptVerb v) => new(line, frame, v);
@@ -99,7 +110,7 @@ public sealed class InputScript
             case "set":
                 {
                     if (args.Length < 2) throw new FormatException("set takes OBJECT:Component.path VALUE");
-                    var path = FieldPath.Parse(args[0]);
+                    var path = FieldPath.Parse(args[0], types);
                     var value = string.Join(' ', args[1..].ToArray());
                     // The member's type is known now, so a value that cannot become one is a bad line, not a bad frame.
                     ValueJson.Parse(value, path.LeafType());
@@ -117,7 +128,7 @@ public sealed class InputScript
                     throw new FormatException("teleport takes OBJECT X Y Z or OBJECT to OTHER [DX DY DZ]");
                 }
             case "quit": Expect(args, 0, "quit"); return C(ScriptVerb.Quit);
-            default: throw new FormatException($"unknown verb '{verb}'");
+            default: throw new FormatException($"unknown verb '{Echo.Cut(verb)}'");
         }
     }
 
@@ -129,18 +140,42 @@ public sealed class InputScript
     private static float Num(string s)
     {
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-            throw new FormatException($"'{s}' is not a number");
+            throw new FormatException($"'{Echo.Cut(s)}' is not a number");
         return v;
     }
 
-    private static int Button(string s) => int.TryParse(s, out var b) && b is >= 0 and <= 2 ? b : throw new FormatException($"mouse button '{s}' is not 0, 1 or 2");
+    private static int Button(string s) => int.TryParse(s, out var b) && b is >= 0 and <= 2 ? b : throw new FormatException($"mouse button '{Echo.Cut(s)}' is not 0, 1 or 2");
 
-    private static int Finger(string s) => int.TryParse(s, out var f) && f is >= 0 and < 10 ? f : throw new FormatException($"touch id '{s}' is not 0 to 9");
+    private static int Finger(string s) => int.TryParse(s, out var f) && f is >= 0 and < 10 ? f : throw new FormatException($"touch id '{Echo.Cut(s)}' is not 0 to 9");
 
     private static KeyCode Key(string s)
     {
-        if (Enum.TryParse<KeyCode>(s, ignoreCase: true, out var k) && Enum.IsDefined(k) && !int.TryParse(s, out _)) return k;
-        if (int.TryParse(s, out var code) && Enum.IsDefined((KeyCode)code)) return (KeyCode)code;
-        throw new FormatException($"unknown key '{s}' (use a key name such as UpArrow, or its code such as 273)");
+        if (ValueJson.TryEnum(typeof(KeyCode), s, out var k)) return (KeyCode)k;
+        var hint = s.Contains(',') ? "one key a line: names joined by commas are not a key" : "use a key name such as UpArrow, or its code such as 273";
+        throw new FormatException($"unknown key '{Echo.Cut(s)}' ({hint})");
+    }
+
+    /// <summary>Stops reading after a fixed number of bytes, counting what was read.</summary>
+    private sealed class LimitedStream(Stream inner, long limit) : Stream
+    {
+        public long read { get; private set; }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            if (read >= limit) return 0;
+            int n = inner.Read(buffer, offset, (int)Math.Min(count, limit - read));
+            read += n;
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => read; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

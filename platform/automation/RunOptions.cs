@@ -21,37 +21,21 @@ public sealed class RunOptions
     public string? traceFile { get; set; }
     public string? screenshotFile { get; set; }
     public bool help { get; set; }
-    public bool benchDraw { get; set; }
 
-    public const string Usage = """
-        Last Percent — keep the phone alive: tilt the table and slide it onto the charger.
+    /// <summary>The window's quality level from the command line; null leaves it to the settings file.</summary>
+    public Storage.GraphicsQuality? quality { get; set; }
 
-        Usage: LastPercent [options]
+    /// <summary>The game's own switches given on this command line (those it named to <see cref="Parse"/>).</summary>
+    public HashSet<string> gameSwitches { get; } = new(StringComparer.Ordinal);
 
-          --headless              run without a window or sound device, at a fixed time step
-          --scene N|NAME          start in this scene (0 or Menu, 1 or Game); default: the menu
-          --frames N              run N frames, then exit with code 0
-          --dt S                  seconds per frame when headless (default 0.016667)
-          --seed N                seed the random generator (and make physics deterministic)
-          --size WxH              screen size in pixels (the window's size with a window)
-          --data-dir DIR          keep preferences, settings, log and analytics in DIR
-          --input FILE            play an input script: one '<frame> <verb> <args>' a line
-          --watch OBJ:Comp.path   write a field or property every frame (repeatable)
-          --trace FILE            write one JSON line per frame (frame, time, scene, log, watches)
-          --screenshot FILE       write a PNG of the last frame of a --frames run
-          --bench-draw            measure batched against one-by-one drawing of 5,000 boxes
-          --help                  show this text
-
-        Input script verbs: key-down KEY, key-up KEY, mouse-move X Y, mouse-down B, mouse-up B,
-          touch-begin ID X Y, touch-move ID X Y, touch-end ID, click OBJECT,
-          set OBJECT:Component.path VALUE, teleport OBJECT X Y Z, teleport OBJECT to OTHER [DX DY DZ], quit.
-          Screen positions are pixels from the bottom-left corner. Blank lines and # comments are skipped.
-        """;
-
-    /// <summary>Parses the command line; throws <see cref="UsageException"/> naming the bad option.</summary>
-    public static RunOptions Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Parses the command line; throws <see cref="UsageException"/> naming the bad option.
+    /// <paramref name="switches"/> are the game's own options without a value (e.g. a benchmark to run instead).
+    /// </summary>
+    public static RunOptions Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? switches = null)
     {
         var o = new RunOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -59,7 +43,17 @@ public sealed class RunOptions
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"option {a} needs a value");
-                return args[++i];
+                var v = args[++i];
+                if (v.Trim().Length == 0) throw new UsageException($"option {a} needs a value, not an empty text");
+                return v;
+            }
+            // Given twice, one of the two would be dropped without a word; only --watch adds up.
+            if (a != "--watch" && !seen.Add(a is "-h" ? "--help" : a))
+                throw new UsageException($"option {Echo.Cut(a)} is given twice");
+            if (switches?.Contains(a) == true)
+            {
+                o.gameSwitches.Add(a);
+                continue;
             }
             switch (a)
             {
@@ -70,7 +64,7 @@ public sealed class RunOptions
                     {
                         var v = Value();
                         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 1f)
-                            throw new UsageException($"--dt takes seconds per frame above 0 and at most 1, not '{v}'");
+                            throw new UsageException($"--dt takes seconds per frame above 0 and at most 1, not '{Echo.Cut(v)}'");
                         o.dt = dt;
                         break;
                     }
@@ -78,7 +72,7 @@ public sealed class RunOptions
                     {
                         var v = Value();
                         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                            throw new UsageException($"--seed takes a whole number, not '{v}'");
+                            throw new UsageException($"--seed takes a whole number, not '{Echo.Cut(v)}'");
                         o.seed = seed;
                         break;
                     }
@@ -87,7 +81,7 @@ public sealed class RunOptions
                         var v = Value();
                         var parts = v.Split('x', 'X');
                         if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
-                            throw new UsageException($"--size takes WIDTHxHEIGHT in pixels (64 to 16384 each), not '{v}'");
+                            throw new UsageException($"--size takes WIDTHxHEIGHT in pixels (64 to 16384 each), not '{Echo.Cut(v)}'");
                         o.width = w;
                         o.height = h;
                         break;
@@ -97,9 +91,16 @@ public sealed class RunOptions
                 case "--watch": o.watches.Add(Value()); break;
                 case "--trace": o.traceFile = Value(); break;
                 case "--screenshot": o.screenshotFile = Value(); break;
-                case "--bench-draw": o.benchDraw = true; break;
+                case "--quality":
+                    {
+                        var v = Value();
+                        o.quality = Storage.GraphicsQualities.TryParse(v, out var q)
+                            ? q
+                            : throw new UsageException($"--quality takes {Storage.GraphicsQualities.Words}, not '{Echo.Cut(v)}'");
+                        break;
+                    }
                 case "--help" or "-h": o.help = true; break;
-                default: throw new UsageException($"unknown option '{a}' (see --help)");
+                default: throw new UsageException($"unknown option '{Echo.Cut(a)}' (see --help)");
             }
         }
         if (o.screenshotFile is not null && o.frames is null)
@@ -110,7 +111,7 @@ public sealed class RunOptions
     private static int PositiveInt(string option, string v)
     {
         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
-            throw new UsageException($"{option} takes a whole number above 0, not '{v}'");
+            throw new UsageException($"{option} takes a whole number above 0, not '{Echo.Cut(v)}'");
         return n;
     }
 }

@@ -66,24 +66,45 @@ public static class ValueJson
         {
             if (text.Length < 2 || text[0] != '"') return text;
             try { return JsonSerializer.Deserialize<string>(text); }
-            catch (JsonException) { throw new FormatException($"{text} is not a well-formed quoted text"); }
+            catch (JsonException) { throw new FormatException($"{Echo.Cut(text)} is not a well-formed quoted text"); }
         }
         if (type == typeof(bool))
-            return text switch { "true" or "1" => true, "false" or "0" => false, _ => throw new FormatException($"'{text}' is not true or false") };
-        if (type == typeof(int)) return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : throw new FormatException($"'{text}' is not a whole number");
+            return text switch { "true" or "1" => true, "false" or "0" => false, _ => throw new FormatException($"'{Echo.Cut(text)}' is not true or false") };
+        if (type == typeof(int)) return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : throw new FormatException($"'{Echo.Cut(text)}' is not a whole number");
         if (type == typeof(float)) return Float(text);
         if (type == typeof(double)) return (double)Float(text);
-        if (type.IsEnum) return Enum.TryParse(type, text, true, out var e) ? e : throw new FormatException($"'{text}' is not one of {string.Join(", ", Enum.GetNames(type))}");
+        if (type.IsEnum) return TryEnum(type, text, out var e) ? e : throw new FormatException($"'{Echo.Cut(text)}' is not one of {string.Join(", ", Enum.GetNames(type))}");
         var n = Numbers(text);
         if (type == typeof(Vector2) && n.Length == 2) return new Vector2(n[0], n[1]);
         if (type == typeof(Vector3) && n.Length == 3) return new Vector3(n[0], n[1], n[2]);
         if (type == typeof(Quaternion) && n.Length == 4) return new Quaternion(n[0], n[1], n[2], n[3]);
         if (type == typeof(Color) && n.Length is 3 or 4) return new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
-        throw new FormatException($"cannot set a value of type {type.Name} from '{text}'");
+        throw new FormatException($"cannot set a value of type {type.Name} from '{Echo.Cut(text)}'");
+    }
+
+    /// <summary>
+    /// One member of <paramref name="type"/> by its name (any case) or by a number it defines. Names joined by
+    /// commas are refused: the runtime would combine them as flags into some other member.
+    /// </summary>
+    internal static bool TryEnum(Type type, string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out object? value)
+    {
+        foreach (var name in Enum.GetNames(type))
+        {
+            if (!string.Equals(name, text, StringComparison.OrdinalIgnoreCase)) continue;
+            value = Enum.Parse(type, name);
+            return true;
+        }
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && Enum.IsDefined(type, Enum.ToObject(type, n)))
+        {
+            value = Enum.ToObject(type, n);
+            return true;
+        }
+        value = null;
+        return false;
     }
 
     private static float Float(string text)
-        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : throw new FormatException($"'{text}' is not a number");
+        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : throw new FormatException($"'{Echo.Cut(text)}' is not a number");
 
     private static float[] Numbers(string text)
         => text.Trim('[', ']', '(', ')').Split(new[] { ',', ' ' }, StringSplitOptions.RemoveEmptyEntries).Select(Float).ToArray();

@@ -1,3 +1,5 @@
+using LastPercent.Platform.Physics;
+
 namespace LastPercent.Platform;
 
 public sealed partial class Engine
@@ -14,6 +16,8 @@ public sealed partial class Engine
         var at = Input.mousePosition;
         if (Ui.Raycast(at) is not null) return;
         var ray = camera.ScreenPointToRay(at);
+        // A press far off any screen (a device's or a script's nonsense) gives no ray that could hit anything.
+        if (!PhysicsWorld.IsSanePosition(ray.origin) || !PhysicsWorld.IsSanePosition(ray.direction)) return;
         if (!Physics.Raycast(ray.origin, ray.direction, out var hit, camera.farClipPlane)) return;
         var struck = hit.collider.sceneObject;
         Tap(struck);

@@ -153,7 +153,4 @@ public sealed class EngineOptions
 
     public bool echoLog { get; set; } = true;
     public bool writeLogFile { get; set; } = true;
-
-    /// <summary>True under the headless backend: no window, no sound device, fixed dt.</summary>
-    public bool headless { get; set; }
 }

@@ -11,6 +11,12 @@ public sealed class Screen
 
     public bool fullScreen { get; set; }
 
+    /// <summary>
+    /// Pixels along the top that banners take. The on-screen UI lays itself out below them, as it would
+    /// below a phone's notch, so a banner never hides a button.
+    /// </summary>
+    public float topInset { get; internal set; }
+
     /// <summary>The height of the current resolution, which on the desktop is the drawn height.</summary>
     public int currentResolutionHeight => height;
 

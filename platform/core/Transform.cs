@@ -29,22 +29,58 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    // A script's arithmetic can overflow (a drag of 1e38 pixels) or divide by zero; a pose that is not a
+    // number would be drawn as nothing and sent to physics as poison, so it is refused and the transform
+    // keeps what it had. Said once per object. So is a position or scale so large that the world pose of a
+    // child (parent's rotation × scale × local position, summed) would overflow.
+
+    /// <summary>Local positions and scales beyond this on any axis are refused: far beyond any scene.</summary>
+    public const float MaxCoordinate = 1e9f;
+
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set
+        {
+            if (!InRange(value)) { Refuse("position", value); return; }
+            _localPosition = value;
+            Touch();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            // Zero, or so large that its length overflows: no rotation at all.
+            if (!(MathF.Abs(q.LengthSquared() - 1f) < 1e-3f)) { Refuse("rotation", value); return; }
+            _localRotation = q;
+            Touch();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            if (!InRange(value)) { Refuse("scale", value); return; }
+            _localScale = value;
+            Touch();
+        }
+    }
+
+    private bool _refused;
+
+    private static bool InRange(Vector3 v) => MathF.Abs(v.X) <= MaxCoordinate && MathF.Abs(v.Y) <= MaxCoordinate && MathF.Abs(v.Z) <= MaxCoordinate;
+
+    private void Refuse<T>(string what, T value)
+    {
+        if (_refused) return;
+        _refused = true;
+        sceneObject.world.engine.Log.Warn($"'{sceneObject.name}' refused a {what} that is not a number or out of range, {value}: it keeps the one it had");
     }
 
     public Vector3 localEulerAngles

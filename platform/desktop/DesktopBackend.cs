@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using LastPercent.Platform.Desktop.Drawing;
 using LastPercent.Platform.Desktop.Text;
+using LastPercent.Platform.Storage;
 using Raylib_cs;
 
 namespace LastPercent.Platform.Desktop;
@@ -16,7 +17,7 @@ public sealed class NoDisplayException : Exception
 /// <summary>How the desktop window is opened.</summary>
 public sealed class DesktopOptions
 {
-    public string title { get; set; } = "Last Percent";
+    public string title { get; set; } = AppDomain.CurrentDomain.FriendlyName;
     public int width { get; set; } = 1280;
     public int height { get; set; } = 720;
     public int minWidth { get; set; } = 480;
@@ -37,6 +38,9 @@ public sealed class DesktopOptions
 
     /// <summary>Frame rate cap; 0 leaves it to vsync.</summary>
     public int targetFps { get; set; }
+
+    /// <summary>The quality level asked for on the command line; null leaves it to the settings file.</summary>
+    public GraphicsQuality? quality { get; set; }
 }
 
 /// <summary>
@@ -80,6 +84,15 @@ public sealed class DesktopBackend : IBackend
 
     internal SceneDrawer? scene => _scene;
 
+    /// <summary>The quality level in force once the window is open: never <see cref="GraphicsQuality.Auto"/> then.</summary>
+    public GraphicsQuality quality { get; private set; } = GraphicsQuality.Auto;
+
+    /// <summary>The renderer's name as its driver gives it, or null when it could not be asked.</summary>
+    public string? renderer { get; private set; }
+
+    /// <summary>Draw calls of the last drawn frame.</summary>
+    public int drawCalls => _scene?.drawCalls ?? 0;
+
     /// <summary>Resizes the window as a user's drag would, so window tests need no window library of their own.</summary>
     internal static void ResizeWindow(int width, int height) => Raylib.SetWindowSize(width, height);
 
@@ -112,10 +125,12 @@ public sealed class DesktopBackend : IBackend
         _engine = engine;
         _log = engine.Log;
 
+        var wanted = _options.quality ?? engine.Services.settings.quality;
+        bool multisample = _options.antiAliasing && wanted != GraphicsQuality.Low;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.vsync) flags |= ConfigFlags.VSyncHint;
-        if (_options.antiAliasing) flags |= ConfigFlags.Msaa4xHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
         if (_options.hidden) flags |= ConfigFlags.HiddenWindow;
         // The high-DPI flag only counts when set before the window opens.
         Raylib.SetConfigFlags(flags);
@@ -130,6 +145,7 @@ public sealed class DesktopBackend : IBackend
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException($"the window could not be opened on this display; {NoDisplayHint}");
         _open = true;
+        ChooseQuality(engine, wanted, multisample);
         Raylib.SetWindowMinSize(_options.minWidth, _options.minHeight);
         // Escape belongs to the game (it leaves a scene); closing is the window's own business.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -150,7 +166,7 @@ public sealed class DesktopBackend : IBackend
         if (text is null && !_options.systemFont) engine.Log.Write("text is drawn with the built-in bitmap font");
         _atlas = new GlyphAtlas(text?.font);
         _layouts = new TextLayoutCache(_atlas);
-        _scene = new SceneDrawer(engine.Log, _gpu, _atlas, _layouts);
+        _scene = new SceneDrawer(engine.Log, _gpu, _atlas, _layouts, low: quality == GraphicsQuality.Low);
         _scene.Init();
         _overlay = new OverlayDrawer(_gpu, _atlas, _layouts);
 
@@ -164,6 +180,20 @@ public sealed class DesktopBackend : IBackend
         // Typed characters come from the keyboard layout from now on, not guessed from key presses.
         engine.Gui.TypeText("");
         _clock.Restart();
+    }
+
+    /// <summary>
+    /// Auto means low on a renderer without a graphics card: there the normal level's multisampling and
+    /// soft shadows cost nine frames in ten.
+    /// </summary>
+    private void ChooseQuality(Engine engine, GraphicsQuality wanted, bool multisample)
+    {
+        renderer = GlInfo.Renderer();
+        bool software = GlInfo.IsSoftware(renderer);
+        quality = wanted != GraphicsQuality.Auto ? wanted : software ? GraphicsQuality.Low : GraphicsQuality.Normal;
+        if (quality == GraphicsQuality.Low && multisample) GlInfo.Multisample(false);
+        var on = renderer is null ? "" : $" on {renderer}{(software ? " (a software renderer)" : "")}";
+        engine.Log.Write($"drawing at the {GraphicsQualities.Word(quality)} quality level{on}");
     }
 
     public float? BeginFrame(Engine engine)

@@ -68,14 +68,10 @@ public sealed class ImmediateGui
         public bool isNone => owner is null;
     }
 
-    internal ImmediateGui(Engine engine)
-    {
-        _engine = engine;
-        engine.clickTargets.Add(FindClickPoint);
-    }
+    internal ImmediateGui(Engine engine) => _engine = engine;
 
     /// <summary>The centre of the named button in input coordinates (origin bottom left), for the automation's click.</summary>
-    private Vector2? FindClickPoint(string name)
+    internal Vector2? FindClickPoint(string name)
         => TryFindControl(name, out var r) ? new Vector2(r.x + r.width / 2f, _engine.Screen.height - (r.y + r.height / 2f)) : null;
 
     /// <summary>

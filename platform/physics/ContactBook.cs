@@ -169,7 +169,7 @@ internal sealed class ContactBook
         }
         _triggerHits.Clear();
         foreach (var kv in _openTriggers)
-            if (!_seenTriggers.Contains(kv.Key)) _leftTriggers.Add(kv.Key);
+            if (!_seenTriggers.Contains(kv.Key) && !WithinExitSkin(kv.Value)) _leftTriggers.Add(kv.Key);
 
         _leftTriggers.Sort();
         foreach (var key in _leftTriggers)
@@ -182,6 +182,22 @@ internal sealed class ContactBook
         _enteredTriggers.Sort();
         foreach (var key in _enteredTriggers)
             _events.Add(PhysicsEvent.Trigger(EventKind.TriggerEnter, _openTriggers[key]));
+    }
+
+    // A body resting on a trigger's edge (the phone on the charger's, the table tilting a hair under it) moves
+    // by a millimetre or so from step to step; judged by the overlap alone it would leave and come back every
+    // few steps. An overlap that is open therefore ends only once the shapes are this far apart (our units).
+    private const float ExitSkin = 0.01f;
+
+    private static bool WithinExitSkin(in TriggerPair pair)
+    {
+        if (pair.bodyA.destroyed || pair.bodyB.destroyed) return false;
+        // A collider that left the world has no shape on its body any more: its overlaps end as before.
+        if (pair.colliderA.shape is not { RigidBody: { } ja } sa || pair.colliderB.shape is not { RigidBody: { } jb } sb) return false;
+        if (ja != pair.bodyA.jbody || jb != pair.bodyB.jbody) return false;
+        var (qa, qb, pa, pb) = (ja.Orientation, jb.Orientation, ja.Position, jb.Position);
+        if (!NarrowPhase.Distance(sa, sb, qa, qb, pa, pb, out _, out _, out _, out float apart)) return true;
+        return apart < ExitSkin * JitterConvert.Scale;
     }
 
     /// <summary>A sleeping body is not tested against anything: one inside a trigger must stay awake.</summary>

@@ -217,6 +217,7 @@ public sealed partial class PhysicsWorld
     private void Rebuild(PhysicsBody b)
     {
         b.dirty = false;
+        if (!CollidersInRange(b)) return;
         ClearShapes(b);
         if (!KeepLiveColliders(b))
         {
@@ -235,6 +236,23 @@ public sealed partial class PhysicsWorld
         b.fresh = false;
         PlaceAtTransform(b);
         if (b.isFollower) Stop(b);
+    }
+
+    /// <summary>A collider scaled or placed out of range is refused: the body keeps the shapes it has.</summary>
+    private bool CollidersInRange(PhysicsBody b)
+    {
+        var t = b.owner.transform;
+        foreach (var c in b.colliders)
+        {
+            if (c.body != b || !c.isLive) continue;
+            var ct = c.transform;
+            if (!IsSanePosition(ct.lossyScale)) Refuse(c.sceneObject, "the scale", ct.lossyScale);
+            else if (!ReferenceEquals(ct, t) && !IsSanePosition(ct.position - t.position)) Refuse(c.sceneObject, "the position", ct.position);
+            else if (!ReferenceEquals(ct, t) && !IsSaneRotation(ct.rotation)) Refuse(c.sceneObject, "the rotation", ct.rotation);
+            else continue;
+            return false;
+        }
+        return true;
     }
 
     private void ClearShapes(PhysicsBody b)

@@ -43,7 +43,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         dampingStep = engine.options.fixedDeltaTime / _solverSteps;
-        engine.teleporter = Teleport;
     }
 
     /// <summary>World gravity in units per second squared; (0, −9.81, 0) to begin with.</summary>
@@ -192,33 +191,15 @@ public sealed partial class PhysicsWorld : IDisposable
                 _regroup = true;
                 continue;
             }
-            if (ShapesOutOfDate(b))
+            b.PoseFromTransform(out var p, out var q);
+            if (!IsSanePose(p, q))
             {
-                Rebuild(b);
+                _refusedPoses.Add(b);
                 continue;
             }
-            RememberChildVersions(b);
-            if (b.isDynamic)
-            {
-                if (b.MovedOnlyByParent() && RidesOnParent(b))
-                {
-                    // A rider made a child of what it rests on is carried by friction already; moving it with
-                    // its parent as well would carry it twice: put the transform back on the body.
-                    b.writtenPosition = b.jbody.Position;
-                    b.writtenOrientation = b.jbody.Orientation;
-                    WritePose(b);
-                    continue;
-                }
-                // A script placed the body: it keeps its velocity but starts from the new pose.
-                PlaceAtTransform(b, keepNearPose: true);
-            }
-            else
-            {
-                b.ownerVersion = t.version;
-                b.PoseFromTransform(out var p, out var q);
-                Follow(b, p, q);
-            }
+            ReadTransform(b, p, q);
         }
+        if (_refusedPoses.Count > 0) ReadRefusedPoses();
 
         if (_regroup)
         {
@@ -252,6 +233,71 @@ public sealed partial class PhysicsWorld : IDisposable
             b.jbody.Velocity = (dp * inv).ToSolver();
             b.jbody.AngularVelocity = (w * inv).ToJ();
         }
+    }
+
+    /// <summary>Takes up the transform's new pose (<paramref name="p"/>, <paramref name="q"/>: where the solver body should be).</summary>
+    private void ReadTransform(PhysicsBody b, Vector3 p, Quaternion q)
+    {
+        if (ShapesOutOfDate(b))
+        {
+            Rebuild(b);
+            return;
+        }
+        RememberChildVersions(b);
+        if (b.isDynamic)
+        {
+            if (b.MovedOnlyByParent() && RidesOnParent(b))
+            {
+                // A rider made a child of what it rests on is carried by friction already; moving it with
+                // its parent as well would carry it twice: put the transform back on the body.
+                b.writtenPosition = b.jbody.Position;
+                b.writtenOrientation = b.jbody.Orientation;
+                WritePose(b);
+                return;
+            }
+            // A script placed the body: it keeps its velocity but starts from the new pose.
+            PlaceAtTransform(b, keepNearPose: true);
+        }
+        else
+        {
+            b.ownerVersion = b.owner.transform.version;
+            Follow(b, p, q);
+        }
+    }
+
+    private readonly List<PhysicsBody> _refusedPoses = new();
+
+    /// <summary>
+    /// Bodies whose transform went out of range, parents first: a parent put back brings its children back
+    /// with it, and those then read as usual; whatever is still out of range is refused.
+    /// </summary>
+    private void ReadRefusedPoses()
+    {
+        var list = _refusedPoses;
+        // Insertion sort by depth keeps the bodies' own order among equals, so a seeded run stays repeatable.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var b = list[i];
+            int depth = Depth(b);
+            int j = i - 1;
+            for (; j >= 0 && Depth(list[j]) > depth; j--) list[j + 1] = list[j];
+            list[j + 1] = b;
+        }
+        foreach (var b in list)
+        {
+            if (b.destroyed) continue;
+            b.PoseFromTransform(out var p, out var q);
+            if (IsSanePose(p, q)) ReadTransform(b, p, q);
+            else RefusePose(b, p, q);
+        }
+        list.Clear();
+    }
+
+    private static int Depth(PhysicsBody b)
+    {
+        int depth = 0;
+        for (var t = b.owner.transform.parent; t is not null; t = t.parent) depth++;
+        return depth;
     }
 
     /// <summary>Whether the body touches the nearest body above it in the hierarchy.</summary>
@@ -429,6 +475,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (jp.X == b.writtenPosition.X && jp.Y == b.writtenPosition.Y && jp.Z == b.writtenPosition.Z
                 && jq.X == b.writtenOrientation.X && jq.Y == b.writtenOrientation.Y && jq.Z == b.writtenOrientation.Z && jq.W == b.writtenOrientation.W)
                 continue;
+            if (RefuseSolverPose(b, jp, jq)) continue;
             b.writtenPosition = jp;
             b.writtenOrientation = jq;
             WritePose(b);
@@ -460,6 +507,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public void Teleport(SceneObject target, Vector3 worldPosition)
     {
+        if (!IsSanePosition(worldPosition))
+        {
+            Refuse(target, "a teleport to", worldPosition);
+            return;
+        }
         target.transform.position = worldPosition;
         // Everything below goes along and stops there too.
         foreach (var rb in target.GetComponentsInChildren<Rigidbody>())
@@ -495,7 +547,14 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var jb = b.jbody;
         b.PoseFromTransform(out var p, out var q);
-        if (!keepNearPose || !SamePose(b, p, q))
+        if (!IsSanePose(p, q))
+        {
+            // Nothing better to go by than where the solver body is (the origin for a new one).
+            RefusePose(b, p, q);
+            p = jb.Position.FromSolver();
+            q = jb.Orientation.ToN();
+        }
+        else if (!keepNearPose || !SamePose(b, p, q))
         {
             jb.Position = p.ToSolver();
             jb.Orientation = q.ToJ();
@@ -527,7 +586,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (_engine.teleporter == (Action<SceneObject, Vector3>)Teleport) _engine.teleporter = null;
         _world.Dispose();
     }
 }

@@ -115,27 +115,28 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World velocity in units per second. Writing it to a kinematic body does nothing.</summary>
+    /// <summary>
+    /// World velocity in units per second. Writing it to a kinematic body does nothing; a speed that is not
+    /// finite or above <see cref="PhysicsWorld.MaxSpeed"/> is refused with a line in the log.
+    /// </summary>
     public Vector3 velocity
     {
         get => body is { } b ? b.jbody.Velocity.FromSolver() : _velocity;
         set
         {
-            RequireFinite(value, nameof(velocity));
-            if (_isKinematic) return;
+            if (Refused(PhysicsWorld.IsSaneVelocity(value), "the velocity", value) || _isKinematic) return;
             _velocity = value;
             if (body is { } b) b.jbody.Velocity = value.ToSolver();
         }
     }
 
-    /// <summary>World angular velocity in radians per second (axis × rate). Writing it to a kinematic body does nothing.</summary>
+    /// <summary>World angular velocity in radians per second (axis × rate), refused like <see cref="velocity"/>.</summary>
     public Vector3 angularVelocity
     {
         get => body is { } b ? b.jbody.AngularVelocity.ToN() : _angularVelocity;
         set
         {
-            RequireFinite(value, nameof(angularVelocity));
-            if (_isKinematic) return;
+            if (Refused(PhysicsWorld.IsSaneVelocity(value), "the angular velocity", value) || _isKinematic) return;
             _angularVelocity = value;
             if (body is { } b) b.jbody.AngularVelocity = value.ToJ();
         }
@@ -145,11 +146,12 @@ public sealed class Rigidbody : Component
     public Vector3 worldCenterOfMass => body is { } b ? b.jbody.Position.FromSolver() : transform.position;
 
     // ---- pushes ----
+    // A push that is not finite is refused at once; finite ones that add up to a speed out of range are
+    // refused as the step applies them.
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        RequireFinite(force, nameof(force));
-        if (_isKinematic) return;
+        if (Refused(JitterConvert.IsFinite(force), "the force", force) || _isKinematic) return;
         switch (mode)
         {
             case ForceMode.Force: _linearAcceleration += force / _mass; break;
@@ -169,8 +171,7 @@ public sealed class Rigidbody : Component
     /// <summary>A turning push about a world axis (length = strength), read by <paramref name="mode"/> like a force.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        RequireFinite(torque, nameof(torque));
-        if (_isKinematic) return;
+        if (Refused(JitterConvert.IsFinite(torque), "the torque", torque) || _isKinematic) return;
         switch (mode)
         {
             case ForceMode.Force: _torque += torque; break;
@@ -187,7 +188,7 @@ public sealed class Rigidbody : Component
     /// <summary>A push at a world point: the force, plus the turn it gives about the centre of mass.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
-        RequireFinite(worldPoint, nameof(worldPoint));
+        if (Refused(PhysicsWorld.IsSanePosition(worldPoint), "the point of a force", worldPoint)) return;
         AddForce(force, mode);
         if (_isKinematic) return;
         // The mass-free modes are turned into their mass-weighted twins so the lever arm acts through the inertia.
@@ -209,10 +210,12 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
-        if (!float.IsFinite(force)) throw new ArgumentException($"force must be finite, got {force}", nameof(force));
-        if (!float.IsFinite(radius)) throw new ArgumentException($"radius must be finite, got {radius}", nameof(radius));
-        if (!float.IsFinite(upwardsModifier)) throw new ArgumentException($"upwardsModifier must be finite, got {upwardsModifier}", nameof(upwardsModifier));
-        RequireFinite(centre, nameof(centre));
+        bool finite = float.IsFinite(force) && float.IsFinite(radius) && float.IsFinite(upwardsModifier) && PhysicsWorld.IsSanePosition(centre);
+        if (!finite)
+        {
+            Refused(false, "an explosion", $"of {force} at {centre}, radius {radius}, lift {upwardsModifier}");
+            return;
+        }
         if (_isKinematic || radius <= 0f) return;
         var p = worldCenterOfMass;
         float d = Vector3.Distance(p, centre);
@@ -232,7 +235,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void Teleport(Vector3 worldPosition)
     {
-        RequireFinite(worldPosition, nameof(worldPosition));
+        if (Refused(PhysicsWorld.IsSanePosition(worldPosition), "a teleport to", worldPosition)) return;
         ClearForces();
         _velocity = Vector3.Zero;
         _angularVelocity = Vector3.Zero;
@@ -306,18 +309,24 @@ public sealed class Rigidbody : Component
                 inv.M13 * local.X + inv.M23 * local.Y + inv.M33 * local.Z);
             dw += JVector.Transform(scaled, r).ToN();
         }
-        if (dv != Vector3.Zero) jb.Velocity = jb.Velocity + dv.ToSolver();
-        if (dw != Vector3.Zero) jb.AngularVelocity = (jb.AngularVelocity.ToN() + dw).ToJ();
-        if (!jb.IsActive) jb.SetActivationState(true);
+        var v = jb.Velocity + dv.ToSolver();
+        var w = jb.AngularVelocity.ToN() + dw;
         ClearForces();
+        if (Refused(PhysicsWorld.IsSaneVelocity(v.FromSolver()) && PhysicsWorld.IsSaneVelocity(w), "the pushes, which would make its velocity", v.FromSolver())) return;
+        if (dv != Vector3.Zero) jb.Velocity = v;
+        if (dw != Vector3.Zero) jb.AngularVelocity = w.ToJ();
+        if (!jb.IsActive) jb.SetActivationState(true);
     }
 
     internal Vector3 storedVelocity { get => _velocity; set => _velocity = value; }
     internal Vector3 storedAngularVelocity { get => _angularVelocity; set => _angularVelocity = value; }
 
-    private static void RequireFinite(Vector3 v, string what)
+    /// <summary>True (and said once for this object) when a number given to the body is refused.</summary>
+    private bool Refused<T>(bool sane, string what, T value)
     {
-        if (!JitterConvert.IsFinite(v)) throw new ArgumentException($"{what} must be finite, got {v}", what);
+        if (sane) return false;
+        if (owner is not null) engine.Physics.Refuse(sceneObject, what, value);
+        return true;
     }
 
     private static void RequireNonNegative(float v, string what)

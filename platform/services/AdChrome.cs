@@ -16,7 +16,11 @@ internal static class AdChrome
 
     public enum Stage { Playing, Asking, EndCard }
 
+    // Drawn every frame, so the colours are parsed once.
     private static readonly Color Ink = Color.FromHex("#1d1d1f");
+    private static readonly Color BadgeYellow = Color.FromHex("#ffd60a");
+    private static readonly Color Grey = Color.FromHex("#495057");
+    private static readonly Color Pale = Color.FromHex("#e9ecef");
 
     private static float Unit(int w, int h) => MathF.Min(w, h) / 100f;
 
@@ -27,6 +31,14 @@ internal static class AdChrome
         float size = MathF.Max(28f, 7f * u);
         float margin = 2f * u;
         return new Rect(w - margin - size, margin, size, size);
+    }
+
+    /// <summary>The skip button of a video that allows skipping: a pill at the bottom right.</summary>
+    public static Rect SkipButton(int w, int h)
+    {
+        float u = Unit(w, h);
+        float bw = MathF.Max(90f, 24f * u), bh = MathF.Max(28f, 8f * u);
+        return new Rect(w - 3f * u - bw, h - 8f * u - bh, bw, bh);
     }
 
     public static Rect QuestionCard(int w, int h)
@@ -49,13 +61,13 @@ internal static class AdChrome
         return new Rect(left ? card.x + pad : card.xMax - pad - bw, card.yMax - pad - bh, bw, bh);
     }
 
-    public static void Draw(DrawList2D o, int w, int h, bool rewarded, Stage stage, double played, double length, Color accent)
+    public static void Draw(DrawList2D o, int w, int h, bool rewarded, bool skippable, Stage stage, double played, double length, Color accent)
     {
         float u = Unit(w, h);
 
         // The "Ad" badge and what is left to watch.
         var badge = new Rect(2 * u, 2 * u, 8 * u, 5 * u);
-        o.Rect(badge, Color.FromHex("#ffd60a"), 1.2f * u, Source);
+        o.Rect(badge, BadgeYellow, 1.2f * u, Source);
         o.Text(badge, "Ad", 3.2f * u, Ink, TextAlign.MiddleCenter, source: Source);
         int left = (int)Math.Ceiling(Math.Max(0, length - played) - 1e-6);
         string count = !rewarded ? Seconds("Closes in", left)
@@ -72,6 +84,14 @@ internal static class AdChrome
         o.Text(new Rect(0, h - 5 * u, w - 2 * u, 3 * u), "sample advert - not a real product", 2.2f * u, Color.White.WithAlpha(0.6f), TextAlign.MiddleRight, source: Source);
 
         if (stage == Stage.EndCard) DrawEndCard(o, w, h, u, accent);
+
+        if (skippable && stage == Stage.Playing)
+        {
+            var skip = SkipButton(w, h);
+            o.Rect(skip, Color.Black.WithAlpha(0.55f), skip.height / 2f, Source);
+            o.Text(skip, "Skip video >", 3.4f * u, Color.White, TextAlign.MiddleCenter, source: Source);
+            return;
+        }
 
         // The close button: quiet while a reward is still being earned, bright once leaving costs nothing.
         var close = CloseButton(w, h);
@@ -92,7 +112,7 @@ internal static class AdChrome
         o.Rect(card, Color.White.WithAlpha(0.94f), 4f * u, Source);
         o.Rect(new Rect(card.x, card.y, 2.4f * u, card.height), accent, 1.2f * u, Source);
         o.Text(new Rect(card.x, card.y + 2.5f * u, card.width, 9 * u), "Reward earned!", 7f * u, Ink, TextAlign.MiddleCenter, source: Source);
-        o.Text(new Rect(card.x, card.y + 11.5f * u, card.width, 7 * u), "Close the advert to collect it", 4f * u, Color.FromHex("#495057"), TextAlign.MiddleCenter, source: Source);
+        o.Text(new Rect(card.x, card.y + 11.5f * u, card.width, 7 * u), "Close the advert to collect it", 4f * u, Grey, TextAlign.MiddleCenter, source: Source);
     }
 
     private static void DrawQuestion(DrawList2D o, int w, int h, float u, Color accent)
@@ -104,8 +124,8 @@ internal static class AdChrome
         o.Text(new Rect(card.x + 4 * u, card.y + 3 * u, card.width - 8 * u, 20 * u), Question, 5.5f * u, Ink, TextAlign.MiddleCenter, wrap: true, source: Source);
 
         var close = QuestionClose(w, h);
-        o.Rect(close, Color.FromHex("#e9ecef"), close.height / 2f, Source);
-        o.Text(close, "Close", 4.2f * u, Color.FromHex("#495057"), TextAlign.MiddleCenter, source: Source);
+        o.Rect(close, Pale, close.height / 2f, Source);
+        o.Text(close, "Close", 4.2f * u, Grey, TextAlign.MiddleCenter, source: Source);
         // Watching on is what most players want, so it is the button that stands out.
         var keep = QuestionKeep(w, h);
         o.Rect(keep.Offset(0, 0.6f * u), Color.Black.WithAlpha(0.2f), keep.height / 2f, Source);

@@ -120,7 +120,7 @@ public abstract class FullScreenAd : Advert
     {
         string? problem = state switch
         {
-            AdState.Loaded when network.covering is not null => "another advert is already on screen",
+            AdState.Loaded when !network.screenIsFree => "another advert is already on screen",
             AdState.Loaded when simulation.outcome == AdOutcome.FailToShow => "Internal error: the video could not be played.",
             AdState.Loaded => null,
             AdState.Shown => "the advert was already shown; load a new one",

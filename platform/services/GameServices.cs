@@ -14,20 +14,36 @@ public sealed class GameServices : IDisposable
     {
         var dataPath = engine.Application.dataPath;
         settings = GameSettings.Load(dataPath, engine.Log);
-        ads = new PrimaryAdNetwork(engine, settings);
+        _screen = new AdScreen(engine);
+        ads = new PrimaryAdNetwork(engine, settings, _screen);
+        video = new VideoAdNetwork(engine, settings, _screen);
+        _engine = engine;
         analytics = new Analytics(engine.Log, dataPath);
         linkOpener = new LinkOpener(engine.Log);
         engine.Application.linkOpener = url => linkOpener.Open(url);
-        // Registered last of all click targets, so the advert, which covers everything, is found first.
-        engine.clickTargets.Add(name => TryFindControl(name, out var r)
-            ? new System.Numerics.Vector2(r.center.X, engine.Screen.height - r.center.Y)
-            : null);
     }
+
+    private readonly AdScreen _screen;
+    private readonly Engine _engine;
+
+    /// <summary>Where the test automation's <c>click</c> finds an advert's control, such as its close button.</summary>
+    internal System.Numerics.Vector2? FindClickPoint(string name)
+        => TryFindControl(name, out var r) ? new System.Numerics.Vector2(r.center.X, _engine.Screen.height - r.center.Y) : null;
 
     public GameSettings settings { get; }
 
+    /// <summary>What the adverts of both networks show; the game gives its own made-up products.</summary>
+    public IAdCreatives adCreatives
+    {
+        get => _screen.creatives;
+        set => _screen.creatives = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>The primary advert network.</summary>
     public PrimaryAdNetwork ads { get; }
+
+    /// <summary>The video advert network with its named placements.</summary>
+    public VideoAdNetwork video { get; }
 
     public Analytics analytics { get; }
 
@@ -35,7 +51,7 @@ public sealed class GameServices : IDisposable
     public LinkOpener linkOpener { get; private set; }
 
     /// <summary>True while a full-screen advert covers the window: the game does not advance.</summary>
-    public bool isBlockingGame => ads.isCovering;
+    public bool isBlockingGame => _screen.isCovering;
 
     /// <summary>Replaces the link opener (tests give one with a recording launcher).</summary>
     public void UseLinkOpener(LinkOpener opener)
@@ -45,12 +61,38 @@ public sealed class GameServices : IDisposable
     }
 
     /// <summary>Screen rectangle (pixels, y down) of a service control such as the advert's close button "AdClose".</summary>
-    public bool TryFindControl(string name, out Rect screenRectTopDown) => ads.TryFindControl(name, out screenRectTopDown);
+    public bool TryFindControl(string name, out Rect screenRectTopDown) => _screen.TryFindControl(name, out screenRectTopDown);
 
-    /// <summary>Delivers the services' events (advert loaded, closed, ...) to the scripts, on the main thread.</summary>
-    internal void Update() => ads.Update();
+    /// <summary>
+    /// Completes the loads that are due, runs the advert on screen, then delivers the services' events
+    /// (advert loaded, closed, ...) to the scripts, on the main thread.
+    /// </summary>
+    internal void Update()
+    {
+        ads.Update();
+        video.Update();
+        _screen.Update();
+        ads.Deliver();
+        video.Deliver();
+        _engine.Screen.topInset = topBannerHeight;
+    }
 
-    internal void DrawOverlays(DrawList2D overlay) => ads.Draw(overlay);
+    /// <summary>The pixels the banners of both networks take at the top of the screen.</summary>
+    public float topBannerHeight
+    {
+        get
+        {
+            float primary = ads.topBannerHeight;
+            return primary + video.TopHeight(primary);
+        }
+    }
+
+    internal void DrawOverlays(DrawList2D overlay)
+    {
+        ads.DrawBanners(overlay, _screen.creatives);
+        video.DrawBanner(overlay, _screen.creatives, ads.topBannerHeight);
+        _screen.Draw(overlay);
+    }
 
     /// <summary>Nothing is held open: analytics opens its file per line, and the settings are only read.</summary>
     public void Dispose() { }

@@ -7,74 +7,75 @@ namespace LastPercent.Platform.Services;
 /// The primary advert network, simulated inside our own window. A load completes after the configured
 /// latency (real time, so a paused game still gets its adverts) and is filled or not as the settings say,
 /// drawn from the network's own generator so adverts never shift the game's random sequence. A shown
-/// full-screen advert covers the window and stops the game's clock and input. An interstitial closes by
-/// itself after its length or at once on its close button. A rewarded video runs its countdown, then
-/// shows an end card whose close button collects the reward (it also closes by itself after a while);
-/// its close button during the countdown first asks whether to give the reward up. Every event reaches
-/// the game from <see cref="Update"/>, at the start of a frame, never from inside a call the game made.
+/// full-screen advert covers the window (see <see cref="AdScreen"/>): an interstitial closes by itself or
+/// at once on its close button, a rewarded one asks before it is given up and pays from its end card.
+/// Every event reaches the game from <see cref="Update"/>, at the start of a frame, never from inside a
+/// call the game made.
 /// </summary>
 public sealed class PrimaryAdNetwork
 {
     /// <summary>The control that closes the advert on screen: its close button, or the question's "Close".</summary>
-    public const string CloseControlName = "AdClose";
+    public const string CloseControlName = AdScreen.CloseControl;
 
     /// <summary>The question's "Keep watching" button, there while a rewarded video asks before closing early.</summary>
-    public const string KeepWatchingControlName = "AdKeepWatching";
+    public const string KeepWatchingControlName = AdScreen.KeepWatchingControl;
 
     /// <summary>Real seconds the end card of a rewarded video waits for its close button before closing by itself.</summary>
-    public const double EndCardSeconds = 3.0;
-
-    private enum Phase { Playing, Asking, EndCard }
+    public const double EndCardSeconds = AdScreen.EndCardSeconds;
 
     private const double Epsilon = 1e-9;
 
     private readonly Engine _engine;
+    private readonly AdScreen _screen;
     private readonly Random _rng;
     private readonly List<(Advert ad, double due, bool filled, string? error)> _loads = new();
     private List<(Advert? ad, Action call)> _queue = new();
     private List<(Advert? ad, Action call)> _delivering = new();
     private readonly List<BannerView> _banners = new();
 
-    private Phase _phase;
-    private double _played;
-    private double _lastTick;
-    private double _endCardStart;
-    private int _creativeIndex = -1;
-    private bool _pointerWasDown;
-    private string? _pressedControl;
-
-    internal PrimaryAdNetwork(Engine engine, GameSettings settings)
+    internal PrimaryAdNetwork(Engine engine, GameSettings settings, AdScreen screen)
     {
         _engine = engine;
+        _screen = screen;
         this.settings = settings;
         // A stream of its own, derived from the game's seed: the same seed gives the same fills.
         _rng = engine.options.seed is { } seed ? new Random(unchecked(seed * 7919 + 104729)) : new Random();
     }
-
-    /// <summary>What the adverts show; the game gives its own, the plain card stands in until it does.</summary>
-    public IAdCreatives creatives { get; set; } = new PlainAdCreatives();
 
     /// <summary>The ad unit ids and the simulation knobs, read at every use so a test may change them.</summary>
     public GameSettings settings { get; }
 
     internal Log log => _engine.Log;
 
-    /// <summary>The full-screen advert on screen, or null.</summary>
+    /// <summary>This network's full-screen advert on screen, or null.</summary>
     public FullScreenAd? covering { get; private set; }
 
     public bool isCovering => covering is not null;
 
     /// <summary>Seconds of the advert on screen still to play (0 when none, or once it has played).</summary>
-    public double secondsLeft => covering is null ? 0 : Math.Max(0, covering.simulation.advertLengthSeconds - _played);
+    public double secondsLeft => covering is null ? 0 : _screen.secondsLeft;
 
     /// <summary>True while a rewarded video asks "Close the video and lose the reward?".</summary>
-    public bool isAsking => covering is not null && _phase == Phase.Asking;
+    public bool isAsking => covering is not null && _screen.isAsking;
 
     /// <summary>True while a rewarded video that has played shows its end card.</summary>
-    public bool isOnEndCard => covering is not null && _phase == Phase.EndCard;
+    public bool isOnEndCard => covering is not null && _screen.isOnEndCard;
 
     /// <summary>Loaded banners, in the order they loaded.</summary>
     public IReadOnlyList<BannerView> banners => _banners;
+
+    /// <summary>The height in pixels of the strip the loaded banners at the top of the screen take.</summary>
+    public float topBannerHeight
+    {
+        get
+        {
+            float h = 0;
+            foreach (var b in _banners)
+                if (b.isVisible && b.position == AdPosition.Top)
+                    h = MathF.Max(h, b.size.Place(_engine.Screen.width, _engine.Screen.height, b.position).height);
+            return h;
+        }
+    }
 
     internal Reward reward { get; } = new("coins", 10);
 
@@ -107,25 +108,14 @@ public sealed class PrimaryAdNetwork
     }
 
     /// <summary>
-    /// Screen rectangle (pixels, y down) of a control of the advert on screen: "AdClose" closes it (while a
-    /// rewarded video asks first, it is the question's "Close"), "AdKeepWatching" answers the question the
-    /// other way.
+    /// Screen rectangle (pixels, y down) of a control of this network's advert on screen: "AdClose" closes
+    /// it (while a rewarded video asks first, it is the question's "Close"), "AdKeepWatching" answers the
+    /// question the other way.
     /// </summary>
     public bool TryFindControl(string name, out Rect screenRectTopDown)
     {
         screenRectTopDown = default;
-        if (covering is null) return false;
-        int w = _engine.Screen.width, h = _engine.Screen.height;
-        if (_phase == Phase.Asking)
-        {
-            if (name == CloseControlName) screenRectTopDown = AdChrome.QuestionClose(w, h);
-            else if (name == KeepWatchingControlName) screenRectTopDown = AdChrome.QuestionKeep(w, h);
-            else return false;
-            return true;
-        }
-        if (name != CloseControlName) return false;
-        screenRectTopDown = AdChrome.CloseButton(w, h);
-        return true;
+        return covering is not null && _screen.TryFindControl(name, out screenRectTopDown);
     }
 
     // ---- what the adverts call ----
@@ -159,18 +149,17 @@ public sealed class PrimaryAdNetwork
 
     internal void Post(Advert? ad, Action call) => _queue.Add((ad, call));
 
+    /// <summary>False when the window already shows a full-screen advert, of either network.</summary>
+    internal bool screenIsFree => !_screen.isCovering;
+
     internal void Cover(FullScreenAd ad)
     {
         covering = ad;
-        _phase = Phase.Playing;
-        _played = 0;
-        _lastTick = now;
-        _creativeIndex = (_creativeIndex + 1) % Math.Max(1, creatives.fullScreenCount);
-        // A press that began before the advert appeared must not count as a click on it.
-        _pointerWasDown = _engine.Input.GetRawMouseButton(0);
-        _pressedControl = null;
-        _engine.Input.blocked = true;
-        log.Write($"ad network: {ad.format} shown");
+        _screen.Cover(new AdScreen.Play(ad.format, ad.givesReward, skippable: false, ad.simulation, how =>
+        {
+            covering = null;
+            ad.Finished(how == AdEnd.Watched);
+        }));
     }
 
     internal void AddBanner(BannerView banner)
@@ -182,7 +171,11 @@ public sealed class PrimaryAdNetwork
     {
         _loads.RemoveAll(l => l.ad == ad);
         if (ad is BannerView b) _banners.Remove(b);
-        if (covering == ad) Uncover();
+        if (covering == ad)
+        {
+            covering = null;
+            _screen.Drop();
+        }
     }
 
     internal long ImpressionValueMicros(FullScreenAd ad) => ad switch
@@ -194,32 +187,15 @@ public sealed class PrimaryAdNetwork
 
     // ---- the frame ----
 
-    /// <summary>Completes the loads that are due, runs the advert on screen, then delivers the events.</summary>
-    internal void Update()
-    {
-        CompleteDueLoads();
-        RunCovering();
-        Deliver();
-    }
+    /// <summary>Completes the loads that are due; the advert on screen runs in between, then <see cref="Deliver"/>.</summary>
+    internal void Update() => CompleteDueLoads();
 
-    internal void Draw(DrawList2D overlay)
+    internal void DrawBanners(DrawList2D overlay, IAdCreatives creatives)
     {
         int w = _engine.Screen.width, h = _engine.Screen.height;
+        int n = 0;
         foreach (var b in _banners)
-            if (b.isVisible) creatives.DrawBanner(overlay, b.size.Place(w, h, b.position), 0);
-        if (covering is { } ad)
-        {
-            double length = ad.simulation.advertLengthSeconds;
-            double played = Math.Min(length, _played);
-            creatives.DrawFullScreen(overlay, w, h, _creativeIndex, played);
-            var look = _phase switch
-            {
-                Phase.Asking => AdChrome.Stage.Asking,
-                Phase.EndCard => AdChrome.Stage.EndCard,
-                _ => AdChrome.Stage.Playing,
-            };
-            AdChrome.Draw(overlay, w, h, ad.givesReward, look, played, length, creatives.Accent(_creativeIndex));
-        }
+            if (b.isVisible) creatives.DrawBanner(overlay, b.size.Place(w, h, b.position), n++ % Math.Max(1, creatives.bannerCount));
     }
 
     private void CompleteDueLoads()
@@ -236,95 +212,8 @@ public sealed class PrimaryAdNetwork
         }
     }
 
-    private void RunCovering()
-    {
-        if (covering is not { } ad) return;
-        double t = now;
-        if (_phase == Phase.Playing) _played += t - _lastTick;
-        _lastTick = t;
-
-        string? clicked = ClickedControl();
-        var sim = ad.simulation;
-        switch (_phase)
-        {
-            case Phase.Playing:
-                if (clicked == CloseControlName)
-                {
-                    // Giving up a reward deserves a second thought; an interstitial just goes.
-                    if (ad.givesReward) Ask();
-                    else Uncover(watchedToEnd: false);
-                }
-                else if (sim.outcome is AdOutcome.CloseEarly or AdOutcome.Skip && _played + Epsilon >= sim.advertLengthSeconds / 2)
-                    Uncover(watchedToEnd: false);
-                else if (_played + Epsilon >= sim.advertLengthSeconds)
-                {
-                    if (ad.givesReward) EndCard();
-                    else Uncover(watchedToEnd: true);
-                }
-                break;
-            case Phase.Asking:
-                if (clicked == CloseControlName) Uncover(watchedToEnd: false);
-                else if (clicked == KeepWatchingControlName) Resume();
-                break;
-            case Phase.EndCard:
-                if (clicked == CloseControlName || t - _endCardStart + Epsilon >= EndCardSeconds) Uncover(watchedToEnd: true);
-                break;
-        }
-    }
-
-    private void Ask()
-    {
-        _phase = Phase.Asking;
-        log.Write($"ad network: {covering!.format} asks before closing early");
-    }
-
-    private void Resume()
-    {
-        _phase = Phase.Playing;
-        log.Write($"ad network: {covering!.format} goes on playing");
-    }
-
-    private void EndCard()
-    {
-        _phase = Phase.EndCard;
-        _endCardStart = now;
-    }
-
-    /// <summary>
-    /// The control a click landed on this frame. A click counts on release, when the press began on the
-    /// same control, so the release does not fall through to the game and a drag off a button cancels it.
-    /// </summary>
-    private string? ClickedControl()
-    {
-        var input = _engine.Input;
-        bool down = input.GetRawMouseButton(0);
-        var p = input.mousePosition;
-        var at = new System.Numerics.Vector2(p.X, _engine.Screen.height - p.Y);
-        string? over = null;
-        foreach (var name in new[] { CloseControlName, KeepWatchingControlName })
-            if (TryFindControl(name, out var r) && r.Contains(at)) over = name;
-        string? clicked = null;
-        if (down && !_pointerWasDown) _pressedControl = over;
-        if (!down && _pointerWasDown)
-        {
-            if (_pressedControl is not null && _pressedControl == over) clicked = over;
-            _pressedControl = null;
-        }
-        _pointerWasDown = down;
-        return clicked;
-    }
-
-    private void Uncover(bool? watchedToEnd = null)
-    {
-        var ad = covering!;
-        covering = null;
-        _engine.Input.blocked = false;
-        // Keys and buttons held while the advert covered the window belong to the advert, not the game.
-        _engine.Input.ReleaseAll();
-        if (watchedToEnd is { } watched) ad.Finished(watched);
-    }
-
-    private void Deliver()
+    /// <summary>Hands the events that are due to the game.</summary>
+    internal void Deliver()
     {
         if (_queue.Count == 0) return;
         // Events raised by the handlers themselves wait for the next frame.

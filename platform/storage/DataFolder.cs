@@ -3,13 +3,12 @@ namespace LastPercent.Platform.Storage;
 /// <summary>Where the game keeps its files for this user.</summary>
 public static class DataFolder
 {
-    public const string AppFolderName = "LastPercent";
-
     /// <summary>
-    /// The per-user data folder: $XDG_DATA_HOME (or ~/.local/share) on Linux, AppData on Windows,
-    /// Application Support on macOS; <paramref name="overrideDir"/> wins when given.
+    /// The game's folder, <paramref name="gameFolder"/>, in the per-user data folder: $XDG_DATA_HOME (or
+    /// ~/.local/share) on Linux, AppData on Windows, Application Support on macOS; <paramref name="overrideDir"/>
+    /// wins when given.
     /// </summary>
-    public static string Resolve(string? overrideDir = null)
+    public static string Resolve(string gameFolder, string? overrideDir = null)
     {
         if (!string.IsNullOrEmpty(overrideDir)) return Path.GetFullPath(overrideDir);
         string root;
@@ -24,6 +23,6 @@ public static class DataFolder
                 ? xdg
                 : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         }
-        return Path.Combine(root, AppFolderName);
+        return Path.Combine(root, gameFolder);
     }
 }

@@ -82,6 +82,9 @@ public sealed class GameSettings
     /// <summary>The video advert network's game id.</summary>
     public string videoGameId { get => _videoGameId; set => _videoGameId = CheckId(value); }
 
+    /// <summary>The video network's knobs, apart from its game id.</summary>
+    public VideoAdSettings video { get; } = new();
+
     /// <summary>How often a load request gets an advert.</summary>
     public AdFill fill { get; set; } = AdFill.Always;
 
@@ -120,7 +123,27 @@ public sealed class GameSettings
     public string storeLink
     {
         get => _storeLink;
-        set => _storeLink = Services.LinkOpener.Check(value, out var why) ? value : throw new ArgumentException(why);
+        set => _storeLink = WebLink.Check(value, out var why) ? value : throw new ArgumentException(why);
+    }
+
+    // ---- graphics ----
+
+    /// <summary>How much pixel work a frame may take; <see cref="GraphicsQuality.Auto"/> picks by the renderer found at start.</summary>
+    public GraphicsQuality quality { get; set; } = GraphicsQuality.Auto;
+
+    private static void ReadGraphics(GameSettings s, JsonElement e, string path)
+    {
+        const string group = "graphics";
+        if (e.ValueKind != JsonValueKind.Object) throw new SettingsException(path, group, $"must be an object, not {Describe(e)}");
+        foreach (var p in e.EnumerateObject())
+        {
+            var f = $"{group}.{p.Name}";
+            if (p.Name != "quality") throw new SettingsException(path, f, "is not a setting (expected quality)");
+            var word = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+            s.quality = GraphicsQualities.TryParse(word, out var q)
+                ? q
+                : throw new SettingsException(path, f, $"must be {GraphicsQualities.Words}, not {Describe(p.Value)}");
+        }
     }
 
     /// <summary>
@@ -186,7 +209,8 @@ public sealed class GameSettings
                     case "primaryAdNetwork": ReadPrimary(s, p.Value, path); break;
                     case "videoAdNetwork": ReadVideo(s, p.Value, path); break;
                     case "storeLink": Set(path, "storeLink", () => s.storeLink = ReadString(p.Value, path, "storeLink")); break;
-                    default: throw new SettingsException(path, p.Name, "is not a setting (expected primaryAdNetwork, videoAdNetwork or storeLink)");
+                    case "graphics": ReadGraphics(s, p.Value, path); break;
+                    default: throw new SettingsException(path, p.Name, "is not a setting (expected primaryAdNetwork, videoAdNetwork, storeLink or graphics)");
                 }
             }
             return s;
@@ -231,7 +255,7 @@ public sealed class GameSettings
         {
             var f = $"{group}.{p.Name}";
             if (p.Name == "gameId") Set(path, f, () => s.videoGameId = ReadString(p.Value, path, f));
-            else throw new SettingsException(path, f, "is not a setting (expected gameId)");
+            else if (!s.video.Read(p, path, f)) throw new SettingsException(path, f, $"is not a setting (expected {VideoAdSettings.Expected})");
         }
     }
 
@@ -325,8 +349,12 @@ public sealed class GameSettings
             w.WriteEndObject();
             w.WriteStartObject("videoAdNetwork");
             w.WriteString("gameId", videoGameId);
+            video.Write(w);
             w.WriteEndObject();
             w.WriteString("storeLink", storeLink);
+            w.WriteStartObject("graphics");
+            w.WriteString("quality", GraphicsQualities.Word(quality));
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";

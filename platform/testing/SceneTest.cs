@@ -22,13 +22,15 @@ public sealed class SceneTestFailure(string message) : Exception(message);
 public sealed class SceneTest : IDisposable
 {
     private readonly HeadlessBackend _backend;
+    private readonly Host _host;
 
     private SceneTest(Engine engine, float dt)
     {
         this.engine = engine;
         this.dt = dt;
         _backend = new HeadlessBackend(dt);
-        _backend.Open(engine);
+        _host = new Host(engine, _backend);
+        _host.Open();
     }
 
     public Engine engine { get; }
@@ -71,7 +73,6 @@ public sealed class SceneTest : IDisposable
     {
         options ??= new EngineOptions();
         options.echoLog = false;
-        options.headless = true;
         options.seed ??= 1;
         return new SceneTest(new Engine(options), dt);
     }
@@ -88,8 +89,7 @@ public sealed class SceneTest : IDisposable
 
     public SceneTest Frame()
     {
-        engine.RunFrame(dt);
-        _backend.Present(engine);
+        _host.Frame();
         return this;
     }
 

@@ -48,13 +48,15 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The canvas's own rectangle in canvas units: the whole screen.</summary>
+    /// <summary>The canvas's own rectangle in canvas units: the screen below the banners at its top.</summary>
     internal Rect unitRect
     {
         get
         {
             float s = scaleFactor;
-            return new Rect(0f, 0f, engine.Screen.width / s, engine.Screen.height / s);
+            var screen = engine.Screen;
+            float height = MathF.Max(0f, screen.height - screen.topInset);
+            return new Rect(0f, 0f, screen.width / s, height / s);
         }
     }
 

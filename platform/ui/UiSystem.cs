@@ -43,8 +43,6 @@ public sealed class UiSystem
     internal UiSystem(Engine engine)
     {
         _engine = engine;
-        // Under the GUI and the adverts: the automation asks the top-most layers first.
-        engine.clickTargets.Insert(0, FindClickPoint);
     }
 
     /// <summary>Pixels the pointer must move from where it was pressed before a drag begins.</summary>
@@ -296,7 +294,7 @@ public sealed class UiSystem
         return true;
     }
 
-    private Vector2? FindClickPoint(string name)
+    internal Vector2? FindClickPoint(string name)
         => _engine.World.Find(name) is { } o && TryGetClickPoint(o, out var p) ? p : null;
 
     /// <summary>An object's rectangle on screen (pixels, origin bottom left), if it lies under a live canvas.</summary>

@@ -94,7 +94,9 @@ public class Screentext : Behaviour
 
     private static string Percent(float v, bool charging)
     {
-        int n = (int)MathF.Ceiling(v);
+        // A charge past 100 lasts only until the reward in the same step sets it back, so the display never
+        // shows more than a full battery (rounding 100.02 up would read 101 for a frame at every point).
+        int n = Math.Min(100, (int)MathF.Ceiling(v));
         if ((uint)n > 100u) return Make(n, charging);
         return charging ? ChargingTexts[n] : PlainTexts[n];
     }

@@ -18,13 +18,14 @@ namespace LastPercent.Platform.Desktop.Drawing;
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
-    private const int ShadowMapSize = 2048;
     private const int CullFront = 0, CullBack = 1;
 
     private readonly Log _log;
     private readonly GpuResources _gpu;
     private readonly GlyphAtlas _atlas;
     private readonly TextLayoutCache _layouts;
+    private readonly bool _low;
+    private readonly int _shadowMapSize;
 
     private LitShader _lit, _litInstanced;
     private Shader _depth, _depthInstanced;
@@ -41,8 +42,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private Matrix4x4[] _instanceScratch = new Matrix4x4[256];
     private readonly Vector4[] _planes = new Vector4[6];
 
-    public SceneDrawer(Log log, GpuResources gpu, GlyphAtlas atlas, TextLayoutCache layouts)
+    /// <param name="low">The low quality level: a shadow map of a quarter the texels, read four times a pixel instead of 36.</param>
+    public SceneDrawer(Log log, GpuResources gpu, GlyphAtlas atlas, TextLayoutCache layouts, bool low = false)
     {
+        _low = low;
+        _shadowMapSize = low ? 1024 : 2048;
         _log = log;
         _gpu = gpu;
         _atlas = atlas;
@@ -60,8 +64,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void Init()
     {
-        _lit = LitShader.Load(ShaderSources.LitVertex, ShaderSources.LitFragment, false);
-        _litInstanced = LitShader.Load(ShaderSources.LitVertexInstanced, ShaderSources.LitFragment, true);
+        var fragment = ShaderSources.LitFragmentFor(wideShadowFilter: !_low);
+        _lit = LitShader.Load(ShaderSources.LitVertex, fragment, false);
+        _litInstanced = LitShader.Load(ShaderSources.LitVertexInstanced, fragment, true);
         uint defaultId = Rlgl.GetShaderIdDefault();
         _litOk = _lit.shader.Id != defaultId;
         if (!_litOk) _log.Warn("the lit shader did not compile; the scene is drawn without lighting");
@@ -98,7 +103,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _shadowFbo = Rlgl.LoadFramebuffer();
         if (_shadowFbo == 0) { _log.Warn("no framebuffer for the shadow map; shadows are off"); return; }
         Rlgl.EnableFramebuffer(_shadowFbo);
-        _shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        _shadowDepth = Rlgl.LoadTextureDepth(_shadowMapSize, _shadowMapSize, false);
         Rlgl.FramebufferAttach(_shadowFbo, _shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         _shadowOk = Rlgl.FramebufferComplete(_shadowFbo);
         Rlgl.DisableFramebuffer();
@@ -108,13 +113,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.TextureParameters(_shadowDepth, glTextureMagFilter, glNearest);
         Rlgl.TextureParameters(_shadowDepth, glTextureWrapS, glClampToEdge);
         Rlgl.TextureParameters(_shadowDepth, glTextureWrapT, glClampToEdge);
+        if (_low && !GlInfo.CompareDepth(_shadowDepth))
+        {
+            _log.Warn("the shadow map cannot be set to compare depths here; shadows are off");
+            _shadowOk = false;
+        }
     }
 
     private RenderTexture2D ShadowTarget => new()
     {
         Id = _shadowFbo,
-        Texture = new Raylib_cs.Texture2D { Id = 0, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        Depth = new Raylib_cs.Texture2D { Id = _shadowDepth, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = (PixelFormat)19 },
+        Texture = new Raylib_cs.Texture2D { Id = 0, Width = _shadowMapSize, Height = _shadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        Depth = new Raylib_cs.Texture2D { Id = _shadowDepth, Width = _shadowMapSize, Height = _shadowMapSize, Mipmaps = 1, Format = (PixelFormat)19 },
     };
 
     /// <summary>Draws two copies of a square side by side into a small target and checks that both came out.</summary>
@@ -235,8 +245,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
         var ambient = new Vector3(world.ambientColor.r, world.ambientColor.g, world.ambientColor.b);
         float strength = sun?.shadowStrength ?? 0f;
-        _lit.SetScene(sunDir, sunColor, ambient, eye, lightVP, _shadowWorldTexel, strength, 1f / ShadowMapSize);
-        _litInstanced.SetScene(sunDir, sunColor, ambient, eye, lightVP, _shadowWorldTexel, strength, 1f / ShadowMapSize);
+        _lit.SetScene(sunDir, sunColor, ambient, eye, lightVP, _shadowWorldTexel, strength, 1f / _shadowMapSize);
+        _litInstanced.SetScene(sunDir, sunColor, ambient, eye, lightVP, _shadowWorldTexel, strength, 1f / _shadowMapSize);
         var shadowTex = new Raylib_cs.Texture2D { Id = shadows ? _shadowDepth : _gpu.white.Id, Width = 1, Height = 1, Mipmaps = 1 };
         _litMaterial.Maps[1].Texture = shadowTex;
         _litInstancedMaterial.Maps[1].Texture = shadowTex;
@@ -393,7 +403,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var c in corners) radius = MathF.Max(radius, Vector3.Distance(c, centre));
         radius = MathF.Max(radius, 0.5f);
         // Whole texels only, so the shadows do not crawl when the camera moves.
-        float texel = 2f * radius / ShadowMapSize;
+        float texel = 2f * radius / _shadowMapSize;
         radius = MathF.Ceiling(radius / texel) * texel;
         _shadowWorldTexel = texel;
 
@@ -408,7 +418,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var lightVP = lightView * lightProj;
 
         Raylib.BeginTextureMode(ShadowTarget);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.Viewport(0, 0, _shadowMapSize, _shadowMapSize);
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(ToRaylib(lightProj));
         Rlgl.SetMatrixModelView(ToRaylib(lightView));

@@ -69,13 +69,26 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = "#version 330\n" + """
+    /// <summary>
+    /// The lit surface's fragment shader. The wide filter softens shadow edges over nine bilinear lookups
+    /// (36 reads a pixel); without it one comparing lookup of the four nearest texels keeps a software
+    /// renderer in time, with the depth texture set to compare (<see cref="GlInfo.CompareDepth"/>).
+    /// </summary>
+    public static string LitFragmentFor(bool wideShadowFilter)
+        => "#version 330\n" + (wideShadowFilter ? "#define WIDE_SHADOW_FILTER\n" : "") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
+        #ifdef WIDE_SHADOW_FILTER
         uniform sampler2D texture1;
+        #else
+        // The depth texture compares and blends the four nearest texels itself: one lookup, not four.
+        uniform sampler2DShadow texture1;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -91,6 +104,7 @@ internal static class ShaderSources
         uniform mat4 lightVP;
         out vec4 finalColor;
 
+        #ifdef WIDE_SHADOW_FILTER
         float ShadowSample(vec2 uv, float depth)
         {
             return depth <= texture(texture1, uv).r ? 1.0 : 0.0;
@@ -108,6 +122,7 @@ internal static class ShaderSources
             float d = ShadowSample(base + shadowTexel, depth);
             return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
+        #endif
 
         float Shadow(vec3 n, float ndl)
         {
@@ -119,11 +134,15 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0004;
             float depth = p.z - bias;
+        #ifdef WIDE_SHADOW_FILTER
             float sum = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
                     sum += ShadowBilinear(p.xy + vec2(x, y) * shadowTexel * 1.25, depth);
             return sum / 9.0;
+        #else
+            return texture(texture1, vec3(p.xy, depth));
+        #endif
         }
 
         void main()

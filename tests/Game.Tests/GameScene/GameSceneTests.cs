@@ -30,8 +30,10 @@ public sealed class GameSceneTests : IDisposable
     private SceneTest Game(Action<Engine>? configure = null)
         => SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { dataDirectory = _data, writeLogFile = false }, configure: configure);
 
+    // The count in the line is kept for the whole process (every game run of the test process adds to it):
+    // count the lines of this run instead.
     private static int FallCount(SceneTest t)
-        => t.LogLines.Where(l => l.StartsWith(FallLine, StringComparison.Ordinal)).Select(l => int.Parse(l[FallLine.Length..])).LastOrDefault();
+        => t.LogLines.Count(l => l.StartsWith(FallLine, StringComparison.Ordinal));
 
     [Fact]
     public void The_scene_holds_everything_the_scripts_look_up()
@@ -115,7 +117,9 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal("Battery\nis dead", t.Get<Screentext>("charger").TextMesh.text);
         Assert.True(t.Object("RestartPanel").activeInHierarchy);
         t.WaitSeconds(2f);
-        Assert.Equal(sounds, t.engine.Audio.played.Count);
+        // Nothing of a fall: only the battery's own low beep and its dying tone.
+        Assert.All(t.engine.Audio.played.Skip(sounds), p => Assert.Contains(p.clip, new[] { "low-battery", "battery-dead" }));
+        Assert.Single(t.engine.Audio.played.Skip(sounds), p => p.clip == "battery-dead");
         Assert.False(t.engine.Services.ads.isCovering);
         Assert.False(t.Get<ForCamera>("Camera").loose);
     }

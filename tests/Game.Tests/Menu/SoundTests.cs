@@ -8,7 +8,7 @@ public class SoundTests
     public void Every_sound_is_short_loud_enough_never_clips_and_starts_and_ends_quietly()
     {
         var names = new HashSet<string>();
-        foreach (var clip in GameSounds.all)
+        foreach (var clip in GameSounds.all.Concat(FeedbackSounds.all))
         {
             Assert.True(names.Add(clip.name), $"two sounds are named '{clip.name}'");
             Assert.InRange(clip.length, 0.1f, 1.5f);

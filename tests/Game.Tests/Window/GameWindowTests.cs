@@ -2,6 +2,7 @@ using LastPercent.Game.Scenes;
 using LastPercent.Platform;
 using LastPercent.Platform.Desktop;
 using LastPercent.Platform.Desktop.Text;
+using LastPercent.Platform.Storage;
 
 namespace LastPercent.Game.Tests.Window;
 
@@ -49,6 +50,30 @@ public sealed class GameWindowTests : IDisposable
             for (int i = 0; i < frames; i++) Frame(engine, backend);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(bytes == 0, $"{frames} frames of the game in a window allocated {bytes} bytes ({bytes / (double)frames:0.#} a frame)");
+        }
+    }
+
+    [WindowFact]
+    public void The_quality_level_comes_from_the_command_line_then_the_settings_then_the_renderer()
+    {
+        (GraphicsQuality? option, string setting, GraphicsQuality? expected)[] cases =
+        [
+            (null, "low", GraphicsQuality.Low),
+            (GraphicsQuality.Normal, "low", GraphicsQuality.Normal),
+            (GraphicsQuality.Low, "normal", GraphicsQuality.Low),
+            // Auto: low exactly when the renderer draws on the processor.
+            (null, "auto", null),
+        ];
+        foreach (var (option, setting, expected) in cases)
+        {
+            File.WriteAllText(Path.Combine(_dir, GameSettings.FileName), $$"""{ "graphics": { "quality": "{{setting}}" } }""");
+            using var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, screenWidth = 320, screenHeight = 240, dataDirectory = _dir });
+            using var backend = new DesktopBackend(new DesktopOptions { width = 320, height = 240, vsync = false, sound = false, hidden = true, quality = option });
+            backend.Open(engine);
+            bool software = backend.renderer is { } r && (r.Contains("llvmpipe") || r.Contains("softpipe") || r.Contains("swrast"));
+            var want = expected ?? (software ? GraphicsQuality.Low : GraphicsQuality.Normal);
+            Assert.True(want == backend.quality, $"--quality {option?.ToString() ?? "(none)"}, settings {setting}, renderer {backend.renderer}: got {backend.quality}, expected {want}");
+            Assert.Contains(engine.Log.history, l => l.Contains($"drawing at the {GraphicsQualities.Word(want)} quality level"));
         }
     }
 }

@@ -24,19 +24,22 @@ public sealed class SoundTests : IDisposable
         {
             using var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false });
             using var backend = new DesktopBackend(new DesktopOptions { width = 480, height = 320, vsync = false, sound = true });
-            backend.Open(engine);
+            var host = new Host(engine, backend);
+            host.Open();
             var source = engine.World.Create("speaker").AddComponent<AudioSource>();
             var samples = new float[2205];
             for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(i * 0.2f) * 0.4f;
             var beep = new AudioClip("beep", samples);
             for (int f = 0; f < 20; f++)
             {
-                engine.RunFrame(backend.BeginFrame(engine) ?? 0f);
-                // More overlapping plays of one clip than it has voices, and a master volume change while they sound.
-                source.PlayOneShot(beep);
-                source.PlayOneShot(beep);
-                if (f == 8) engine.Audio.masterVolume = 0.25f;
-                backend.Present(engine);
+                int frame = f;
+                Assert.True(host.Frame(_ =>
+                {
+                    // More overlapping plays of one clip than it has voices, and a master volume change while they sound.
+                    source.PlayOneShot(beep);
+                    source.PlayOneShot(beep);
+                    if (frame == 8) engine.Audio.masterVolume = 0.25f;
+                }));
             }
             Assert.Equal(40, engine.Audio.played.Count);
             check(engine);

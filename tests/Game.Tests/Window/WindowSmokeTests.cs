@@ -104,8 +104,7 @@ public sealed class WindowSmokeTests : IDisposable
             Build(engine);
             for (int i = 0; i < 3; i++)
             {
-                engine.RunFrame(backend.BeginFrame(engine) ?? 0f);
-                backend.Present(engine);
+                Assert.True(new Host(engine, backend).Frame());
             }
             var path = Path.Combine(_dir, "shot.png");
             Assert.True(backend.SaveScreenshot(engine, path));
@@ -229,8 +228,7 @@ public sealed class WindowSmokeTests : IDisposable
         using (backend)
         {
             Build(engine);
-            engine.RunFrame(backend.BeginFrame(engine) ?? 0f);
-            backend.Present(engine);
+            Assert.True(new Host(engine, backend).Frame());
             Assert.Equal((W, H), (engine.Screen.width, engine.Screen.height));
             var nested = Path.Combine(_dir, "shots", "last.png");
             Assert.True(backend.SaveScreenshot(engine, nested));
@@ -250,8 +248,7 @@ public sealed class WindowSmokeTests : IDisposable
             {
                 for (int i = 0; i < 4; i++)
                 {
-                    engine.RunFrame(backend.BeginFrame(engine) ?? 0f);
-                    backend.Present(engine);
+                    Assert.True(new Host(engine, backend).Frame());
                 }
             }
             Frames();

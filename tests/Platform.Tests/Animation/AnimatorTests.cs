@@ -7,7 +7,7 @@ using AnimationPlayer = LastPercent.Platform.Animation.Animation;
 
 public class AnimatorTests
 {
-    private static Engine NewEngine() => new(new EngineOptions { echoLog = false, writeLogFile = false, headless = true });
+    private static Engine NewEngine() => new(new EngineOptions { echoLog = false, writeLogFile = false });
 
     private static void Frames(Engine e, int n)
     {

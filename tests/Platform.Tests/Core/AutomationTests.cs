@@ -14,6 +14,7 @@ public sealed class AutomationTests : IDisposable
     {
         public int frames;
         public float speed = 1f;
+        public Platform.Input.KeyCode key = Platform.Input.KeyCode.None;
         public override void Update()
         {
             frames++;
@@ -27,10 +28,24 @@ public sealed class AutomationTests : IDisposable
         s.Register(1, "Test", w => w.Create("box").AddComponent<Counter>());
     }
 
+    private static GameDescription Game(Action<Engine>? configure = null) => new()
+    {
+        dataFolderName = "LastPercentTests",
+        registerScenes = Scenes,
+        firstScene = "0",
+        scriptAssemblies = [typeof(AutomationTests).Assembly],
+        configure = configure,
+    };
+
+    private static readonly ComponentTypes Types = new([typeof(AutomationTests).Assembly]);
+
     [Theory]
     [InlineData("5 jump", "line 1", "unknown verb")]
     [InlineData("x key-down UpArrow", "line 1", "frame number")]
     [InlineData("3 key-down Upward", "line 1", "unknown key")]
+    [InlineData("3 key-down UpArrow,DownArrow", "line 1", "names joined by commas")]
+    [InlineData("3 key-up 273,274", "line 1", "unknown key")]
+    [InlineData("3 set box:Counter.key UpArrow,DownArrow", "line 1", "is not one of")]
     [InlineData("3 mouse-move 10", "line 1", "mouse-move X Y")]
     [InlineData("3 mouse-down 7", "line 1", "mouse button")]
     [InlineData("# a comment\n\n4 teleport box 1 2", "line 3", "teleport")]
@@ -42,7 +57,7 @@ public sealed class AutomationTests : IDisposable
     [InlineData("3 set box:Transform.sceneObject.name \"half \\ud800 a pair\"", "line 1", "quoted text")]
     public void A_bad_input_script_line_is_reported_with_its_number(string script, string where, string what)
     {
-        var e = Assert.Throws<UsageException>(() => InputScript.Parse(script.Split('\n')));
+        var e = Assert.Throws<UsageException>(() => InputScript.Parse(script.Split('\n'), types: Types));
         Assert.Contains(where, e.Message);
         Assert.Contains(what, e.Message);
     }
@@ -54,8 +69,57 @@ public sealed class AutomationTests : IDisposable
     [InlineData(new[] { "--fly" }, "unknown option '--fly'")]
     [InlineData(new[] { "--scene" }, "needs a value")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--frames")]
+    [InlineData(new[] { "--frames", "10", "--frames", "20" }, "--frames is given twice")]
+    [InlineData(new[] { "--headless", "--scene", "1", "--headless" }, "--headless is given twice")]
+    [InlineData(new[] { "-h", "--help" }, "--help is given twice")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a value, not an empty text")]
+    [InlineData(new[] { "--trace", "  " }, "--trace needs a value")]
+    [InlineData(new[] { "--bench", "--bench" }, "--bench is given twice")]
     public void A_bad_command_line_is_named(string[] args, string what)
-        => Assert.Contains(what, Assert.Throws<UsageException>(() => RunOptions.Parse(args)).Message);
+        => Assert.Contains(what, Assert.Throws<UsageException>(() => RunOptions.Parse(args, ["--bench"])).Message);
+
+    [Fact]
+    public void Watches_add_up_and_the_game_s_own_switches_are_its_alone()
+    {
+        var o = RunOptions.Parse(["--watch", "a:T.x", "--bench", "--watch", "b:T.y"], ["--bench"]);
+        Assert.Equal(["a:T.x", "b:T.y"], o.watches);
+        Assert.Contains("--bench", o.gameSwitches);
+        Assert.Contains("unknown option '--bench'", Assert.Throws<UsageException>(() => RunOptions.Parse(["--bench"])).Message);
+    }
+
+    [Theory]
+    [InlineData("5 ")]
+    [InlineData("5 key-down ")]
+    [InlineData("5 set box:Counter.speed ")]
+    [InlineData("5 click x ")]
+    public void A_huge_bad_line_is_named_in_a_short_message(string start)
+    {
+        var line = start + new string('z', 1 << 20);
+        var e = Assert.Throws<UsageException>(() => InputScript.Parse([line], types: Types));
+        Assert.StartsWith("input script line 1: ", e.Message);
+        Assert.True(e.Message.Length < 500, $"the message is {e.Message.Length:N0} characters long");
+    }
+
+    [Fact]
+    public void An_endless_input_file_is_refused_by_its_size()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        var e = Assert.Throws<UsageException>(() => InputScript.Load("/dev/zero"));
+        Assert.Contains("larger than 8 MB", e.Message);
+    }
+
+    [Fact]
+    public void A_trace_that_cannot_be_written_stops_with_one_warning_and_the_game_goes_on()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var options = RunOptions.Parse(["--headless", "--scene", "Test", "--frames", "30", "--data-dir", _dir, "--trace", "/dev/full", "--watch", "box:Counter.frames"]);
+        using var runner = new GameRunner(options, new HeadlessBackend(options.dt), Game());
+        runner.engine.Log.echoToStandardError = false;
+        Assert.Equal(0, runner.Run());
+        Assert.Equal(30, runner.engine.Time.frameCount);
+        var warning = Assert.Single(runner.engine.Log.history, l => l.Contains("trace"));
+        Assert.Contains("/dev/full could not be written at frame 1", warning);
+    }
 
     [Fact]
     public void A_headless_run_plays_the_script_and_writes_one_trace_line_per_frame()
@@ -65,7 +129,7 @@ public sealed class AutomationTests : IDisposable
         var trace = Path.Combine(_dir, "trace.jsonl");
         var options = RunOptions.Parse(new[] { "--headless", "--scene", "Test", "--frames", "5", "--data-dir", _dir, "--input", script, "--trace", trace, "--watch", "box:Counter.speed", "--watch", "box:Transform.position" });
         int code;
-        using (var runner = new GameRunner(options, new HeadlessBackend(options.dt), Scenes, "0"))
+        using (var runner = new GameRunner(options, new HeadlessBackend(options.dt), Game()))
         {
             runner.engine.Log.echoToStandardError = false;
             code = runner.Run();
@@ -91,7 +155,7 @@ public sealed class AutomationTests : IDisposable
         var args = new List<string> { "--headless", "--data-dir", _dir, option, value };
         if (option != "--scene") args.AddRange(new[] { "--scene", "1" });
         var options = RunOptions.Parse(args);
-        var e = Assert.Throws<UsageException>(() => new GameRunner(options, new HeadlessBackend(), Scenes, "0").Dispose());
+        var e = Assert.Throws<UsageException>(() => new GameRunner(options, new HeadlessBackend(), Game()).Dispose());
         Assert.Contains(what, e.Message);
     }
     private sealed class OwnedBackend : IBackend
@@ -113,11 +177,11 @@ public sealed class AutomationTests : IDisposable
         var options = RunOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", "1", option, value });
         var backend = new OwnedBackend();
         Engine? made = null;
-        Assert.Throws<UsageException>(() => new GameRunner(options, backend, Scenes, "0", e =>
+        Assert.Throws<UsageException>(() => new GameRunner(options, backend, Game(e =>
         {
             made = e;
             e.Log.echoToStandardError = false;
-        }));
+        })));
         Assert.True(backend.disposed);
         made!.Log.Write("written after the failed start");
         Assert.DoesNotContain("after the failed start", File.ReadAllText(Path.Combine(_dir, "game.log")));

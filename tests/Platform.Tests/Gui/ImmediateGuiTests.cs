@@ -15,7 +15,7 @@ public class ImmediateGuiTests
     }
 
     private static Engine NewEngine(int w = 1080, int h = 1920)
-        => new(new EngineOptions { screenWidth = w, screenHeight = h, echoLog = false, writeLogFile = false, headless = true });
+        => new(new EngineOptions { screenWidth = w, screenHeight = h, echoLog = false, writeLogFile = false });
 
     private static GuiProbe AddProbe(Engine e, Action<ImmediateGui> onGui, string name = "menu")
     {

@@ -45,7 +45,7 @@ public class NavigationTests
     }
 
     private static Engine NewEngine()
-        => new(new EngineOptions { screenWidth = 1000, screenHeight = 800, echoLog = false, writeLogFile = false, headless = true });
+        => new(new EngineOptions { screenWidth = 1000, screenHeight = 800, echoLog = false, writeLogFile = false });
 
     private static void Tap(Engine e, KeyCode key)
     {

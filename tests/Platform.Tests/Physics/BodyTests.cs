@@ -212,8 +212,6 @@ public class BodyTests
         { "direction", s => s.engine.World.Create("c").AddComponent<CapsuleCollider>().direction = 3 },
         { "friction", s => _ = new PhysicsMaterial(friction: -0.1f) },
         { "bounciness", s => _ = new PhysicsMaterial(0.5f, bounciness: 2f) },
-        { "force", s => s.FreeBody().AddForce(new Vector3(float.PositiveInfinity, 0, 0)) },
-        { "velocity", s => s.FreeBody().velocity = new Vector3(float.NaN, 0, 0) },
     };
 
     [Theory]

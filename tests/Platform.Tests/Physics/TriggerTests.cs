@@ -107,6 +107,33 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_body_trembling_on_a_trigger_s_edge_stays_inside_until_it_really_moves_off()
+    {
+        using var s = new PhysicsScene();
+        s.physics.gravity = Vector3.Zero;
+        var charger = s.Box("charger", Vector3.Zero, new Vector3(0.24f, 0.2f, 0.24f));
+        charger.GetComponent<BoxCollider>()!.isTrigger = true;
+        var counter = charger.AddComponent<PhoneCounter>();
+        // The phone's edge on the zone's edge: half the phone's width plus half the zone's, less a hair.
+        float edge = 0.35f / 2f + 0.24f / 2f;
+        var phone = s.Phone(new Vector3(edge - 0.002f, 0, 0));
+        s.Steps(3);
+        Assert.Equal((1, 1), (counter.inside, counter.enters));
+
+        // Across the edge and back by a few millimetres, as a resting phone does on a tilting table.
+        for (int i = 0; i < 40; i++)
+        {
+            s.engine.Teleport(phone, new Vector3(edge + (i % 2 == 0 ? 0.003f : -0.002f), 0, 0));
+            s.Steps(1);
+        }
+        Assert.Equal((1, 1), (counter.inside, counter.enters));
+
+        s.engine.Teleport(phone, new Vector3(edge + 0.03f, 0, 0));
+        s.Steps(2);
+        Assert.Equal((0, 1), (counter.inside, counter.enters));
+    }
+
+    [Fact]
     public void Scripts_on_the_rigid_body_object_hear_of_triggers_met_by_its_child_colliders()
     {
         using var s = ChargerScene(out _, out var log);

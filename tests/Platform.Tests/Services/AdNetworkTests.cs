@@ -11,7 +11,7 @@ public sealed class AdNetworkTests
 
     private static Engine NewEngine(int seed = 7, AdFill? fill = null, double latency = 1.0, double length = 3.0)
     {
-        var e = new Engine(new EngineOptions { seed = seed, echoLog = false, headless = true });
+        var e = new Engine(new EngineOptions { seed = seed, echoLog = false });
         e.Services.settings.fill = fill ?? AdFill.Always;
         e.Services.settings.loadLatencySeconds = latency;
         e.Services.settings.advertLengthSeconds = length;

@@ -37,6 +37,7 @@ public sealed class GameSettingsTests : IDisposable
               },
               "videoAdNetwork": { "gameId": "9911" },
               "storeLink": "https://apps.example.org/lp?id=1&ref=menu",
+              "graphics": { "quality": "low" },
             }
             """);
         var s = GameSettings.Load(_dir);
@@ -46,6 +47,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(0, s.loadLatencySeconds);
         Assert.Equal("9911", s.videoGameId);
         Assert.Equal("https://apps.example.org/lp?id=1&ref=menu", s.storeLink);
+        Assert.Equal(GraphicsQuality.Low, s.quality);
         Assert.Equal("lp-sample-banner-0001", s.bannerAdUnitId);
         Assert.Equal(5.0, s.advertLengthSeconds);
         // A format's block changes only what it names.
@@ -75,6 +77,9 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{"storeLink": "http://store.example.com/lp"}""", "\"storeLink\" must be an absolute link that starts with https://")]
     [InlineData("""{"storeLink": "https://store.example.com/a b"}""", "\"storeLink\" must not contain spaces")]
     [InlineData("""{"adverts": {}}""", "\"adverts\" is not a setting")]
+    [InlineData("""{"graphics": {"quality": "ultra"}}""", "\"graphics.quality\" must be \"auto\", \"low\" or \"normal\", not the text \"ultra\"")]
+    [InlineData("""{"graphics": {"quality": 1}}""", "\"graphics.quality\" must be \"auto\", \"low\" or \"normal\", not the number 1")]
+    [InlineData("""{"graphics": {"msaa": true}}""", "\"graphics.msaa\" is not a setting")]
     [InlineData("""[1, 2]""", "must hold one JSON object")]
     [InlineData("""{"primaryAdNetwork": {"fill": "never"}""", "is not valid JSON (line 1")]
     [InlineData("""{"storeLink": "https://x.com/\ud800"}""", "\"storeLink\" holds an escape that is not a whole character")]

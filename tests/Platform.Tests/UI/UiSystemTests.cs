@@ -7,7 +7,7 @@ namespace LastPercent.Platform.Tests.UI;
 public class UiSystemTests
 {
     private static Engine NewEngine(int w = 1080, int h = 1920)
-        => new(new EngineOptions { screenWidth = w, screenHeight = h, echoLog = false, writeLogFile = false, headless = true });
+        => new(new EngineOptions { screenWidth = w, screenHeight = h, echoLog = false, writeLogFile = false });
 
     private static Canvas NewCanvas(Engine e, string name = "Canvas", int order = 0)
     {

@@ -37,7 +37,9 @@ public sealed class BatteryTests
     [InlineData(-0.03f, false, "red", "Battery\nis dead", -0.03f, true)]
     [InlineData(-0.03f, true, "red", "Charging\n1%", 0.02f, false)]
     [InlineData(100f, false, "green", "100%", 99.9667f, false)]
-    [InlineData(99.97f, true, "green", "Charging\n101%", 98f, false)]
+    // The frame that completes a cycle reads 100, not the 101 that rounding 100.02 up would give.
+    [InlineData(99.97f, true, "green", "Charging\n100%", 98f, false)]
+    [InlineData(100.3f, false, "green", "100%", 98f, false)]
     public void One_battery_step_sets_colour_text_and_charge(float start, bool charging, string colour, string text, float after, bool dead)
     {
         using var t = MiniGame.Start();

@@ -88,7 +88,7 @@ public sealed class TouchCameraTests
         Fingers(t, Turned(P(400, 300), 200, 30));
         var turned = MathX.Angle(Quaternion.Identity, t.Object("Camera").transform.rotation);
         Assert.Equal(30f, turned, 2);
-        Assert.True(Vector3.Dot(t.Object("Camera").transform.right, Vector3.UnitY) < 0f, "turned the wrong way");
+        Assert.True(Vector3.Dot(t.Object("Camera").transform.right, MathX.Up) < 0f, "turned the wrong way");
     }
 
     [Fact]

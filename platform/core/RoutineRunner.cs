@@ -2,44 +2,6 @@ using System.Collections;
 
 namespace LastPercent.Platform;
 
-/// <summary>Yield this from a timed routine to wait a number of seconds of scaled time (0 waits one frame).</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float seconds { get; } = seconds;
-}
-
-/// <summary>A running timed routine; stop it through its owner or with <see cref="Stop"/>.</summary>
-public sealed class Routine
-{
-    internal Routine(Behaviour owner, IEnumerator body)
-    {
-        this.owner = owner;
-        this.body = body;
-        ownerObject = owner.sceneObject;
-        name = NameOf(body);
-    }
-
-    /// <summary>The iterator method's name (a compiled iterator's type is called <c>&lt;Name&gt;d__N</c>), for messages.</summary>
-    public string name { get; }
-
-    internal readonly Behaviour owner;
-    internal readonly SceneObject ownerObject;
-    internal readonly IEnumerator body;
-    internal double resumeAt;
-    internal int resumeFrame;
-
-    public bool isDone { get; internal set; }
-
-    public void Stop() => isDone = true;
-
-    private static string NameOf(IEnumerator body)
-    {
-        var type = body.GetType().Name;
-        int close = type.IndexOf('>');
-        return type.StartsWith('<') && close > 1 ? type[1..close] : type;
-    }
-}
-
 /// <summary>
 /// Timed routines written as C# iterators. A routine's first step runs when it is started; each later
 /// step runs in the routine stage of the first frame after its wait is over. A routine ends when it

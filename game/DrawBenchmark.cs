@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
+using LastPercent.Platform;
+using LastPercent.Platform.Desktop;
 using LastPercent.Platform.Rendering;
 
-namespace LastPercent.Platform.Desktop;
+namespace LastPercent.Game;
 
 /// <summary>Frames per second of one scene of many boxes, drawn in instanced batches and with one call per box.</summary>
-public sealed record DrawBenchmarkResult(int boxes, double batchedFps, double singleFps, int batchedCalls, int singleCalls, bool instancing, int width, int height)
+internal sealed record DrawBenchmarkResult(int boxes, double batchedFps, double singleFps, int batchedCalls, int singleCalls, bool instancing, int width, int height)
 {
     public double ratio => singleFps > 0 ? batchedFps / singleFps : 0;
 
@@ -14,7 +16,7 @@ public sealed record DrawBenchmarkResult(int boxes, double batchedFps, double si
 }
 
 /// <summary>The draw benchmark: a field of boxes under the sun, with shadows, drawn both ways in one run.</summary>
-public static class DrawBenchmark
+internal static class DrawBenchmark
 {
     public static DrawBenchmarkResult Run(int boxes = 5000, double secondsEach = 4, int width = 1280, int height = 720, TextWriter? output = null, string? screenshot = null)
     {
@@ -22,16 +24,16 @@ public static class DrawBenchmark
         if (!(secondsEach > 0)) throw new ArgumentOutOfRangeException(nameof(secondsEach), secondsEach, "the time for each run must be positive");
         using var engine = new Engine(new EngineOptions { seed = 1, echoLog = false, writeLogFile = false, screenWidth = width, screenHeight = height });
         using var backend = new DesktopBackend(new DesktopOptions { width = width, height = height, vsync = false, sound = false, title = "Last Percent — draw benchmark" });
-        backend.Open(engine);
+        var host = new Host(engine, backend);
+        host.Open();
         Build(engine, boxes);
 
-        var scene = backend.scene!;
-        scene.useInstancing = true;
-        var (batchedFps, batchedCalls) = Measure(engine, backend, secondsEach);
+        backend.batching = true;
+        var (batchedFps, batchedCalls) = Measure(host, backend, secondsEach);
         output?.WriteLine(FormattableString.Invariant($"batched: {batchedFps:0.0} fps"));
         if (screenshot is not null) backend.SaveScreenshot(engine, screenshot);
-        scene.useInstancing = false;
-        var (singleFps, singleCalls) = Measure(engine, backend, secondsEach);
+        backend.batching = false;
+        var (singleFps, singleCalls) = Measure(host, backend, secondsEach);
         output?.WriteLine(FormattableString.Invariant($"one call each: {singleFps:0.0} fps"));
         return new DrawBenchmarkResult(boxes, batchedFps, singleFps, batchedCalls, singleCalls, backend.instancingAvailable, engine.Screen.width, engine.Screen.height);
     }
@@ -67,26 +69,17 @@ public static class DrawBenchmark
         fr.material.color = Color.FromHex("#f2e9dc");
     }
 
-    private static (double fps, int calls) Measure(Engine engine, DesktopBackend backend, double seconds)
+    private static (double fps, int calls) Measure(Host host, DesktopBackend backend, double seconds)
     {
         // A few frames first, so uploads and shader warm-up do not count.
-        for (int i = 0; i < 20; i++) Frame(engine, backend);
+        for (int i = 0; i < 20; i++) host.Frame();
         int frames = 0;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            if (!Frame(engine, backend)) break;
+            if (!host.Frame()) break;
             frames++;
         }
-        return (frames / clock.Elapsed.TotalSeconds, backend.scene!.drawCalls);
-    }
-
-    private static bool Frame(Engine engine, DesktopBackend backend)
-    {
-        var dt = backend.BeginFrame(engine);
-        if (dt is null) return false;
-        engine.RunFrame(dt.Value);
-        backend.Present(engine);
-        return true;
+        return (frames / clock.Elapsed.TotalSeconds, backend.drawCalls);
     }
 }

@@ -1,0 +1,35 @@
+using System.Reflection;
+
+namespace LastPercent.Platform.Automation;
+
+/// <summary>
+/// The component types a command line or an input script may name, by class name: the engine's own and
+/// those of the assemblies the game registers. Asking the game, rather than scanning whatever is loaded,
+/// keeps a name meaning the same type however the process was started.
+/// </summary>
+public sealed class ComponentTypes
+{
+    private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+
+    public ComponentTypes(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var asm in assemblies.Prepend(typeof(Component).Assembly).Distinct())
+        {
+            Type[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+            foreach (var t in types)
+            {
+                if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract) continue;
+                if (!_byName.TryGetValue(t.Name, out var list)) _byName[t.Name] = list = new List<Type>();
+                list.Add(t);
+            }
+        }
+    }
+
+    /// <summary>The engine's own components only.</summary>
+    public static ComponentTypes EngineOnly { get; } = new([]);
+
+    /// <summary>The first registered type of that class name, or null.</summary>
+    public Type? Find(string name) => _byName.TryGetValue(name, out var list) ? list[0] : null;
+}

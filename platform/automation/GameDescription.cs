@@ -1,0 +1,21 @@
+using System.Reflection;
+
+namespace LastPercent.Platform.Automation;
+
+/// <summary>What a game tells the runner about itself; the engine knows no game of its own.</summary>
+public sealed class GameDescription
+{
+    /// <summary>The name of the game's folder inside the user's data folder.</summary>
+    public required string dataFolderName { get; init; }
+
+    public required Action<SceneManager> registerScenes { get; init; }
+
+    /// <summary>The scene a run starts in when the command line names none (a build index or a name).</summary>
+    public required string firstScene { get; init; }
+
+    /// <summary>Where the game's scripts live, so a watch or a <c>set</c> can name their types.</summary>
+    public IReadOnlyList<Assembly> scriptAssemblies { get; init; } = [];
+
+    /// <summary>Runs once the scenes are registered and before the backend opens.</summary>
+    public Action<Engine>? configure { get; init; }
+}
