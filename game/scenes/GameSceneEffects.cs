@@ -66,8 +66,9 @@ public static class GameSceneEffects
         GameSceneProps.Visual(world, "SideTable", lamp, Mesh.Cylinder(0.32f, 0.55f, 32), Color.FromHex("#5c3820")).transform.localPosition = new Vector3(0f, 0.275f, 0f);
         GameSceneProps.Visual(world, "LampFoot", lamp, Mesh.Cylinder(0.12f, 0.04f, 24), brass).transform.localPosition = new Vector3(0f, 0.57f, 0f);
         GameSceneProps.Visual(world, "LampStem", lamp, Mesh.Cylinder(0.02f, 0.36f, 12), brass).transform.localPosition = new Vector3(0f, 0.77f, 0f);
-        // Unlit, so the shade's colour is the light it gives: white to red and back every two seconds.
-        var shade = GameSceneProps.Visual(world, "LampShade", lamp, Mesh.Cylinder(0.2f, 0.24f, 32), Color.White, shader: "Unlit/Color");
+        // Unlit, so the shade's colour is the light it gives: white to red and back every two seconds. Its
+        // colour changes every frame, so it is drawn with the see-through things rather than batched by look.
+        var shade = GameSceneProps.Visual(world, "LampShade", lamp, Mesh.Cylinder(0.2f, 0.24f, 32), Color.White, shader: "Unlit/Transparent");
         shade.transform.localPosition = new Vector3(0f, 1.02f, 0f);
         shade.AddComponent<Prozrachnost>();
     }
@@ -78,7 +79,7 @@ public static class GameSceneEffects
         var neon = world.Create("Neon");
         foreach (var side in new[] { -1f, 1f })
         {
-            var tube = GameSceneProps.Visual(world, side < 0 ? "NeonLeft" : "NeonRight", neon, Mesh.Capsule(0.025f, 4.6f, 12, 6), Color.White, shader: "Unlit/Color");
+            var tube = GameSceneProps.Visual(world, side < 0 ? "NeonLeft" : "NeonRight", neon, Mesh.Capsule(0.035f, 4.6f, 12, 6), Color.White, shader: "Unlit/Transparent");
             tube.transform.position = new Vector3(side * 1.78f, 0.03f, 6.3f);
             tube.transform.rotation = MathX.Euler(90f, 0f, 0f);
             tube.GetComponent<MeshRenderer>()!.castShadows = false;

@@ -15,9 +15,9 @@ public static class SceneList
     /// </summary>
     public static readonly ToyScene[] Toys =
     [
-        new("Sketch", "Sketch pad", "Draw a line until it touches itself; drag, pinch and turn the paper", SketchScene.Build),
+        new("Sketch", "Sketch pad", "Draw until the line meets itself; drag, pinch, turn", SketchScene.Build),
         new("Aquarium", "Aquarium", "A sardine school, a fish of your own, and ten to set free", AquariumScene.Build),
-        new("Showroom", "Showroom", "Turn the phone with a drag while the light goes round it", ShowroomScene.Build),
+        new("Showroom", "Showroom", "Turn the phone with a drag as the camera circles it", ShowroomScene.Build),
     ];
 
     public static void RegisterAll(SceneManager scenes)

@@ -1,3 +1,5 @@
+using System.Numerics;
+using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Gui;
 using LastPercent.Platform.Input;
@@ -20,14 +22,43 @@ public sealed class ToyPicker : Behaviour
     private static readonly Color Ink = Color.FromHex("#fff4e0");
     private static readonly Color Wood = Color.FromHex("#2b1a10");
 
-    private readonly GuiStyle _corner = Style("toys corner", 0.92f, 14f);
+    private readonly GuiStyle _corner = Style("toys back", 0.92f, 14f);
+    private readonly GuiStyle _plain = new() { name = "toys corner" };
     private readonly GuiStyle _card = new() { name = "toys card", cornerRadius = 22f, normal = { background = Wood.WithAlpha(0.9f) } };
     private readonly GuiStyle _title = new() { name = "toys title", alignment = TextAlign.MiddleCenter, normal = { textColor = Ink } };
     private readonly GuiStyle _entry = Style("toy", 1f, 16f);
     private readonly GuiStyle _blurb = new() { name = "toy blurb", alignment = TextAlign.UpperCenter, wordWrap = true, normal = { textColor = Ink.WithAlpha(0.8f) } };
 
+    /// <summary>The corner's picture, in the menu buttons' own style.</summary>
+    public Texture2D? picture;
+
+    private static readonly Lock PictureLock = new();
+    private static (ITextRasterizer? text, Texture2D picture)? _made;
+
     /// <summary>Puts the corner on the menu scene; the one line the menu's builder needs.</summary>
-    public static void AddTo(World world, Menu menu) => world.Create("Toys").AddComponent<ToyPicker>().menu = menu;
+    public static void AddTo(World world, Menu menu)
+    {
+        var picker = world.Create("Toys").AddComponent<ToyPicker>();
+        picker.menu = menu;
+        picker.picture = Picture(world.engine.Rendering.textRasterizer);
+    }
+
+    // Made once a run and shared, like the menu's own pictures.
+    private static Texture2D Picture(ITextRasterizer? text)
+    {
+        lock (PictureLock)
+        {
+            if (_made is not { } m || m.text != text)
+                _made = m = (text, ButtonArt.Create("toysTexture", "Toys", ButtonArt.Purple, Fish, text));
+            return m.picture;
+        }
+    }
+
+    // A little fish: a body and a tail, in the button's icon disc.
+    private static Shape Fish(Vector2 c, float s)
+        => Shapes.Union(
+            Shapes.Ellipse(c + new Vector2(s * 0.12f, 0f), s * 0.5f, s * 0.3f),
+            Shapes.Polygon([c + new Vector2(-s * 0.3f, 0f), c + new Vector2(-s * 0.68f, -s * 0.3f), c + new Vector2(-s * 0.68f, s * 0.3f)]));
 
     public override void Update()
     {
@@ -42,20 +73,22 @@ public sealed class ToyPicker : Behaviour
 
     public override void OnGUI()
     {
+        _corner.fontSize = (int)(3.4f * MathF.Min(Screen.height, Screen.width * 0.75f) / 100f);
         float h = Screen.height, w = Screen.width;
         float unit = MathF.Min(h, w * 0.75f) / 100f;
         if (!open)
         {
             if (menu.window != 1) return;
-            _corner.fontSize = (int)(3.4f * unit);
-            if (GUI.Button(new Rect(2.5f * unit, h - 9.5f * unit, 17f * unit, 7f * unit), "Toys", _corner)) Open();
+            // The menu's picture buttons carry no box of their own, and neither does the corner.
+            float ch = 8f * unit, cw = picture is null ? 2.5f * ch : ch * picture.width / picture.height;
+            if (GUI.Button(new Rect(2.5f * unit, h - ch - 2.5f * unit, cw, ch), picture, _plain)) Open();
             return;
         }
 
         var toys = SceneList.Toys;
         float cardW = 62f * unit, rowH = 13f * unit;
         float cardH = 16f * unit + toys.Length * (rowH + 2f * unit) + 10f * unit;
-        var card = new Rect((w - cardW) / 2f, MathF.Max(2f * unit, (h - cardH) / 2f + 6f * unit), cardW, cardH);
+        var card = new Rect((w - cardW) / 2f, MathF.Max(22f * unit, (h - cardH) / 2f + 6f * unit), cardW, cardH);
         GUI.Box(card, "", _card);
         _title.fontSize = (int)(5.5f * unit);
         GUI.Label(new Rect(card.x, card.y + 2f * unit, cardW, 10f * unit), "Toys", _title);

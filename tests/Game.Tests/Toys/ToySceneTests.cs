@@ -23,7 +23,7 @@ public sealed class ToySceneTests
     {
         using var t = Start(SceneList.MenuIndex);
         var menu = t.Get<LastPercent.Scripts.Menu>("Menu");
-        t.Click("Toys");
+        t.Click("toysTexture");
         Assert.False(menu.enabled);
         t.Click(SceneList.Toys.Single(s => s.name == toy).title);
         Assert.Equal(toy, t.engine.Scenes.activeSceneName);
@@ -39,13 +39,13 @@ public sealed class ToySceneTests
         using var t = Start(SceneList.MenuIndex);
         var menu = t.Get<LastPercent.Scripts.Menu>("Menu");
         var picker = t.Get<ToyPicker>("Toys");
-        t.Click("Toys");
+        t.Click("toysTexture");
         t.Hold(KeyCode.Escape).Frame().Release(KeyCode.Escape).Frame().Frame();
         Assert.False(picker.open);
         Assert.True(menu.enabled);
         // The key that closed the card did not also reach the menu's own way back.
         Assert.Equal(1, menu.window);
-        t.Click("Toys").Click("Back").Frame();
+        t.Click("toysTexture").Click("Back").Frame();
         Assert.True(menu.enabled && !picker.open && menu.window == 1);
     }
 
