@@ -11,7 +11,18 @@ internal static class Backends
 {
     public static IBackend Create(RunOptions options) => options.headless
         ? new HeadlessBackend(options.dt)
-        : new DesktopBackend(new DesktopOptions { title = Program.Title, width = options.width ?? 1280, height = options.height ?? 720, quality = options.quality });
+        : new DesktopBackend(new DesktopOptions
+        {
+            title = Program.Title,
+            width = options.width ?? 1280,
+            height = options.height ?? 720,
+            quality = options.quality,
+            // Several behaviours step per frame (the table turns a fixed angle a frame), so the game is paced
+            // at 60 frames a second on any display.
+            targetFps = 60,
+            // A size from the command line is that run's own; otherwise the window opens as it was left.
+            rememberWindow = options.width is null,
+        });
 
     /// <summary>
     /// The TrueType rasterizer works on the CPU, so headless runs bake the same words into their pictures

@@ -11,7 +11,9 @@ public static class ArtExport
         var files = new List<string>();
         var pictures = MenuPictures.Get(text).all
             .Concat([MenuBackground.Portrait(text), MenuBackground.Landscape(text)])
-            .Concat(GamePictures.Get(text).all);
+            .Concat(GamePictures.Get(text).all)
+            .Concat(ShopPictures.all)
+            .Concat(FeedbackPictures.all);
         foreach (var t in pictures)
         {
             var path = Path.Combine(folder, t.name + ".png");

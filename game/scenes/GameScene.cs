@@ -67,6 +67,8 @@ public static class GameScene
         GameSceneAds.Build(world);
         GameScenePause.Build(world);
         GameSceneFeedback.Build(world);
+        GameSceneShop.Build(world, pictures);
+        GameSceneCues.Build(world);
     }
 
     private static SceneObject Phone(World world, GamePictures pictures)

@@ -61,7 +61,9 @@ public static class GameSceneUi
     {
         var hint = world.Create("Hint", hud);
         var card = hint.AddComponent<Image>();
-        card.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 130f));
+        // Below the phone rather than at the top, where the best-score board stands in the room; clear of the
+        // pad on wide and on tall screens.
+        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(860f, 130f));
         card.color = new Color(1f, 0.97f, 0.9f, 0.9f);
         card.cornerRadius = 30f;
         var hand = world.Create("Hand", hint).AddComponent<Image>();
@@ -77,7 +79,7 @@ public static class GameSceneUi
 
         var charger = world.FindIncludingInactive("charger")!.GetComponent<Screentext>()!;
         charger.Killed2 = hint;
-        world.Create("HintDismiss").AddComponent<GameSceneHint>();
+        world.Create("HintDismiss").AddComponent<GameSceneHint>().hint = hint;
     }
 
     // A ribbon over the card's top edge, so it adds to the panel without moving what the panel holds.

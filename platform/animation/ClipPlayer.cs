@@ -130,8 +130,13 @@ internal sealed class ClipPlayer
             bool beforeEnd = inclusiveEnd ? t <= to : t < to;
             if (!afterStart || !beforeEnd) continue;
             if (e.functionName is { } fn) o.SendMessage(fn);
-            else if (e.action is { } a) engine.SafeCall(owner, $"event of clip {c.name}", () => a(o));
+            else if (e.action is { } a) FireAction(engine, owner, c, o, a);
             if (_generation != generation || o.isDestroyed) return;
         }
     }
+
+    // Apart from the loop above: a lambda there would capture a parameter, and the compiler would then
+    // allocate its closure at every call, events or not, so a playing clip would make garbage each frame.
+    private static void FireAction(Engine engine, Component owner, AnimationClip c, SceneObject o, Action<SceneObject> a)
+        => engine.SafeCall(owner, $"event of clip {c.name}", () => a(o));
 }

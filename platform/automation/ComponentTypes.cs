@@ -7,7 +7,7 @@ namespace LastPercent.Platform.Automation;
 /// those of the assemblies the game registers. Asking the game, rather than scanning whatever is loaded,
 /// keeps a name meaning the same type however the process was started.
 /// </summary>
-public sealed class ComponentTypes
+internal sealed class ComponentTypes
 {
     private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
 

@@ -6,7 +6,7 @@ namespace LastPercent.Platform.Automation;
 /// <c>OBJECT:Component.member.member</c>: a public field or property of a component (or of the object's
 /// transform, as <c>Transform</c>), possibly through fields of fields, read and written by reflection.
 /// </summary>
-public sealed class FieldPath
+internal sealed class FieldPath
 {
     private readonly ComponentTypes _types;
 

@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace LastPercent.Platform.Automation;
 
 /// <summary>Watched values as JSON (vectors as arrays, colours as arrays of four), and values for <c>set</c> from text.</summary>
-public static class ValueJson
+internal static class ValueJson
 {
     public static void Write(Utf8JsonWriter w, object? value)
     {

@@ -155,7 +155,8 @@ public sealed class SceneObject
             if (!now) world.engine.Routines.StopAllOn(this);
         }
         foreach (var c in _components) c.RefreshLive();
-        foreach (var child in transform.children) child.sceneObject.RefreshHierarchy();
+        // By index: the children come as a read-only list, whose enumerator would be garbage at every switch.
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).sceneObject.RefreshHierarchy();
     }
 
     /// <summary>

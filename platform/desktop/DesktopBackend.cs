@@ -39,6 +39,12 @@ public sealed class DesktopOptions
     /// <summary>Frame rate cap; 0 leaves it to vsync.</summary>
     public int targetFps { get; set; }
 
+    /// <summary>
+    /// Opens the window at the size and full-screen state it had when the game last closed, and remembers
+    /// them again at close (<see cref="Storage.WindowSettings"/> in the data folder).
+    /// </summary>
+    public bool rememberWindow { get; set; }
+
     /// <summary>The quality level asked for on the command line; null leaves it to the settings file.</summary>
     public GraphicsQuality? quality { get; set; }
 }
@@ -64,6 +70,8 @@ public sealed class DesktopBackend : IBackend
     private DesktopText? _ownText;
     private bool _open;
     private bool _fullscreen;
+    private (int width, int height) _windowed;
+    private bool _startFullScreen;
     private bool _focused = true;
     private string? _pendingScreenshot;
     private bool _firstFrame = true;
@@ -136,7 +144,13 @@ public sealed class DesktopBackend : IBackend
         Raylib.SetConfigFlags(flags);
         try
         {
-            Raylib.InitWindow(Math.Max(_options.minWidth, _options.width), Math.Max(_options.minHeight, _options.height), _options.title);
+            var remembered = _options.rememberWindow && engine.Application.dataPath.Length > 0
+                ? Storage.WindowSettings.Load(engine.Application.dataPath, engine.Log)
+                : null;
+            if (remembered is not null) (_options.width, _options.height) = (remembered.width, remembered.height);
+            _windowed = (Math.Max(_options.minWidth, _options.width), Math.Max(_options.minHeight, _options.height));
+            Raylib.InitWindow(_windowed.width, _windowed.height, _options.title);
+            _startFullScreen = remembered is { fullScreen: true };
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -220,8 +234,16 @@ public sealed class DesktopBackend : IBackend
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        // The remembered full screen is put on once the window has shown a frame, as the player's own toggle would be.
+        if (_startFullScreen && !_firstFrame)
+        {
+            _startFullScreen = false;
+            engine.Screen.fullScreen = true;
+        }
         if (toggle || engine.Screen.fullScreen != _fullscreen) ToggleFullscreen(engine);
         UpdateScreenSize(engine);
+        // The size to come back to: the window's own, not the screen's while full screen.
+        if (!_fullscreen && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0) _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingScreenshot = ScreenshotPath(engine);
 
@@ -358,6 +380,10 @@ public sealed class DesktopBackend : IBackend
         if (_ownText is not null && _engine is not null && ReferenceEquals(_engine.Rendering.textRasterizer, _ownText))
             _engine.Rendering.textRasterizer = null;
         _ownText?.Dispose();
+        if (_options.rememberWindow && _engine is { } e && e.Application.dataPath.Length > 0)
+            new Storage.WindowSettings(_windowed.width, _windowed.height, _fullscreen).Save(e.Application.dataPath, e.Log);
+        // The window library keeps the borderless state past the window's end; the next window starts windowed.
+        if (_fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.CloseWindow();
         _open = false;
     }

@@ -15,7 +15,7 @@ public class SpawnerScript : Behaviour
     public static float bbb;
 
     private float progress = 0.03f;
-    private Vector3 toPosition = new(-0.76f, 0.72f, -1.23f);
+    internal Vector3 toPosition = new(-0.76f, 0.72f, -1.23f);
 
     public override void Update() => Glide.Step(tvojObject, toPosition, progress);
 

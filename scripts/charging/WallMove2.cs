@@ -12,7 +12,7 @@ public class WallMove2 : Behaviour
     /// <summary>The last height drawn by <see cref="ChangePos"/>, for every wall of this kind.</summary>
     public static float aaa;
 
-    private Vector3 toPosition = new(0.96f, 0.68f, 0f);
+    internal Vector3 toPosition = new(0.96f, 0.68f, 0f);
 
     public override void Update() => Glide.Step(tvojObject, toPosition, progress);
 

@@ -12,7 +12,7 @@ public class WallMove4 : Behaviour
     /// <summary>The last height drawn by <see cref="ChangePos"/>, for every wall of this kind.</summary>
     public static float aaa;
 
-    private Vector3 toPosition = new(0f, 0.55f, -1.85f);
+    internal Vector3 toPosition = new(0f, 0.55f, -1.85f);
 
     public override void Update() => Glide.Step(tvojObject, toPosition, progress);
 

@@ -9,7 +9,7 @@ public class Buttons : Behaviour
 {
     public float speed;
     public float tilt;
-    private Vector3 target2 = TiltStep.StartTarget;
+    internal Vector3 target2 = TiltStep.StartTarget;
     public Button Up = null!;
     public Button Down = null!;
     public Button Left = null!;

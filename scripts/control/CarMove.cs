@@ -9,7 +9,7 @@ namespace LastPercent.Scripts;
 /// </summary>
 public class CarMove : Behaviour
 {
-    private float shootForce = 1.9f;
+    internal float shootForce = 1.9f;
 
     private float Scor;
 

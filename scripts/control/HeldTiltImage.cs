@@ -11,7 +11,7 @@ public abstract class HeldTiltImage : Behaviour
 {
     public float speed;
     public float tilt;
-    private Vector3 target2 = TiltStep.StartTarget;
+    internal Vector3 target2 = TiltStep.StartTarget;
 
     /// <summary>True while the pointer is held down on the image.</summary>
     public bool sosto;

@@ -18,8 +18,8 @@ public class TableMove : Behaviour
     /// <summary>Degrees turned per frame while an arrow key is held.</summary>
     public float tilt;
 
-    private Vector3 target = new(0f, 4.39f, 0f);
-    private Vector3 target2 = TiltStep.StartTarget;
+    internal Vector3 target = new(0f, 4.39f, 0f);
+    internal Vector3 target2 = TiltStep.StartTarget;
 
     public override void Update()
     {

@@ -29,18 +29,18 @@ public class DemoController : Behaviour
     /// <summary>Walking while true.</summary>
     public bool sosto = true;
 
-    private Animator animator = null!;
+    internal Animator animator = null!;
 
     public float walkspeed = 5f;
 
-    private bool isInAnimation;
+    internal bool isInAnimation;
 
     public SceneObject? gamecam;
 
     /// <summary>x: height above the creature, y: distance behind it along the world's -z.</summary>
     public Vector2 camPosition;
 
-    private bool dead;
+    internal bool dead;
 
     public SceneObject[] characters = [];
 
@@ -57,7 +57,7 @@ public class DemoController : Behaviour
 
     public UiText? nameText;
 
-    private SceneObject? target;
+    internal SceneObject? target;
 
     public override void Start() => setCharacter(0);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
 using LastPercent.Platform.Rendering;
@@ -93,15 +92,4 @@ public static class MiniGame
     /// <summary>Clones of the clutter templates now in play.</summary>
     public static List<SceneObject> Clutter(World world)
         => world.objects.Where(o => o.name.StartsWith("clutter", StringComparison.Ordinal) && !o.isTemplate && !o.isDestroyed).ToList();
-
-    /// <summary>A private field of a script, for the state that the scripts keep to themselves.</summary>
-    public static T Private<T>(object script, string field)
-    {
-        // Private fields of a base script class are visible only on that class, so walk up.
-        FieldInfo? f = null;
-        for (var t = script.GetType(); f is null && t is not null; t = t.BaseType)
-            f = t.GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly);
-        if (f is null) throw new InvalidOperationException($"{script.GetType().Name} has no field {field}");
-        return (T)f.GetValue(f.IsStatic ? null : script)!;
-    }
 }

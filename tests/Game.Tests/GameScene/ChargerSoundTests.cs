@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using LastPercent.Game.Scenes;
 using LastPercent.Platform;
 using LastPercent.Platform.Testing;
@@ -47,8 +46,7 @@ public sealed class ChargerSoundTests
                     t.WaitSeconds(4f);
                     var phone = table.InverseTransformPoint(t.Object("smartphone").transform.position);
                     // The glide stops with the zone's edge at the phone's edge, a few hundredths either way.
-                    typeof(SpawnerScript).GetField("toPosition", BindingFlags.Instance | BindingFlags.NonPublic)!
-                        .SetValue(t.Get<SpawnerScript>("charger"), new Vector3(phone.X, 0.72f, phone.Z + 0.46f + 0.03f * seed));
+                    t.Get<SpawnerScript>("charger").toPosition = new Vector3(phone.X, 0.72f, phone.Z + 0.46f + 0.03f * seed);
                     break;
             }
             var clips = new List<string>();

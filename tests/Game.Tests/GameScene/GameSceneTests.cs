@@ -40,17 +40,18 @@ public sealed class GameSceneTests : IDisposable
     {
         using var t = Game();
         t.Frame();
-        Assert.NotNull(t.Get<Screentext>("charger"));
-        Assert.NotNull(t.Get<SpawnerScript>("charger"));
-        Assert.NotNull(t.Get<Ochki>("charger"));
-        Assert.NotNull(t.Get<WallMove1>("TableWall1"));
-        Assert.NotNull(t.Get<WallMove2>("TableWall2"));
-        Assert.NotNull(t.Get<WallMove3>("TableWall3"));
-        Assert.NotNull(t.Get<WallMove4>("TableWall4"));
-        Assert.NotNull(t.Get<SpawnerHlam>("table"));
-        Assert.NotNull(t.Get<Gameover>("Pol"));
-        Assert.NotNull(t.Get<ForCamera>("Camera"));
-        Assert.NotNull(t.Get<addi>("Camera"));
+        // Scripts find each other by object name and type; every pair they rely on, all reported at once.
+        (string name, Type script)[] lookedUp =
+        [
+            ("charger", typeof(Screentext)), ("charger", typeof(SpawnerScript)), ("charger", typeof(Ochki)),
+            ("TableWall1", typeof(WallMove1)), ("TableWall2", typeof(WallMove2)), ("TableWall3", typeof(WallMove3)),
+            ("TableWall4", typeof(WallMove4)), ("table", typeof(SpawnerHlam)), ("Pol", typeof(Gameover)),
+            ("Camera", typeof(ForCamera)), ("Camera", typeof(addi)),
+        ];
+        var missing = lookedUp
+            .Where(p => t.World.FindIncludingInactive(p.name)?.GetComponent(p.script) is null)
+            .Select(p => $"{p.name}: {p.script.Name}");
+        Assert.Empty(missing);
         Assert.Equal("smartphone", t.Object("smartphone").tag);
         Assert.Equal("pol", t.Object("Pol").tag);
         Assert.DoesNotContain(t.LogLines, l => l.StartsWith("error", StringComparison.Ordinal));
@@ -75,12 +76,12 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(Screentext.Yellow, battery.rend.material.color);
         Assert.StartsWith("Charging\n", battery.TextMesh.text);
 
-        var chargerTarget = MiniGameless.Target(t.Get<SpawnerScript>("charger"));
+        var chargerTarget = t.Get<SpawnerScript>("charger").toPosition;
         t.WaitUntil("a point is scored", () => t.Prefs.GetInt(Ochki.ScoreKey) == 1, 120);
         t.Frame();
         Assert.Equal(1, t.Prefs.GetInt(Ochki.BestKey));
-        Assert.NotEqual(chargerTarget, MiniGameless.Target(t.Get<SpawnerScript>("charger")));
-        Assert.Equal(new Vector3(-0.96f, WallMove1.aaa, 0f), MiniGameless.Target(t.Get<WallMove1>("TableWall1")));
+        Assert.NotEqual(chargerTarget, t.Get<SpawnerScript>("charger").toPosition);
+        Assert.Equal(new Vector3(-0.96f, WallMove1.aaa, 0f), t.Get<WallMove1>("TableWall1").toPosition);
         var kinds = t.Get<SpawnerHlam>("table");
         var templates = new[] { kinds.hlam, kinds.hlam2, kinds.hlam3, kinds.hlam4, kinds.hlam5, kinds.hlam6, kinds.hlam7, kinds.hlam8 }.Select(k => k.name).ToHashSet();
         Assert.Single(t.World.objects, o => !o.isTemplate && templates.Contains(o.name));
@@ -175,11 +176,4 @@ public sealed class GameSceneTests : IDisposable
         pad.WaitFrames(10);
         Assert.True(MathX.Angle(released, pad.Object("table").transform.rotation) < 1e-3f);
     }
-}
-
-/// <summary>The glide targets the relocation scripts keep to themselves.</summary>
-internal static class MiniGameless
-{
-    public static Vector3 Target(object script)
-        => (Vector3)script.GetType().GetField("toPosition", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(script)!;
 }

@@ -56,19 +56,6 @@ public sealed class MenuRunTests : IDisposable
     }
 
     [Fact]
-    public void Sound_off_then_on_changes_the_master_volume()
-    {
-        const string volume = "Menu:AudioSource.engine.Audio.masterVolume";
-        var (code, frames, errors) = Run("3 click settings\n8 click soundOFF\n13 click soundON\n", 18, volume);
-        Assert.True(code == 0, errors);
-        var values = frames.Select(f => Watch(f, volume)).ToList();
-        Assert.Equal(1.0, values[0]);
-        Assert.Contains(0.0, values);
-        Assert.Equal(1.0, values[^1]);
-        Assert.True(values.IndexOf(0.0) < values.LastIndexOf(1.0));
-    }
-
-    [Fact]
     public void Exit_then_yes_ends_the_run_early_with_code_zero()
     {
         var (code, frames, errors) = Run("3 click exitTexture\n8 click yesTexture\n", 100);

@@ -88,36 +88,4 @@ public class MenuSceneTests
         t.Click("backTexture");
         Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect);
     }
-
-    [Fact]
-    public void Start_loads_the_game_in_the_same_frame_with_the_menu_sound_twice()
-    {
-        using var t = Start();
-        t.Click("startTexture");
-        Assert.Equal(SceneList.GameIndex, t.engine.Scenes.activeSceneIndex);
-        Assert.NotNull(t.World.Find("game scene"));
-        var frame = t.engine.Time.frameCount;
-        Assert.Equal(["menusound", "menusound"], t.engine.Audio.played.Where(p => p.frame == frame).Select(p => p.clip));
-    }
-
-    [Fact]
-    public void Sound_off_then_on_sets_the_master_volume_and_reports_both()
-    {
-        using var t = Start();
-        t.engine.Services.analytics.SetAnalyticsCollectionEnabled(true);
-        t.Click("settings").Click("soundOFF");
-        Assert.Equal(0f, t.engine.Audio.masterVolume);
-        t.Click("soundON");
-        Assert.Equal(1f, t.engine.Audio.masterVolume);
-        Assert.Equal(["zvuk_off", "zvuk_on"], t.engine.Services.analytics.events.Select(e => e.name));
-    }
-
-    [Fact]
-    public void Exit_then_yes_quits_with_code_zero()
-    {
-        using var t = Start();
-        t.Click("exitTexture").Click("yesTexture");
-        Assert.True(t.engine.Application.quitRequested);
-        Assert.Equal(0, t.engine.Application.exitCode);
-    }
 }

@@ -47,7 +47,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void A_frame_runs_physics_then_starts_then_frame_steps_then_routines_then_gui()
+    public void A_new_script_starts_before_its_first_fixed_step_and_each_frame_runs_fixed_steps_then_frame_steps_then_due_routines_then_gui()
     {
         lock (Recorder.Calls)
         {

@@ -145,9 +145,9 @@ public sealed class BatteryTests
         Assert.Equal(1, ochki.Score);
         Assert.Equal(1, t.Prefs.GetInt("Ochkooo"));
         Assert.Single(MiniGame.Clutter(t.World));
-        Assert.Equal(new Vector3(SpawnerScript.aaa, 0.72f, SpawnerScript.bbb), MiniGame.Private<Vector3>(charger, "toPosition"));
-        Assert.Equal(new Vector3(-0.96f, WallMove1.aaa, 0f), MiniGame.Private<Vector3>(t.Get<WallMove1>("TableWall1"), "toPosition"));
-        Assert.Equal(new Vector3(0f, WallMove4.aaa, -1.85f), MiniGame.Private<Vector3>(t.Get<WallMove4>("TableWall4"), "toPosition"));
+        Assert.Equal(new Vector3(SpawnerScript.aaa, 0.72f, SpawnerScript.bbb), charger.toPosition);
+        Assert.Equal(new Vector3(-0.96f, WallMove1.aaa, 0f), t.Get<WallMove1>("TableWall1").toPosition);
+        Assert.Equal(new Vector3(0f, WallMove4.aaa, -1.85f), t.Get<WallMove4>("TableWall4").toPosition);
         Assert.False(battery.winner);
         Assert.Equal(98f, battery.timeRemaining, 4);
 

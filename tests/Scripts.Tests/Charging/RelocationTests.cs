@@ -54,7 +54,7 @@ public sealed class RelocationTests
             charger.ChangePos();
             Assert.InRange(SpawnerScript.aaa, -0.76f, 0.76f);
             Assert.InRange(SpawnerScript.bbb, -1.63f, 1.73f);
-            Assert.Equal(new Vector3(SpawnerScript.aaa, 0.72f, SpawnerScript.bbb), MiniGame.Private<Vector3>(charger, "toPosition"));
+            Assert.Equal(new Vector3(SpawnerScript.aaa, 0.72f, SpawnerScript.bbb), charger.toPosition);
             (zLo, zHi) = (MathF.Min(zLo, SpawnerScript.bbb), MathF.Max(zHi, SpawnerScript.bbb));
             foreach (var (change, drawn, lo, hi) in walls)
             {

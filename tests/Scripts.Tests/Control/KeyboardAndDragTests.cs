@@ -18,8 +18,8 @@ public sealed class KeyboardAndDragTests
         return (t, table, drive);
     }
 
-    private static Vector3 Target(TableMove d) => MiniGame.Private<Vector3>(d, "target");
-    private static Vector3 Target2(TableMove d) => MiniGame.Private<Vector3>(d, "target2");
+    private static Vector3 Target(TableMove d) => d.target;
+    private static Vector3 Target2(TableMove d) => d.target2;
 
     public static TheoryData<KeyCode, float[]> KeyPaths => new()
     {

@@ -73,7 +73,12 @@ public sealed class PadTests
             return buttons;
         }
 
-        public Vector3 target => MiniGame.Private<Vector3>(control, "target2");
+        public Vector3 target => control switch
+        {
+            Buttons b => b.target2,
+            HeldTiltImage h => h.target2,
+            _ => throw new InvalidOperationException($"{control.GetType().Name} is not a pad control"),
+        };
 
         /// <summary>Runs the steps; returns where the table stood each time its target flipped.</summary>
         public List<Vector3> Arrivals(int steps)

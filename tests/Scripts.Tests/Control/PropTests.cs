@@ -114,7 +114,7 @@ public sealed class PropTests
         var body = t.Object("car").GetComponent<Rigidbody>()!;
         t.WaitFrames(5);
         // One physics step a frame: the push added in one frame's step moves the car in the next physics step.
-        float strength = MiniGame.Private<float>(car, "shootForce");
+        float strength = car.shootForce;
         var before = body.velocity;
         t.Frame();
         var change = body.velocity - before;
@@ -128,9 +128,9 @@ public sealed class PropTests
         using var t = Car(0);
         var car = t.Get<CarMove>("car");
         t.Frame();
-        float start = MiniGame.Private<float>(car, "shootForce");
+        float start = car.shootForce;
         t.WaitFrames(100);
-        Assert.Equal(start + 100 * 0.07f, MiniGame.Private<float>(car, "shootForce"), 0.01f);
+        Assert.Equal(start + 100 * 0.07f, car.shootForce, 0.01f);
         Assert.InRange(start, 1.9f, 1.9f + 0.071f);
 
         var body = t.Object("car").GetComponent<Rigidbody>()!;

@@ -155,7 +155,7 @@ public sealed class CreatureTests
         var before = pauk.transform.rotation;
         t.Frame();
         t.Get<DemoController>("Pauk").tryDamageTarget();
-        var target = MiniGame.Private<SceneObject?>(t.Get<DemoController>("Pauk"), "target");
+        var target = t.Get<DemoController>("Pauk").target;
         Assert.True((chosen < 0 ? null : "target" + chosen) == target?.name, $"{why}: chose {target?.name ?? "nothing"}");
         if (chosen < 0 || distances[chosen] == 0f)
             Assert.Equal(before, pauk.transform.rotation);
@@ -217,7 +217,7 @@ public sealed class CreatureTests
 
         Press(t, KeyCode.RightArrow);
         Assert.Equal([false, true, false], walker.characters.Select(c => c.activeSelf));
-        Assert.Same(t.Object("body1").GetComponent<Platform.Animation.Animator>(), MiniGame.Private<Platform.Animation.Animator>(walker, "animator"));
+        Assert.Same(t.Object("body1").GetComponent<Platform.Animation.Animator>(), walker.animator);
         Press(t, KeyCode.LeftArrow);
         Press(t, KeyCode.LeftArrow);
         Assert.Equal(2, walker.currentChar);
@@ -282,7 +282,7 @@ public sealed class CreatureTests
         int loads = t.engine.Scenes.loadCount;
         Press(t, KeyCode.M);
         Assert.Equal(1, AnimatorOf(t).TriggerCount("isDead"));
-        Assert.True(MiniGame.Private<bool>(walker, "dead"));
+        Assert.True(walker.dead);
 
         // Dead, it no longer answers its controls nor moves its camera, but its walk goes on.
         Press(t, KeyCode.Space);
@@ -302,7 +302,7 @@ public sealed class CreatureTests
         Press(t, KeyCode.Q);
         t.Frame();
         Assert.Equal(loads + 1, t.engine.Scenes.loadCount);
-        Assert.False(MiniGame.Private<bool>(t.Get<DemoController>("Pauk"), "dead"));
+        Assert.False(t.Get<DemoController>("Pauk").dead);
     }
 
     [Fact]

@@ -61,5 +61,5 @@ public static class Creatures
     public static Animator AnimatorOf(SceneTest t, string creature = "Pauk")
         => t.Object(creature).GetComponentInChildren<Animator>()!;
 
-    public static bool InAnimation(DemoController c) => MiniGame.Private<bool>(c, "isInAnimation");
+    public static bool InAnimation(DemoController c) => c.isInAnimation;
 }

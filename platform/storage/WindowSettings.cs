@@ -1,0 +1,72 @@
+using System.Text.Json;
+
+namespace LastPercent.Platform.Storage;
+
+/// <summary>
+/// The window's size and whether it was full screen, <c>window.json</c> in the data folder, so the next
+/// launch opens the window as the player left it. It holds nothing else: a damaged or odd file only costs
+/// the remembered size, so it is reported in one line and replaced at the next exit.
+/// </summary>
+public sealed record WindowSettings(int width, int height, bool fullScreen)
+{
+    public const string FileName = "window.json";
+
+    /// <summary>Sizes outside these bounds (window units) are not a window anyone left behind.</summary>
+    public const int MinSize = 320, MaxSize = 16384;
+
+    /// <summary>The remembered window, or null when there is none or it cannot be used (then <paramref name="log"/> says why).</summary>
+    public static WindowSettings? Load(string folder, Log log)
+    {
+        var path = Path.Combine(folder, FileName);
+        string text;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"{path}: cannot be read ({e.Message}); the window opens at its usual size");
+            return null;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("is not a JSON object");
+            int w = Size(root, "width"), h = Size(root, "height");
+            bool full = root.TryGetProperty("fullScreen", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False
+                ? f.GetBoolean()
+                : throw new FormatException("\"fullScreen\" must be true or false");
+            return new WindowSettings(w, h, full);
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            log.Warn($"{path}: {e.Message}; the window opens at its usual size");
+            return null;
+        }
+    }
+
+    private static int Size(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var v) || !v.TryGetInt32(out int n))
+            throw new FormatException($"\"{name}\" must be a whole number");
+        if (n is < MinSize or > MaxSize) throw new FormatException($"\"{name}\" must be from {MinSize} to {MaxSize}, not {n}");
+        return n;
+    }
+
+    /// <summary>Writes the file atomically; a folder that cannot be written is reported, not thrown.</summary>
+    public void Save(string folder, Log log)
+    {
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            AtomicFile.WriteAllText(path, $"{{\n  \"width\": {width},\n  \"height\": {height},\n  \"fullScreen\": {(fullScreen ? "true" : "false")}\n}}\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"could not remember the window in {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using LastPercent.Platform;
+using LastPercent.Platform.Desktop;
+using LastPercent.Platform.Storage;
+
+namespace LastPercent.Game.Tests.Window;
+
+[Collection("Window")]
+public sealed class WindowMemoryTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lp-window-memory-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (Engine engine, DesktopBackend backend) Open()
+    {
+        var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, dataDirectory = _dir });
+        engine.World.Create("Camera").AddComponent<Platform.Rendering.Camera>().isMain = true;
+        var backend = new DesktopBackend(new DesktopOptions { vsync = false, sound = false, rememberWindow = true });
+        backend.Open(engine);
+        return (engine, backend);
+    }
+
+    private static void Frames(Engine engine, DesktopBackend backend)
+    {
+        for (int i = 0; i < 4; i++) Assert.True(new Host(engine, backend).Frame());
+    }
+
+    [WindowFact]
+    public void The_window_opens_as_it_was_left_full_screen_and_size_alike()
+    {
+        new WindowSettings(700, 500, false).Save(_dir, new Log { echoToStandardError = false });
+        var (engine, backend) = Open();
+        using (engine)
+        using (backend)
+        {
+            Frames(engine, backend);
+            Assert.Equal((700, 500), (engine.Screen.width, engine.Screen.height));
+            DesktopBackend.ResizeWindow(640, 480);
+            Frames(engine, backend);
+            engine.Screen.fullScreen = true;
+            Frames(engine, backend);
+        }
+        // Full screen is remembered with the window's own size, not the screen's.
+        Assert.Equal(new WindowSettings(640, 480, true), WindowSettings.Load(_dir, new Log()));
+
+        (engine, backend) = Open();
+        using (engine)
+        using (backend)
+        {
+            Frames(engine, backend);
+            Assert.True(engine.Screen.fullScreen);
+            Assert.Equal(DesktopBackend.MonitorSize, (engine.Screen.width, engine.Screen.height));
+            engine.Screen.fullScreen = false;
+            Frames(engine, backend);
+            Assert.Equal((640, 480), (engine.Screen.width, engine.Screen.height));
+        }
+    }
+}
