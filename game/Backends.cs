@@ -1,3 +1,4 @@
+using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Automation;
 using LastPercent.Platform.Desktop;
@@ -17,6 +18,7 @@ internal static class Backends
             width = options.width ?? 1280,
             height = options.height ?? 720,
             quality = options.quality,
+            icon = GameIcon.Paint(256),
             // Several behaviours step per frame (the table turns a fixed angle a frame), so the game is paced
             // at 60 frames a second on any display.
             targetFps = 60,
@@ -26,11 +28,14 @@ internal static class Backends
 
     /// <summary>
     /// The TrueType rasterizer works on the CPU, so headless runs bake the same words into their pictures
-    /// as the window does.
+    /// as the window does. A window's run keeps the generated pictures in the data folder for the next
+    /// launch; headless runs (tests, automation) paint afresh and leave no files behind.
     /// </summary>
-    public static void Configure(Engine engine)
+    public static void Configure(Engine engine, IBackend backend)
     {
         engine.Rendering.textRasterizer ??= DesktopText.TryCreate(engine.Log);
+        bool keep = backend is DesktopBackend && !string.IsNullOrEmpty(engine.Application.dataPath);
+        PictureCache.Use(keep ? Path.Combine(engine.Application.dataPath, "pictures") : null, (engine.Rendering.textRasterizer as DesktopText)?.identity);
     }
 
     /// <summary>Problems that stop the game before it runs: reported in one line, exit code 2.</summary>

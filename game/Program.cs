@@ -1,5 +1,6 @@
 using System.Text;
 using LastPercent.Game.Scenes;
+using LastPercent.Platform;
 using LastPercent.Platform.Automation;
 
 namespace LastPercent.Game;
@@ -13,14 +14,14 @@ public static class Program
     private const string BenchDraw = "--bench-draw";
     private const string BenchGame = "--bench-game";
 
-    /// <summary>The game as the engine's runner sees it.</summary>
-    internal static GameDescription Description { get; } = new()
+    /// <summary>The game as the engine's runner sees it, run on <paramref name="backend"/>.</summary>
+    internal static GameDescription Describe(IBackend backend) => new()
     {
         dataFolderName = "LastPercent",
         registerScenes = SceneList.RegisterAll,
         firstScene = SceneList.MenuIndex.ToString(),
         scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Program).Assembly],
-        configure = Backends.Configure,
+        configure = engine => Backends.Configure(engine, backend),
     };
 
     public static int Main(string[] args)
@@ -56,7 +57,8 @@ public static class Program
                 return 0;
             }
             if (options.gameSwitches.Contains(BenchGame)) return GameBenchmark.Run(options.width ?? 1280, options.height ?? 720, stdout);
-            using var runner = new GameRunner(options, Backends.Create(options), Description);
+            var backend = Backends.Create(options);
+            using var runner = new GameRunner(options, backend, Describe(backend));
             return runner.Run();
         }
         catch (Exception e) when (Backends.IsStartupProblem(e))

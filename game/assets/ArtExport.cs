@@ -13,7 +13,8 @@ public static class ArtExport
             .Concat([MenuBackground.Portrait(text), MenuBackground.Landscape(text)])
             .Concat(GamePictures.Get(text).all)
             .Concat(ShopPictures.all)
-            .Concat(FeedbackPictures.all);
+            .Concat(FeedbackPictures.all)
+            .Append(GameIcon.Paint(256));
         foreach (var t in pictures)
         {
             var path = Path.Combine(folder, t.name + ".png");

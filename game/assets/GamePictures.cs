@@ -21,18 +21,21 @@ public sealed class GamePictures
 
     private GamePictures(ITextRasterizer? text)
     {
-        _table = new(() => Finish(Table(), "table"));
-        _floor = new(() => Finish(Floor(), "floor"));
-        _chargerPad = new(() => Finish(ChargerPad(), "chargerPad"));
-        _arrowUp = new(() => Finish(Arrow(0f), "arrowUp"));
-        _arrowRight = new(() => Finish(Arrow(90f), "arrowRight"));
-        _arrowDown = new(() => Finish(Arrow(180f), "arrowDown"));
-        _arrowLeft = new(() => Finish(Arrow(270f), "arrowLeft"));
-        _restartButton = new(() => ButtonArt.Create("restartButton", "Restart", ButtonArt.Green, Icons.Restart, text));
-        _hand = new(() => Finish(Hand(), "hand"));
-        _mom = new(() => Wallpapers.Mom(text));
-        _wallpapers = Enumerable.Range(1, Wallpapers.Count).Select(n => new Lazy<Texture2D>(() => Wallpapers.Create(n))).ToArray();
+        bool words = text is not null;
+        _table = Kept("table", false, () => Finish(Table(), "table"));
+        _floor = Kept("floor", false, () => Finish(Floor(), "floor"));
+        _chargerPad = Kept("chargerPad", false, () => Finish(ChargerPad(), "chargerPad"));
+        _arrowUp = Kept("arrowUp", false, () => Finish(Arrow(0f), "arrowUp"));
+        _arrowRight = Kept("arrowRight", false, () => Finish(Arrow(90f), "arrowRight"));
+        _arrowDown = Kept("arrowDown", false, () => Finish(Arrow(180f), "arrowDown"));
+        _arrowLeft = Kept("arrowLeft", false, () => Finish(Arrow(270f), "arrowLeft"));
+        _restartButton = Kept("restartButton", words, () => ButtonArt.Create("restartButton", "Restart", ButtonArt.Green, Icons.Restart, text));
+        _hand = Kept("hand", false, () => Finish(Hand(), "hand"));
+        _mom = Kept("Mom", words, () => Wallpapers.Mom(text));
+        _wallpapers = Enumerable.Range(1, Wallpapers.Count).Select(n => Kept($"wallpaper{n}", false, () => Wallpapers.Create(n))).ToArray();
     }
+
+    private static Lazy<Texture2D> Kept(string name, bool words, Func<Texture2D> paint) => new(() => PictureCache.Get(name, words, paint));
 
     public static GamePictures Get(ITextRasterizer? text)
     {

@@ -37,6 +37,17 @@ public static class MenuBackground
 
     private static Texture2D[] Make(ITextRasterizer? text)
     {
+        bool words = text is not null;
+        Texture2D? keptTall = null, keptWide = null;
+        Parallel.Invoke(() => keptTall = PictureCache.Load("menuBackground", words), () => keptWide = PictureCache.Load("menuBackgroundWide", words));
+        if (keptTall is not null && keptWide is not null) return [keptTall, keptWide];
+        var made = Paint(text);
+        foreach (var t in made) PictureCache.Keep(t, words);
+        return made;
+    }
+
+    private static Texture2D[] Paint(ITextRasterizer? text)
+    {
         var screen = Wallpapers.LowBattery(text);
         Texture2D? tall = null, wide = null;
         // The two pictures share nothing but the phone's screen, so they are painted side by side; the

@@ -28,22 +28,32 @@ public sealed class MenuPictures
             ("soundON", "Sound on", ButtonArt.Teal, Icons.SoundOn),
             ("soundOFF", "Sound off", ButtonArt.Slate, Icons.SoundOff),
         ];
-        var made = new Texture2D[buttons.Length];
+        bool words = text is not null;
+        var made = new Texture2D?[buttons.Length];
+        Parallel.For(0, buttons.Length, i => made[i] = PictureCache.Load(buttons[i].name, words));
         // The shapes are painted on every core; the words go on one at a time, as a rasterizer need not
         // be safe to use from several threads.
-        var plain = new Canvas[buttons.Length];
-        Parallel.For(0, buttons.Length, i => plain[i] = ButtonArt.Paint(buttons[i].colors, buttons[i].icon, text is not null && buttons[i].word.Length > 0));
-        for (int i = 0; i < buttons.Length; i++) made[i] = ButtonArt.Finish(plain[i], buttons[i].name, buttons[i].word, buttons[i].colors, text);
-        startTexture = made[0];
-        aboutTexture = made[1];
-        settings = made[2];
-        exitTexture = made[3];
-        yesTexture = made[4];
-        noTexture = made[5];
-        backTexture = made[6];
-        instaTexture = made[7];
-        soundON = made[8];
-        soundOFF = made[9];
+        var plain = new Canvas?[buttons.Length];
+        Parallel.For(0, buttons.Length, i =>
+        {
+            if (made[i] is null) plain[i] = ButtonArt.Paint(buttons[i].colors, buttons[i].icon, words && buttons[i].word.Length > 0);
+        });
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if (plain[i] is not { } canvas) continue;
+            made[i] = ButtonArt.Finish(canvas, buttons[i].name, buttons[i].word, buttons[i].colors, text);
+            PictureCache.Keep(made[i]!, words);
+        }
+        startTexture = made[0]!;
+        aboutTexture = made[1]!;
+        settings = made[2]!;
+        exitTexture = made[3]!;
+        yesTexture = made[4]!;
+        noTexture = made[5]!;
+        backTexture = made[6]!;
+        instaTexture = made[7]!;
+        soundON = made[8]!;
+        soundOFF = made[9]!;
     }
 
     /// <summary>The pictures with words baked by <paramref name="text"/>, or with icons only when it is null.</summary>

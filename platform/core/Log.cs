@@ -12,6 +12,7 @@ public sealed class Log : IDisposable
     private readonly List<string> _history = new();
     private readonly object _gate = new();
     private StreamWriter? _file;
+    private string? _path;
 
     /// <summary>Also write every line to standard error (on for the game, off in tests).</summary>
     public bool echoToStandardError { get; set; } = true;
@@ -22,17 +23,55 @@ public sealed class Log : IDisposable
     /// <summary>Every line since the engine started (the oldest are dropped past 100,000).</summary>
     public IReadOnlyList<string> history => _history;
 
+    /// <summary>
+    /// The log file's size limit: past it the file becomes the one old copy (<c>game.log.1</c>, replacing
+    /// the copy before) and a new file starts, so a game left running for weeks does not fill the disk.
+    /// </summary>
+    public long maxFileBytes { get; set; } = 1 << 20;
+
     /// <summary>Opens (appends to) the log file. A file that cannot be opened leaves logging to standard error.</summary>
     public void OpenFile(string path)
     {
+        lock (_gate)
+        {
+            _path = path;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (File.Exists(path) && new FileInfo(path).Length >= maxFileBytes) MoveToOldCopy(path);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                Write($"warning: cannot open the log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    private static void MoveToOldCopy(string path) => File.Move(path, path + ".1", overwrite: true);
+
+    /// <summary>Starts a new file once this one reached its limit; a file that cannot be moved is kept writing to.</summary>
+    private void RotateIfFull()
+    {
+        if (_file is null || _path is null || _file.BaseStream.Position < maxFileBytes) return;
+        _file.Dispose();
+        _file = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            MoveToOldCopy(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Write($"warning: cannot open the log file {path}: {e.Message}");
+            // Another copy of the game may hold it on a system that does not let an open file be renamed.
+        }
+        try
+        {
+            _file = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"warning: cannot open the log file {_path} again: {e.Message}");
         }
     }
 
@@ -46,7 +85,11 @@ public sealed class Log : IDisposable
             _history.Add(message);
             if (_history.Count > 100_000) _history.RemoveRange(0, 10_000);
             if (echoToStandardError) Console.Error.WriteLine(line);
-            _file?.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}"));
+            if (_file is not null)
+            {
+                _file.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}"));
+                RotateIfFull();
+            }
         }
     }
 

@@ -47,6 +47,14 @@ public sealed class DesktopOptions
 
     /// <summary>The quality level asked for on the command line; null leaves it to the settings file.</summary>
     public GraphicsQuality? quality { get; set; }
+
+    /// <summary>
+    /// The window's icon. Also shown on <see cref="splashColor"/> the moment the window opens, so the
+    /// player sees the game while its first scene is made.
+    /// </summary>
+    public Rendering.Texture2D? icon { get; set; }
+
+    public Color splashColor { get; set; } = Color.FromHex("#2a1a10");
 }
 
 /// <summary>
@@ -75,6 +83,7 @@ public sealed class DesktopBackend : IBackend
     private bool _focused = true;
     private string? _pendingScreenshot;
     private bool _firstFrame = true;
+    private bool _presented;
 
     public DesktopBackend(DesktopOptions? options = null) => _options = options ?? new DesktopOptions();
 
@@ -193,6 +202,7 @@ public sealed class DesktopBackend : IBackend
         else engine.Audio.output = null;
         // Typed characters come from the keyboard layout from now on, not guessed from key presses.
         engine.Gui.TypeText("");
+        if (_options.icon is { } icon) ShowIcon(icon);
         _clock.Restart();
     }
 
@@ -295,7 +305,49 @@ public sealed class DesktopBackend : IBackend
     private string ScreenshotPath(Engine engine)
     {
         var dir = string.IsNullOrEmpty(engine.Application.dataPath) ? Environment.CurrentDirectory : engine.Application.dataPath;
-        return Path.Combine(dir, FormattableString.Invariant($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+        return FreeScreenshotPath(dir, DateTime.Now);
+    }
+
+    /// <summary>A screenshot's file for a moment: never one already there, so quick presses each keep their picture.</summary>
+    internal static string FreeScreenshotPath(string dir, DateTime when)
+    {
+        var stem = Path.Combine(dir, FormattableString.Invariant($"screenshot-{when:yyyyMMdd-HHmmss-fff}"));
+        var path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++) path = FormattableString.Invariant($"{stem}-{n}.png");
+        return path;
+    }
+
+    /// <summary>Sets the window's icon and shows it on the start-up colour until the first frame is drawn.</summary>
+    private unsafe void ShowIcon(Rendering.Texture2D icon)
+    {
+        fixed (byte* pixels = icon.pixels)
+        {
+            var image = new Image { Data = pixels, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            float size = MathF.Min(icon.width, MathF.Min(w, h) * 0.4f);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(ToRaylib(_options.splashColor));
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, icon.width, icon.height),
+                new Rectangle(MathF.Round((w - size) / 2f), MathF.Round((h - size) / 2f), size, size), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+            Raylib.UnloadTexture(texture);
+        }
+        _log?.Write(FormattableString.Invariant($"the window showed the start-up picture {SecondsSinceLaunch():0.00} s after launch"));
+    }
+
+    private static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    private static double SecondsSinceLaunch()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     public void Present(Engine engine)
@@ -304,6 +356,11 @@ public sealed class DesktopBackend : IBackend
         var shot = _pendingScreenshot;
         _pendingScreenshot = null;
         DrawFrame(engine, shot);
+        if (!_presented)
+        {
+            _presented = true;
+            _log?.Write(FormattableString.Invariant($"the first frame was drawn {SecondsSinceLaunch():0.00} s after launch"));
+        }
     }
 
     /// <summary>Draws the engine's current frame; with a path, also writes it as a PNG before showing it.</summary>

@@ -15,6 +15,16 @@ public sealed class DesktopText : ITextRasterizer, IDisposable
 
     public string fontName => font.name;
 
+    /// <summary>Names this font's file as it is now (path, size, time written): words baked with another differ.</summary>
+    public string identity
+    {
+        get
+        {
+            var f = new FileInfo(font.path);
+            return FormattableString.Invariant($"{font.path}|{(f.Exists ? f.Length : 0)}|{(f.Exists ? f.LastWriteTimeUtc.Ticks : 0)}");
+        }
+    }
+
     /// <summary>
     /// The system's sans-serif font, or null (with one log line saying why) when none can be loaded;
     /// then the desktop backend falls back to its built-in bitmap font.

@@ -1,0 +1,152 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using LastPercent.Platform.Rendering;
+
+namespace LastPercent.Game.Assets;
+
+/// <summary>
+/// Generated pictures kept in the data folder between launches, so the second launch reads in a tenth of a
+/// second what the first spent a second or two painting. The files are named by a content version: a hash
+/// of the code that paints them and of the font that writes their words, so a new build or another font
+/// paints afresh, and files of any other version are cleared away. A damaged or unreadable file is
+/// painted again; nothing here can stop the game.
+/// </summary>
+public static class PictureCache
+{
+    private const uint Magic = 0x4349504C; // "LPIC"
+    // Magic, width, height, smooth, then the length of the compressed pixels that follow.
+    private const int HeadBytes = 21;
+    private static readonly object Gate = new();
+    private static string? _folder;
+    private static string _version = "";
+
+    /// <summary>Whether pictures are kept at all (a window's run; headless runs paint afresh).</summary>
+    public static bool enabled
+    {
+        get { lock (Gate) return _folder is not null; }
+    }
+
+    /// <summary>
+    /// Keeps pictures in <paramref name="folder"/> (null: keep none). <paramref name="fontIdentity"/> names
+    /// the font their words are written with (its file and size), or null for pictures without words.
+    /// </summary>
+    public static void Use(string? folder, string? fontIdentity)
+    {
+        lock (Gate)
+        {
+            _folder = folder;
+            _version = Version(fontIdentity);
+            if (folder is not null) ClearOtherVersions(folder, _version);
+        }
+    }
+
+    /// <summary>The picture named <paramref name="name"/> as kept, or painted by <paramref name="paint"/> and kept.</summary>
+    public static Texture2D Get(string name, bool withWords, Func<Texture2D> paint)
+    {
+        if (Load(name, withWords) is { } kept) return kept;
+        var made = paint();
+        Keep(made, withWords);
+        return made;
+    }
+
+    /// <summary>The kept picture named <paramref name="name"/>, or null when there is none of this version.</summary>
+    public static Texture2D? Load(string name, bool withWords)
+        => PathOf(name, withWords) is { } path ? TryRead(path, name) : null;
+
+    /// <summary>Keeps a finished picture under its name for the next launch.</summary>
+    public static void Keep(Texture2D picture, bool withWords)
+    {
+        if (PathOf(picture.name, withWords) is { } path) Save(picture, path);
+    }
+
+    private static string? PathOf(string name, bool withWords)
+    {
+        lock (Gate)
+        {
+            if (_folder is null) return null;
+            return Path.Combine(_folder, $"{name}{(withWords ? "" : "-plain")}.{_version}.pic");
+        }
+    }
+
+    private static string Version(string? font)
+    {
+        var code = new StringBuilder();
+        // The painting code lives in the game; the words are rasterized by the desktop text library.
+        foreach (var a in new[] { typeof(PictureCache).Assembly, typeof(Texture2D).Assembly, typeof(Platform.Desktop.Text.DesktopText).Assembly })
+            code.Append(a.ManifestModule.ModuleVersionId).Append('/');
+        code.Append(font ?? "");
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(code.ToString()));
+        return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
+    }
+
+    private static void ClearOtherVersions(string folder, string version)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var f in Directory.EnumerateFiles(folder, "*.pic*"))
+                if (!Path.GetFileName(f).Contains($".{version}.pic", StringComparison.Ordinal)) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Old files stay until a later launch manages it.
+        }
+    }
+
+    private static Texture2D? TryRead(string path, string name)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            Span<byte> head = stackalloc byte[HeadBytes];
+            file.ReadExactly(head);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return null;
+            if (BinaryPrimitives.ReadInt64LittleEndian(head[13..]) != file.Length - HeadBytes) return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(head[4..]), height = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
+            if (width is <= 0 or > 8192 || height is <= 0 or > 8192) return null;
+            var t = new Texture2D(width, height, name) { smooth = head[12] != 0 };
+            using (var z = new ZLibStream(file, CompressionMode.Decompress))
+            {
+                z.ReadExactly(t.pixels);
+                if (z.ReadByte() != -1) return null;
+            }
+            t.Apply();
+            return t;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Written beside its place and renamed into it, so a launch cut short never leaves half a picture.</summary>
+    private static void Save(Texture2D t, string path)
+    {
+        var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                Span<byte> head = stackalloc byte[HeadBytes];
+                BinaryPrimitives.WriteUInt32LittleEndian(head, Magic);
+                BinaryPrimitives.WriteInt32LittleEndian(head[4..], t.width);
+                BinaryPrimitives.WriteInt32LittleEndian(head[8..], t.height);
+                head[12] = t.smooth ? (byte)1 : (byte)0;
+                file.Write(head);
+                using (var z = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true)) z.Write(t.pixels);
+                BinaryPrimitives.WriteInt64LittleEndian(head[13..], file.Length - HeadBytes);
+                file.Position = 13;
+                file.Write(head[13..]);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception) { }
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using LastPercent.Game.Assets;
+using LastPercent.Platform;
+using LastPercent.Platform.Rendering;
+
+namespace LastPercent.Game.Tests.Menu;
+
+/// <summary>The cache is one for the process, as the picture sets are: these tests run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PictureCacheRuns
+{
+    public const string Name = "picture cache";
+}
+
+[Collection(PictureCacheRuns.Name)]
+public sealed class PictureCacheTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lp-pictures-").FullName;
+    private readonly string _name = "probe" + Guid.NewGuid().ToString("N")[..8];
+    private int _painted;
+
+    public void Dispose()
+    {
+        PictureCache.Use(null, null);
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private Texture2D Paint()
+    {
+        _painted++;
+        var t = new Texture2D(7, 5, _name) { smooth = false };
+        for (int y = 0; y < 5; y++)
+            for (int x = 0; x < 7; x++) t.SetPixel(x, y, new Color(x / 7f, y / 5f, 0.5f, (x + y) / 12f));
+        t.Apply();
+        return t;
+    }
+
+    private string KeptFile => Assert.Single(Directory.GetFiles(_dir, _name + "*"));
+
+    [Fact]
+    public void A_kept_picture_comes_back_the_same_without_being_painted_again()
+    {
+        PictureCache.Use(_dir, "font A");
+        var first = PictureCache.Get(_name, withWords: true, Paint);
+        var again = PictureCache.Get(_name, withWords: true, Paint);
+        Assert.Equal(1, _painted);
+        Assert.NotSame(first, again);
+        Assert.Equal((first.width, first.height, first.smooth, first.name), (again.width, again.height, again.smooth, again.name));
+        Assert.Equal(first.pixels, again.pixels);
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void Another_font_paints_afresh_and_clears_the_pictures_of_the_old_one()
+    {
+        PictureCache.Use(_dir, "font A");
+        PictureCache.Get(_name, withWords: true, Paint);
+        var old = KeptFile;
+        PictureCache.Use(_dir, "font B");
+        Assert.False(File.Exists(old));
+        PictureCache.Get(_name, withWords: true, Paint);
+        Assert.Equal(2, _painted);
+        Assert.NotEqual(old, KeptFile);
+    }
+
+    public static TheoryData<string> Damage => new() { "cut short", "not a picture", "empty", "too long" };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_painted_again_and_replaced(string damage)
+    {
+        PictureCache.Use(_dir, null);
+        var good = PictureCache.Get(_name, withWords: false, Paint);
+        var bytes = File.ReadAllBytes(KeptFile);
+        File.WriteAllBytes(KeptFile, damage switch
+        {
+            "cut short" => bytes[..(bytes.Length / 2)],
+            "not a picture" => "hello, not a picture at all"u8.ToArray(),
+            "empty" => [],
+            _ => [.. bytes, .. bytes],
+        });
+        var again = PictureCache.Get(_name, withWords: false, Paint);
+        Assert.Equal(2, _painted);
+        Assert.Equal(good.pixels, again.pixels);
+        Assert.Equal(bytes, File.ReadAllBytes(KeptFile));
+    }
+
+    [Fact]
+    public void Without_a_folder_every_picture_is_painted_and_nothing_is_written()
+    {
+        PictureCache.Use(null, null);
+        PictureCache.Get(_name, withWords: false, Paint);
+        PictureCache.Get(_name, withWords: false, Paint);
+        Assert.Equal(2, _painted);
+        Assert.Empty(Directory.GetFiles(_dir));
+    }
+}
