@@ -1,8 +1,5 @@
 namespace LastPercent.Platform.Audio;
 
-/// <summary>One sound started during the game, as tests and the trace see it.</summary>
-public readonly record struct PlayedSound(int frame, string clip, string source, float volume);
-
 /// <summary>
 /// The game's sound: the master volume for every sound (it outlives scene loads) and the output the
 /// backend provides. Every sound started is also recorded, so tests can hear without a device.

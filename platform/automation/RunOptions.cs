@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace LastPercent.Platform.Automation;
 
-/// <summary>Thrown for a bad command line, input script or watch: the message says what is wrong; the game exits with code 2.</summary>
-public sealed class UsageException(string message) : Exception(message);
-
 /// <summary>The command line of the game, parsed and checked before anything runs.</summary>
 public sealed class RunOptions
 {

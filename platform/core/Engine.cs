@@ -139,18 +139,3 @@ public sealed partial class Engine : IDisposable
         Log.Dispose();
     }
 }
-
-/// <summary>How an engine is set up: fixed by the command line or by a test.</summary>
-public sealed class EngineOptions
-{
-    public int? seed { get; set; }
-    public float fixedDeltaTime { get; set; } = 0.02f;
-    public int screenWidth { get; set; } = 1280;
-    public int screenHeight { get; set; } = 720;
-
-    /// <summary>The data folder; null keeps everything in memory (tests).</summary>
-    public string? dataDirectory { get; set; }
-
-    public bool echoLog { get; set; } = true;
-    public bool writeLogFile { get; set; } = true;
-}

@@ -1,8 +1,5 @@
 namespace LastPercent.Platform;
 
-/// <summary>A scene: a build index, a name, and the code that builds its objects.</summary>
-public sealed record SceneDefinition(int buildIndex, string name, Action<World> build);
-
 /// <summary>
 /// The scenes of the game by build index and name. A load asked for during a frame happens at the end
 /// of that frame: every object not marked to survive is destroyed, then the new scene is built.

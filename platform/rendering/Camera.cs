@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace LastPercent.Platform.Rendering;
 
-/// <summary>What a camera does with its part of the screen before drawing.</summary>
-public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
-
 /// <summary>
 /// A view into the world from the carrying object, looking along its forward (+z) axis with y up.
 /// Viewport points run from (0, 0) at the bottom left of the camera's rectangle to (1, 1) at the top

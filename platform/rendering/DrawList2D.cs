@@ -2,25 +2,6 @@ using System.Numerics;
 
 namespace LastPercent.Platform.Rendering;
 
-public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
-public enum DrawKind2D { Rect, Image, Text, Circle }
-
-/// <summary>
-/// One thing drawn over the 3D view. Rectangles are in screen pixels with y counted down from the top.
-/// </summary>
-public readonly record struct DrawCommand2D(
-    DrawKind2D kind,
-    Rect rect,
-    Color color,
-    Texture2D? texture = null,
-    string? text = null,
-    float fontSize = 0f,
-    TextAlign align = TextAlign.UpperLeft,
-    float cornerRadius = 0f,
-    string? source = null,
-    bool wrap = false);
-
 /// <summary>
 /// What the GUI, the on-screen UI and the adverts draw over the 3D view in one frame, in drawing order
 /// (later commands cover earlier ones). Headless, tests read it; the desktop backend draws it.

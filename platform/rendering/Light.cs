@@ -1,7 +1,5 @@
 namespace LastPercent.Platform.Rendering;
 
-public enum LightType { Directional }
-
 /// <summary>
 /// The sun: light from far away along the carrying object's forward axis. The brightest live one
 /// lights the scene and casts the shadows; the rest of the light comes from <see cref="RenderWorld.ambientColor"/>.

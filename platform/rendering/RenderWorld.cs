@@ -1,19 +1,4 @@
-using System.Numerics;
-
 namespace LastPercent.Platform.Rendering;
-
-/// <summary>What kind of thing a recorded draw item is.</summary>
-public enum RenderItemKind { Mesh, Sprite, Line, Text }
-
-/// <summary>One thing the 3D view would show, as the headless backend records it for tests.</summary>
-public readonly record struct RenderItem3D(
-    RenderItemKind kind,
-    string objectName,
-    Vector3 position,
-    Color color,
-    Texture2D? texture,
-    string? text,
-    RenderMode mode);
 
 /// <summary>
 /// The cameras, lights and renderers that are live (active in the hierarchy and enabled), kept up to

@@ -3,9 +3,6 @@ using LastPercent.Platform.Input;
 
 namespace LastPercent.Platform.Testing;
 
-/// <summary>A scene test's step did not come true; the message says which step and what was seen.</summary>
-public sealed class SceneTestFailure(string message) : Exception(message);
-
 /// <summary>
 /// Step-based scene tests over a headless engine, so that a test reads as a short story:
 /// build a scene, then do something, wait frames or until a condition holds, and assert.
