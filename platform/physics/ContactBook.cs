@@ -23,8 +23,6 @@ namespace LastPercent.Platform.Physics;
 /// <summary>The open trigger overlaps and contacts of a world, and the callbacks their changes make.</summary>
 internal sealed class ContactBook
 {
-    private static readonly TimeSpan StayAwake = TimeSpan.FromDays(365);
-    private static readonly TimeSpan NormalSleepDelay = TimeSpan.FromSeconds(1);
     private static readonly Action<(Behaviour Script, Collider Other)> TriggerEnter = static x => x.Script.OnTriggerEnter(x.Other);
     private static readonly Action<(Behaviour Script, Collider Other)> TriggerExit = static x => x.Script.OnTriggerExit(x.Other);
     private static readonly Action<(Behaviour Script, Collision Other)> CollisionEnter = static x => x.Script.OnCollisionEnter(x.Other);
@@ -163,20 +161,16 @@ internal sealed class ContactBook
             var (lo, hi) = a.id < b.id ? (a, b) : (b, a);
             if (lo.body is not { } bodyLo || hi.body is not { } bodyHi) continue;
             _openTriggers.Add(key, new TriggerPair(lo, hi, bodyLo, bodyHi));
-            KeepAwake(bodyLo, +1);
-            KeepAwake(bodyHi, +1);
             _enteredTriggers.Add(key);
         }
         _triggerHits.Clear();
         foreach (var kv in _openTriggers)
-            if (!_seenTriggers.Contains(kv.Key) && !WithinExitSkin(kv.Value)) _leftTriggers.Add(kv.Key);
+            if (!_seenTriggers.Contains(kv.Key) && !Unwatched(kv.Value) && !WithinExitSkin(kv.Value)) _leftTriggers.Add(kv.Key);
 
         _leftTriggers.Sort();
         foreach (var key in _leftTriggers)
         {
             _openTriggers.Remove(key, out var pair);
-            KeepAwake(pair.bodyA, -1);
-            KeepAwake(pair.bodyB, -1);
             _events.Add(PhysicsEvent.Trigger(EventKind.TriggerExit, pair));
         }
         _enteredTriggers.Sort();
@@ -200,19 +194,18 @@ internal sealed class ContactBook
         return apart < ExitSkin * JitterConvert.Scale;
     }
 
-    /// <summary>A sleeping body is not tested against anything: one inside a trigger must stay awake.</summary>
-    private static void KeepAwake(PhysicsBody b, int delta)
-    {
-        if (b.destroyed || !b.isDynamic)
-        {
-            b.triggerOverlaps = Math.Max(0, b.triggerOverlaps + delta);
-            return;
-        }
-        int before = b.triggerOverlaps;
-        b.triggerOverlaps = Math.Max(0, before + delta);
-        if (before == 0 && b.triggerOverlaps > 0) b.jbody.DeactivationTime = StayAwake;
-        else if (before > 0 && b.triggerOverlaps == 0) b.jbody.DeactivationTime = NormalSleepDelay;
-    }
+    /// <summary>
+    /// The solver tests a pair only while one of its bodies is awake. A pair of resting bodies (asleep, fixed, or a
+    /// follower standing still) that were not placed or rebuilt in this step is where it was: its overlap stays
+    /// open, so a phone may fall asleep on the charger and a pile on the floor's volume, and cost nothing.
+    /// </summary>
+    private bool Unwatched(in TriggerPair pair) => Resting(pair.bodyA, pair.colliderA) && Resting(pair.bodyB, pair.colliderB);
+
+    private bool Resting(PhysicsBody b, Collider c)
+        => !b.destroyed && c.body == b && c.shape is not null && !b.jbody.IsActive && b.changedAtStep != _stepCount;
+
+    /// <summary>Notes that the body was placed or rebuilt in this step, so its open overlaps are looked at afresh.</summary>
+    public void Changed(PhysicsBody b) => b.changedAtStep = _stepCount;
 
     // ---- contacts ----
 

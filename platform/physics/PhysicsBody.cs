@@ -59,8 +59,8 @@ internal sealed class PhysicsBody
     /// <summary>Solver velocity as the step began, for the speed at which contacts of the step start.</summary>
     public JVector velocityBefore;
 
-    /// <summary>Open trigger overlaps; a body inside a trigger is kept awake so the overlap stays watched.</summary>
-    public int triggerOverlaps;
+    /// <summary>The last physics step in which we placed or rebuilt the body, rather than the solver moving it.</summary>
+    public int changedAtStep;
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, Rigidbody? rigidbody, long id, RigidBody jbody)
     {
@@ -95,6 +95,7 @@ internal sealed class PhysicsBody
     public void ApplyMass()
     {
         if (rigidbody is null || destroyed) return;
+        world.MarkSolverDirty();
         float mass = rigidbody.mass;
         if (unitMass > 0f)
         {
@@ -117,6 +118,7 @@ internal sealed class PhysicsBody
     public void ApplyDamping()
     {
         if (rigidbody is null || destroyed) return;
+        world.MarkSolverDirty();
         float dt = world.dampingStep;
         jbody.Damping = (Damping(rigidbody.drag, dt), Damping(rigidbody.angularDrag, dt));
     }
@@ -131,6 +133,7 @@ internal sealed class PhysicsBody
     public void ApplyMaterials()
     {
         if (destroyed) return;
+        world.MarkSolverDirty();
         float bounce = 0f, friction = PhysicsMaterial.Default.friction;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -146,6 +149,7 @@ internal sealed class PhysicsBody
     public void ApplyMotionSettings()
     {
         if (destroyed) return;
+        world.MarkSolverDirty();
         if (rigidbody is null)
         {
             jbody.MotionType = madeKinematic ? MotionType.Kinematic : MotionType.Static;

@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
     internal void OnKinematicChanged(PhysicsBody b)
     {
         if (b.destroyed) return;
+        _solverDirty = true;
         b.ApplyMotionSettings();
         if (b.isDynamic)
         {
@@ -96,6 +97,7 @@ public sealed partial class PhysicsWorld
     internal void Resolve()
     {
         if (_newRigidbodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyBodies.Count == 0) return;
+        _solverDirty = true;
 
         for (int i = 0; i < _newRigidbodies.Count; i++)
         {
@@ -167,6 +169,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes a collider out of its body now; the body is rebuilt (or removed when nothing is left) before the next step.</summary>
     private void Detach(Collider c)
     {
+        _solverDirty = true;
         var b = c.body!;
         b.colliders.Remove(c);
         if (c.shape is { } s)
@@ -184,6 +187,7 @@ public sealed partial class PhysicsWorld
     private void DestroyBody(PhysicsBody b)
     {
         if (b.destroyed) return;
+        _solverDirty = true;
         foreach (var s in b.jbody.Shapes) _book.ShapeRemoved(s.ShapeId);
         if (b.rigidbody is { } rb)
         {

@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
     {
         if (IsSanePose(position.FromSolver(), orientation.ToN()) && IsSaneVelocity(b.jbody.Velocity.FromSolver())) return false;
         Refuse(b.owner, "the solver's pose", position.FromSolver());
+        MarkSolverDirty();
         b.jbody.Position = b.writtenPosition;
         b.jbody.Orientation = b.writtenOrientation;
         b.jbody.Velocity = JVector.Zero;

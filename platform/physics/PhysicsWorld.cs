@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (!JitterConvert.IsFinite(value)) throw new ArgumentException($"gravity must be finite, got {value}", nameof(gravity));
             _world.Gravity = value.ToSolver();
+            _solverDirty = true;
         }
     }
 
@@ -115,7 +116,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public bool allowSleeping
     {
         get => _world.AllowDeactivation;
-        set => _world.AllowDeactivation = value;
+        set
+        {
+            _world.AllowDeactivation = value;
+            _solverDirty = true;
+        }
     }
 
     internal JWorld solver => _world;
@@ -140,6 +145,7 @@ public sealed partial class PhysicsWorld : IDisposable
         float solverDt = dt / steps;
         if (solverDt != dampingStep)
         {
+            _solverDirty = true;
             dampingStep = solverDt;
             foreach (var b in _bodies) b.ApplyDamping();
         }
@@ -149,9 +155,15 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyForces(dt);
         UpdateSweeps();
         long t3 = Stopwatch.GetTimestamp();
-        bool threads = _bodies.Count >= multithreadThreshold && awakeBodyCount >= multithreadThreshold;
+        // With every body asleep or still and nothing handed to the solver since its last step, a step would
+        // only scan an empty set of pairs: skip it.
+        bool idle = skipIdleSteps && !_solverDirty && _moving.Count == 0 && NoBodyAwake();
+        _solverDirty = false;
+        bool threads = !idle && _bodies.Count >= multithreadThreshold && awakeBodyCount >= multithreadThreshold;
         _book.BeforeSolve(threads);
-        for (int i = 0; i < steps; i++) _world.Step(solverDt, threads);
+        if (idle) idleSteps++;
+        else
+            for (int i = 0; i < steps; i++) _world.Step(solverDt, threads);
         _book.AfterSolve();
         long t4 = Stopwatch.GetTimestamp();
         WriteTransforms();
@@ -167,6 +179,25 @@ public sealed partial class PhysicsWorld : IDisposable
         _stageTicks[(int)PhysicsStage.WriteTransforms] = t5 - t4;
         _stageTicks[(int)PhysicsStage.Events] = t6 - t5;
         _stageTicks[(int)PhysicsStage.Callbacks] = t7 - t6;
+    }
+
+    private bool _solverDirty = true;
+
+    /// <summary>Physics steps in which the solver had nothing to do and was not stepped.</summary>
+    internal int idleSteps { get; private set; }
+
+    /// <summary>Off only to show that skipping idle steps changes nothing.</summary>
+    internal bool skipIdleSteps { get; set; } = true;
+
+    /// <summary>Something was handed to the solver (a pose, a velocity, a shape, a setting): the next step runs it.</summary>
+    internal void MarkSolverDirty() => _solverDirty = true;
+
+    private bool NoBodyAwake()
+    {
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].jbody.IsActive) return false;
+        return true;
     }
 
     private readonly long[] _stageTicks = new long[(int)PhysicsStage.Callbacks + 1];
@@ -186,6 +217,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var b = bodies[i];
             var t = b.owner.transform;
             if (t.version == b.ownerVersion && !(b.hasChildColliders && ChildMoved(b))) continue;
+            _solverDirty = true;
             if (NeedsRegrouping(b))
             {
                 _regroup = true;
@@ -400,6 +432,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SnapFollower(PhysicsBody b)
     {
+        _solverDirty = true;
+        _book.Changed(b);
         b.jbody.Position = b.targetPosition.ToSolver();
         b.jbody.Orientation = b.targetRotation.ToJ();
         if (b.jbody.MotionType != MotionType.Static)
@@ -448,6 +482,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void ApplyForces(float dt)
     {
+        if (_forced.Count > 0) _solverDirty = true;
         // Every live rigid body has its body by now (Resolve ran first); pushes on anything else are dropped.
         for (int i = 0; i < _forced.Count; i++)
         {
@@ -546,6 +581,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private void PlaceAtTransform(PhysicsBody b, bool keepNearPose = false)
     {
         var jb = b.jbody;
+        _solverDirty = true;
+        _book.Changed(b);
         b.PoseFromTransform(out var p, out var q);
         if (!IsSanePose(p, q))
         {

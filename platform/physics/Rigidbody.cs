@@ -126,7 +126,9 @@ public sealed class Rigidbody : Component
         {
             if (Refused(PhysicsWorld.IsSaneVelocity(value), "the velocity", value) || _isKinematic) return;
             _velocity = value;
-            if (body is { } b) b.jbody.Velocity = value.ToSolver();
+            if (body is not { } b) return;
+            b.jbody.Velocity = value.ToSolver();
+            b.world.MarkSolverDirty();
         }
     }
 
@@ -138,7 +140,9 @@ public sealed class Rigidbody : Component
         {
             if (Refused(PhysicsWorld.IsSaneVelocity(value), "the angular velocity", value) || _isKinematic) return;
             _angularVelocity = value;
-            if (body is { } b) b.jbody.AngularVelocity = value.ToJ();
+            if (body is not { } b) return;
+            b.jbody.AngularVelocity = value.ToJ();
+            b.world.MarkSolverDirty();
         }
     }
 
@@ -263,9 +267,16 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping() => body is { } b && !b.jbody.IsActive;
 
-    public void WakeUp() => body?.jbody.SetActivationState(true);
+    public void WakeUp() => SetActivation(true);
 
-    public void Sleep() => body?.jbody.SetActivationState(false);
+    public void Sleep() => SetActivation(false);
+
+    private void SetActivation(bool awake)
+    {
+        if (body is not { } b) return;
+        b.jbody.SetActivationState(awake);
+        b.world.MarkSolverDirty();
+    }
 
     // ---- engine side ----
 
