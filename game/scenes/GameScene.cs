@@ -52,6 +52,7 @@ public static class GameScene
         Floor(world);
         Camera(world, phone);
         GameSceneProps.PowerBanks(world, table);
+        GameSceneHazards.Build(world, table, phone);
         GameSceneEffects.Build(world, table);
 
         var respawn = world.Create("SpawnerPhone");
