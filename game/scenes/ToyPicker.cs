@@ -86,21 +86,23 @@ public sealed class ToyPicker : Behaviour
         }
 
         var toys = SceneList.Toys;
-        float cardW = 62f * unit, rowH = 13f * unit;
-        float cardH = 16f * unit + toys.Length * (rowH + 2f * unit) + 10f * unit;
-        var card = new Rect((w - cardW) / 2f, MathF.Max(22f * unit, (h - cardH) / 2f + 6f * unit), cardW, cardH);
+        float cardW = 62f * unit, rowH = 12f * unit, gap = 1.5f * unit;
+        float cardH = 14f * unit + toys.Length * (rowH + gap) + 10f * unit;
+        // Under the menu's title when there is room, and always whole on the screen.
+        float top = MathF.Max(2f * unit, MathF.Min(22f * unit, h - cardH - 2f * unit));
+        var card = new Rect((w - cardW) / 2f, top, cardW, cardH);
         GUI.Box(card, "", _card);
         _title.fontSize = (int)(5.5f * unit);
-        GUI.Label(new Rect(card.x, card.y + 2f * unit, cardW, 10f * unit), "Toys", _title);
-        _entry.fontSize = (int)(3.8f * unit);
+        GUI.Label(new Rect(card.x, card.y + 2f * unit, cardW, 9f * unit), "Toys", _title);
+        _entry.fontSize = (int)(3.6f * unit);
         _blurb.fontSize = (int)(2.4f * unit);
-        float y = card.y + 14f * unit;
+        float y = card.y + 13f * unit;
         foreach (var toy in toys)
         {
             var row = new Rect(card.x + 5f * unit, y, cardW - 10f * unit, rowH);
-            if (GUI.Button(new Rect(row.x, row.y, row.width, 7f * unit), toy.title, _entry)) Scenes.LoadScene(toy.name);
-            GUI.Label(new Rect(row.x, row.y + 7.5f * unit, row.width, 6f * unit), toy.blurb, _blurb);
-            y += rowH + 2f * unit;
+            if (GUI.Button(new Rect(row.x, row.y, row.width, 6.5f * unit), toy.title, _entry)) Scenes.LoadScene(toy.name);
+            GUI.Label(new Rect(row.x, row.y + 7f * unit, row.width, 5f * unit), toy.blurb, _blurb);
+            y += rowH + gap;
         }
         if (GUI.Button(new Rect(card.x + cardW / 2f - 12f * unit, y + 1f * unit, 24f * unit, 7f * unit), "Back", _corner)) Close();
     }

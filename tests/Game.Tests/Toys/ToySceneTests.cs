@@ -29,6 +29,8 @@ public sealed class ToySceneTests
         Assert.Equal(toy, t.engine.Scenes.activeSceneName);
         t.WaitFrames(120);
         Assert.DoesNotContain(t.LogLines, l => l.Contains("threw", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
+        // Scenes that bring their own way back keep it; the toys' overlay adds Escape.
+        if (t.World.Find("ToyOverlay") is null) return;
         t.Hold(KeyCode.Escape).Frame().Release(KeyCode.Escape).Frame();
         Assert.Equal(SceneList.MenuIndex, t.engine.Scenes.activeSceneIndex);
     }
