@@ -56,14 +56,17 @@ public static class Wallpapers
         return t;
     }
 
-    /// <summary>The incoming call from mum: a dark blurred screen, her round picture, her name, answer and decline.</summary>
+    /// <summary>
+    /// The incoming call from mum: a dark blurred screen, her round picture, her name, answer and decline.
+    /// Her picture sits above, and her name below, the band and the battery the phone shows over its screen.
+    /// </summary>
     public static Texture2D Mom(ITextRasterizer? text)
     {
         var c = new Canvas(Width, Height);
         c.Fill(Paints.Vertical(0, Height, (0f, Color.FromHex("#3b4a6b")), (0.55f, Color.FromHex("#1c2235")), (1f, Color.FromHex("#0d1020"))));
-        c.Draw(Shapes.Circle(new Vector2(Width * 0.5f, Height * 0.3f), 60), Paints.Solid(Color.FromHex("#ff9ad5").WithAlpha(0.25f)), 260);
+        c.Draw(Shapes.Circle(new Vector2(Width * 0.5f, Height * 0.14f), 60), Paints.Solid(Color.FromHex("#ff9ad5").WithAlpha(0.25f)), 260);
 
-        var face = new Vector2(Width / 2f, Height * 0.3f);
+        var face = new Vector2(Width / 2f, Height * 0.14f);
         float r = Width * 0.2f;
         var disc = Shapes.Circle(face, r);
         c.Shadow(disc, new Vector2(0, 8), 16, 0.5f);
@@ -76,14 +79,14 @@ public static class Wallpapers
         c.Draw(Shapes.Intersect(head, disc), Paints.Solid(Color.White));
         c.Draw(ButtonArt.Outline(disc, -2f, 4f), Paints.Solid(Color.White.WithAlpha(0.8f)));
 
-        CallButton(c, new Vector2(Width * 0.27f, Height * 0.82f), Color.FromHex("#ff4d5e"), declined: true);
-        CallButton(c, new Vector2(Width * 0.73f, Height * 0.82f), Color.FromHex("#2fd17a"), declined: false);
+        CallButton(c, new Vector2(Width * 0.27f, Height * 0.88f), Color.FromHex("#ff4d5e"), declined: true);
+        CallButton(c, new Vector2(Width * 0.73f, Height * 0.88f), Color.FromHex("#2fd17a"), declined: false);
 
         var t = c.ToTexture("Mom");
         if (text is not null)
         {
-            Centred(t, text, "Mom", Height * 0.45f, 76f, Color.White);
-            Centred(t, text, "incoming call", Height * 0.53f, 30f, Color.White.WithAlpha(0.7f));
+            Centred(t, text, "Mom", Height * 0.725f, 64f, Color.White);
+            Centred(t, text, "incoming call", Height * 0.775f, 28f, Color.White.WithAlpha(0.7f));
         }
         t.Apply();
         return t;

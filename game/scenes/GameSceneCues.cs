@@ -81,7 +81,7 @@ public static class GameSceneCues
         var ct = camera.transform;
         var towards = ct.right * pointing.X + ct.up * pointing.Y;
         float bob = ArrowBob * (0.5f + 0.5f * MathF.Sin(t / 0.9f * MathF.Tau));
-        float lift = inView ? ArrowLift : ArrowSize * 0.6f;
+        float lift = inView ? ArrowLift : ArrowSize * 1.1f;
         marker.position = root.transform.position - towards * (lift + bob);
         float roll = MathF.Atan2(pointing.X, -pointing.Y);
         marker.rotation = ct.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);

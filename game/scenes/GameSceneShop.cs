@@ -163,26 +163,38 @@ public static class GameSceneShop
         var dim = lockShade.AddComponent<Image>();
         dim.Stretch(10f, 10f, 10f, 10f);
         dim.color = new Color(0.08f, 0.05f, 0.12f, 0.3f);
+        // Everything inside a picture is placed in fractions of it, so it keeps its look at every size the
+        // grid gives the pictures; the words are sized by the shop's look, which knows that size.
         var padlock = world.Create("Padlock", lockShade).AddComponent<Image>();
         padlock.sprite = ShopPictures.padlock;
         padlock.preserveAspect = true;
-        padlock.Pin(new Vector2(0.5f, 0.5f), new Vector2(0f, 36f), new Vector2(120f, 120f));
+        Span(padlock, new Vector2(0.2f, 0.47f), new Vector2(0.8f, 0.75f));
         UiText? need = null;
         if (n >= 2 && n <= 8)
         {
             need = world.Create("Needs", lockShade).AddComponent<UiText>();
-            need.Pin(new Vector2(0.5f, 0.5f), new Vector2(0f, -56f), new Vector2(180f, 90f));
+            Span(need, new Vector2(0f, 0.22f), new Vector2(1f, 0.46f));
             need.text = $"Best score\n{ShopExitButton.Thresholds[n - 2]}";
-            need.fontSize = 30f;
+            need.fontSize = 38f;
             need.color = Color.White;
         }
 
         var tick = world.Create("Chosen", o).AddComponent<Image>();
         tick.sprite = ShopPictures.tick;
         tick.preserveAspect = true;
-        tick.Pin(new Vector2(1f, 1f), new Vector2(18f, 18f), new Vector2(76f, 76f));
+        Span(tick, new Vector2(0.72f, 0.88f), new Vector2(1.12f, 1.06f));
         tick.raycastTarget = false;
         return (button, new GameSceneShopLook.Item(button, frame, picture, lockShade, tick.sceneObject, need, wallpaper));
+    }
+
+    /// <summary>Spans an element over a part of its parent, given as fractions of the parent's rectangle.</summary>
+    private static void Span(UiElement e, Vector2 from, Vector2 to)
+    {
+        e.anchorMin = from;
+        e.anchorMax = to;
+        e.pivot = new Vector2(0.5f, 0.5f);
+        e.anchoredPosition = Vector2.Zero;
+        e.sizeDelta = Vector2.Zero;
     }
 
     /// <summary>The "watch a video" offer laid over a locked picture's lower part.</summary>
@@ -190,19 +202,18 @@ public static class GameSceneShop
     {
         var o = world.Create("KnopkaKartinka" + picture, item);
         var pill = o.AddComponent<Image>();
-        pill.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(176f, 118f));
-        pill.pivot = new Vector2(0.5f, 0f);
+        Span(pill, new Vector2(0.07f, 0.05f), new Vector2(0.93f, 0.33f));
         pill.color = Color.FromHex("#7b3fe4");
-        pill.cornerRadius = 24f;
+        pill.cornerRadius = 20f;
         o.AddComponent<Button>();
         var badge = world.Create("Video", o).AddComponent<Image>();
         badge.sprite = ShopPictures.video;
         badge.preserveAspect = true;
-        badge.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(62f, 62f));
+        Span(badge, new Vector2(0.2f, 0.46f), new Vector2(0.8f, 0.96f));
         var words = world.Create("Watch", o).AddComponent<UiText>();
-        words.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(170f, 44f));
+        Span(words, new Vector2(0f, 0.04f), new Vector2(1f, 0.48f));
         words.text = "Watch video";
-        words.fontSize = 27f;
+        words.fontSize = 31f;
         words.color = Color.White;
         return o;
     }

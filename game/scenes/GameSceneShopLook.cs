@@ -22,6 +22,11 @@ public sealed class GameSceneShopLook : Behaviour
     public Image card = null!;
     public Item[] items = [];
 
+    /// <summary>The width of a picture's frame that the words inside were sized for.</summary>
+    public const float DesignWidth = 230f;
+
+    private readonly List<(UiText text, float size)> _words = new();
+
     public override void Update()
     {
         if (!card.sceneObject.activeInHierarchy) return;
@@ -40,33 +45,43 @@ public sealed class GameSceneShopLook : Behaviour
     private void Layout()
     {
         float scale = card.sceneObject.GetComponentInParent<Canvas>()!.scaleFactor;
-        // The score is drawn over every panel at the bottom left; the card stops above it.
+        // The score, with the best score just over it, is drawn over every panel at the bottom left. On a
+        // tall screen the card stops above them; on a wide one, where height is short and width to spare,
+        // it stands clear of them at both sides.
         var score = Find("charger")!.GetComponent<Ochki>()!;
-        float scoreTop = Screen.height / 12f + score.Style.fontSize / 2f + 12f;
-        card.Stretch(40f, MathF.Max(40f, scoreTop / scale), 40f, 40f);
+        float digits = score.Style.fontSize;
+        bool wide = Screen.width > Screen.height;
+        float scoreTop = Screen.height / 12f + digits * 1.2f, scoreWidth = digits * 2f + 24f;
+        float sides = wide ? MathF.Max(40f, scoreWidth / scale) : 40f;
+        card.Stretch(sides, wide ? 40f : MathF.Max(40f, scoreTop / scale), sides, 40f);
         var r = card.ScreenRect();
         float w = r.width / scale, h = r.height / scale;
-        const float top = 170f, bottom = 30f, side = 30f, gap = 24f;
+        const float top = 176f, bottom = 30f, side = 30f, gap = 24f, frame = 20f;
         int columns = w > h ? 6 : 4;
         int rows = (items.Length + columns - 1) / columns;
         float gridW = w - 2f * side, gridH = h - top - bottom;
-        // A picture is half as wide as tall (the phone's screen), plus its frame.
-        float itemH = MathF.Min(gridH / rows - gap, ((gridW / columns) - gap) * 2f);
-        float itemW = itemH / 2f + 20f;
-        itemH += 20f;
+        // A picture is half as wide as tall (the phone's screen), inside its frame.
+        float itemH = MathF.Min(gridH / rows - gap, (gridW / columns - gap - frame) * 2f + frame);
+        float itemW = (itemH - frame) / 2f + frame;
         float usedW = columns * itemW + (columns - 1) * gap;
         float usedH = rows * itemH + (rows - 1) * gap;
         float x0 = (w - usedW) / 2f, y0 = top + (gridH - usedH) / 2f;
+        if (_words.Count == 0)
+            foreach (var item in items)
+                foreach (var t in item.frame.sceneObject.GetComponentsInChildren<UiText>(includeInactive: true))
+                    _words.Add((t, t.fontSize));
+        float k = itemW / DesignWidth;
+        foreach (var (text, size) in _words) text.fontSize = size * k;
         for (int i = 0; i < items.Length; i++)
         {
             int col = i % columns, row = i / columns;
             // The last row is centred when it is not full.
             int inRow = Math.Min(columns, items.Length - row * columns);
             float rowX0 = x0 + (columns - inRow) * (itemW + gap) / 2f;
-            var frame = items[i].frame;
-            frame.anchoredPosition = new Vector2(rowX0 + col * (itemW + gap) + itemW / 2f, -(y0 + row * (itemH + gap) + itemH / 2f));
-            frame.pivot = new Vector2(0.5f, 0.5f);
-            frame.sizeDelta = new Vector2(itemW, itemH);
+            var box = items[i].frame;
+            box.anchoredPosition = new Vector2(rowX0 + col * (itemW + gap) + itemW / 2f, -(y0 + row * (itemH + gap) + itemH / 2f));
+            box.pivot = new Vector2(0.5f, 0.5f);
+            box.sizeDelta = new Vector2(itemW, itemH);
         }
     }
 }
