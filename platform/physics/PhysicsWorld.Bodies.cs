@@ -222,6 +222,8 @@ public sealed partial class PhysicsWorld
     {
         b.dirty = false;
         if (!CollidersInRange(b)) return;
+        _solverDirty = true;
+        _book.Changed(b);
         ClearShapes(b);
         if (!KeepLiveColliders(b))
         {

@@ -217,7 +217,6 @@ public sealed partial class PhysicsWorld : IDisposable
             var b = bodies[i];
             var t = b.owner.transform;
             if (t.version == b.ownerVersion && !(b.hasChildColliders && ChildMoved(b))) continue;
-            _solverDirty = true;
             if (NeedsRegrouping(b))
             {
                 _regroup = true;
@@ -419,6 +418,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (b.rigidbody is null && !b.madeKinematic)
         {
             // A fixed collider that starts to move becomes kinematic for good, and wakes what rests on it.
+            _solverDirty = true;
             b.madeKinematic = true;
             b.jbody.MotionType = MotionType.Kinematic;
             WakeTouching(b);
@@ -581,8 +581,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private void PlaceAtTransform(PhysicsBody b, bool keepNearPose = false)
     {
         var jb = b.jbody;
-        _solverDirty = true;
-        _book.Changed(b);
         b.PoseFromTransform(out var p, out var q);
         if (!IsSanePose(p, q))
         {
@@ -595,6 +593,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             jb.Position = p.ToSolver();
             jb.Orientation = q.ToJ();
+            _solverDirty = true;
+            _book.Changed(b);
         }
         b.RememberTransform();
         b.writtenPosition = b.previousPosition = jb.Position;

@@ -64,6 +64,27 @@ public class SleepTests
         Assert.InRange(phone.transform.position.Z, 3.85f, 5.5f);
     }
 
+    /// <summary>Sets its object's pose every frame to what it already is, as the table's controls do while no key is held.</summary>
+    private sealed class Holder : Behaviour
+    {
+        public override void Update() => transform.SetPositionAndRotation(transform.position, transform.rotation);
+    }
+
+    [Fact]
+    public void Scripts_that_rewrite_an_unchanged_pose_leave_the_world_at_rest()
+    {
+        var (s, _, charger, clutter, _) = Room();
+        using var __ = s;
+        s.engine.World.Find("ground")!.AddComponent<Holder>();
+        s.engine.World.Find("charger")!.AddComponent<Holder>();
+        clutter[4].sceneObject.AddComponent<Holder>();
+        s.Seconds(8f);
+        int idle = s.physics.idleSteps;
+        s.Seconds(1f);
+        Assert.Equal(idle + 50, s.physics.idleSteps);
+        Assert.Equal((1, 0), (charger.enters, charger.exits));
+    }
+
     /// <summary>What wakes a world at rest, each applied to the room once it sleeps.</summary>
     public static TheoryData<string, Action<PhysicsScene, List<Rigidbody>, Rigidbody>> Wakers => new()
     {
