@@ -19,7 +19,7 @@ public static class ToyPictures
     private static Texture2D MakeShow()
     {
         const int w = 256, h = 160;
-        var c = new Canvas(w, h);
+        var c = new Artboard(w, h);
         var skyTop = Color.FromHex("#3a3f8f");
         var skyLow = Color.FromHex("#ff9a62");
         c.Fill((x, y) => y < h * 0.62f ? Color.Lerp(skyTop, skyLow, y / (h * 0.62f)) : Color.Lerp(Color.FromHex("#2d6e9e"), Color.FromHex("#173f63"), (y - h * 0.62f) / (h * 0.38f)));

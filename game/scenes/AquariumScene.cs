@@ -184,8 +184,8 @@ public static class AquariumScene
         }
     }
 
-    // A school fish: sleek and steel-blue, floating, with two eyes on its nose looking ahead and a little to each side.
-    private static SceneObject Sardine(World world)
+    /// <summary>A school fish: sleek and steel-blue, floating, with two eyes on its nose looking ahead and a little to each side.</summary>
+    public static SceneObject Sardine(World world)
     {
         var fish = world.CreateTemplate("Sardine");
         Swimmer(fish, mass: 0.4f, gravity: false);
