@@ -131,10 +131,13 @@ public sealed class ToySceneTests
         t.engine.Prefs.SetInt("Ochkooo", 0);
         var spawner = t.Get<SpawnerHlam>("table");
         foreach (var _ in Enumerable.Range(0, 24)) spawner.Pribavlhlam();
-        t.Frame();
-        var colours = t.World.objects.Where(o => o.name is "Rubber" or "Cup" or "Cover" && !o.isTemplate && o.GetComponent<CvetPredmeta>() is not null)
-            .Select(o => o.GetComponent<MeshRenderer>()!.material.color).ToList();
-        Assert.NotEmpty(colours);
-        Assert.All(colours, c => Assert.NotEqual(Color.White, c));
+        t.Frame().Frame();
+        var coloured = t.World.objects.Where(o => !o.isTemplate && o.activeInHierarchy && o.GetComponent<CvetPredmeta>() is not null).ToList();
+        Assert.NotEmpty(coloured);
+        foreach (var part in coloured)
+        {
+            var c = part.GetComponent<MeshRenderer>()!.material.color;
+            Assert.True(c != Color.White, $"{part.name} of {part.transform.parent?.sceneObject.name} kept its white");
+        }
     }
 }
