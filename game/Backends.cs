@@ -3,6 +3,7 @@ using LastPercent.Platform;
 using LastPercent.Platform.Automation;
 using LastPercent.Platform.Desktop;
 using LastPercent.Platform.Desktop.Text;
+using LastPercent.Platform.Rendering;
 using LastPercent.Platform.Storage;
 
 namespace LastPercent.Game;
@@ -10,33 +11,57 @@ namespace LastPercent.Game;
 /// <summary>Which backend runs the game, and what it sets up in the engine before the first scene.</summary>
 internal static class Backends
 {
-    public static IBackend Create(RunOptions options) => options.headless
-        ? new HeadlessBackend(options.dt)
-        : new DesktopBackend(new DesktopOptions
+    public static IBackend Create(RunOptions options, bool startupPicture = true)
+    {
+        if (options.headless) return new HeadlessBackend(options.dt);
+        // Painted while the engine starts and the window opens, which wait on other things than the processor.
+        var icon = Task.Run(() => GameIcon.Paint(256));
+        return new DesktopBackend(new DesktopOptions
         {
             title = Program.Title,
             width = options.width ?? 1280,
             height = options.height ?? 720,
             quality = options.quality,
-            icon = GameIcon.Paint(256),
+            icon = () => icon.Result,
+            showIconAtStart = startupPicture,
             // Several behaviours step per frame (the table turns a fixed angle a frame), so the game is paced
             // at 60 frames a second on any display.
             targetFps = 60,
             // A size from the command line is that run's own; otherwise the window opens as it was left.
             rememberWindow = options.width is null,
         });
+    }
 
     /// <summary>
     /// The TrueType rasterizer works on the CPU, so headless runs bake the same words into their pictures
     /// as the window does. A window's run keeps the generated pictures in the data folder for the next
     /// launch; headless runs (tests, automation) paint afresh and leave no files behind.
     /// </summary>
-    public static void Configure(Engine engine, IBackend backend)
+    public static void Configure(Engine engine, IBackend backend, bool quickStart = true)
     {
         engine.Rendering.textRasterizer ??= DesktopText.TryCreate(engine.Log);
-        bool keep = backend is DesktopBackend && !string.IsNullOrEmpty(engine.Application.dataPath);
+        bool window = quickStart && backend is DesktopBackend;
+        bool keep = window && !string.IsNullOrEmpty(engine.Application.dataPath);
         PictureCache.Use(keep ? Path.Combine(engine.Application.dataPath, "pictures") : null, (engine.Rendering.textRasterizer as DesktopText)?.identity);
+        if (window) PrepareMenu(engine.Rendering.textRasterizer);
     }
+
+    /// <summary>
+    /// The menu's pictures are read (or painted) while the window opens and its shaders compile; the menu
+    /// scene waits for them only if they are not done by then. Nothing else uses the rasterizer meanwhile.
+    /// </summary>
+    private static void PrepareMenu(ITextRasterizer? text) => Task.Run(() =>
+    {
+        try
+        {
+            MenuPictures.Get(text);
+            MenuBackground.Portrait(text);
+        }
+        catch (Exception)
+        {
+            // The menu scene makes them again and reports what goes wrong there.
+        }
+    });
 
     /// <summary>Problems that stop the game before it runs: reported in one line, exit code 2.</summary>
     public static bool IsStartupProblem(Exception e) => e is UsageException or SettingsException or NoDisplayException;

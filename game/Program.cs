@@ -1,4 +1,5 @@
 using System.Text;
+using LastPercent.Game.Assets;
 using LastPercent.Game.Scenes;
 using LastPercent.Platform;
 using LastPercent.Platform.Automation;
@@ -15,13 +16,13 @@ public static class Program
     private const string BenchGame = "--bench-game";
 
     /// <summary>The game as the engine's runner sees it, run on <paramref name="backend"/>.</summary>
-    internal static GameDescription Describe(IBackend backend) => new()
+    internal static GameDescription Describe(IBackend backend, bool quickStart = true) => new()
     {
         dataFolderName = "LastPercent",
         registerScenes = SceneList.RegisterAll,
         firstScene = SceneList.MenuIndex.ToString(),
         scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Program).Assembly],
-        configure = engine => Backends.Configure(engine, backend),
+        configure = engine => Backends.Configure(engine, backend, quickStart),
     };
 
     public static int Main(string[] args)
@@ -36,7 +37,7 @@ public static class Program
         RunOptions options;
         try
         {
-            options = RunOptions.Parse(args, [BenchDraw, BenchGame]);
+            options = RunOptions.Parse(args, [BenchDraw, BenchGame, LaunchBenchmark.Switch, LaunchBenchmark.BareSwitch, LaunchBenchmark.AsBeforeSwitch]);
         }
         catch (UsageException e)
         {
@@ -57,9 +58,20 @@ public static class Program
                 return 0;
             }
             if (options.gameSwitches.Contains(BenchGame)) return GameBenchmark.Run(options.width ?? 1280, options.height ?? 720, stdout);
-            var backend = Backends.Create(options);
-            using var runner = new GameRunner(options, backend, Describe(backend));
-            return runner.Run();
+            if (options.gameSwitches.Contains(LaunchBenchmark.Switch)) return LaunchBenchmark.Run(stdout);
+            if (options.gameSwitches.Contains(LaunchBenchmark.BareSwitch)) return LaunchBenchmark.Bare(stdout);
+            // The launch benchmark's "before": no start-up picture, every picture painted afresh once the window is open.
+            bool asBefore = options.gameSwitches.Contains(LaunchBenchmark.AsBeforeSwitch);
+            var backend = Backends.Create(options, startupPicture: !asBefore);
+            try
+            {
+                using var runner = new GameRunner(options, backend, Describe(backend, quickStart: !asBefore));
+                return runner.Run();
+            }
+            finally
+            {
+                PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
+            }
         }
         catch (Exception e) when (Backends.IsStartupProblem(e))
         {

@@ -37,9 +37,9 @@ public static class ButtonArt
         => Finish(Paint(colors, icon, text is not null && word.Length > 0), name, word, colors, text);
 
     /// <summary>The button without its word: the icon sits at the left when a word is to follow, else in the middle.</summary>
-    public static Canvas Paint(ButtonColors colors, Func<Vector2, float, Shape> icon, bool withWord)
+    public static Artboard Paint(ButtonColors colors, Func<Vector2, float, Shape> icon, bool withWord)
     {
-        var canvas = new Canvas(Width, Height);
+        var canvas = new Artboard(Width, Height);
         var body = Body;
         float radius = body.height / 2f;
         var bodyShape = Shapes.RoundRect(body, radius);
@@ -76,7 +76,7 @@ public static class ButtonArt
     }
 
     /// <summary>The painted button as a texture, with its word baked on when there is a rasterizer.</summary>
-    public static Texture2D Finish(Canvas painted, string name, string word, ButtonColors colors, ITextRasterizer? text)
+    public static Texture2D Finish(Artboard painted, string name, string word, ButtonColors colors, ITextRasterizer? text)
     {
         var tex = painted.ToTexture(name);
         if (text is not null && word.Length > 0)

@@ -18,16 +18,16 @@ public static class FeedbackPictures
 
     public static IEnumerable<Texture2D> all => [arrow, board];
 
-    private static Texture2D Finish(Canvas c, string name)
+    private static Texture2D Finish(Artboard c, string name)
     {
         var t = c.ToTexture(name);
         t.Apply();
         return t;
     }
 
-    private static Canvas PaintArrow()
+    private static Artboard PaintArrow()
     {
-        var c = new Canvas(256, 256);
+        var c = new Artboard(256, 256);
         Vector2[] outline =
         [
             new(92, 24), new(164, 24), new(164, 120), new(216, 120), new(128, 232), new(40, 120), new(92, 120),
@@ -40,9 +40,9 @@ public static class FeedbackPictures
         return c;
     }
 
-    private static Canvas PaintBoard()
+    private static Artboard PaintBoard()
     {
-        var c = new Canvas(1024, 256);
+        var c = new Artboard(1024, 256);
         c.Fill(Paints.Vertical(0, 256, (0f, Color.FromHex("#1d3b8f")), (0.6f, Color.FromHex("#0f1f55")), (1f, Color.FromHex("#0a1338"))));
         c.DrawMask((_, y) => ((int)y % 6) < 2 ? 0.08f : 0f, Paints.Solid(Color.Black));
         c.Draw(Shapes.Ellipse(new Vector2(360, 40), 420, 70), Paints.Solid(Color.White.WithAlpha(0.07f)), 40f);

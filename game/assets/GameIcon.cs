@@ -17,7 +17,7 @@ public static class GameIcon
     {
         if (size < 8) throw new ArgumentOutOfRangeException(nameof(size), size, "an icon is at least 8 pixels across");
         float s = size;
-        var c = new Canvas(size, size);
+        var c = new Artboard(size, size);
         var tileRect = new Rect(s * 0.04f, s * 0.04f, s * 0.92f, s * 0.92f);
         var tile = Shapes.RoundRect(tileRect, s * 0.2f);
         c.Shadow(tile, new Vector2(0, s * 0.015f), s * 0.025f, 0.5f);

@@ -88,27 +88,27 @@ public sealed class GamePictures
         new[] { table, floor, chargerPad, arrowUp, arrowDown, arrowLeft, arrowRight, restartButton, hand, mom }
             .Concat(Enumerable.Range(1, Wallpapers.Count).Select(Wallpaper));
 
-    private static Texture2D Finish(Canvas c, string name)
+    private static Texture2D Finish(Artboard c, string name)
     {
         var t = c.ToTexture(name);
         t.Apply();
         return t;
     }
 
-    private static Canvas Table()
+    private static Artboard Table()
     {
-        var c = new Canvas(1024, 1024);
+        var c = new Artboard(1024, 1024);
         c.Fill(Props.Wood(1024f / 6f, 5, Props.WoodLight, Props.WoodDark, 0.8f));
         return c;
     }
 
-    private static Canvas Floor()
+    private static Artboard Floor()
     {
         const int size = 512, tiles = 4;
         const float tile = size / (float)tiles, grout = 5f;
         var light = Color.FromHex("#d9d2c5");
         var dark = Color.FromHex("#b9b0a0");
-        var c = new Canvas(size, size);
+        var c = new Artboard(size, size);
         c.Fill((x, y) =>
         {
             int tx = (int)(x / tile), ty = (int)(y / tile);
@@ -134,17 +134,17 @@ public sealed class GamePictures
         return c;
     }
 
-    private static Canvas ChargerPad()
+    private static Artboard ChargerPad()
     {
-        var c = new Canvas(512, 512);
+        var c = new Artboard(512, 512);
         Props.ChargerPad(c, new Placement(new Vector2(250, 246)), 200f);
         return c;
     }
 
     /// <summary>A round glassy button with a white arrow, turned <paramref name="degrees"/> clockwise from up.</summary>
-    private static Canvas Arrow(float degrees)
+    private static Artboard Arrow(float degrees)
     {
-        var c = new Canvas(256, 256);
+        var c = new Artboard(256, 256);
         var centre = new Vector2(128, 122);
         var disc = Shapes.Circle(centre, 104);
         c.Shadow(disc, new Vector2(0, 8), 12, 0.45f);
@@ -158,9 +158,9 @@ public sealed class GamePictures
         return c;
     }
 
-    private static Canvas Hand()
+    private static Artboard Hand()
     {
-        var c = new Canvas(256, 256);
+        var c = new Artboard(256, 256);
         var tip = new Vector2(108, 52);
         // The tap: two rings spreading from the fingertip.
         c.Draw(Shapes.Ring(tip, 30, 5), Paints.Solid(Color.White.WithAlpha(0.75f)), 1.5f);

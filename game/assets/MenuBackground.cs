@@ -85,9 +85,9 @@ public static class MenuBackground
 
     private static Rect Scale(Rect f, Texture2D t) => new(f.x * t.width, f.y * t.height, f.width * t.width, f.height * t.height);
 
-    private static Texture2D Paint(string name, int width, int height, Canvas screen, Layout l)
+    private static Texture2D Paint(string name, int width, int height, Artboard screen, Layout l)
     {
-        var c = new Canvas(width, height);
+        var c = new Artboard(width, height);
         float unit = Math.Min(width, height);
         Vector2 At(Vector2 f) => new(f.X * width, f.Y * height);
 

@@ -33,7 +33,7 @@ public sealed class MenuPictures
         Parallel.For(0, buttons.Length, i => made[i] = PictureCache.Load(buttons[i].name, words));
         // The shapes are painted on every core; the words go on one at a time, as a rasterizer need not
         // be safe to use from several threads.
-        var plain = new Canvas?[buttons.Length];
+        var plain = new Artboard?[buttons.Length];
         Parallel.For(0, buttons.Length, i =>
         {
             if (made[i] is null) plain[i] = ButtonArt.Paint(buttons[i].colors, buttons[i].icon, words && buttons[i].word.Length > 0);

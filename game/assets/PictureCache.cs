@@ -19,6 +19,7 @@ public static class PictureCache
     // Magic, width, height, smooth, then the length of the compressed pixels that follow.
     private const int HeadBytes = 21;
     private static readonly object Gate = new();
+    private static readonly List<Task> Writes = new();
     private static string? _folder;
     private static string _version = "";
 
@@ -55,10 +56,26 @@ public static class PictureCache
     public static Texture2D? Load(string name, bool withWords)
         => PathOf(name, withWords) is { } path ? TryRead(path, name) : null;
 
-    /// <summary>Keeps a finished picture under its name for the next launch.</summary>
+    /// <summary>
+    /// Keeps a finished picture under its name for the next launch. Written in the background, so the first
+    /// launch is no slower for it; the picture must not change after this.
+    /// </summary>
     public static void Keep(Texture2D picture, bool withWords)
     {
-        if (PathOf(picture.name, withWords) is { } path) Save(picture, path);
+        if (PathOf(picture.name, withWords) is not { } path) return;
+        lock (Gate) Writes.Add(Task.Run(() => Save(picture, path)));
+    }
+
+    /// <summary>Waits (up to <paramref name="timeout"/>) for pictures still being written, so a run that ends soon after it began keeps them too.</summary>
+    public static void WaitForWrites(TimeSpan timeout)
+    {
+        Task[] pending;
+        lock (Gate)
+        {
+            pending = Writes.ToArray();
+            Writes.Clear();
+        }
+        Task.WaitAll(pending, timeout);
     }
 
     private static string? PathOf(string name, bool withWords)
@@ -86,8 +103,9 @@ public static class PictureCache
         try
         {
             if (!Directory.Exists(folder)) return;
+            // Pictures of other versions, and half-written ones of a launch that was cut short.
             foreach (var f in Directory.EnumerateFiles(folder, "*.pic*"))
-                if (!Path.GetFileName(f).Contains($".{version}.pic", StringComparison.Ordinal)) File.Delete(f);
+                if (!Path.GetFileName(f).EndsWith($".{version}.pic", StringComparison.Ordinal)) File.Delete(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -125,7 +143,7 @@ public static class PictureCache
     /// <summary>Written beside its place and renamed into it, so a launch cut short never leaves half a picture.</summary>
     private static void Save(Texture2D t, string path)
     {
-        var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        var temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

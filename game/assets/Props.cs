@@ -83,7 +83,7 @@ public static class Props
         };
 
     /// <summary>Darkens the corners, as a lamp over the middle of the table would.</summary>
-    public static void Vignette(Canvas canvas, float strength = 0.55f)
+    public static void Vignette(Artboard canvas, float strength = 0.55f)
     {
         var c = new Vector2(canvas.width / 2f, canvas.height / 2f);
         float r = c.Length();
@@ -106,7 +106,7 @@ public static class Props
     /// black glass, and <paramref name="screen"/> (sampled to fill the display), with the glass's sheen over it.
     /// <paramref name="width"/> is the phone's width in local units (its height is twice that).
     /// </summary>
-    public static void Phone(Canvas canvas, Placement at, float width, Canvas? screen)
+    public static void Phone(Artboard canvas, Placement at, float width, Artboard? screen)
     {
         float w = width, h = width * 2.05f;
         var body = new Rect(-w / 2, -h / 2, w, h);
@@ -151,7 +151,7 @@ public static class Props
     /// A round wireless charging pad seen from above, with its glowing ring lit when <paramref name="lit"/>.
     /// <paramref name="radius"/> in local units.
     /// </summary>
-    public static void ChargerPad(Canvas canvas, Placement at, float radius, bool lit = true)
+    public static void ChargerPad(Artboard canvas, Placement at, float radius, bool lit = true)
     {
         float r = radius;
         var bounds = at.Bounds(r * 1.5f);
@@ -172,7 +172,7 @@ public static class Props
     }
 
     /// <summary>A cable along <paramref name="path"/> (canvas pixels), with its shadow on the table.</summary>
-    public static void Cable(Canvas canvas, IReadOnlyList<Vector2> path, float thickness)
+    public static void Cable(Artboard canvas, IReadOnlyList<Vector2> path, float thickness)
     {
         var smooth = Smooth(path, 12);
         var shape = Shapes.Polyline(smooth, thickness / 2f);
@@ -186,7 +186,7 @@ public static class Props
     }
 
     /// <summary>A coffee mug from above: white china, dark coffee with a highlight, and a handle.</summary>
-    public static void Mug(Canvas canvas, Placement at, float radius)
+    public static void Mug(Artboard canvas, Placement at, float radius)
     {
         float r = radius;
         var bounds = at.Bounds(r * 1.8f);
@@ -201,7 +201,7 @@ public static class Props
     }
 
     /// <summary>A pencil lying on the table.</summary>
-    public static void Pencil(Canvas canvas, Placement at, float length)
+    public static void Pencil(Artboard canvas, Placement at, float length)
     {
         float l = length, w = length * 0.075f;
         var bounds = at.Bounds(l * 0.6f);

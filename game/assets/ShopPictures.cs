@@ -34,7 +34,7 @@ public static class ShopPictures
 
     public static IEnumerable<Texture2D> all => [shopButton, close, padlock, video, tick];
 
-    private static Texture2D Finish(Canvas c, string name)
+    private static Texture2D Finish(Artboard c, string name)
     {
         var t = c.ToTexture(name);
         t.Apply();
@@ -42,9 +42,9 @@ public static class ShopPictures
     }
 
     /// <summary>A glossy disc with a white symbol, lifted off the page by its shadow and rim.</summary>
-    private static Canvas RoundButton(ButtonColors colors, Func<Vector2, float, Shape> icon)
+    private static Artboard RoundButton(ButtonColors colors, Func<Vector2, float, Shape> icon)
     {
-        var c = new Canvas(256, 256);
+        var c = new Artboard(256, 256);
         var centre = new Vector2(128, 120);
         var disc = Shapes.Circle(centre, 100);
         c.Shadow(disc, new Vector2(0, 14), 12, 0.45f);
@@ -59,9 +59,9 @@ public static class ShopPictures
         return c;
     }
 
-    private static Canvas PaintPadlock()
+    private static Artboard PaintPadlock()
     {
-        var c = new Canvas(256, 256);
+        var c = new Artboard(256, 256);
         var body = new Rect(56, 112, 144, 112);
         var shackle = Shapes.Subtract(Shapes.Ring(new Vector2(128, 104), 50, 18), Shapes.RoundRect(new Rect(40, 108, 176, 120), 0));
         var legs = Shapes.Union(
@@ -79,9 +79,9 @@ public static class ShopPictures
         return c;
     }
 
-    private static Canvas PaintVideo()
+    private static Artboard PaintVideo()
     {
-        var c = new Canvas(256, 256);
+        var c = new Artboard(256, 256);
         var screen = new Rect(28, 58, 200, 140);
         var frame = Shapes.RoundRect(screen, 26);
         c.Shadow(frame, new Vector2(0, 8), 10, 0.5f);

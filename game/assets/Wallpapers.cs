@@ -28,10 +28,10 @@ public static class Wallpapers
     ];
 
     /// <summary>Wallpaper <paramref name="number"/>, 1 .. 11.</summary>
-    public static Canvas Paint(int number)
+    public static Artboard Paint(int number)
     {
         if (number < 1 || number > Count) throw new ArgumentOutOfRangeException(nameof(number), number, $"wallpapers are numbered 1 .. {Count}");
-        var c = new Canvas(Width, Height);
+        var c = new Artboard(Width, Height);
         switch (number)
         {
             case 1: SunsetWaves(c); break;
@@ -62,7 +62,7 @@ public static class Wallpapers
     /// </summary>
     public static Texture2D Mom(ITextRasterizer? text)
     {
-        var c = new Canvas(Width, Height);
+        var c = new Artboard(Width, Height);
         c.Fill(Paints.Vertical(0, Height, (0f, Color.FromHex("#3b4a6b")), (0.55f, Color.FromHex("#1c2235")), (1f, Color.FromHex("#0d1020"))));
         c.Draw(Shapes.Circle(new Vector2(Width * 0.5f, Height * 0.14f), 60), Paints.Solid(Color.FromHex("#ff9ad5").WithAlpha(0.25f)), 260);
 
@@ -93,7 +93,7 @@ public static class Wallpapers
     }
 
     /// <summary>The menu picture's phone screen: wallpaper 1 under a dim layer, a nearly empty red battery and "1%".</summary>
-    public static Canvas LowBattery(ITextRasterizer? text)
+    public static Artboard LowBattery(ITextRasterizer? text)
     {
         var c = Paint(1);
         c.DrawMask((_, _) => 0.45f, Paints.Solid(Color.FromHex("#05060c")));
@@ -117,7 +117,7 @@ public static class Wallpapers
             Centred(t, text, "12:47", Height * 0.16f, 120f, Color.White.WithAlpha(0.92f));
             Centred(t, text, "1%", Height * 0.53f, 110f, red);
             Centred(t, text, "Connect the charger", Height * 0.66f, 34f, Color.White.WithAlpha(0.8f));
-            return Canvas.FromTexture(t);
+            return Artboard.FromTexture(t);
         }
         return c;
     }
@@ -129,13 +129,13 @@ public static class Wallpapers
     /// <summary>The work of a small shape is kept to the square around it.</summary>
     private static Rect Around(Vector2 at, float r) => new(at.X - r, at.Y - r, 2 * r, 2 * r);
 
-    private static void Sky(Canvas c, params (float at, string hex)[] stops)
+    private static void Sky(Artboard c, params (float at, string hex)[] stops)
         => c.Fill(Paints.Vertical(0, Height, stops.Select(s => (s.at, Hex(s.hex))).ToArray()));
 
-    private static void Glow(Canvas c, Vector2 at, float r, Color color)
+    private static void Glow(Artboard c, Vector2 at, float r, Color color)
         => c.Draw(Shapes.Circle(at, r * 0.35f), Paints.Solid(color), r * 0.65f, Around(at, r * 1.4f));
 
-    private static void Stars(Canvas c, int count, int seed, float maxY, float size = 2.2f)
+    private static void Stars(Artboard c, int count, int seed, float maxY, float size = 2.2f)
     {
         for (int i = 0; i < count; i++)
         {
@@ -148,10 +148,10 @@ public static class Wallpapers
     }
 
     /// <summary>A band of ground whose top edge follows <paramref name="edge"/>, shaded darker downwards.</summary>
-    private static void Ground(Canvas c, Func<float, float> edge, Color top, Color bottom, float from)
+    private static void Ground(Artboard c, Func<float, float> edge, Color top, Color bottom, float from)
         => c.Draw((x, y) => edge(x) - y, Paints.Vertical(from, Height, (0f, top), (1f, bottom)), 1.5f, new Rect(0, from - 200, Width, Height - from + 200));
 
-    private static void SunsetWaves(Canvas c)
+    private static void SunsetWaves(Artboard c)
     {
         Sky(c, (0f, "#ff9a5a"), (0.45f, "#e0608a"), (1f, "#6a2c91"));
         var sun = new Vector2(Width * 0.62f, Height * 0.4f);
@@ -169,7 +169,7 @@ public static class Wallpapers
         }
     }
 
-    private static void Beach(Canvas c)
+    private static void Beach(Artboard c)
     {
         Sky(c, (0f, "#2f8fe0"), (0.42f, "#9fe2ff"), (0.43f, "#1aa3c9"), (0.62f, "#0b6e9e"));
         var sun = new Vector2(Width * 0.3f, Height * 0.2f);
@@ -206,7 +206,7 @@ public static class Wallpapers
         }
     }
 
-    private static void PineMountains(Canvas c)
+    private static void PineMountains(Artboard c)
     {
         Sky(c, (0f, "#bfe6ff"), (0.5f, "#eaf7ff"), (1f, "#d8efe0"));
         string[] ranges = ["#9bb8cf", "#6f95b0", "#3f6b5a", "#23473a"];
@@ -246,7 +246,7 @@ public static class Wallpapers
         }
     }
 
-    private static void CandyBubbles(Canvas c)
+    private static void CandyBubbles(Artboard c)
     {
         Sky(c, (0f, "#ffb3d1"), (0.5f, "#ff8fb8"), (1f, "#ff6f7d"));
         c.DrawMask((x, y) => ((int)((x + y) / 36f) % 2 == 0) ? 0.06f : 0f, Paints.Solid(Color.White));
@@ -263,7 +263,7 @@ public static class Wallpapers
         }
     }
 
-    private static void MintMosaic(Canvas c)
+    private static void MintMosaic(Artboard c)
     {
         var a = Hex("#7ff0c8"); var b = Hex("#1d7f8c"); var d = Hex("#e6fff5");
         const float s = 64f;
@@ -291,7 +291,7 @@ public static class Wallpapers
         Glow(c, new Vector2(Width * 0.5f, Height * 0.35f), 300, Color.White.WithAlpha(0.25f));
     }
 
-    private static void DesertDunes(Canvas c)
+    private static void DesertDunes(Artboard c)
     {
         Sky(c, (0f, "#ffcf7a"), (0.35f, "#ff9e5e"), (0.6f, "#e8665a"));
         var sun = new Vector2(Width * 0.5f, Height * 0.38f);
@@ -317,7 +317,7 @@ public static class Wallpapers
         }
     }
 
-    private static void MoonlitNight(Canvas c)
+    private static void MoonlitNight(Artboard c)
     {
         Sky(c, (0f, "#0b1030"), (0.6f, "#24336e"), (1f, "#3a4a9a"));
         Stars(c, 220, 7, Height * 0.7f);
@@ -340,7 +340,7 @@ public static class Wallpapers
         c.Draw(Shapes.RoundRect(new Rect(window.X - 10, window.Y - 9, 20, 18), 2), Paints.Solid(Hex("#ffe39a")), 1.2f, Around(window, 20));
     }
 
-    private static void Aurora(Canvas c)
+    private static void Aurora(Artboard c)
     {
         Sky(c, (0f, "#06121f"), (0.55f, "#0f2a3a"), (1f, "#163d4a"));
         Stars(c, 160, 8, Height * 0.65f, 1.6f);
@@ -365,7 +365,7 @@ public static class Wallpapers
         Ground(c, near, Hex("#0f2430"), Hex("#050d12"), Height * 0.78f);
     }
 
-    private static void Galaxy(Canvas c)
+    private static void Galaxy(Artboard c)
     {
         Sky(c, (0f, "#05020f"), (0.5f, "#120629"), (1f, "#05020f"));
         var centre = new Vector2(Width * 0.5f, Height * 0.45f);
@@ -390,7 +390,7 @@ public static class Wallpapers
         c.Draw(front, Paints.Solid(Hex("#ffe0b0").WithAlpha(0.5f)), 1.5f, Around(planet, 130));
     }
 
-    private static void NeonCity(Canvas c)
+    private static void NeonCity(Artboard c)
     {
         Sky(c, (0f, "#120a2e"), (0.5f, "#3a1460"), (0.75f, "#ff4f9a"), (1f, "#2a0a3a"));
         Stars(c, 80, 10, Height * 0.4f, 1.4f);
@@ -426,7 +426,7 @@ public static class Wallpapers
         }
     }
 
-    private static void GoldenSparkles(Canvas c)
+    private static void GoldenSparkles(Artboard c)
     {
         Sky(c, (0f, "#3a2106"), (0.45f, "#a0661c"), (0.7f, "#f7e08a"), (1f, "#6b3d0c"));
         var centre = new Vector2(Width * 0.5f, Height * 0.55f);
@@ -458,7 +458,7 @@ public static class Wallpapers
         c.Draw(shape, Paints.Vertical(heart.Y - 62, heart.Y + 82, (0f, Hex("#fff3b0")), (1f, Hex("#e0a030"))), 1.5f, Around(heart, 120));
     }
 
-    private static void CallButton(Canvas c, Vector2 at, Color color, bool declined)
+    private static void CallButton(Artboard c, Vector2 at, Color color, bool declined)
     {
         float r = Width * 0.11f;
         var disc = Shapes.Circle(at, r);

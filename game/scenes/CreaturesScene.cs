@@ -51,8 +51,17 @@ public static class CreaturesScene
         GameSceneProps.Visual(world, "Border", mat, Mesh.RoundedBox(new Vector3(3.6f, 0.01f, 3.6f), 0.2f), Color.FromHex("#f5c542"));
         var felt = GameSceneProps.Visual(world, "Felt", mat, Mesh.RoundedBox(new Vector3(3.3f, 0.012f, 3.3f), 0.15f), Color.FromHex("#3f8f6b"));
         felt.transform.localPosition = new Vector3(0f, 0.001f, 0f);
-        var web = GameSceneProps.Visual(world, "Web", mat, HazardEffects.RingMesh(0.55f, 0.58f, 48), Color.FromHex("#e8f2ec"), shader: "Unlit/Color");
+        // A web drawn on the felt: rings and the strands across them.
+        var web = world.Create("Web", mat);
         web.transform.localPosition = new Vector3(0f, 0.008f, 0f);
+        var silk = Color.FromHex("#e8f2ec");
+        foreach (var r in new[] { 0.25f, 0.5f, 0.75f, 1f })
+            GameSceneProps.Visual(world, "Ring", web, HazardEffects.RingMesh(r - 0.012f, r, 48), silk, shader: "Unlit/Color");
+        for (int i = 0; i < 8; i++)
+        {
+            var strand = GameSceneProps.Visual(world, "Strand", web, Mesh.Box(new Vector3(0.012f, 0.001f, 2f)), silk, shader: "Unlit/Color");
+            strand.transform.localRotation = MathX.Euler(0f, i * 22.5f, 0f);
+        }
 
         var effects = new HazardEffects(world);
         var spider = CreatureModels.Spider(world, "Pauk", new Vector3(0f, CreatureModels.SpiderHalfHeight + 0.01f, -0.8f), effects.hitSparks,

@@ -67,6 +67,7 @@ public static class GameScene
         GameSceneAds.Build(world);
         GameScenePause.Build(world);
         GameSceneFeedback.Build(world);
+        GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);
         GameSceneCues.Build(world);
     }

@@ -26,6 +26,12 @@ public static class GameSceneCues
     /// <summary>Where the arrow's tip sits above the charger, and how far it bobs.</summary>
     private const float ArrowLift = 0.24f, ArrowBob = 0.06f, ArrowSize = 0.3f;
 
+    /// <summary>How far inside the screen's edges (as fractions of it) the arrow waits for a charger out of view.</summary>
+    private static readonly Vector2 EdgeMargin = new(0.2f, 0.22f);
+
+    /// <summary>Metres from the camera at which the arrow waits for a charger out of view: nearer than the table.</summary>
+    private const float NearDepth = 1.5f;
+
     public static void Build(World world)
     {
         var phone = world.Find("smartphone")!;
@@ -82,12 +88,30 @@ public static class GameSceneCues
         var towards = ct.right * pointing.X + ct.up * pointing.Y;
         float bob = ArrowBob * (0.5f + 0.5f * MathF.Sin(t / 0.9f * MathF.Tau));
         float lift = inView ? ArrowLift : ArrowSize * 1.1f;
-        marker.position = root.transform.position - towards * (lift + bob);
+        var at = root.transform.position - towards * (lift + bob);
+        float scale = 1f;
+        if (!inView)
+        {
+            // Kept off the screen's corners and top, where the score, the pad, the shop button and the
+            // banners are, and brought near the camera (shrunk to keep its size on screen) so that the
+            // table and the clutter never hide it.
+            var p = camera.WorldToViewportPoint(at);
+            p.X = Math.Clamp(p.X, EdgeMargin.X, 1f - EdgeMargin.X);
+            p.Y = Math.Clamp(p.Y, EdgeMargin.Y, 1f - EdgeMargin.Y);
+            if (p.Z > NearDepth)
+            {
+                scale = NearDepth / p.Z;
+                p.Z = NearDepth;
+            }
+            at = camera.ViewportToWorldPoint(p);
+        }
+        marker.position = at;
+        marker.localScale = new Vector3(scale, scale, scale);
         float roll = MathF.Atan2(pointing.X, -pointing.Y);
         marker.rotation = ct.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
     }
 
-    /// <summary>The card that says how to play is the hand's picture; it goes at the first tap, or at the first arrow key.</summary>
+    /// <summary>The card that says how to play is the hand's picture; it goes at the first tap, or at the first steering key.</summary>
     private static void Hint(World world)
     {
         var card = world.FindIncludingInactive("Hint")!;

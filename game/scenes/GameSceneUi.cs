@@ -73,6 +73,9 @@ public static class GameSceneUi
         var words = world.Create("HintText", hint).AddComponent<UiText>();
         words.Stretch(left: 140f, right: 20f);
         words.text = "Slide the phone onto the charger before the battery dies!\nArrow keys, the pad or a drag tilt the table.";
+        var lines = words.sceneObject.AddComponent<GameSceneHintLines>();
+        lines.text = words;
+        lines.paragraphs = words.text.Split('\n');
         words.fontSize = 34f;
         words.color = Ink;
         words.alignment = TextAlign.MiddleLeft;

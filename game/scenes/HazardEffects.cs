@@ -40,10 +40,10 @@ public sealed class HazardEffects
         _smoke = Smoke(world);
         _debris =
         [
-            Chunk(world, "Shard", Mesh.Box(new Vector3(0.03f, 0.012f, 0.022f)), Color.FromHex("#262a36"), glowing: false),
-            Chunk(world, "Shard", Mesh.Box(new Vector3(0.02f, 0.015f, 0.03f)), Color.FromHex("#3b3f4c"), glowing: false),
-            Chunk(world, "Ember", Mesh.Sphere(0.012f, 8, 4), Color.FromHex("#ffb13b"), glowing: true),
-            Chunk(world, "Bolt", Mesh.Cylinder(0.008f, 0.03f, 8), Color.FromHex("#8d939e"), glowing: false),
+            Chunk(world, "Shard", Mesh.Box(new Vector3(0.045f, 0.015f, 0.03f)), Color.FromHex("#262a36"), glowing: false),
+            Chunk(world, "Shard", Mesh.Box(new Vector3(0.03f, 0.02f, 0.045f)), Color.FromHex("#3b3f4c"), glowing: false),
+            Chunk(world, "Ember", Mesh.Sphere(0.018f, 8, 4), Color.FromHex("#ffb13b"), glowing: true),
+            Chunk(world, "Bolt", Mesh.Cylinder(0.012f, 0.04f, 8), Color.FromHex("#8d939e"), glowing: false),
         ];
     }
 
@@ -103,10 +103,10 @@ public sealed class HazardEffects
 
     private static SceneObject Flash(World world)
     {
-        var fx = Effect(world, "BlastFlash", 0.4f, new AnimationClip("Flash", 0.35f, loop: false, (o, t) =>
+        var fx = Effect(world, "BlastFlash", 0.55f, new AnimationClip("Flash", 0.5f, loop: false, (o, t) =>
         {
-            float k = t / 0.35f;
-            o.transform.localScale = new Vector3(0.2f + 1.4f * MathF.Sqrt(k));
+            float k = t / 0.5f;
+            o.transform.localScale = new Vector3(0.3f + 1.7f * MathF.Sqrt(k));
             var hot = Color.Lerp(WhiteHot, Fire, k);
             o.transform.GetChild(0).sceneObject.GetComponent<MeshRenderer>()!.material.color = hot * (1f - k);
             o.transform.GetChild(1).sceneObject.GetComponent<MeshRenderer>()!.material.color = Glowing * (0.6f * (1f - k));
@@ -119,29 +119,35 @@ public sealed class HazardEffects
 
     private static SceneObject Ring(World world)
     {
-        var fx = Effect(world, "BlastRing", 0.6f, new AnimationClip("Ring", 0.55f, loop: false, (o, t) =>
+        var fx = Effect(world, "BlastRing", 0.75f, new AnimationClip("Ring", 0.7f, loop: false, (o, t) =>
         {
-            float k = t / 0.55f;
-            o.transform.localScale = new Vector3(0.1f + 2.6f * (1f - (1f - k) * (1f - k)), 1f, 0.1f + 2.6f * (1f - (1f - k) * (1f - k)));
-            o.transform.GetChild(0).sceneObject.GetComponent<MeshRenderer>()!.material.color = ShockWave * (1f - k);
+            float k = t / 0.7f;
+            float r = 0.1f + 3f * (1f - (1f - k) * (1f - k));
+            o.transform.localScale = new Vector3(r, 1f, r);
+            // Bright while it is small, fading as it spreads over the table.
+            float fade = 1f - k;
+            foreach (var child in o.transform.children)
+                child.sceneObject.GetComponent<MeshRenderer>()!.material.color = ShockWave * (fade * MathF.Sqrt(fade));
         }));
-        Glow(world, "Wave", fx, RingMesh(0.82f, 1f, 64), Color.FromHex("#ffd9a0"));
+        Glow(world, "Wave", fx, RingMesh(0.75f, 1f, 64), Color.FromHex("#ffd9a0"));
+        var inner = Glow(world, "Echo", fx, RingMesh(0.75f, 1f, 64), Color.FromHex("#ffd9a0"));
+        inner.transform.localScale = new Vector3(0.6f, 1f, 0.6f);
         return fx;
     }
 
     private static SceneObject Smoke(World world)
     {
         const int puffs = 6;
-        var fx = Effect(world, "BlastSmoke", 1.3f, new AnimationClip("Smoke", 1.2f, loop: false, (o, t) =>
+        var fx = Effect(world, "BlastSmoke", 1.7f, new AnimationClip("Smoke", 1.6f, loop: false, (o, t) =>
         {
-            float k = t / 1.2f;
+            float k = t / 1.6f;
             for (int i = 0; i < o.transform.childCount; i++)
             {
                 var puff = o.transform.GetChild(i);
                 float a = i / (float)o.transform.childCount * MathF.Tau;
-                puff.localPosition = new Vector3(MathF.Cos(a) * 0.18f * k, 0.05f + 0.35f * k + 0.04f * i / (float)puffs, MathF.Sin(a) * 0.18f * k);
-                puff.localScale = new Vector3(0.5f + 1.3f * k);
-                puff.sceneObject.GetComponent<MeshRenderer>()!.material.color = new Color(0.32f, 0.3f, 0.3f, 0.75f * (1f - k));
+                puff.localPosition = new Vector3(MathF.Cos(a) * 0.3f * MathF.Sqrt(k), 0.05f + 0.45f * k + 0.05f * i / (float)puffs, MathF.Sin(a) * 0.3f * MathF.Sqrt(k));
+                puff.localScale = new Vector3(0.8f + 1.8f * MathF.Sqrt(k));
+                puff.sceneObject.GetComponent<MeshRenderer>()!.material.color = new Color(0.28f, 0.26f, 0.26f, 0.8f * (1f - k));
             }
         }));
         for (int i = 0; i < puffs; i++)

@@ -49,10 +49,13 @@ public sealed class DesktopOptions
     public GraphicsQuality? quality { get; set; }
 
     /// <summary>
-    /// The window's icon. Also shown on <see cref="splashColor"/> the moment the window opens, so the
-    /// player sees the game while its first scene is made.
+    /// The window's icon, asked for once the window is open (so it may be painted while the window opens).
+    /// Also shown on <see cref="splashColor"/> at once, so the player sees the game while its first scene is made.
     /// </summary>
-    public Rendering.Texture2D? icon { get; set; }
+    public Func<Rendering.Texture2D>? icon { get; set; }
+
+    /// <summary>Off: the icon goes on the window only, and the window stays dark until the first frame.</summary>
+    public bool showIconAtStart { get; set; } = true;
 
     public Color splashColor { get; set; } = Color.FromHex("#2a1a10");
 }
@@ -176,6 +179,8 @@ public sealed class DesktopBackend : IBackend
         UpdateScreenSize(engine);
         var scale = Raylib.GetWindowScaleDPI();
         engine.Screen.dpi = 96f * MathF.Max(1f, scale.X);
+        // Before anything else is made: the player sees the game while shaders, sound and the scene come.
+        if (_options.icon is { } icon) ShowIcon(icon(), _options.showIconAtStart);
 
         // The game may have made the text rasterizer already (pictures baked before the window opened).
         var text = _options.systemFont ? engine.Rendering.textRasterizer as DesktopText : null;
@@ -202,7 +207,6 @@ public sealed class DesktopBackend : IBackend
         else engine.Audio.output = null;
         // Typed characters come from the keyboard layout from now on, not guessed from key presses.
         engine.Gui.TypeText("");
-        if (_options.icon is { } icon) ShowIcon(icon);
         _clock.Restart();
     }
 
@@ -318,12 +322,13 @@ public sealed class DesktopBackend : IBackend
     }
 
     /// <summary>Sets the window's icon and shows it on the start-up colour until the first frame is drawn.</summary>
-    private unsafe void ShowIcon(Rendering.Texture2D icon)
+    private unsafe void ShowIcon(Rendering.Texture2D icon, bool draw)
     {
         fixed (byte* pixels = icon.pixels)
         {
             var image = new Image { Data = pixels, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetWindowIcon(image);
+            if (!draw) return;
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -342,6 +347,24 @@ public sealed class DesktopBackend : IBackend
     {
         var (r, g, b, a) = c.ToBytes();
         return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    /// <summary>
+    /// Opens a bare window with the flags the game opens its own with, draws one cleared frame and closes it:
+    /// the seconds from launch to that frame are the floor a launch of the game is measured against.
+    /// </summary>
+    public static double BareWindowFirstFrame(string title)
+    {
+        if (!DisplayAvailable()) throw new NoDisplayException($"no display to open the window on (DISPLAY is not set); {NoDisplayHint}");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, title);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(42, 26, 16, 255));
+        Raylib.EndDrawing();
+        double seconds = SecondsSinceLaunch();
+        Raylib.CloseWindow();
+        return seconds;
     }
 
     private static double SecondsSinceLaunch()

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace LastPercent.Platform.Input;
 
-/// <summary>A step of the keyboard or gamepad focus: one way on screen, or on and back in reading order.</summary>
-public enum NavigationMove { None, Up, Down, Left, Right, Next, Previous }
-
 /// <summary>
 /// How keys and a gamepad drive menus and panels: arrows (a pad's d-pad and stick arrive as arrows) and
 /// Tab move the focus, Enter, Space or the pad's South button press the focused button, Escape or the

@@ -1,7 +1,5 @@
 namespace LastPercent.Platform.UI;
 
-public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
-
 /// <summary>
 /// A pressable element: a press that begins on it and ends over it calls the click listeners, in the
 /// order they were added, while it is interactable. Its graphic is tinted with the colour of its state

@@ -4,33 +4,40 @@ using LastPercent.Platform.Rendering;
 namespace LastPercent.Platform.Desktop.Text;
 
 /// <summary>
-/// Text with a real TrueType font of this machine, on the CPU: measures lines for the GUI and draws
-/// them into pictures. The desktop backend draws the overlay's and the world's text with the same font.
+/// Text with a real TrueType font, on the CPU: measures lines for the GUI and draws them into pictures.
+/// The font is the game's own (shipped beside it), or this machine's when that is missing. The desktop
+/// backend draws the overlay's and the world's text with the same font.
 /// </summary>
 public sealed class DesktopText : ITextRasterizer, IDisposable
 {
-    private DesktopText(TrueTypeFont font) => this.font = font;
+    private DesktopText(TrueTypeFont font, string file)
+    {
+        this.font = font;
+        var f = new FileInfo(file);
+        identity = FormattableString.Invariant($"{font.path}|{(f.Exists ? f.Length : 0)}|{(f.Exists ? f.LastWriteTimeUtc.Ticks : 0)}");
+    }
 
     public TrueTypeFont font { get; }
 
     public string fontName => font.name;
 
-    /// <summary>Names this font's file as it is now (path, size, time written): words baked with another differ.</summary>
-    public string identity
-    {
-        get
-        {
-            var f = new FileInfo(font.path);
-            return FormattableString.Invariant($"{font.path}|{(f.Exists ? f.Length : 0)}|{(f.Exists ? f.LastWriteTimeUtc.Ticks : 0)}");
-        }
-    }
+    /// <summary>Names this font and its file as it was read (path, size, time written): words baked with another differ.</summary>
+    public string identity { get; }
 
     /// <summary>
     /// The system's sans-serif font, or null (with one log line saying why) when none can be loaded;
     /// then the desktop backend falls back to its built-in bitmap font.
     /// </summary>
-    public static DesktopText? TryCreate(Log log, bool bold = false)
+    public static DesktopText? TryCreate(Log log, bool bold = false, string? bundledFile = null)
     {
+        bundledFile ??= Path.Combine(AppContext.BaseDirectory, BundledFont.RelativePath);
+        if (BundledFont.TryRead(bold, out var name, out var missing, bundledFile) is { } bytes)
+        {
+            if (TrueTypeFont.TryLoad(Path.Combine(Path.GetDirectoryName(bundledFile)!, name), bytes, out var bad) is { } own)
+                return new DesktopText(own, bundledFile);
+            missing = $"{name} in {bundledFile} is not usable: {bad}";
+        }
+        WarnOnce(log, $"the game's own font cannot be used ({missing}); text uses the system's font");
         var (path, tried) = FontLocator.Find(bold);
         if (path is null)
         {
@@ -43,18 +50,17 @@ public sealed class DesktopText : ITextRasterizer, IDisposable
             WarnOnce(log, $"cannot use the font {path}: {problem}; text uses the built-in font");
             return null;
         }
-        return new DesktopText(font);
+        return new DesktopText(font, path);
     }
 
     // The game and the window may both ask for the font; a missing one is worth one line, not two.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Log, object> Warned = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Log, HashSet<string>> Warned = new();
 
     private static void WarnOnce(Log log, string message)
     {
         lock (Warned)
         {
-            if (Warned.TryGetValue(log, out _)) return;
-            Warned.Add(log, message);
+            if (!Warned.GetOrCreateValue(log).Add(message)) return;
         }
         log.Warn(message);
     }

@@ -63,6 +63,13 @@ public sealed unsafe class TrueTypeFont : IDisposable
             problem = e.Message;
             return null;
         }
+        return TryLoad(path, bytes, out problem);
+    }
+
+    /// <summary>A font from its file's bytes; <paramref name="path"/> only names it. Null (with the reason) when it makes no glyph.</summary>
+    public static TrueTypeFont? TryLoad(string path, byte[] bytes, out string? problem)
+    {
+        problem = null;
         var font = new TrueTypeFont(path, bytes);
         try
         {

@@ -34,13 +34,21 @@ public sealed class PictureCacheTests : IDisposable
         return t;
     }
 
-    private string KeptFile => Assert.Single(Directory.GetFiles(_dir, _name + "*"));
+    private string KeptFile
+    {
+        get
+        {
+            PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
+            return Assert.Single(Directory.GetFiles(_dir, _name + "*"));
+        }
+    }
 
     [Fact]
     public void A_kept_picture_comes_back_the_same_without_being_painted_again()
     {
         PictureCache.Use(_dir, "font A");
         var first = PictureCache.Get(_name, withWords: true, Paint);
+        PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
         var again = PictureCache.Get(_name, withWords: true, Paint);
         Assert.Equal(1, _painted);
         Assert.NotSame(first, again);
@@ -55,8 +63,9 @@ public sealed class PictureCacheTests : IDisposable
         PictureCache.Use(_dir, "font A");
         PictureCache.Get(_name, withWords: true, Paint);
         var old = KeptFile;
+        File.WriteAllText(Path.Combine(_dir, Path.GetFileName(old) + ".123.tmp"), "half a picture");
         PictureCache.Use(_dir, "font B");
-        Assert.False(File.Exists(old));
+        Assert.Empty(Directory.GetFiles(_dir));
         PictureCache.Get(_name, withWords: true, Paint);
         Assert.Equal(2, _painted);
         Assert.NotEqual(old, KeptFile);
@@ -81,6 +90,7 @@ public sealed class PictureCacheTests : IDisposable
         var again = PictureCache.Get(_name, withWords: false, Paint);
         Assert.Equal(2, _painted);
         Assert.Equal(good.pixels, again.pixels);
+        PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
         Assert.Equal(bytes, File.ReadAllBytes(KeptFile));
     }
 
@@ -90,6 +100,7 @@ public sealed class PictureCacheTests : IDisposable
         PictureCache.Use(null, null);
         PictureCache.Get(_name, withWords: false, Paint);
         PictureCache.Get(_name, withWords: false, Paint);
+        PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
         Assert.Equal(2, _painted);
         Assert.Empty(Directory.GetFiles(_dir));
     }

@@ -4,7 +4,7 @@ using LastPercent.Platform.Rendering;
 
 namespace LastPercent.Game.Tests.Window;
 
-/// <summary>The TrueType text of the desktop: found on the system, measured and drawn on the CPU, no window needed.</summary>
+/// <summary>The TrueType text of the desktop: the game's own font or the system's, measured and drawn on the CPU, no window needed.</summary>
 public sealed class DesktopTextTests : IDisposable
 {
     private readonly Log _log = new() { echoToStandardError = false };
@@ -21,7 +21,44 @@ public sealed class DesktopTextTests : IDisposable
     private DesktopText Text => _text ?? throw new InvalidOperationException("no TrueType font on this machine: " + string.Join(" | ", _log.history));
 
     [Fact]
-    public void A_system_font_is_found_and_measures_like_text_should()
+    public void The_games_own_font_is_used_in_both_weights_and_writes_russian()
+    {
+        Assert.Equal("Inter-Regular", Text.fontName);
+        using var bold = DesktopText.TryCreate(_log, bold: true);
+        Assert.Equal("Inter-Bold", bold?.fontName);
+        Assert.True(bold!.Measure("Заряд", 20).width > Text.Measure("Заряд", 20).width);
+        Assert.DoesNotContain(_log.history, l => l.StartsWith("warning", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string> BadFontPacks => new() { "missing", "not an assembly", "no fonts inside" };
+
+    [Theory]
+    [MemberData(nameof(BadFontPacks))]
+    public void Without_a_usable_font_of_its_own_the_game_writes_with_the_systems_font(string bad)
+    {
+        var dir = Directory.CreateTempSubdirectory("lp-font-").FullName;
+        try
+        {
+            var pack = Path.Combine(dir, "inter.fonts");
+            if (bad == "not an assembly") File.WriteAllText(pack, "these are not the fonts you are looking for");
+            // An assembly of ours: a real assembly without the font resource.
+            if (bad == "no fonts inside") File.Copy(typeof(DesktopText).Assembly.Location, pack);
+            using var log = new Log { echoToStandardError = false };
+            using var text = DesktopText.TryCreate(log, bundledFile: pack);
+            Assert.NotNull(text);
+            Assert.NotEqual("Inter-Regular", text.fontName);
+            var warning = Assert.Single(log.history, l => l.Contains("the game's own font cannot be used", StringComparison.Ordinal));
+            Assert.Contains(pack, warning);
+            Assert.True(text.Measure("Заряд", 20).width > 20f);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_font_measures_like_text_should()
     {
         var small = Text.Measure("Battery", 16);
         var big = Text.Measure("Battery", 64);

@@ -20,7 +20,7 @@ public sealed class WindowIconTests : IDisposable
         var icon = GameIcon.Paint(64);
         using var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, screenWidth = 320, screenHeight = 240, dataDirectory = _dir });
         var title = "icon test " + Guid.NewGuid().ToString("N")[..8];
-        using var backend = new DesktopBackend(new DesktopOptions { title = title, width = 320, height = 240, vsync = false, sound = false, icon = icon });
+        using var backend = new DesktopBackend(new DesktopOptions { title = title, width = 320, height = 240, vsync = false, sound = false, icon = () => icon });
         backend.Open(engine);
         Assert.Contains(engine.Log.history, l => l.StartsWith("the window showed the start-up picture ", StringComparison.Ordinal));
 
