@@ -25,6 +25,8 @@ public sealed class GameSceneShopLook : Behaviour
     /// <summary>The width of a picture's frame that the words inside were sized for.</summary>
     public const float DesignWidth = 230f;
 
+    private static readonly int[] ColumnChoices = [3, 4, 6, 11];
+
     private readonly List<(UiText text, float size)> _words = new();
 
     public override void Update()
@@ -57,11 +59,20 @@ public sealed class GameSceneShopLook : Behaviour
         var r = card.ScreenRect();
         float w = r.width / scale, h = r.height / scale;
         const float top = 176f, bottom = 30f, side = 30f, gap = 24f, frame = 20f;
-        int columns = w > h ? 6 : 4;
-        int rows = (items.Length + columns - 1) / columns;
         float gridW = w - 2f * side, gridH = h - top - bottom;
-        // A picture is half as wide as tall (the phone's screen), inside its frame.
-        float itemH = MathF.Min(gridH / rows - gap, (gridW / columns - gap - frame) * 2f + frame);
+        // A picture is half as wide as tall (the phone's screen), inside its frame. The grid takes the
+        // number of columns that shows the pictures largest: six on a usual wide screen, four on a tall
+        // one, all eleven in a row on a very wide one.
+        int columns = 0, rows = 0;
+        float itemH = 0f;
+        foreach (int c in ColumnChoices)
+        {
+            int lines = (items.Length + c - 1) / c;
+            float fit = MathF.Min(gridH / lines - gap, (gridW / c - gap - frame) * 2f + frame);
+            if (fit <= itemH) continue;
+            (columns, rows, itemH) = (c, lines, fit);
+        }
+        if (columns == 0) return;
         float itemW = (itemH - frame) / 2f + frame;
         float usedW = columns * itemW + (columns - 1) * gap;
         float usedH = rows * itemH + (rows - 1) * gap;

@@ -51,6 +51,12 @@ public sealed class ShopAndFeedbackTests : IDisposable
 
         t.Click("Item7");
         Assert.Equal("wallpaper7", ScreenPicture(t));
+        // The shop shows it: the tick moves to the new picture, and the locks stay on the pictures still closed.
+        var item7 = t.Object("Item7").transform;
+        Assert.True(item7.Find("Chosen")!.sceneObject.activeSelf);
+        Assert.False(t.Object("Item1").transform.Find("Chosen")!.sceneObject.activeSelf);
+        Assert.False(item7.Find("Locked")!.sceneObject.activeSelf);
+        Assert.True(t.Object("Item8").transform.Find("Locked")!.sceneObject.activeSelf);
         Assert.True(t.Object("ShopPanel").activeInHierarchy);
         Assert.Equal(7, SavedPreferences()[Wallpaper.MemoryKey]);
         Assert.Equal(["magazin_open", "Zast7"], AnalyticsEvents());
