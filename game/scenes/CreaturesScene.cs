@@ -158,7 +158,9 @@ public static class CreaturesScene
         walker.nameText = label;
 
         var help = world.Create("HelpCard", hud).AddComponent<Image>();
-        help.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1700f, 90f));
+        // Across the bottom, 30 units in from each side: one line on a wide screen, two on a tall one.
+        (help.anchorMin, help.anchorMax, help.pivot) = (Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
+        (help.anchoredPosition, help.sizeDelta) = (new Vector2(0f, 30f), new Vector2(-60f, 120f));
         help.color = new Color(0.12f, 0.08f, 0.05f, 0.7f);
         help.cornerRadius = 24f;
         var words = world.Create("HelpText", help.sceneObject).AddComponent<UiText>();
