@@ -97,8 +97,10 @@ public sealed class GamePictures
 
     private static Artboard Table()
     {
-        var c = new Artboard(1024, 1024);
-        c.Fill(Props.Wood(1024f / 6f, 5, Props.WoodLight, Props.WoodDark, 0.8f));
+        // The table top's own shape (1.9 by 3.7), painted once over its whole length: a picture repeated along
+        // the table showed a seam across it where the grain started again.
+        var c = new Artboard(512, 1024);
+        c.Fill(Props.Wood(512f / 6f, 5, Props.WoodLight, Props.WoodDark, 0.4f));
         return c;
     }
 

@@ -133,7 +133,6 @@ public static class GameScene
         wood.transform.localPosition = new Vector3(0f, 0.67f, 0f);
         var woodMaterial = wood.GetComponent<MeshRenderer>()!.material;
         woodMaterial.mainTexture = pictures.table;
-        woodMaterial.mainTextureScale = new Vector2(1f, 1.9f);
         var trim = Color.FromHex("#7a4a2a");
         GameSceneProps.Visual(world, "Apron", table, Mesh.Box(new Vector3(1.7f, 0.1f, 3.5f)), trim).transform.localPosition = new Vector3(0f, 0.59f, 0f);
         GameSceneProps.Visual(world, "Column", table, Mesh.Cylinder(0.08f, 0.5f, 24), trim).transform.localPosition = new Vector3(0f, 0.33f, 0f);
