@@ -473,6 +473,9 @@ public static class CreatureModels
         a.AddTransition("Walk", "Idle").When("walk", AnimatorConditionMode.IfNot);
         // A lit fuse cannot be put out: once burning, the bomb goes off whatever it walks through.
         a.AddAnyStateTransition("Fuse").When("attack01", AnimatorConditionMode.If).When("lit", AnimatorConditionMode.IfNot);
+        // Touching the cross also clears "walk", for good: a bomb that left the cross again within the same
+        // frame, before "attack01" was ever seen, still burns its fuse and shows its blast.
+        a.AddAnyStateTransition("Fuse").When("walk", AnimatorConditionMode.IfNot).When("lit", AnimatorConditionMode.IfNot);
         a.AddTransition("Fuse", "Blown").AfterExitTime(1f);
         a.AddTransition("Hop", "Idle").AfterExitTime(1f);
         a.AddTransition("Hit", "Idle").AfterExitTime(1f);

@@ -113,6 +113,21 @@ public sealed class HazardSceneTests
     }
 
     [Fact]
+    public void A_bomb_that_touches_its_cross_and_leaves_it_within_one_frame_still_burns_its_fuse_and_shows_its_blast()
+    {
+        using var t = Game();
+        t.Frame();
+        var boom = t.Get<BombBoom>("Bomba");
+        var cross = t.Object("BombTarget").GetComponent<Collider>()!;
+        boom.OnTriggerEnter(cross);
+        boom.OnTriggerExit(cross);
+        t.Frame();
+        Assert.True(t.Object("Bomba").GetComponent<Animator>()!.IsInState("Fuse"));
+        t.WaitUntil("the blast shows", () => Live(t, "BlastFlash").Count == 1, 70);
+        Assert.Contains("взрывная волна", t.LogLines);
+    }
+
+    [Fact]
     public void In_the_playground_a_strike_at_a_dummy_in_reach_rocks_it_and_leaves_sparks_at_its_middle()
     {
         using var t = Playground();
