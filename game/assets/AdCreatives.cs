@@ -7,14 +7,17 @@ namespace LastPercent.Game.Assets;
 
 /// <summary>
 /// The made-up products our adverts sell, drawn with the overlay's plain shapes so they look right at any
-/// window size: a gradient, a cartoon power bank with a face, a headline, a slogan and a call-to-action
-/// button. The advert networks put their badge, countdown and close button over them.
+/// window size: a gradient, the product (a power bank with a face, a charging cube, a jar of juice), a
+/// headline, a slogan and a call-to-action button. The advert networks put their badge, countdown and
+/// close button over them.
 /// </summary>
 public sealed class AdCreatives : IAdCreatives
 {
     public const string Source = "ad";
 
-    private sealed record Creative(string product, string tagline, string slogan, string action, Color top, Color bottom, Color body, Color accent)
+    private enum Product { PowerBank, Cube, Jar }
+
+    private sealed record Creative(Product kind, string product, string tagline, string slogan, string action, Color top, Color bottom, Color body, Color accent)
     {
         /// <summary>The banner's line, made once: banners are drawn every frame.</summary>
         public string bannerLine { get; } = $"{product} - {tagline}";
@@ -31,11 +34,11 @@ public sealed class AdCreatives : IAdCreatives
 
     private static readonly Creative[] All =
     {
-        new("POCKET SUN", "the power bank with a smile", "Charge your phone. Save your day.", "GET IT NOW",
+        new(Product.PowerBank, "POCKET SUN", "the power bank with a smile", "Charge your phone. Save your day.", "GET IT NOW",
             Color.FromHex("#ff8a3d"), Color.FromHex("#c2187a"), Color.FromHex("#2ec4b6"), Color.FromHex("#ffe066")),
-        new("ZAP CUBE", "20 000 mAh of good mood", "Never meet 1 % again.", "ORDER TODAY",
+        new(Product.Cube, "ZAP CUBE", "20 000 mAh of good mood", "Never meet 1 % again.", "ORDER TODAY",
             Color.FromHex("#3a86ff"), Color.FromHex("#5a189a"), Color.FromHex("#ffbe0b"), Color.FromHex("#9ef01a")),
-        new("JUICE JAR", "fresh power, every morning", "Your battery's best friend.", "TRY IT FREE",
+        new(Product.Jar, "JUICE JAR", "fresh power, every morning", "Your battery's best friend.", "TRY IT FREE",
             Color.FromHex("#06d6a0"), Color.FromHex("#118ab2"), Color.FromHex("#ef476f"), Color.FromHex("#fff3b0")),
     };
 
@@ -75,7 +78,12 @@ public sealed class AdCreatives : IAdCreatives
         // The product.
         float box = MathF.Min(w * 0.6f, h * 0.4f);
         var centre = new Vector2(w / 2f, h * 0.5f);
-        DrawPowerBank(o, centre, box, c, elapsed);
+        switch (c.kind)
+        {
+            case Product.Cube: DrawCube(o, centre, box, c, elapsed); break;
+            case Product.Jar: DrawJar(o, centre, box, c, elapsed); break;
+            default: DrawPowerBank(o, centre, box, c, elapsed); break;
+        }
 
         // Slogan and call to action.
         float sloganY = centre.Y + box * 0.55f;
@@ -109,6 +117,71 @@ public sealed class AdCreatives : IAdCreatives
         o.Text(words, line, h * 0.36f, Color.White, TextAlign.MiddleLeft, source: Source);
         o.Rect(cta, c.accent, h * 0.3f, Source);
         o.Text(cta, "OPEN", h * 0.3f, Ink, TextAlign.MiddleCenter, source: Source);
+    }
+
+    /// <summary>A charging cube with a lightning bolt on its face and sparks circling it.</summary>
+    private static void DrawCube(DrawList2D o, Vector2 centre, float box, Creative c, double elapsed)
+    {
+        float t = (float)elapsed;
+        float side = box * 0.62f;
+        o.Circle(centre, box * 0.56f, c.accent.WithAlpha(0.16f), Source);
+        var face = new Rect(centre.X - side / 2f, centre.Y - side / 2f, side, side);
+        o.Rect(face.Offset(box * 0.03f, box * 0.04f), Color.Black.WithAlpha(0.28f), side * 0.16f, Source);
+        o.Rect(face, c.body, side * 0.16f, Source);
+        o.Rect(new Rect(face.x + side * 0.08f, face.y + side * 0.06f, side * 0.84f, side * 0.2f), Color.White.WithAlpha(0.22f), side * 0.1f, Source);
+
+        // The bolt: a zig-zag of dots that swells in a slow pulse.
+        float thickness = side * (0.05f + 0.008f * MathF.Sin(t * 4f));
+        ReadOnlySpan<Vector2> corners = [new(0.12f, -0.34f), new(-0.14f, 0.04f), new(0.1f, 0.02f), new(-0.12f, 0.36f)];
+        for (int k = 0; k < corners.Length - 1; k++)
+        {
+            for (int i = 0; i <= 8; i++)
+            {
+                var p = Vector2.Lerp(corners[k], corners[k + 1], i / 8f);
+                o.Circle(centre + p * side, thickness, c.accent, Source);
+            }
+        }
+
+        // Sparks on an orbit, one bright, two fading behind it.
+        for (int i = 0; i < 3; i++)
+        {
+            float a = t * 1.6f - i * 0.35f;
+            var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a) * 0.55f) * box * 0.5f;
+            o.Circle(p, box * (0.035f - i * 0.008f), Color.White.WithAlpha(0.9f - i * 0.3f), Source);
+        }
+    }
+
+    /// <summary>A glass jar of glowing juice that fills up while the advert plays, bubbles rising in it.</summary>
+    private static void DrawJar(DrawList2D o, Vector2 centre, float box, Creative c, double elapsed)
+    {
+        float t = (float)elapsed;
+        float jw = box * 0.5f, jh = box * 0.72f;
+        var jar = new Rect(centre.X - jw / 2f, centre.Y - jh / 2f + box * 0.04f, jw, jh);
+        o.Circle(centre, box * 0.55f, c.accent.WithAlpha(0.14f), Source);
+        o.Rect(jar.Offset(box * 0.025f, box * 0.03f), Color.Black.WithAlpha(0.22f), jw * 0.2f, Source);
+        o.Rect(jar, Color.White.WithAlpha(0.28f), jw * 0.2f, Source);
+
+        // The juice rises to full and starts again.
+        float level = 0.25f + 0.7f * (t * 0.2f % 1f);
+        float lh = (jh - jw * 0.1f) * level;
+        var juice = new Rect(jar.x + jw * 0.05f, jar.yMax - jw * 0.05f - lh, jw * 0.9f, lh);
+        o.Rect(juice, c.body, jw * 0.16f, Source);
+        for (int i = 0; i < 5; i++)
+        {
+            float rise = (t * 0.35f + i * 0.21f) % 1f;
+            var p = new Vector2(juice.x + juice.width * (0.2f + 0.15f * i), juice.yMax - rise * juice.height);
+            o.Circle(p, jw * (0.03f + 0.01f * (i % 2)), Color.White.WithAlpha(0.55f * (1f - rise)), Source);
+        }
+        o.Rect(new Rect(jar.x + jw * 0.12f, jar.y + jh * 0.08f, jw * 0.1f, jh * 0.55f), Color.White.WithAlpha(0.35f), jw * 0.05f, Source);
+
+        // Lid and label with a plug for a logo.
+        var lid = new Rect(jar.x - jw * 0.05f, jar.y - jh * 0.07f, jw * 1.1f, jh * 0.13f);
+        o.Rect(lid, c.accent, lid.height * 0.35f, Source);
+        var label = new Rect(jar.x + jw * 0.18f, jar.y + jh * 0.36f, jw * 0.64f, jh * 0.26f);
+        o.Rect(label, Color.White.WithAlpha(0.92f), jw * 0.06f, Source);
+        o.Rect(new Rect(label.center.X - jw * 0.08f, label.y + label.height * 0.2f, jw * 0.16f, label.height * 0.45f), Ink, jw * 0.03f, Source);
+        o.Rect(new Rect(label.center.X - jw * 0.06f, label.y + label.height * 0.62f, jw * 0.03f, label.height * 0.2f), Ink, source: Source);
+        o.Rect(new Rect(label.center.X + jw * 0.03f, label.y + label.height * 0.62f, jw * 0.03f, label.height * 0.2f), Ink, source: Source);
     }
 
     private static void DrawPowerBank(DrawList2D o, Vector2 centre, float box, Creative c, double elapsed)

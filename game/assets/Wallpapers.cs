@@ -154,9 +154,13 @@ public static class Wallpapers
     private static void SunsetWaves(Artboard c)
     {
         Sky(c, (0f, "#ff9a5a"), (0.45f, "#e0608a"), (1f, "#6a2c91"));
-        var sun = new Vector2(Width * 0.62f, Height * 0.4f);
-        Glow(c, sun, 260, Hex("#ffd27a").WithAlpha(0.5f));
-        c.Draw(Shapes.Circle(sun, 80), Paints.Vertical(sun.Y - 80, sun.Y + 80, (0f, Hex("#fff3b0")), (1f, Hex("#ffb35a"))), 1.5f, Around(sun, 90));
+        // Soft glows and no sun: the menu's phone draws its lock screen over this picture, dimmed.
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector2(Noise.Hash(i, 1, 1) * Width, Noise.Hash(i, 2, 1) * Height * 0.8f);
+            float r = Width * (0.35f + 0.3f * Noise.Hash(i, 3, 1));
+            c.Draw(Shapes.Circle(at, r * 0.3f), Paints.Solid(Hex("#ffd27a").WithAlpha(0.28f)), r * 0.7f);
+        }
         var top = Hex("#ff9a5a"); var bottom = Hex("#6a2c91"); var accent = Hex("#ffd27a");
         for (int i = 0; i < 4; i++)
         {

@@ -124,25 +124,25 @@ public static class GameSceneCues
         // the top of the screen.
         var frame = Color.FromHex("#22252b");
         var stand = world.Create("ScoreTVStand");
-        stand.transform.position = new Vector3(0f, 0f, 8.85f);
-        foreach (var x in new[] { -0.6f, 0.6f })
+        stand.transform.position = new Vector3(0f, 0f, 8.9f);
+        foreach (var x in new[] { -0.8f, 0.8f })
         {
-            GameSceneProps.Visual(world, "Leg", stand, Mesh.Cylinder(0.03f, 0.45f, 12), frame).transform.localPosition = new Vector3(x, 0.225f, 0.08f);
-            GameSceneProps.Visual(world, "Foot", stand, Mesh.RoundedBox(new Vector3(0.1f, 0.04f, 0.36f), 0.015f), frame).transform.localPosition = new Vector3(x, 0.02f, 0.08f);
+            GameSceneProps.Visual(world, "Leg", stand, Mesh.Cylinder(0.03f, 0.5f, 12), frame).transform.localPosition = new Vector3(x, 0.25f, 0.1f);
+            GameSceneProps.Visual(world, "Foot", stand, Mesh.RoundedBox(new Vector3(0.1f, 0.04f, 0.36f), 0.015f), frame).transform.localPosition = new Vector3(x, 0.02f, 0.1f);
         }
 
         var board = world.Create("ScoreTV");
-        board.transform.position = new Vector3(0f, 0.62f, 8.85f);
+        board.transform.position = new Vector3(0f, 0.7f, 8.9f);
         board.transform.rotation = MathX.Euler(38f, 0f, 0f);
-        GameSceneProps.Visual(world, "Bezel", board, Mesh.RoundedBox(new Vector3(1.56f, 0.46f, 0.08f), 0.03f), frame);
-        var screen = GameSceneProps.Visual(world, "Screen", board, Mesh.Quad(1.48f, 0.38f), Color.White, shader: "Unlit/Texture");
+        GameSceneProps.Visual(world, "Bezel", board, Mesh.RoundedBox(new Vector3(2.1f, 0.6f, 0.08f), 0.03f), frame);
+        var screen = GameSceneProps.Visual(world, "Screen", board, Mesh.Quad(2.0f, 0.5f), Color.White, shader: "Unlit/Texture");
         screen.transform.localPosition = new Vector3(0f, 0f, -0.042f);
         screen.GetComponent<MeshRenderer>()!.material.mainTexture = FeedbackPictures.board;
 
         var words = world.Create("BestScore", board);
         words.transform.localPosition = new Vector3(0f, 0f, -0.045f);
         var text = words.AddComponent<TextMesh>();
-        text.characterSize = 0.17f;
+        text.characterSize = 0.23f;
         text.fontSize = 10;
         text.anchor = TextAlign.MiddleCenter;
         text.alignment = TextAlignment.Center;

@@ -50,7 +50,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(GraphicsQuality.Low, s.quality);
         Assert.Equal("lp-sample-banner-0001", s.bannerAdUnitId);
         Assert.Equal(5.0, s.advertLengthSeconds);
-        // A format's block changes only what it names.
+        // A format's (or placement's) block changes only what it names.
         Assert.Equal(new AdSimulation(s.fill, 2.5, 5.0, AdOutcome.CloseEarly), s.Simulation(s.rewarded));
         Assert.Equal(new AdSimulation(s.fill, 0, 5.0, AdOutcome.Earn), s.Simulation(s.interstitial));
         Assert.Equal(s.ToJson(), GameSettings.Parse(s.ToJson()).ToJson());
@@ -73,6 +73,11 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{"primaryAdNetwork": {"rewardedInterstitial": {"fill": "maybe"}}}""", "\"primaryAdNetwork.rewardedInterstitial.fill\" must be \"always\"")]
     [InlineData("""{"primaryAdNetwork": {"banner": {"outcome": "earn"}}}""", "\"primaryAdNetwork.banner.outcome\" is not a setting (expected fill or loadLatencySeconds)")]
     [InlineData("""{"primaryAdNetwork": {"rewarded": "often"}}""", "\"primaryAdNetwork.rewarded\" must be an object, not the text \"often\"")]
+    [InlineData("""{"videoAdNetwork": {"basicSupported": "yes"}}""", "\"videoAdNetwork.basicSupported\" must be true or false, not the text \"yes\"")]
+    [InlineData("""{"videoAdNetwork": {"placements": {"rewardedVideo": {"outcome": "finish"}}}}""", "\"videoAdNetwork.placements.rewardedVideo.outcome\" must be \"earn\"")]
+    [InlineData("""{"videoAdNetwork": {"placements": {"video": {"loadLatencySeconds": 61}}}}""", "\"videoAdNetwork.placements.video.loadLatencySeconds\" must be a number of seconds from 0 to 60, not 61")]
+    [InlineData("""{"videoAdNetwork": {"placements": []}}""", "\"videoAdNetwork.placements\" must be an object, not a list")]
+    [InlineData("""{"videoAdNetwork": {"skip": true}}""", "\"videoAdNetwork.skip\" is not a setting (expected gameId, basicSupported")]
     [InlineData("""{"videoAdNetwork": {"gameId": null}}""", "\"videoAdNetwork.gameId\" must be a text in quotes, not null")]
     [InlineData("""{"storeLink": "http://store.example.com/lp"}""", "\"storeLink\" must be an absolute link that starts with https://")]
     [InlineData("""{"storeLink": "https://store.example.com/a b"}""", "\"storeLink\" must not contain spaces")]

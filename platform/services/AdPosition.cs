@@ -1,0 +1,3 @@
+namespace LastPercent.Platform.Services;
+
+public enum AdPosition { Top, Bottom }

@@ -1,0 +1,19 @@
+using LastPercent.Platform.Storage;
+
+namespace LastPercent.Platform.Services;
+
+/// <summary>A full-screen video the player chooses to watch; watched to the end, it gives a reward.</summary>
+public sealed class RewardedAd : FullScreenAd
+{
+    internal RewardedAd(PrimaryAdNetwork network, string adUnitId) : base(network, adUnitId) { }
+
+    public override string format => "rewarded advert";
+
+    internal override AdKnobs Knobs(GameSettings settings) => settings.rewarded;
+
+    internal override bool givesReward => true;
+
+    public event EventHandler<Reward>? OnUserEarnedReward;
+
+    private protected override void EarnReward(Reward reward) => Raise(OnUserEarnedReward, reward, nameof(OnUserEarnedReward));
+}
