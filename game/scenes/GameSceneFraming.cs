@@ -10,12 +10,23 @@ namespace LastPercent.Game.Scenes;
 /// while the whole table, walls included, stays clear of the screen's edges, the score's corner and the
 /// on-screen pad. A wide window brings the table up close instead of showing floor; a tall one or a square
 /// one steps back until the pad sits beside the table, not on it. The camera still turns to follow the
-/// phone (its own script does that); the fit allows for the phone being anywhere near the table's middle.
+/// phone (its own script does that), but towards a point only part of the way from the table's middle to
+/// the phone, so the table stays in the picture wherever the phone goes; the fit allows for that much turn.
 /// </summary>
 public sealed class GameSceneFraming : Behaviour
 {
     public Transform table = null!;
     public Image pad = null!;
+
+    /// <summary>What the camera turns towards: moved each frame between the table's middle and the phone.</summary>
+    public Transform aim = null!;
+    public Transform phone = null!;
+
+    /// <summary>How far from the table's middle towards the phone the camera aims.</summary>
+    public float follow = 0.3f;
+
+    /// <summary>Half the table's length and width the phone can reach, in the table's axes.</summary>
+    public Vector2 reach = new(0.8f, 1.7f);
 
     /// <summary>Where on the table the camera looks while fitting, in the table's own axes.</summary>
     public Vector3 lookAt = new(0f, 0.7f, 0f);
@@ -45,6 +56,8 @@ public sealed class GameSceneFraming : Behaviour
 
     public override void Update()
     {
+        var centre = table.TransformPoint(lookAt);
+        aim.position = centre + (phone.position - centre) * follow;
         int key = Screen.width * 100_003 + Screen.height;
         if (key == _fittedFor || !pad.TryGetScreenRect(out var padRect)) return;
         _fittedFor = key;
@@ -72,12 +85,13 @@ public sealed class GameSceneFraming : Behaviour
         if (Time.frameCount <= 2) transform.rotation = MathX.LookRotation(centre - transform.position, MathX.Up);
     }
 
-    /// <summary>Whether the table fits from this distance, for a look at its middle and a little to either end.</summary>
+    /// <summary>Whether the table fits from this distance, wherever on it the phone draws the camera's aim.</summary>
     private bool Fits(Vector3 centre, float d, Rect padRect)
     {
         var at = centre - direction * d;
-        var along = table.TransformDirection(new Vector3(0f, 0f, 1f)) * 0.3f;
-        foreach (var look in (ReadOnlySpan<Vector3>)[centre, centre + along, centre - along])
+        var along = table.TransformDirection(new Vector3(0f, 0f, reach.Y * follow));
+        var aside = table.TransformDirection(new Vector3(reach.X * follow, 0f, 0f));
+        foreach (var look in (ReadOnlySpan<Vector3>)[centre, centre + along, centre - along, centre + aside, centre - aside])
         {
             transform.position = at;
             transform.rotation = MathX.LookRotation(look - at, MathX.Up);
@@ -125,8 +139,14 @@ public sealed class GameSceneFraming : Behaviour
     /// <summary>Adds the framing to the built game scene's camera; it needs the table and the pad.</summary>
     public static void Build(World world)
     {
-        var framing = world.FindIncludingInactive("Camera")!.AddComponent<GameSceneFraming>();
+        var camera = world.FindIncludingInactive("Camera")!;
+        var framing = camera.AddComponent<GameSceneFraming>();
         framing.table = world.FindIncludingInactive("table")!.transform;
+        framing.phone = world.FindIncludingInactive("smartphone")!.transform;
+        framing.aim = world.Create("CameraAim").transform;
+        framing.aim.position = framing.table.TransformPoint(framing.lookAt);
+        // The camera turns towards the aim; once the phone has fallen it still looks at the phone itself.
+        camera.GetComponent<LastPercent.Scripts.ForCamera>()!.target = framing.aim;
         // The HUD's pad, not the charger's pad of the same name.
         framing.pad = world.FindIncludingInactive("HudCanvas")!.transform.Find("Pad")!.sceneObject.GetComponent<Image>()!;
     }

@@ -20,6 +20,19 @@ public sealed class FramingTests
     {
         using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { screenWidth = w, screenHeight = h, writeLogFile = false });
         t.WaitFrames(30);
+        var table = t.Object("table").transform;
+        AssertFramed(t, w, h, tallest);
+        // Wherever the phone goes the camera turns after it, and the table stays in the picture.
+        foreach (var (x, z) in new[] { (-0.6f, 1.5f), (0.6f, -1.5f), (0.7f, 1.4f) })
+        {
+            t.Teleport("smartphone", table.TransformPoint(new Vector3(x, 0.8f, z)));
+            t.WaitFrames(90);
+            AssertFramed(t, w, h, tallest * 0.9f);
+        }
+    }
+
+    private static void AssertFramed(SceneTest t, int w, int h, float tallest)
+    {
         var camera = t.Get<Camera>("Camera");
         var table = t.Object("table").transform;
         var pad = t.Object("HudCanvas").transform.Find("Pad")!.sceneObject.GetComponent<Image>()!.ScreenRect();
