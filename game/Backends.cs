@@ -22,6 +22,7 @@ internal static class Backends
             width = options.width ?? 1280,
             height = options.height ?? 720,
             quality = options.quality,
+            adaptiveRenderScale = true,
             icon = () => icon.Result,
             showIconAtStart = startupPicture,
             // Several behaviours step per frame (the table turns a fixed angle a frame), so the game is paced

@@ -17,7 +17,7 @@ internal static class GameBenchmark
     private const int Rounds = 5;
     private const double SecondsEach = 2;
 
-    private sealed record Variant(string name, GraphicsQuality quality, bool scene);
+    private sealed record Variant(string name, GraphicsQuality quality, bool scene, float renderScale = 1f);
 
     public static int Run(int width, int height, TextWriter output)
     {
@@ -26,6 +26,7 @@ internal static class GameBenchmark
             new("empty window", GraphicsQuality.Low, false),
             new("game, low", GraphicsQuality.Low, true),
             new("game, normal", GraphicsQuality.Normal, true),
+            new("game, low at 3/4 size", GraphicsQuality.Low, true, 0.75f),
         ];
         var fps = variants.ToDictionary(v => v, _ => new List<double>());
         string? renderer = null;
@@ -48,9 +49,10 @@ internal static class GameBenchmark
             Directory.Delete(data, recursive: true);
         }
         double Median(Variant v) => fps[v].Order().ElementAt(fps[v].Count / 2);
-        double empty = Median(variants[0]), low = Median(variants[1]), normal = Median(variants[2]);
+        double empty = Median(variants[0]), low = Median(variants[1]), normal = Median(variants[2]), smaller = Median(variants[3]);
         output.WriteLine(FormattableString.Invariant($"game scene at {width}x{height} on {renderer ?? "an unknown renderer"}, medians of {Rounds} rounds:"));
         output.WriteLine(FormattableString.Invariant($"  low {low:0.0} fps, normal {normal:0.0} fps: low draws {low / normal:0.00}x as many frames"));
+        output.WriteLine(FormattableString.Invariant($"  low with the scene at 3/4 size {smaller:0.0} fps: {smaller / low:0.00}x the frames of full size"));
         output.WriteLine(FormattableString.Invariant($"  an empty window {empty:0.0} fps: a low frame costs {empty / low:0.00}x an empty one, a normal frame {empty / normal:0.00}x"));
         return 0;
     }

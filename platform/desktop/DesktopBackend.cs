@@ -54,6 +54,15 @@ public sealed class DesktopOptions
     /// </summary>
     public Func<Rendering.Texture2D>? icon { get; set; }
 
+    /// <summary>
+    /// The share of the window's pixels the 3D scene is drawn at to begin with (then stretched to the window;
+    /// the overlay is always sharp).
+    /// </summary>
+    public float renderScale { get; set; } = 1f;
+
+    /// <summary>On the low quality level, draw the scene smaller by quarters, to one half, while frames take longer than a 60th of a second.</summary>
+    public bool adaptiveRenderScale { get; set; }
+
     /// <summary>Off: the icon goes on the window only, and the window stays dark until the first frame.</summary>
     public bool showIconAtStart { get; set; } = true;
 
@@ -87,6 +96,10 @@ public sealed class DesktopBackend : IBackend
     private string? _pendingScreenshot;
     private bool _firstFrame = true;
     private bool _presented;
+    private float _renderScale = 1f;
+    private RenderTexture2D _sceneTarget;
+    private double _slowSeconds;
+    private int _slowFrames;
 
     public DesktopBackend(DesktopOptions? options = null) => _options = options ?? new DesktopOptions();
 
@@ -106,6 +119,9 @@ public sealed class DesktopBackend : IBackend
 
     /// <summary>The quality level in force once the window is open: never <see cref="GraphicsQuality.Auto"/> then.</summary>
     public GraphicsQuality quality { get; private set; } = GraphicsQuality.Auto;
+
+    /// <summary>The share of the window's pixels the 3D scene is drawn at now.</summary>
+    public float renderScale => _renderScale;
 
     /// <summary>The renderer's name as its driver gives it, or null when it could not be asked.</summary>
     public string? renderer { get; private set; }
@@ -171,6 +187,7 @@ public sealed class DesktopBackend : IBackend
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException($"the window could not be opened on this display; {NoDisplayHint}");
         _open = true;
+        _renderScale = Math.Clamp(_options.renderScale, 0.1f, 1f);
         ChooseQuality(engine, wanted, multisample);
         Raylib.SetWindowMinSize(_options.minWidth, _options.minHeight);
         // Escape belongs to the game (it leaves a scene); closing is the window's own business.
@@ -268,11 +285,31 @@ public sealed class DesktopBackend : IBackend
         if (_firstFrame) { dt = 1f / 60f; _firstFrame = false; }
         else dt = (float)_clock.Elapsed.TotalSeconds;
         _clock.Restart();
+        AdaptRenderScale(engine, dt);
         // A long stall (a dragged window, a breakpoint) must not arrive as one giant step.
         return Math.Clamp(dt, 0f, 0.1f);
     }
 
     private readonly System.Text.StringBuilder _typed = new();
+
+    private const float SmallestRenderScale = 0.5f;
+
+    /// <summary>
+    /// On the low level a renderer that still misses a 60th of a second a frame draws the scene a quarter
+    /// smaller; it never goes back up, so the picture does not pump. The first seconds (loading) do not count.
+    /// </summary>
+    private void AdaptRenderScale(Engine engine, float dt)
+    {
+        if (!_options.adaptiveRenderScale || quality != GraphicsQuality.Low || _renderScale <= SmallestRenderScale) return;
+        if (engine.Time.frameCount < 120) return;
+        _slowSeconds += dt;
+        if (++_slowFrames < 120) return;
+        double average = _slowSeconds / _slowFrames;
+        (_slowSeconds, _slowFrames) = (0, 0);
+        if (average <= 1.0 / 55.0) return;
+        _renderScale = MathF.Max(SmallestRenderScale, _renderScale - 0.25f);
+        _log?.Write(FormattableString.Invariant($"frames take {average * 1000:0.0} ms: the scene is drawn at {_renderScale:0%} of the window's size from now on"));
+    }
 
     /// <summary>Characters as the keyboard layout makes them, for the GUI's text fields.</summary>
     private void FeedTypedText(Engine engine)
@@ -393,7 +430,9 @@ public sealed class DesktopBackend : IBackend
         _layouts!.BeginFrame();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        _scene!.Draw(engine, w, h);
+        float scale = Math.Clamp(_renderScale, 0.1f, 1f);
+        if (scale < 1f) DrawSceneScaled(engine, w, h, scale);
+        else _scene!.Draw(engine, w, h);
         SceneDrawer.Restore2D(w, h);
         _overlay!.Draw(engine.Overlay);
         bool saved = false;
@@ -405,6 +444,24 @@ public sealed class DesktopBackend : IBackend
         Raylib.EndDrawing();
         _gpu.Sweep();
         return saved;
+    }
+
+    /// <summary>The scene into a smaller target of its own, then stretched over the window, smoothly.</summary>
+    private void DrawSceneScaled(Engine engine, int w, int h, float scale)
+    {
+        int sw = Math.Max(1, (int)MathF.Round(w * scale)), sh = Math.Max(1, (int)MathF.Round(h * scale));
+        if (_sceneTarget.Id == 0 || _sceneTarget.Texture.Width != sw || _sceneTarget.Texture.Height != sh)
+        {
+            if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
+            _sceneTarget = Raylib.LoadRenderTexture(sw, sh);
+            Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_sceneTarget);
+        _scene!.Draw(engine, sw, sh, scale, _sceneTarget.Id);
+        Raylib.EndTextureMode();
+        SceneDrawer.Restore2D(w, h);
+        // Render targets hold their rows from the bottom up.
+        Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     private unsafe bool Capture(string path, int w, int h)
@@ -455,6 +512,7 @@ public sealed class DesktopBackend : IBackend
         _audio = null;
         if (!_open) return;
         _scene?.Dispose();
+        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         _atlas?.Dispose();
         _gpu?.Dispose();
         if (_ownText is not null && _engine is not null && ReferenceEquals(_engine.Rendering.textRasterizer, _ownText))

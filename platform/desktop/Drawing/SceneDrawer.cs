@@ -161,8 +161,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return ok;
     }
 
-    public void Draw(Engine engine, int width, int height)
+    /// <param name="scale">Camera rectangles (in window pixels) are scaled by this into the target.</param>
+    /// <param name="target">The framebuffer drawn into (0: the window's), taken up again after the shadow pass.</param>
+    public void Draw(Engine engine, int width, int height, float scale = 1f, uint target = 0)
     {
+        _scale = scale;
+        _target = target;
         drawCalls = 0;
         var world = engine.Rendering;
         world.GetCamerasInDrawOrder(_cameras);
@@ -194,7 +198,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawCamera(Engine engine, RenderWorld world, Camera cam, int width, int height)
     {
         var r = cam.pixelRect;
-        int vx = (int)MathF.Round(r.x), vy = (int)MathF.Round(r.y), vw = (int)MathF.Round(r.width), vh = (int)MathF.Round(r.height);
+        int vx = (int)MathF.Round(r.x * _scale), vy = (int)MathF.Round(r.y * _scale), vw = (int)MathF.Round(r.width * _scale), vh = (int)MathF.Round(r.height * _scale);
         if (vw <= 0 || vh <= 0) return;
 
         // The camera in GPU space.
@@ -219,6 +223,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool shadows = _shadowOk && _litOk && sun is { shadows: true } && sun.shadowStrength > 0f && AnyCasters();
         var lightVP = Matrix4x4.Identity;
         if (shadows) lightVP = DrawShadowMap(cam, sun!, world.shadowDistance);
+        // The shadow pass ends on the window's framebuffer; a scene drawn smaller goes on in its own.
+        if (shadows && _target != 0) Rlgl.EnableFramebuffer(_target);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -360,6 +366,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     private long _frameStamp;
+    private float _scale = 1f;
+    private uint _target;
     private float _shadowWorldTexel;
 
     /// <summary>Batches that had nothing for a while are dropped, so a changing scene does not pile them up.</summary>

@@ -41,10 +41,10 @@ public sealed class WindowSmokeTests : IDisposable
         return t;
     }
 
-    private static (Engine engine, DesktopBackend backend) Open(string dataDir, bool systemFont = true)
+    private static (Engine engine, DesktopBackend backend) Open(string dataDir, bool systemFont = true, float renderScale = 1f)
     {
         var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, screenWidth = W, screenHeight = H, dataDirectory = dataDir });
-        var backend = new DesktopBackend(new DesktopOptions { width = W, height = H, vsync = false, sound = false, systemFont = systemFont });
+        var backend = new DesktopBackend(new DesktopOptions { width = W, height = H, vsync = false, sound = false, systemFont = systemFont, renderScale = renderScale });
         backend.Open(engine);
         return (engine, backend);
     }
@@ -95,9 +95,13 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowFact]
     public void With_the_built_in_font_the_same_scene_still_shows_its_text() => SmokeTest(systemFont: false);
 
-    private void SmokeTest(bool systemFont)
+    // The scene drawn at half size and stretched over the window: the same things in the same places.
+    [WindowFact]
+    public void A_scene_drawn_smaller_shows_the_same_colours_in_the_same_places() => SmokeTest(systemFont: true, renderScale: 0.5f);
+
+    private void SmokeTest(bool systemFont, float renderScale = 1f)
     {
-        var (engine, backend) = Open(_dir, systemFont);
+        var (engine, backend) = Open(_dir, systemFont, renderScale);
         using (engine)
         using (backend)
         {
