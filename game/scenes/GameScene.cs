@@ -53,6 +53,7 @@ public static class GameScene
         Camera(world, phone);
         GameSceneProps.PowerBanks(world, table);
         GameSceneHazards.Build(world, table, phone);
+        GameSceneEffects.Build(world, table);
 
         var respawn = world.Create("SpawnerPhone");
         var spawner = respawn.AddComponent<SpawnerPhone>();

@@ -48,5 +48,6 @@ public static class MenuScene
         menu.soundON = pictures.soundON;
         menu.soundOFF = pictures.soundOFF;
         backdrop.menu = menu;
+        ToyPicker.AddTo(world, menu);
     }
 }

@@ -12,6 +12,12 @@ public class PomehiTV : Behaviour
     public SpriteRenderer rend1 = null!;
     public SpriteRenderer rend2 = null!;
 
+    private EngineRandom? _noise;
+
+    // A stream of its own: the flicker must not move the game's own draws (where clutter falls, where the
+    // charger goes), so a seeded game plays the same with a television in the room as without.
+    private EngineRandom Noise => _noise ??= ScreenNoise.For(engine);
+
     public override void Start()
     {
         rend1 = GetComponent<SpriteRenderer>()!;
@@ -22,7 +28,7 @@ public class PomehiTV : Behaviour
 
     public override void Update()
     {
-        if (Random.value > 0.5f)
+        if (Noise.value > 0.5f)
         {
             rend1.enabled = true;
             rend2.enabled = false;

@@ -8,11 +8,16 @@ public class PomehiTV2 : Behaviour
 {
     public Renderer rend1 = null!;
 
+    private EngineRandom? _noise;
+
+    // A stream of its own, for the reason given on PomehiTV.
+    private EngineRandom Noise => _noise ??= ScreenNoise.For(engine);
+
     public override void Start()
     {
         rend1 = GetComponent<Renderer>()!;
         rend1.enabled = false;
     }
 
-    public override void Update() => rend1.enabled = Random.value > 0.5f;
+    public override void Update() => rend1.enabled = Noise.value > 0.5f;
 }

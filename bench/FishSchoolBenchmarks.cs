@@ -1,0 +1,57 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using LastPercent.Game.Scenes;
+using LastPercent.Platform;
+using LastPercent.Scripts;
+
+namespace LastPercent.Bench;
+
+/// <summary>
+/// One headless frame (1/60 s) of a sardine school made of the aquarium's own fish: physics, the centre
+/// pull, each fish's two sight rays, its swim and its animator. 24 is the aquarium's school; the goal is
+/// 1,000 fish inside a 16.7 ms frame. <see cref="Sight"/> off takes the eyes away, so the difference is
+/// what the rays cost. The school keeps swimming between measurements, as it would in play.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 3, iterationCount: 12, invocationCount: 8)]
+public class FishSchoolBenchmarks
+{
+    [Params(24, 1_000, 5_000)]
+    public int Fish { get; set; }
+
+    [Params(true, false)]
+    public bool Sight { get; set; }
+
+    private Engine _engine = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, seed = 1 });
+        _engine.Scenes.Register(0, "school", world =>
+        {
+            var school = world.Create("School").AddComponent<SardineBoidsController>();
+            var prefab = AquariumScene.Sardine(world);
+            if (!Sight) prefab.GetComponent<SardineBoidScript>()!.eyes = [];
+            school.sardinePrefab = prefab;
+            (school.maxXNum, school.maxYNum, school.maxZNum) = Fish switch
+            {
+                24 => (2, 3, 4),
+                1_000 => (10, 10, 10),
+                _ => (10, 20, 25),
+            };
+            school.meanDummy = world.Create("Centre");
+            school.rotateSpeed = 0.6f;
+        });
+        _engine.Scenes.LoadNow(_engine.Scenes.scenes.First());
+        for (int i = 0; i < 10; i++) _engine.RunFrame(1f / 60f);
+        if (_engine.World.Find("School")!.GetComponent<SardineBoidsController>()!.sardineCount != Fish)
+            throw new InvalidOperationException("the school was not spawned as asked");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+
+    [Benchmark]
+    public void Frame() => _engine.RunFrame(1f / 60f);
+}

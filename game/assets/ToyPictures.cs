@@ -1,0 +1,52 @@
+using System.Numerics;
+using LastPercent.Platform;
+using LastPercent.Platform.Rendering;
+
+namespace LastPercent.Game.Assets;
+
+/// <summary>The pictures of the game room's television: the programme on it and its faint noise.</summary>
+public static class ToyPictures
+{
+    private static readonly Lazy<Texture2D> Show = new(MakeShow);
+    private static readonly Lazy<Texture2D> Static = new(MakeStatic);
+
+    /// <summary>A nature programme: a sunset over the sea with a sailing boat.</summary>
+    public static Texture2D tvShow => Show.Value;
+
+    /// <summary>Grey speckle with little alpha, laid over the programme.</summary>
+    public static Texture2D tvStatic => Static.Value;
+
+    private static Texture2D MakeShow()
+    {
+        const int w = 256, h = 160;
+        var c = new Artboard(w, h);
+        var skyTop = Color.FromHex("#3a3f8f");
+        var skyLow = Color.FromHex("#ff9a62");
+        c.Fill((x, y) => y < h * 0.62f ? Color.Lerp(skyTop, skyLow, y / (h * 0.62f)) : Color.Lerp(Color.FromHex("#2d6e9e"), Color.FromHex("#173f63"), (y - h * 0.62f) / (h * 0.38f)));
+        c.Draw(Shapes.Circle(new Vector2(168f, 96f), 22f), (_, _) => Color.FromHex("#ffd36e"), feather: 2f);
+        // The sun's path on the water.
+        for (int i = 0; i < 6; i++)
+            c.Draw(Shapes.RoundRect(new Rect(150f - i * 3f, 104f + i * 9f, 36f + i * 6f, 3f), 1.5f), (_, _) => Color.FromHex("#ffcf80"), opacity: 0.7f - i * 0.09f);
+        c.Draw(Shapes.Polygon([new Vector2(60f, 96f), new Vector2(112f, 96f), new Vector2(102f, 106f), new Vector2(70f, 106f)]), (_, _) => Color.FromHex("#2a1c2e"));
+        c.Draw(Shapes.Polygon([new Vector2(86f, 40f), new Vector2(86f, 92f), new Vector2(110f, 92f)]), (_, _) => Color.FromHex("#f6efe6"));
+        c.Draw(Shapes.Polygon([new Vector2(83f, 50f), new Vector2(83f, 92f), new Vector2(64f, 92f)]), (_, _) => Color.FromHex("#e8dccb"));
+        c.Draw(Shapes.Capsule(new Vector2(20f, 30f), new Vector2(44f, 30f), 5f), (_, _) => Color.White, opacity: 0.8f);
+        c.Draw(Shapes.Capsule(new Vector2(200f, 20f), new Vector2(236f, 20f), 6f), (_, _) => Color.White, opacity: 0.7f);
+        return c.ToTexture("tv show");
+    }
+
+    private static Texture2D MakeStatic()
+    {
+        var t = new Texture2D(96, 64, "tv static");
+        var rng = new Random(23);
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+            {
+                float v = (float)rng.NextDouble();
+                // Faint scan lines under the speckle read as an old set, not as a flash.
+                float line = y % 2 == 0 ? 0.9f : 1f;
+                t.SetPixel(x, y, new Color(v * line, v * line, v * line, 0.5f));
+            }
+        return t;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using LastPercent.Game.Scenes;
+using LastPercent.Platform;
+using LastPercent.Platform.Input;
+using LastPercent.Platform.Rendering;
+using LastPercent.Platform.Testing;
+using LastPercent.Scripts;
+
+namespace LastPercent.Game.Tests.Toys;
+
+public sealed class ToySceneTests
+{
+    private static SceneTest Start(int scene, int width = 1280, int height = 720)
+        => SceneTest.Start(SceneList.RegisterAll, scene, new EngineOptions { screenWidth = width, screenHeight = height }).Frame();
+
+    private static int IndexOf(string toy) => SceneList.FirstToyIndex + Array.FindIndex(SceneList.Toys, t => t.name == toy);
+
+    public static TheoryData<string> Toys => new(SceneList.Toys.Select(t => t.name));
+
+    [Theory]
+    [MemberData(nameof(Toys))]
+    public void Each_toy_opens_from_the_menu_corner_runs_cleanly_and_escape_leads_back(string toy)
+    {
+        using var t = Start(SceneList.MenuIndex);
+        var menu = t.Get<LastPercent.Scripts.Menu>("Menu");
+        t.Click("toysTexture");
+        Assert.False(menu.enabled);
+        t.Click(SceneList.Toys.Single(s => s.name == toy).title);
+        Assert.Equal(toy, t.engine.Scenes.activeSceneName);
+        t.WaitFrames(120);
+        Assert.DoesNotContain(t.LogLines, l => l.Contains("threw", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
+        // Scenes that bring their own way back keep it; the toys' overlay adds Escape.
+        if (t.World.Find("ToyOverlay") is null) return;
+        t.Hold(KeyCode.Escape).Frame().Release(KeyCode.Escape).Frame();
+        Assert.Equal(SceneList.MenuIndex, t.engine.Scenes.activeSceneIndex);
+    }
+
+    [Fact]
+    public void Escape_or_back_closes_the_picker_and_the_menu_is_as_it_was()
+    {
+        using var t = Start(SceneList.MenuIndex);
+        var menu = t.Get<LastPercent.Scripts.Menu>("Menu");
+        var picker = t.Get<ToyPicker>("Toys");
+        t.Click("toysTexture");
+        t.Hold(KeyCode.Escape).Frame().Release(KeyCode.Escape).Frame().Frame();
+        Assert.False(picker.open);
+        Assert.True(menu.enabled);
+        // The key that closed the card did not also reach the menu's own way back.
+        Assert.Equal(1, menu.window);
+        t.Click("toysTexture").Click("Back").Frame();
+        Assert.True(menu.enabled && !picker.open && menu.window == 1);
+    }
+
+    [Fact]
+    public void The_sketch_pad_draws_with_the_pen_and_moves_the_paper_with_the_hand_but_not_through_the_flick_pad()
+    {
+        using var t = Start(IndexOf("Sketch"));
+        var pen = t.Get<DrawLine>("Pen");
+        var camera = t.Object("Camera").transform;
+        void Drag(Vector2 from, Vector2 by)
+        {
+            t.Input.SetMousePosition(from);
+            t.Input.SetMouseButton(0, true);
+            t.Frame();
+            for (int i = 1; i <= 10; i++)
+            {
+                t.Input.SetMousePosition(from + by * (i / 10f));
+                t.Frame();
+            }
+            t.Input.SetMouseButton(0, false);
+            t.Frame();
+        }
+
+        Drag(new Vector2(300f, 400f), new Vector2(300f, 0f));
+        Assert.Equal(11, pen.pointsList.Count);
+        Assert.Equal(Vector3.Zero, camera.position with { Z = 0f });
+
+        var pad = t.Get<LastPercent.Platform.UI.Image>("FlickPad").ScreenRect();
+        Drag(new Vector2(pad.x + pad.width / 2f, pad.y + pad.height / 2f), new Vector2(-120f, 10f));
+        Assert.Equal(11, pen.pointsList.Count);
+        Assert.Contains("Left", t.LogLines);
+
+        t.Hold(KeyCode.T).Frame().Release(KeyCode.T).Frame();
+        Drag(new Vector2(300f, 400f), new Vector2(200f, 0f));
+        Assert.True(camera.position.X < -1.5f, $"camera at {camera.position}");
+        Assert.Equal(11, pen.pointsList.Count);
+    }
+
+    [Fact]
+    public void Ten_tapped_fish_leap_into_the_water_and_take_the_basket_away()
+    {
+        using var t = Start(IndexOf("Aquarium"));
+        var ocean = t.Get<IwasiOcean>("Water");
+        var school = t.Get<SardineBoidsController>("School");
+        Assert.Equal(24, school.school.Count);
+        var camera = t.Get<Camera>("Camera");
+        for (int released = 1; released <= 10; released++)
+        {
+            var waiting = t.World.objects.First(o => o.GetComponent<IwasiMove>() is { enabled: false } && !o.isDestroyed);
+            var at = camera.WorldToScreenPoint(waiting.transform.position);
+            t.ClickAt(new Vector2(at.X, at.Y));
+            int expected = released;
+            t.WaitUntil($"fish {expected} is in the water", () => ocean.iwasicount >= expected, maxFrames: 240);
+        }
+        t.Frame();
+        Assert.True(ocean.isCleared);
+        Assert.Null(t.World.Find("zaru"));
+        // The two left in the basket drop into the water with it and count too.
+        t.WaitUntil("the last two are free", () => ocean.iwasicount == AquariumScene.BasketFish, maxFrames: 240);
+        Assert.Contains(t.engine.Audio.played, p => p.clip == "freed");
+    }
+
+    [Fact]
+    public void The_game_room_flickers_faintly_pulses_its_lamp_and_colours_new_clutter()
+    {
+        using var t = Start(SceneList.GameIndex);
+        var noise = t.Object("Pomehi").GetComponent<MeshRenderer>()!;
+        Assert.True(noise.material.color.a <= 0.1f, "the noise over the programme must stay faint");
+        var shown = new HashSet<bool>();
+        var lamp = new HashSet<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            t.Frame();
+            shown.Add(noise.enabled);
+            lamp.Add(t.Object("LampShade").GetComponent<MeshRenderer>()!.material.color.g);
+        }
+        Assert.Equal(2, shown.Count);
+        Assert.True(lamp.Count > 10);
+        Assert.True(t.Object("Screen").GetComponent<MeshRenderer>()!.enabled, "the programme itself never flickers");
+
+        t.engine.Prefs.SetInt("Ochkooo", 0);
+        var spawner = t.Get<SpawnerHlam>("table");
+        foreach (var _ in Enumerable.Range(0, 24)) spawner.Pribavlhlam();
+        t.Frame().Frame();
+        var coloured = t.World.objects.Where(o => !o.isTemplate && o.activeInHierarchy && o.GetComponent<CvetPredmeta>() is not null).ToList();
+        Assert.NotEmpty(coloured);
+        foreach (var part in coloured)
+        {
+            var c = part.GetComponent<MeshRenderer>()!.material.color;
+            Assert.True(c != Color.White, $"{part.name} of {part.transform.parent?.sceneObject.name} kept its white");
+        }
+    }
+}
