@@ -67,30 +67,26 @@ internal static class XServer
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return "DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
-        for (int n = 99; n >= 70; n--)
+        // The server picks a free display itself and names it once it is ready: choosing a number here by
+        // looking for lock files races with other test runs on the same machine, and a run that lost the race
+        // would draw on the winner's server until that one stopped under it.
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x800x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi);
+        if (p is null) return "Xvfb is installed but would not start";
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out int n) || p.HasExited)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x800x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi);
-            if (p is null) continue;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
-                continue;
-            }
-            _xvfb = p;
-            // The test host may be ended without running exit handlers; the collection's fixture stops it first.
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            SetDisplay($":{n}");
-            return null;
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            return "Xvfb is installed but would not start";
         }
-        return "Xvfb is installed but would not start";
+        _xvfb = p;
+        // The test host may be ended without running exit handlers; the collection's fixture stops it first.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        SetDisplay($":{n}");
+        return null;
     }
 
     /// <summary>Stops the Xvfb started here, if any, and forgets the display it served.</summary>
