@@ -37,7 +37,7 @@ internal static class GameBenchmark
             {
                 foreach (var v in variants)
                 {
-                    var (f, r) = Measure(v, width, height, data);
+                    var (f, r) = MeasureRetrying(v, width, height, data, output);
                     renderer ??= r;
                     fps[v].Add(f);
                     output.WriteLine(FormattableString.Invariant($"round {round}: {v.name}: {f:0.0} fps ({1000 / f:0.00} ms a frame)"));
@@ -55,6 +55,23 @@ internal static class GameBenchmark
         output.WriteLine(FormattableString.Invariant($"  low with the scene at 3/4 size {smaller:0.0} fps: {smaller / low:0.00}x the frames of full size"));
         output.WriteLine(FormattableString.Invariant($"  an empty window {empty:0.0} fps: a low frame costs {empty / low:0.00}x an empty one, a normal frame {empty / normal:0.00}x"));
         return 0;
+    }
+
+    /// <summary>A busy X server now and then refuses a new window; the variant gets two more tries a second apart.</summary>
+    private static (double fps, string? renderer) MeasureRetrying(Variant v, int width, int height, string data, TextWriter output)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return Measure(v, width, height, data);
+            }
+            catch (NoDisplayException e) when (attempt < 3)
+            {
+                output.WriteLine($"{v.name}: {e.Message}; trying again");
+                Thread.Sleep(1000);
+            }
+        }
     }
 
     private static (double fps, string? renderer) Measure(Variant v, int width, int height, string data)
