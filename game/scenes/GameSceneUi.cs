@@ -5,7 +5,6 @@ using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;
-using Canvas = LastPercent.Platform.UI.Canvas;
 
 namespace LastPercent.Game.Scenes;
 

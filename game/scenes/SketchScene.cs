@@ -3,7 +3,6 @@ using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;
-using Canvas = LastPercent.Platform.UI.Canvas;
 
 namespace LastPercent.Game.Scenes;
 
