@@ -63,7 +63,9 @@ public class GameFrameBenchmarks
                     // Keep the phone's end of the table clear: a phone knocked off would end the game.
                     if (MathF.Abs(x - phone.X) < 1.3f && MathF.Abs(z - phone.Z) < 1.2f) continue;
                     var at = new Vector3(x, 1.3f + layer * 0.45f, z);
-                    _t.World.Instantiate(kinds[placed % kinds.Length], at, MathX.Euler(0f, random.Next(360), 0f));
+                    var piece = _t.World.Instantiate(kinds[placed % kinds.Length], at, MathX.Euler(0f, random.Next(360), 0f));
+                    // The game clears clutter away once it lands on the floor; here it stays, in the floor's volume.
+                    if (piece.GetComponent<DestroyObject>() is { } vanishing) vanishing.enabled = false;
                     placed++;
                 }
     }
@@ -92,6 +94,13 @@ public class GameFrameBenchmarks
         int steps = _physics.solverSteps;
         for (int i = 0; i < steps; i++) solver.Step(_fixedDt / steps, false);
     }
+
+    public IReadOnlyList<Interleaved.Variant> Variants() =>
+    [
+        new("solver's steps", SolverSteps),
+        new("our physics step", PhysicsStep),
+        new("game frame", GameFrame),
+    ];
 
     [GlobalCleanup]
     public void Cleanup()

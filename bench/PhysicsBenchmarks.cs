@@ -1,21 +1,16 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Jitter2;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using LastPercent.Platform;
 using LastPercent.Platform.Physics;
-using JWorld = Jitter2.World;
 
 namespace LastPercent.Bench;
 
 /// <summary>
-/// One physics step of a 1,000-body scene through our layer, against the solver stepping the same scene
-/// on its own: <see cref="SolverOnly"/> steps the very same solver world without our work around it (the
-/// layer's share is the difference; target at most 15 % and no allocation per step), <see cref="BareWorld"/>
-/// steps a copy of the scene made straight on the solver (no filter, no callbacks). Bodies are kept awake
-/// so every step does full work.
+/// One physics step of a scene of awake bodies through our layer, against the very same solver world stepped
+/// alone: our step's own work and our broad-phase filter left out (the layer's share is the difference; target
+/// at most 15 % and no allocation per step). Both threaded as our step decides (worker threads from 300 awake
+/// bodies) and on one thread. Bodies are kept awake so every step does full work. Separate BenchmarkDotNet runs
+/// compare different moments of a busy machine: the ratios worth quoting come from <c>-- --interleaved</c>.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -25,13 +20,12 @@ public class PhysicsBenchmarks
     public int Count { get; set; }
 
     private const float Dt = 0.02f;
-    private const float S = 10f; // the layer's length scale for the solver
 
     private Engine _engine = null!;
     private PhysicsWorld _physics = null!;
-    private JWorld _raw = null!;
     private int _steps;
     private bool _threads;
+    private int _threshold;
 
     [GlobalSetup]
     public void Setup()
@@ -52,55 +46,26 @@ public class PhysicsBenchmarks
             o.AddComponent<Rigidbody>().mass = 0.3f;
         }
         _steps = _physics.solverSteps;
-        _threads = Count + 1 >= _physics.multithreadThreshold;
-
-        // Let the layer build its bodies, then copy them body for body onto a bare solver world.
-        _physics.Step(Dt);
-        var solver = _physics.solver;
-        _raw = new JWorld
-        {
-            SubstepCount = solver.SubstepCount,
-            SolverIterations = solver.SolverIterations,
-            SolveMode = solver.SolveMode,
-            Gravity = solver.Gravity,
-            AllowDeactivation = false,
-        };
-        foreach (var ours in solver.RigidBodies)
-        {
-            if (ours.Shapes.Count == 0) continue;
-            var b = _raw.CreateRigidBody();
-            b.AddShape(ours.Shapes[0] switch
-            {
-                BoxShape box => new BoxShape(box.Size),
-                SphereShape ball => new SphereShape(ball.Radius),
-                var other => throw new InvalidOperationException($"no copy for {other.GetType().Name}"),
-            }, MassInertiaUpdateMode.Preserve);
-            b.Friction = PhysicsMaterial.Default.friction;
-            b.Position = ours.Position;
-            b.Orientation = ours.Orientation;
-            b.MotionType = ours.MotionType;
-            if (ours.MotionType != MotionType.Dynamic) continue;
-            b.SetMassInertia(ours.InverseInertia, 1f / ours.Mass, setAsInverse: true);
-            b.Damping = ours.Damping;
-            b.Velocity = ours.Velocity;
-        }
-
-        for (int i = 0; i < 100; i++)
-        {
-            OurStep();
-            BareWorld();
-        }
+        _threshold = _physics.multithreadThreshold;
+        _threads = Count + 1 >= _threshold;
+        for (int i = 0; i < 100; i++) OurStep();
+        _stages.Clear();
     }
 
     private static Vector3 Place(int i) => new(-4.8f + i % 32 * 0.3f, i % 2 == 0 ? 0.05f : 0.08f, -4.8f + i / 32 * 0.3f);
 
-    /// <summary>The solver alone, threaded the way our step decides (worker threads from 300 awake bodies).</summary>
-    [Benchmark(Baseline = true)]
-    public void SolverOnly()
+    private void SolverAlone(bool threads)
     {
         var solver = _physics.solver;
-        for (int i = 0; i < _steps; i++) solver.Step(Dt / _steps, _threads);
+        var filter = solver.BroadPhaseFilter;
+        solver.BroadPhaseFilter = null;
+        for (int i = 0; i < _steps; i++) solver.Step(Dt / _steps, threads);
+        solver.BroadPhaseFilter = filter;
     }
+
+    /// <summary>The solver alone, threaded the way our step decides.</summary>
+    [Benchmark(Baseline = true)]
+    public void SolverAlone() => SolverAlone(_threads);
 
     [Benchmark]
     public void OurStep()
@@ -110,23 +75,38 @@ public class PhysicsBenchmarks
     }
 
     [Benchmark]
-    public void SolverOnlyOneThread()
-    {
-        var solver = _physics.solver;
-        for (int i = 0; i < _steps; i++) solver.Step(Dt / _steps, false);
-    }
+    public void SolverAloneOneThread() => SolverAlone(false);
 
     [Benchmark]
     public void OurStepOneThread()
     {
         _physics.multithreadThreshold = int.MaxValue;
         _physics.Step(Dt);
+        _physics.multithreadThreshold = _threshold;
     }
 
-    [Benchmark]
-    public void BareWorld()
+    /// <summary>
+    /// The variants for the interleaved comparison, and two more: both threaded ones with the worker threads kept
+    /// spinning between steps, which shows what the workers' going idle during our serial work costs.
+    /// </summary>
+    public IReadOnlyList<Interleaved.Variant> Variants()
     {
-        for (int i = 0; i < _steps; i++) _raw.Step(Dt / _steps, false);
+        var solver = _physics.solver;
+        void Spin() => solver.ThreadModel = Jitter2.World.ThreadModelType.Persistent;
+        void Rest() => solver.ThreadModel = Jitter2.World.ThreadModelType.Regular;
+        var list = new List<Interleaved.Variant>
+        {
+            new("solver alone", SolverAlone),
+            new("our step", OurStep),
+            new("solver alone, one thread", SolverAloneOneThread),
+            new("our step, one thread", OurStepOneThread),
+        };
+        if (_threads)
+        {
+            list.Add(new("solver alone, workers spinning", SolverAlone, Spin, Rest));
+            list.Add(new("our step, workers spinning", () => _physics.Step(Dt), Spin, Rest));
+        }
+        return list;
     }
 
     private readonly StageTimes _stages = new();
@@ -136,6 +116,5 @@ public class PhysicsBenchmarks
     {
         _stages.Print($"{nameof(OurStep)}, {Count} bodies");
         _engine.Dispose();
-        _raw.Dispose();
     }
 }

@@ -17,6 +17,12 @@ internal sealed class StageTimes
         _steps++;
     }
 
+    public void Clear()
+    {
+        Array.Clear(_sum);
+        _steps = 0;
+    }
+
     public void Print(string what)
     {
         if (_steps == 0) return;

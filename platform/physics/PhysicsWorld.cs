@@ -63,17 +63,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bodies in the world: one per rigid body and one per collider-only object.</summary>
     public int bodyCount => _bodies.Count;
 
-    /// <summary>Bodies that moved in the last step (not asleep, not fixed).</summary>
-    public int awakeBodyCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var b in _bodies)
-                if (b.jbody.IsActive) n++;
-            return n;
-        }
-    }
+    /// <summary>Bodies awake after the last step (not asleep, nor fixed and at rest); all of them are ours.</summary>
+    public int awakeBodyCount => _world.RawData.ActiveRigidBodies.Length;
 
     /// <summary>True when the engine has a seed: the solver then gives the same result for the same input.</summary>
     public bool deterministic => _world.SolveMode == SolveMode.Deterministic;
@@ -153,12 +144,12 @@ public sealed partial class PhysicsWorld : IDisposable
         ReadTransforms(dt);
         long t2 = Stopwatch.GetTimestamp();
         ApplyForces(dt);
-        UpdateSweeps();
-        long t3 = Stopwatch.GetTimestamp();
         // With every body asleep or still and nothing handed to the solver since its last step, a step would
-        // only scan an empty set of pairs: skip it.
-        bool idle = skipIdleSteps && !_solverDirty && _moving.Count == 0 && NoBodyAwake();
+        // only scan an empty set of pairs: skip it, and the sweeps set up for it.
+        bool idle = skipIdleSteps && !_solverDirty && _moving.Count == 0 && awakeBodyCount == 0;
         _solverDirty = false;
+        if (!idle) UpdateSweeps();
+        long t3 = Stopwatch.GetTimestamp();
         bool threads = !idle && _bodies.Count >= multithreadThreshold && awakeBodyCount >= multithreadThreshold;
         _book.BeforeSolve(threads);
         if (idle) idleSteps++;
@@ -166,7 +157,9 @@ public sealed partial class PhysicsWorld : IDisposable
             for (int i = 0; i < steps; i++) _world.Step(solverDt, threads);
         _book.AfterSolve();
         long t4 = Stopwatch.GetTimestamp();
-        WriteTransforms();
+        // The first step at rest makes the last poses the previous ones too; after it, nothing is left to write.
+        if (!idle || !_restWritten) WriteTransforms();
+        _restWritten = idle;
         long t5 = Stopwatch.GetTimestamp();
         _book.Collect();
         long t6 = Stopwatch.GetTimestamp();
@@ -192,13 +185,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Something was handed to the solver (a pose, a velocity, a shape, a setting): the next step runs it.</summary>
     internal void MarkSolverDirty() => _solverDirty = true;
 
-    private bool NoBodyAwake()
-    {
-        var bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].jbody.IsActive) return false;
-        return true;
-    }
+    private bool _restWritten;
 
     private readonly long[] _stageTicks = new long[(int)PhysicsStage.Callbacks + 1];
 
