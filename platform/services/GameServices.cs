@@ -4,8 +4,9 @@ using LastPercent.Platform.Storage;
 namespace LastPercent.Platform.Services;
 
 /// <summary>
-/// The services around the game: the settings file, the primary advert network, the analytics sink and
-/// the store link opener. Scripts reach them as <c>Services.ads</c>, <c>Services.analytics</c>, ...
+/// The services around the game: the settings file, the two advert networks (sharing one full-screen
+/// advert on the window), the analytics sink and the store link opener. Scripts reach them as
+/// <c>Services.ads</c>, <c>Services.video</c>, <c>Services.analytics</c>, ...
 /// </summary>
 public sealed class GameServices : IDisposable
 {
@@ -14,10 +15,10 @@ public sealed class GameServices : IDisposable
     {
         var dataPath = engine.Application.dataPath;
         settings = GameSettings.Load(dataPath, engine.Log);
+        _engine = engine;
         _screen = new AdScreen(engine);
         ads = new PrimaryAdNetwork(engine, settings, _screen);
         video = new VideoAdNetwork(engine, settings, _screen);
-        _engine = engine;
         analytics = new Analytics(engine.Log, dataPath);
         linkOpener = new LinkOpener(engine.Log);
         engine.Application.linkOpener = url => linkOpener.Open(url);
