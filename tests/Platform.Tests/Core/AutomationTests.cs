@@ -75,6 +75,7 @@ public sealed class AutomationTests : IDisposable
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a value, not an empty text")]
     [InlineData(new[] { "--trace", "  " }, "--trace needs a value")]
     [InlineData(new[] { "--bench", "--bench" }, "--bench is given twice")]
+    [InlineData(new[] { "--quality", "ultra" }, "--quality takes \"auto\", \"low\" or \"normal\", not 'ultra'")]
     public void A_bad_command_line_is_named(string[] args, string what)
         => Assert.Contains(what, Assert.Throws<UsageException>(() => RunOptions.Parse(args, ["--bench"])).Message);
 
@@ -85,6 +86,14 @@ public sealed class AutomationTests : IDisposable
         Assert.Equal(["a:T.x", "b:T.y"], o.watches);
         Assert.Contains("--bench", o.gameSwitches);
         Assert.Contains("unknown option '--bench'", Assert.Throws<UsageException>(() => RunOptions.Parse(["--bench"])).Message);
+    }
+
+    [Fact]
+    public void The_quality_option_names_a_level_or_leaves_it_to_the_settings()
+    {
+        Assert.Equal(Platform.Storage.GraphicsQuality.Low, RunOptions.Parse(["--quality", "low"]).quality);
+        Assert.Equal(Platform.Storage.GraphicsQuality.Auto, RunOptions.Parse(["--quality", "auto"]).quality);
+        Assert.Null(RunOptions.Parse([]).quality);
     }
 
     [Theory]
