@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using LastPercent.Platform;
 using LastPercent.Platform.Animation;
 using LastPercent.Platform.Rendering;
@@ -11,34 +12,31 @@ namespace LastPercent.Game.Assets;
 /// bends it into a turn ("Turn") and tilts the fins to climb or dive ("Up"); the triggers "TurnLeft",
 /// "TurnRight" and "MoveForward" play a quick flick of the tail.
 /// </summary>
+/// <remarks>
+/// The parts that never move against the body are one mesh coloured per vertex, and the tail's lobes
+/// another: a school is hundreds of fish, and every scene object of each is work in every frame.
+/// </remarks>
 public static class FishModel
 {
-    private static readonly Mesh BodyMesh = Mesh.Sphere(0.5f, 20, 12);
-    private static readonly Mesh FinMesh = Mesh.RoundedBox(new Vector3(0.02f, 1f, 1f), 0.01f, 2);
-    private static readonly Mesh EyeMesh = Mesh.Sphere(0.5f, 10, 6);
+    private static readonly Mesh Ball = Mesh.Sphere(0.5f, 20, 12);
+    private static readonly Mesh Fin = Mesh.RoundedBox(new Vector3(0.02f, 1f, 1f), 0.01f, 2);
+    private static readonly Lock MeshLock = new();
+    private static readonly Dictionary<(float, Color, Color, Color), (Mesh body, Mesh tail)> Meshes = new();
+    private static readonly ConditionalWeakTable<SceneObject, Parts> Posed = new();
 
     /// <summary>Dresses <paramref name="fish"/> (its root at the body's middle) as a fish <paramref name="length"/> long.</summary>
     public static void Dress(World world, SceneObject fish, float length, Color back, Color belly, Color fins)
     {
         float l = length;
-        Part(world, fish, "Body", BodyMesh, back, Vector3.Zero, new Vector3(0.26f, 0.34f, 1f) * l);
-        Part(world, fish, "Belly", BodyMesh, belly, new Vector3(0f, -0.05f * l, 0.04f * l), new Vector3(0.22f, 0.24f, 0.82f) * l);
-
-        var tail = world.Create("Tail", fish);
-        tail.transform.localPosition = new Vector3(0f, 0f, -0.42f * l);
+        var (bodyMesh, tailMesh) = MeshesFor(l, back, belly, fins);
+        Part(world, fish, "Body", bodyMesh, Color.White, Vector3.Zero, Vector3.One);
+        var tail = Part(world, fish, "Tail", tailMesh, Color.White, new Vector3(0f, 0f, -0.42f * l), Vector3.One);
+        tail.GetComponent<MeshRenderer>()!.castShadows = false;
         foreach (var side in new[] { -1f, 1f })
         {
-            var lobe = Part(world, tail, side < 0 ? "LowerLobe" : "UpperLobe", FinMesh, fins, new Vector3(0f, side * 0.07f * l, -0.1f * l), new Vector3(1f, 0.08f * l, 0.22f * l));
-            lobe.transform.localRotation = MathX.Euler(side * -38f, 0f, 0f);
-        }
-        var dorsal = Part(world, fish, "Dorsal", FinMesh, fins, new Vector3(0f, 0.17f * l, -0.05f * l), new Vector3(1f, 0.1f * l, 0.2f * l));
-        dorsal.transform.localRotation = MathX.Euler(-25f, 0f, 0f);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var pectoral = Part(world, fish, side < 0 ? "LeftFin" : "RightFin", FinMesh, fins, new Vector3(side * 0.12f * l, -0.08f * l, 0.16f * l), new Vector3(1f, 0.05f * l, 0.14f * l));
+            var pectoral = Part(world, fish, side < 0 ? "LeftFin" : "RightFin", Fin, fins, new Vector3(side * 0.12f * l, -0.08f * l, 0.16f * l), new Vector3(1f, 0.05f * l, 0.14f * l));
             pectoral.transform.localRotation = MathX.Euler(20f, 0f, side * 60f);
-            var eye = Part(world, fish, side < 0 ? "LeftEye" : "RightEye", EyeMesh, Color.FromHex("#f4f4f0"), new Vector3(side * 0.1f * l, 0.04f * l, 0.36f * l), new Vector3(0.06f * l));
-            Part(world, eye, "Pupil", EyeMesh, Color.FromHex("#101418"), new Vector3(side * 0.25f, 0f, 0.15f), new Vector3(0.6f));
+            pectoral.GetComponent<MeshRenderer>()!.castShadows = false;
         }
 
         var animator = fish.AddComponent<Animator>();
@@ -57,6 +55,59 @@ public static class FishModel
         }
     }
 
+    private static (Mesh body, Mesh tail) MeshesFor(float l, Color back, Color belly, Color fins)
+    {
+        lock (MeshLock)
+        {
+            if (Meshes.TryGetValue((l, back, belly, fins), out var made)) return made;
+            var eyeWhite = Color.FromHex("#f4f4f0");
+            var pupil = Color.FromHex("#101418");
+            var parts = new List<(Mesh, Matrix4x4, Color)>
+            {
+                (Ball, At(Vector3.Zero, Quaternion.Identity, new Vector3(0.26f, 0.34f, 1f) * l), back),
+                (Ball, At(new Vector3(0f, -0.05f * l, 0.04f * l), Quaternion.Identity, new Vector3(0.22f, 0.24f, 0.82f) * l), belly),
+                (Fin, At(new Vector3(0f, 0.17f * l, -0.05f * l), MathX.Euler(-25f, 0f, 0f), new Vector3(1f, 0.1f * l, 0.2f * l)), fins),
+            };
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var eye = At(new Vector3(side * 0.1f * l, 0.04f * l, 0.36f * l), Quaternion.Identity, new Vector3(0.06f * l));
+                parts.Add((Ball, eye, eyeWhite));
+                parts.Add((Ball, At(new Vector3(side * 0.25f, 0f, 0.15f), Quaternion.Identity, new Vector3(0.6f)) * eye, pupil));
+            }
+            var lobes = new List<(Mesh, Matrix4x4, Color)>();
+            foreach (var side in new[] { -1f, 1f })
+                lobes.Add((Fin, At(new Vector3(0f, side * 0.07f * l, -0.1f * l), MathX.Euler(side * -38f, 0f, 0f), new Vector3(1f, 0.08f * l, 0.22f * l)), fins));
+            made = (Combine("fish body", parts), Combine("fish tail", lobes));
+            Meshes[(l, back, belly, fins)] = made;
+            return made;
+        }
+    }
+
+    private static Matrix4x4 At(Vector3 position, Quaternion rotation, Vector3 scale)
+        => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+
+    /// <summary>One mesh of several, each placed by its matrix and painted its colour through the vertex colours.</summary>
+    private static Mesh Combine(string name, List<(Mesh mesh, Matrix4x4 at, Color colour)> parts)
+    {
+        var vertices = new List<Vector3>();
+        var colours = new List<Color>();
+        var triangles = new List<int>();
+        foreach (var (mesh, at, colour) in parts)
+        {
+            int first = vertices.Count;
+            foreach (var v in mesh.vertices)
+            {
+                vertices.Add(Vector3.Transform(v, at));
+                colours.Add(colour);
+            }
+            foreach (int i in mesh.triangles) triangles.Add(first + i);
+        }
+        var combined = new Mesh(name) { vertices = vertices.ToArray(), colors = colours.ToArray(), triangles = triangles.ToArray() };
+        combined.RecalculateNormals();
+        combined.RecalculateBounds();
+        return combined;
+    }
+
     private static readonly AnimationClip Swim = new("Swim", 0.6f, loop: true, (fish, t) => Pose(fish, MathF.Sin(t / 0.6f * MathF.Tau), 1f));
 
     private static AnimationClip Flick(string trigger)
@@ -70,18 +121,27 @@ public static class FishModel
         });
     }
 
+    /// <summary>The parts a pose moves, found once a fish.</summary>
+    private sealed class Parts(SceneObject fish)
+    {
+        public readonly Animator? animator = fish.GetComponent<Animator>();
+        public readonly Transform? tail = fish.transform.Find("Tail");
+        public readonly Transform? left = fish.transform.Find("LeftFin");
+        public readonly Transform? right = fish.transform.Find("RightFin");
+    }
+
     private static void Pose(SceneObject fish, float wag, float strength)
     {
-        var animator = fish.GetComponent<Animator>();
+        var parts = Posed.GetValue(fish, static f => new Parts(f));
+        var animator = parts.animator;
         float forward = animator?.GetFloat("Forward") ?? 1f;
         float turn = animator?.GetFloat("Turn") ?? 0f;
         float up = animator?.GetFloat("Up") ?? 0f;
         float swing = (8f + 4f * Math.Clamp(forward, 0f, 5f)) * strength;
-        if (fish.transform.Find("Tail") is { } tail)
-            tail.localRotation = MathX.Euler(0f, wag * swing - Math.Clamp(turn, -1f, 1f) * 25f, 0f);
-        foreach (var (name, sign) in new[] { ("LeftFin", -1f), ("RightFin", 1f) })
-            if (fish.transform.Find(name) is { } fin)
-                fin.localRotation = MathX.Euler(20f - Math.Clamp(up, -1f, 1f) * 30f, 0f, sign * (60f + wag * 8f));
+        if (parts.tail is { } tail) tail.localRotation = MathX.Euler(0f, wag * swing - Math.Clamp(turn, -1f, 1f) * 25f, 0f);
+        float pitch = 20f - Math.Clamp(up, -1f, 1f) * 30f;
+        if (parts.left is { } left) left.localRotation = MathX.Euler(pitch, 0f, -(60f + wag * 8f));
+        if (parts.right is { } right) right.localRotation = MathX.Euler(pitch, 0f, 60f + wag * 8f);
     }
 
     private static SceneObject Part(World world, SceneObject parent, string name, Mesh mesh, Color colour, Vector3 at, Vector3 scale)
