@@ -13,6 +13,8 @@ internal static class XServer
     private static bool _checked;
     private static string? _unavailable;
     private static Process? _xvfb;
+    private static nint _keeper;
+    private static bool _stopsAtExit;
 
     /// <summary>Null when a display is there or can be started; otherwise why none can be had. Starts nothing.</summary>
     public static string? Unavailable
@@ -67,27 +69,67 @@ internal static class XServer
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return "DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
-        // The server picks a free display itself and names it once it is ready: choosing a number here by
-        // looking for lock files races with other test runs on the same machine, and a run that lost the race
-        // would draw on the winner's server until that one stopped under it.
+        string why = "";
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (StartXvfb(xvfb, out why) is { } display)
+            {
+                SetDisplay(display);
+                return null;
+            }
+        }
+        return "Xvfb would not start: " + why;
+    }
+
+    /// <summary>The display of a newly started Xvfb, ready for windows; null (and why) when it would not come up.</summary>
+    private static string? StartXvfb(string xvfb, out string why)
+    {
+        // Xvfb picks a free display number itself and writes it out only once it takes connections. Picking
+        // the number here raced the other test runs on the machine for it, and the socket file that showed a
+        // server up appears before the server listens on it.
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x800x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        // Ends with its last client: the connection held below, so a test host that is killed leaves no server behind.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x800x24", "-nolisten", "tcp", "-terminate" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi);
-        if (p is null) return "Xvfb is installed but would not start";
+        if (p is null)
+        {
+            why = "the process could not be started";
+            return null;
+        }
+        var errors = new List<string>();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { Length: > 0 } line) lock (errors) errors.Add(line);
+        };
         p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out int n) || p.HasExited)
+        var announced = p.StandardOutput.ReadLineAsync();
+        // Generous: on a busy machine the server can take many seconds to come up.
+        bool ready = announced.Wait(TimeSpan.FromSeconds(60)) && int.TryParse(announced.Result, out _);
+        var display = ready ? ":" + announced.Result!.Trim() : null;
+        nint keeper = display is null ? 0 : XOpenDisplay(display);
+        if (keeper == 0)
         {
             if (!p.HasExited) p.Kill();
+            p.WaitForExit(3000);
+            lock (errors)
+                why = display is null ? (errors.LastOrDefault() ?? "it announced no display within a minute") : $"its display {display} took no connection";
             p.Dispose();
-            return "Xvfb is installed but would not start";
+            return null;
         }
         _xvfb = p;
-        // The test host may be ended without running exit handlers; the collection's fixture stops it first.
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        SetDisplay($":{n}");
-        return null;
+        _keeper = keeper;
+        // The collection's fixture stops it first; this is for a run that ends without disposing it.
+        if (!_stopsAtExit) AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        _stopsAtExit = true;
+        why = "";
+        return display;
     }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
 
     /// <summary>Stops the Xvfb started here, if any, and forgets the display it served.</summary>
     public static void Stop()
@@ -98,6 +140,11 @@ internal static class XServer
             {
                 SetDisplay(null);
                 _checked = false;
+            }
+            if (_keeper != 0)
+            {
+                XCloseDisplay(_keeper);
+                _keeper = 0;
             }
             if (_xvfb is { HasExited: false } p)
             {
@@ -138,7 +185,12 @@ public sealed class WindowCollection : ICollectionFixture<DisplayFixture>;
 /// <summary>Starts the display the window tests need before the first of them and stops it after the last.</summary>
 public sealed class DisplayFixture : IDisposable
 {
-    public DisplayFixture() => XServer.Start();
+    // A server that is installed but will not come up fails every window test with its own reason, rather
+    // than with the window's later "no display".
+    public DisplayFixture()
+    {
+        if (XServer.Start() is { } why) throw new InvalidOperationException("no X server for the window tests: " + why);
+    }
 
     public void Dispose() => XServer.Stop();
 }
