@@ -2,17 +2,20 @@ using System.Numerics;
 using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
+using LastPercent.Platform.UI;
 using LastPercent.Scripts;
+using Canvas = LastPercent.Platform.UI.Canvas;
 
 namespace LastPercent.Game.Scenes;
 
 /// <summary>
 /// The showroom: the phone, wearing the wallpaper the player chose, stands on a turntable in a dim studio.
-/// A sideways drag spins it about its face, an up-and-down drag tips it; the camera circles it slowly.
+/// A sideways drag spins it about its face, an up-and-down drag tips it, the arrows of the pad's tap form
+/// nudge it a step a tap; the camera circles it slowly.
 /// </summary>
 public static class ShowroomScene
 {
-    public static readonly Vector3 PhoneAt = new(0f, 1.3f, 0f);
+    public static readonly Vector3 PhoneAt = new(0f, 1.42f, 0f);
 
     /// <summary>
     /// The drag scales: a drag reads as degrees a hundredth its size, so a pixel turns the phone by
@@ -47,7 +50,42 @@ public static class ShowroomScene
         var tip = world.Create("Tipper").AddComponent<RotateController2>();
         (tip.Target, tip.speedRotateX, tip.speedRotateY) = (phone.transform, DragScale, DragScale);
 
-        ToyOverlay.AddTo(world, "Drag sideways to spin the phone about its face, up or down to tip it over. The camera circles on its own.");
+        TapPad(world, pictures, phone);
+
+        ToyOverlay.AddTo(world, "Drag sideways to spin the phone about its face, up or down to tip it over; the arrows nudge it a step a tap. The camera circles on its own.");
+    }
+
+    /// <summary>Degrees one tap of the pad's arrows turns the phone.</summary>
+    public const float TapTilt = 15f;
+
+    // The pad's tap form: each tap turns the phone a step about its own axes. Its shift is 0, so the
+    // phone stays on the turntable.
+    private static void TapPad(World world, GamePictures pictures, SceneObject phone)
+    {
+        var ui = world.Create("ShowroomCanvas");
+        ui.AddComponent<Canvas>().navigation = false;
+        var pad = world.Create("TapPad", ui);
+        var disc = pad.AddComponent<Image>();
+        disc.Pin(new Vector2(1f, 0f), new Vector2(-40f, 190f), new Vector2(330f, 330f));
+        disc.color = new Color(1f, 1f, 1f, 0.12f);
+        disc.cornerRadius = 165f;
+        Button Arrow(string name, Texture2D picture, Vector2 at)
+        {
+            var o = world.Create(name, pad);
+            var image = o.AddComponent<Image>();
+            image.Pin(new Vector2(0.5f, 0.5f), at, new Vector2(110f, 110f));
+            image.sprite = picture;
+            image.preserveAspect = true;
+            var button = o.AddComponent<Button>();
+            button.targetGraphic = image;
+            return button;
+        }
+        var taps = phone.AddComponent<Buttons>();
+        (taps.speed, taps.tilt) = (0f, TapTilt);
+        taps.Up = Arrow("TapUp", pictures.arrowUp, new Vector2(0f, 105f));
+        taps.Down = Arrow("TapDown", pictures.arrowDown, new Vector2(0f, -105f));
+        taps.Left = Arrow("TapLeft", pictures.arrowLeft, new Vector2(-105f, 0f));
+        taps.Rght = Arrow("TapRight", pictures.arrowRight, new Vector2(105f, 0f));
     }
 
     private static void Studio(World world)

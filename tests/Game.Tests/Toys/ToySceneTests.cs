@@ -111,6 +111,39 @@ public sealed class ToySceneTests
     }
 
     [Fact]
+    public void In_the_showroom_a_sideways_drag_spins_the_phone_about_its_face_and_a_tap_tips_it_a_step()
+    {
+        using var t = Start(IndexOf("Showroom"));
+        var phone = t.Object("Phone").transform;
+        t.Input.SetMousePosition(new Vector2(300f, 400f));
+        t.Frame();
+        var start = phone.rotation;
+        t.Input.SetMouseButton(0, true);
+        t.Frame();
+        for (int i = 1; i <= 10; i++)
+        {
+            t.Input.SetMousePosition(new Vector2(300f + 40f * i, 400f));
+            t.Frame();
+        }
+        t.Input.SetMouseButton(0, false);
+        t.Frame();
+        // 400 pixels at ten a unit, times 80 and a degree's radians: about 56°, about the phone's own z.
+        var turn = Quaternion.Inverse(start) * phone.rotation;
+        Assert.Equal(400f / 10f * ShowroomScene.DragScale * 0.017453292f, MathX.Angle(start, phone.rotation), 0);
+        Assert.True(MathF.Abs(turn.Z) > 0.4f && MathF.Abs(turn.X) < 1e-3f && MathF.Abs(turn.Y) < 1e-3f, $"turned by {turn}");
+
+        // The pointer comes to the arrow first, as a mouse does, so the drag rotators see no movement.
+        var arrow = t.Get<LastPercent.Platform.UI.Image>("TapUp").ScreenRect();
+        var centre = new Vector2(arrow.x + arrow.width / 2f, arrow.y + arrow.height / 2f);
+        t.Input.SetMousePosition(centre);
+        t.Frame();
+        var before = phone.rotation;
+        t.ClickAt(centre);
+        Assert.Equal(ShowroomScene.TapTilt, MathX.Angle(before, phone.rotation), 1);
+        Assert.Equal(ShowroomScene.PhoneAt, phone.position);
+    }
+
+    [Fact]
     public void The_game_room_flickers_faintly_pulses_its_lamp_and_colours_new_clutter()
     {
         using var t = Start(SceneList.GameIndex);
