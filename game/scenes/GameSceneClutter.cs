@@ -56,7 +56,7 @@ public static class GameSceneClutter
         const float board = 0.008f, spine = 0.014f;
         var boardSize = new Vector3(size.X, board, size.Z);
         var front = ClutterPictures.Cover(cover, seed);
-        Part(world, "FrontBoard", book, Mesh.RoundedBox(boardSize, 0.004f), Color.White, new Vector3(0f, (size.Y - board) / 2f, 0f), front);
+        Part(world, "Cover", book, Mesh.RoundedBox(boardSize, 0.004f), Color.White, new Vector3(0f, (size.Y - board) / 2f, 0f), front);
         Part(world, "BackBoard", book, Mesh.RoundedBox(boardSize, 0.004f), Color.Lerp(cover, Color.Black, 0.15f), new Vector3(0f, -(size.Y - board) / 2f, 0f));
         Part(world, "Spine", book, Mesh.RoundedBox(new Vector3(spine, size.Y, size.Z), 0.006f), Color.Lerp(cover, Color.Black, 0.25f),
             new Vector3(-(size.X - spine) / 2f, 0f, 0f));

@@ -58,7 +58,7 @@ public sealed class GameSceneFraming : Behaviour
     {
         var centre = table.TransformPoint(lookAt);
         aim.position = centre + (phone.position - centre) * follow;
-        int key = Screen.width * 100_003 + Screen.height;
+        int key = (Screen.width * 100_003 + Screen.height) * 31 + (int)Screen.topInset;
         if (key == _fittedFor || !pad.TryGetScreenRect(out var padRect)) return;
         _fittedFor = key;
         Fit(padRect);
@@ -111,7 +111,8 @@ public sealed class GameSceneFraming : Behaviour
             var v = _camera.WorldToViewportPoint(table.TransformPoint(p));
             if (v.Z <= 0f) return false;
             float x = v.X * w, y = v.Y * h;
-            if (x < m || x > w - m || y > h - m || y < scoreBand * h) return false;
+            // The banners along the top cover that much of the view.
+            if (x < m || x > w - m || y > h - Screen.topInset - m || y < scoreBand * h) return false;
             if (padArea.Contains(new Vector2(x, y))) return false;
         }
         return true;

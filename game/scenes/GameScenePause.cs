@@ -123,12 +123,12 @@ public sealed class GameScenePause : Behaviour
         shade.color = new Color(0.05f, 0.03f, 0.02f, 0.62f);
 
         var card = world.Create("PauseCard", panel).AddComponent<Image>();
-        card.Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 980f));
+        card.Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 830f));
         card.color = Color.FromHex("#fff4e0");
         card.cornerRadius = 48f;
 
         var title = world.Create("PauseTitle", card.sceneObject).AddComponent<UiText>();
-        title.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(580f, 100f));
+        title.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(540f, 100f));
         title.text = "Paused";
         title.fontSize = 76f;
         title.color = Color.FromHex("#3a2618");
@@ -142,7 +142,7 @@ public sealed class GameScenePause : Behaviour
         canvas.firstSelected = controller.resume;
 
         var keys = world.Create("PauseKeys", card.sceneObject).AddComponent<UiText>();
-        keys.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(580f, 50f));
+        keys.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(540f, 46f));
         keys.text = "Esc to play on";
         keys.fontSize = 30f;
         keys.color = Color.FromHex("#9a7a5c");
@@ -154,7 +154,7 @@ public sealed class GameScenePause : Behaviour
         var image = o.AddComponent<Image>();
         image.sprite = picture;
         image.preserveAspect = true;
-        image.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -185f - 170f * row), new Vector2(420f, 150f));
+        image.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -160f - 150f * row), new Vector2(380f, 135f));
         var button = o.AddComponent<Button>();
         button.colors = PanelButtonColors;
         return button;

@@ -43,7 +43,7 @@ public sealed class FramingTests
                 {
                     var s = camera.WorldToScreenPoint(table.TransformPoint(new Vector3(x, y, z)));
                     var at = new Vector2(s.X, s.Y);
-                    Assert.True(s.X > 0 && s.X < w && s.Y > 0 && s.Y < h, $"a corner of the table is off the screen at {at} ({w}x{h})");
+                    Assert.True(s.X > 0 && s.X < w && s.Y > 0 && s.Y < h - t.engine.Screen.topInset, $"a corner of the table is off the screen or under the banners at {at} ({w}x{h})");
                     Assert.False(pad.Contains(at), $"a corner of the table is under the pad at {at} ({w}x{h})");
                     Assert.True(s.Y > h * 0.1f, $"a corner of the table is down by the score at {at} ({w}x{h})");
                     (top, bottom) = (MathF.Max(top, s.Y), MathF.Min(bottom, s.Y));

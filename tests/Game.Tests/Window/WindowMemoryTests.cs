@@ -26,7 +26,7 @@ public sealed class WindowMemoryTests : IDisposable
     }
 
     [WindowFact]
-    public void The_window_opens_as_it_was_left_full_screen_and_size_alike()
+    public void At_close_the_window_is_remembered_with_its_own_size_also_when_full_screen()
     {
         new WindowSettings(700, 500, false).Save(_dir, new Log { echoToStandardError = false });
         var (engine, backend) = Open();
@@ -40,10 +40,14 @@ public sealed class WindowMemoryTests : IDisposable
             engine.Screen.fullScreen = true;
             Frames(engine, backend);
         }
-        // Full screen is remembered with the window's own size, not the screen's.
-        Assert.Equal(new WindowSettings(640, 480, true), WindowSettings.Load(_dir, new Log()));
+        Assert.Equal(new WindowSettings(640, 480, true), WindowSettings.Load(_dir, new Log { echoToStandardError = false }));
+    }
 
-        (engine, backend) = Open();
+    [WindowFact]
+    public void A_window_left_full_screen_opens_full_screen_and_comes_back_to_its_size()
+    {
+        new WindowSettings(640, 480, true).Save(_dir, new Log { echoToStandardError = false });
+        var (engine, backend) = Open();
         using (engine)
         using (backend)
         {
