@@ -130,7 +130,7 @@ public sealed class AquariumViews : Behaviour
             var (ring, born) = _ripples[i];
             float age = now - born;
             if (age > 1.6f) { Destroy(ring); _ripples.RemoveAt(i); continue; }
-            ring.transform.localScale = new Vector3(0.3f + age * 1.4f, 1f, 0.3f + age * 1.4f);
+            ring.transform.localScale = new Vector3(0.8f + age * 2.5f, 1f, 0.8f + age * 2.5f);
             ring.GetComponent<MeshRenderer>()!.material.color = Color.FromHex("#cfefff") * (1f - age / 1.6f);
         }
         for (int i = _bubbles.Count - 1; i >= 0; i--)
@@ -151,17 +151,20 @@ public sealed class AquariumViews : Behaviour
         const int n = 40;
         var m = new Mesh("ripple ring");
         var v = new Vector3[n * 2];
-        var tris = new int[n * 6];
+        var tris = new int[n * 12];
         for (int i = 0; i < n; i++)
         {
             float a = i * MathF.Tau / n;
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            v[2 * i] = dir * 0.44f;
+            v[2 * i] = dir * 0.36f;
             v[2 * i + 1] = dir * 0.5f;
             int j = (i + 1) % n;
             tris[6 * i] = 2 * i; tris[6 * i + 1] = 2 * j; tris[6 * i + 2] = 2 * i + 1;
             tris[6 * i + 3] = 2 * i + 1; tris[6 * i + 4] = 2 * j; tris[6 * i + 5] = 2 * j + 1;
         }
+        // Both faces, so the ring shows from above and from under the water.
+        for (int k = 0; k < n * 6; k += 3)
+            (tris[n * 6 + k], tris[n * 6 + k + 1], tris[n * 6 + k + 2]) = (tris[k], tris[k + 2], tris[k + 1]);
         m.vertices = v;
         m.triangles = tris;
         m.RecalculateNormals();
