@@ -8,7 +8,8 @@ namespace LastPercent.Scripts;
 /// The picture behind the main menu, drawn in the GUI pass before the menu's buttons. It covers the
 /// whole screen without being squashed: of the pictures it has, it takes the one whose shape is closest
 /// to the screen's, scales it to cover the screen, and lets the overhang fall off the edges. While the
-/// menu shows its rating prompt, a dark card goes under the prompt's words so they read on the wood.
+/// menu shows its rating prompt, a dark card goes under the prompt's words so they read on the wood. Banners
+/// left over from a game (they are never taken down) keep the strip at the top; the picture fills the rest.
 /// </summary>
 public class MenuBackdrop : Behaviour
 {
@@ -28,8 +29,10 @@ public class MenuBackdrop : Behaviour
     public override void OnGUI()
     {
         int w = Screen.width, h = Screen.height;
-        var picture = Choose(w, h);
-        if (picture is not null) GUI.DrawTexture(Cover(picture, w, h), picture, ScaleMode.StretchToFill);
+        // Banners that stay from a game cover the top of the screen: the picture, title and all, goes below them.
+        float top = MathF.Min(Screen.topInset, h / 3f);
+        var picture = Choose(w, (int)(h - top));
+        if (picture is not null) GUI.DrawTexture(Place(picture, w, h, top), picture, ScaleMode.StretchToFill);
 
         if (menu is { window: 4 })
         {
@@ -50,6 +53,18 @@ public class MenuBackdrop : Behaviour
         float p = MathF.Abs(MathF.Log(portrait.width / (float)portrait.height) - screen);
         float l = MathF.Abs(MathF.Log(landscape.width / (float)landscape.height) - screen);
         return p <= l ? portrait : landscape;
+    }
+
+    /// <summary>
+    /// Where the picture goes on a screen whose top <paramref name="top"/> pixels are taken: it covers the rest.
+    /// A tall screen lets the overhang fall off the bottom, where there is room below the buttons, so the title
+    /// stays whole under the banners; a wide one splits it top and bottom, as on a screen without banners.
+    /// </summary>
+    public static Rect Place(Texture2D picture, int width, int height, float top)
+    {
+        var area = Cover(picture, width, (int)(height - top));
+        float y = top > 0 && height > width ? top : area.y + top;
+        return new Rect(area.x, y, area.width, area.height);
     }
 
     /// <summary>The smallest rectangle with the picture's shape, centred on the screen, that covers it.</summary>
