@@ -164,6 +164,8 @@ internal sealed class ContactBook
             _enteredTriggers.Add(key);
         }
         _triggerHits.Clear();
+        // An open overlap the step did not see ends, unless the solver had no reason to look (both bodies at
+        // rest) or the shapes are still within the exit skin of each other.
         foreach (var kv in _openTriggers)
             if (!_seenTriggers.Contains(kv.Key) && !Unwatched(kv.Value) && !WithinExitSkin(kv.Value)) _leftTriggers.Add(kv.Key);
 
