@@ -61,7 +61,8 @@ public sealed class GameScenePause : Behaviour
             // The panel's own way back: the key that opened it closes it again.
             if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
         }
-        else if (lostFocus || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) Pause();
+        // Escape that closed a panel (the shop) this frame was that panel's; it does not pause as well.
+        else if (lostFocus || (Input.GetKeyDown(KeyCode.Escape) && !engine.Ui.cancelTaken) || Input.GetKeyDown(KeyCode.GamepadStart)) Pause();
     }
 
     public void Pause()

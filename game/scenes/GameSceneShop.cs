@@ -105,6 +105,8 @@ public static class GameSceneShop
         // shop is closed too, so the buttons are right the moment it opens.
         var rules = root.AddComponent<ShopExitButton>();
         rules.ShopExit = exit.AddComponent<Button>();
+        // Escape and the pad's B close the shop as its cross does.
+        root.GetComponent<Canvas>()!.cancelButton = rules.ShopExit;
 
         var items = new Button[Wallpaper.Count];
         var looks = new GameSceneShopLook.Item[Wallpaper.Count];
@@ -127,6 +129,8 @@ public static class GameSceneShop
         Bind(offer3.AddComponent<RewardKartinka3Button>(), offer3, keeper);
 
         root.AddComponent<GameSceneShopFreeze>().panel = panel;
+        var key = root.AddComponent<GameSceneShopKey>();
+        (key.open, key.close, key.panel) = (shop.Shop, rules.ShopExit, panel);
         var look = root.AddComponent<GameSceneShopLook>();
         look.card = card;
         look.items = looks;

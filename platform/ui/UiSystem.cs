@@ -127,8 +127,15 @@ public sealed class UiSystem
         Navigate(input);
     }
 
+    /// <summary>
+    /// True in a frame in which a panel's cancel key (Escape, the pad's B) pressed that panel's back button, so a
+    /// script that listens for the same key (the pause) leaves this press alone.
+    /// </summary>
+    public bool cancelTaken { get; private set; }
+
     private void Navigate(InputState input)
     {
+        cancelTaken = false;
         var canvas = CollectFocusable();
         if (canvas is null)
         {
@@ -150,10 +157,15 @@ public sealed class UiSystem
         current = Navigation.Step(_navRects, current, Navigation.Move(input));
         _focused = _navButtons[current];
         if (Navigation.Submit(input)) Press(_focused);
-        else if (Navigation.Cancel(input) && canvas.cancelButton is { interactable: true } back && Alive(back)) Press(back);
+        else if (Navigation.Cancel(input) && canvas.cancelButton is { interactable: true } back && Alive(back))
+        {
+            cancelTaken = true;
+            Press(back);
+        }
     }
 
-    private void Press(Button button)
+    /// <summary>Presses <paramref name="button"/> as the keys do: its click listeners run and it shows pressed for a moment.</summary>
+    public void Press(Button button)
     {
         _flash = button;
         _flashUntil = _engine.Time.unscaledTime + 0.12;

@@ -73,6 +73,28 @@ public sealed class ShopAndFeedbackTests : IDisposable
     }
 
     [Fact]
+    public void B_opens_the_shop_and_escape_closes_it_without_pausing_the_game_too()
+    {
+        using var t = Game();
+        t.Hold(KeyCode.B).Frame().Release(KeyCode.B).Frame();
+        Assert.True(t.Object("ShopPanel").activeInHierarchy);
+        Assert.Equal(0f, t.engine.Time.timeScale);
+
+        t.Hold(KeyCode.Escape).Frame().Release(KeyCode.Escape).WaitFrames(2);
+        Assert.False(t.Object("ShopPanel").activeInHierarchy);
+        Assert.Null(t.engine.World.Find(GameScenePause.PanelName));
+        Assert.Equal(1f, t.engine.Time.timeScale);
+        Assert.True(t.Get<TableMove>("table").enabled);
+
+        // With the shop closed, Escape pauses as always; B does nothing under the pause panel.
+        t.Hold(KeyCode.Escape).Frame().Release(KeyCode.Escape).Frame();
+        Assert.NotNull(t.engine.World.Find(GameScenePause.PanelName));
+        t.Hold(KeyCode.B).Frame().Release(KeyCode.B).Frame();
+        Assert.False(t.Object("ShopPanel").activeInHierarchy);
+        Assert.Equal(["Нажат шопинг", "Выход шопинг"], t.LogLines.Where(l => l is "Нажат шопинг" or "Выход шопинг"));
+    }
+
+    [Fact]
     public void The_tenth_point_brings_mums_call_and_the_shop_buttons_blink_then_the_players_picture()
     {
         using var t = Game(e => e.Prefs.SetInt(Wallpaper.MemoryKey, 4));
