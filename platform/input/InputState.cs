@@ -16,6 +16,8 @@ public sealed class InputState
     private readonly bool[] _pressedLatch = new bool[KeySlots];
     private readonly bool[] _pressed = new bool[KeySlots];
     private readonly bool[] _released = new bool[KeySlots];
+    private readonly bool[] _rawHeld = new bool[KeySlots];
+    private readonly bool[] _rawPressed = new bool[KeySlots];
 
     private readonly bool[] _feedMouse = new bool[3];
     private readonly bool[] _mouseLatch = new bool[3];
@@ -67,6 +69,9 @@ public sealed class InputState
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouseHeld[button];
     public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouseDown[button];
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && _mouseUp[button];
+
+    /// <summary>The key went down this frame, even while <see cref="blocked"/> (an advert's own keys read it).</summary>
+    public bool GetRawKeyDown(KeyCode key) => _rawPressed[Slot(key)];
 
     /// <summary>The button as the device reports it this frame, even while <see cref="blocked"/> (an advert's own close button reads it).</summary>
     public bool GetRawMouseButton(int button) => button is >= 0 and < 3 && _rawMouseHeld[button];
@@ -191,7 +196,10 @@ public sealed class InputState
         {
             _prevHeld[i] = _held[i];
             // A tap shorter than a frame still counts as held for one frame.
-            bool held = (_feedKeys[i] || _pressedLatch[i]) && !blocked;
+            bool raw = _feedKeys[i] || _pressedLatch[i];
+            _rawPressed[i] = raw && !_rawHeld[i];
+            _rawHeld[i] = raw;
+            bool held = raw && !blocked;
             _held[i] = held;
             _pressed[i] = held && !_prevHeld[i];
             _released[i] = !held && _prevHeld[i];

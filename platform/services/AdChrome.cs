@@ -125,12 +125,12 @@ internal static class AdChrome
 
         var close = QuestionClose(w, h);
         o.Rect(close, Pale, close.height / 2f, Source);
-        o.Text(close, "Close", 4.2f * u, Grey, TextAlign.MiddleCenter, source: Source);
+        o.Text(close, "Close (Enter)", 3.4f * u, Grey, TextAlign.MiddleCenter, source: Source);
         // Watching on is what most players want, so it is the button that stands out.
         var keep = QuestionKeep(w, h);
         o.Rect(keep.Offset(0, 0.6f * u), Color.Black.WithAlpha(0.2f), keep.height / 2f, Source);
         o.Rect(keep, accent, keep.height / 2f, Source);
-        o.Text(keep, "Keep watching", 4.2f * u, Ink, TextAlign.MiddleCenter, source: Source);
+        o.Text(keep, "Keep watching (Esc)", 3.4f * u, Ink, TextAlign.MiddleCenter, source: Source);
     }
 
     private static string Seconds(string what, int left) => string.Create(CultureInfo.InvariantCulture, $"{what} {left} s");

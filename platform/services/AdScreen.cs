@@ -1,4 +1,5 @@
 using System.Numerics;
+using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.Storage;
 
@@ -103,7 +104,7 @@ internal sealed class AdScreen
         if (_phase == Phase.Playing) _played += t - _lastTick;
         _lastTick = t;
 
-        string? clicked = ClickedControl();
+        string? clicked = ClickedControl() ?? KeyedControl(play);
         var knobs = play.knobs;
         switch (_phase)
         {
@@ -180,6 +181,25 @@ internal sealed class AdScreen
         _engine.Input.blocked = false;
         // Keys and buttons held while the advert covered the window belong to the advert, not the game.
         _engine.Input.ReleaseAll();
+    }
+
+    /// <summary>
+    /// The control a key stands for this frame: Escape is the close (or skip) button, and answers the
+    /// question with "Keep watching"; Enter answers it with "Close" and collects from the end card.
+    /// </summary>
+    private string? KeyedControl(Play play)
+    {
+        var input = _engine.Input;
+        bool escape = input.GetRawKeyDown(KeyCode.Escape);
+        bool enter = input.GetRawKeyDown(KeyCode.Return) || input.GetRawKeyDown(KeyCode.KeypadEnter);
+        return _phase switch
+        {
+            Phase.Playing when escape => play.skippable ? SkipControl : CloseControl,
+            Phase.Asking when escape => KeepWatchingControl,
+            Phase.Asking when enter => CloseControl,
+            Phase.EndCard when escape || enter => CloseControl,
+            _ => null,
+        };
     }
 
     /// <summary>

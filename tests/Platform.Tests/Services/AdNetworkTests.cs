@@ -313,7 +313,17 @@ public sealed class AdNetworkTests
         { "watch, close on the end card", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
         { "close early, confirm", new[] { "loaded", "opening", "closed" } },
         { "close early, keep watching", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
+        { "keys: Escape asks, Enter closes", new[] { "loaded", "opening", "closed" } },
+        { "keys: Escape asks, Escape keeps watching, Enter collects", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
     };
+
+    private static void Press(Engine e, KeyCode key)
+    {
+        e.Input.SetKey(key, true);
+        e.RunFrame(Dt);
+        e.Input.SetKey(key, false);
+        e.RunFrame(Dt);
+    }
 
     [Theory]
     [MemberData(nameof(RewardedStories))]
@@ -354,6 +364,23 @@ public sealed class AdNetworkTests
                 Assert.False(ads.isAsking);
                 Frames(e, 20);
                 Click(e, "AdClose");
+                break;
+            case "keys: Escape asks, Enter closes":
+                Frames(e, 5);
+                Press(e, KeyCode.Escape);
+                Assert.True(ads.isAsking);
+                Press(e, KeyCode.Return);
+                break;
+            case "keys: Escape asks, Escape keeps watching, Enter collects":
+                Frames(e, 5);
+                Press(e, KeyCode.Escape);
+                Press(e, KeyCode.Escape);
+                Assert.False(ads.isAsking);
+                Frames(e, 20);
+                Assert.True(ads.isOnEndCard);
+                Press(e, KeyCode.Return);
+                // The keys stayed with the advert: the game saw none of them.
+                Assert.False(e.Input.GetKeyDown(KeyCode.Return));
                 break;
         }
         Assert.Equal(expected, rec.names);
