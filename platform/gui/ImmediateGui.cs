@@ -5,24 +5,6 @@ using LastPercent.Platform.Rendering;
 namespace LastPercent.Platform.Gui;
 
 /// <summary>
-/// What a GUI pass handles. <see cref="Submit"/> presses the focused button and <see cref="Cancel"/> asks
-/// to go back (keys or a gamepad, see <see cref="Navigation"/>).
-/// </summary>
-public enum GuiEventType { Layout, MouseDown, MouseUp, KeyDown, Repaint, Used, Submit, Cancel }
-
-/// <summary>How a picture fills a rectangle.</summary>
-public enum ScaleMode { StretchToFill, ScaleToFit }
-
-/// <summary>
-/// What one GUI pass handles. <see cref="mousePosition"/> is in screen pixels, y down from the top;
-/// a key event carries either an editing key or one typed character.
-/// </summary>
-public readonly record struct GuiEvent(GuiEventType type, Vector2 mousePosition, KeyCode key = KeyCode.None, char character = '\0');
-
-/// <summary>A named control drawn in the last repaint pass, in screen pixels with y down.</summary>
-public readonly record struct GuiControl(string name, Rect rect);
-
-/// <summary>
 /// The immediate-mode GUI. Every frame the engine runs a layout pass, one pass per pointer or key event
 /// of the frame, then a repaint pass; each pass calls the step OnGUI of every live, started script.
 /// Controls are functions called from OnGUI: they react to the pass's event and only the repaint pass

@@ -5,9 +5,6 @@ using System.Text.Json;
 
 namespace LastPercent.Platform.Services;
 
-/// <summary>One event as it was written.</summary>
-public sealed record AnalyticsEvent(DateTime timeUtc, string name, IReadOnlyDictionary<string, int> parameters, string jsonLine);
-
 /// <summary>
 /// The analytics sink. Collection starts switched off: the game's analytics switch turns it on, and what is
 /// logged before that is dropped. The switch is remembered across launches (a marker file beside the log),

@@ -3,9 +3,6 @@ using System.Diagnostics;
 
 namespace LastPercent.Platform.Services;
 
-/// <summary>Which browser opener this machine has.</summary>
-public enum HostSystem { Linux, MacOS, Windows, Other }
-
 /// <summary>
 /// Opens a web link in the player's browser. Only a well-formed absolute https link gets through, and it
 /// reaches the system's opener as one argument of its own, never inside a command line that a shell

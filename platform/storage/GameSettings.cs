@@ -5,56 +5,6 @@ using System.Text.Json;
 
 namespace LastPercent.Platform.Storage;
 
-/// <summary>A settings file that cannot be used; the message names the file, the field and what is wrong.</summary>
-public sealed class SettingsException : Exception
-{
-    public SettingsException(string path, string? field, string problem)
-        : base(field is null ? $"{path}: {problem}" : $"{path}: \"{field}\" {problem}")
-    {
-        this.path = path;
-        this.field = field;
-        this.problem = problem;
-    }
-
-    public string path { get; }
-
-    /// <summary>Dotted path of the bad field ("primaryAdNetwork.fill"), or null when the file as a whole is bad.</summary>
-    public string? field { get; }
-
-    public string problem { get; }
-}
-
-/// <summary>Whether the simulated advert network has an advert to give for a load request.</summary>
-public readonly record struct AdFill
-{
-    private AdFill(double probability, string? word)
-    {
-        this.probability = probability;
-        _word = word;
-    }
-
-    private readonly string? _word;
-
-    public static AdFill Always { get; } = new(1.0, "always");
-    public static AdFill Never { get; } = new(0.0, "never");
-
-    /// <summary>A load is filled with this chance, drawn from the network's own seeded generator.</summary>
-    public static AdFill Chance(double probability)
-    {
-        if (!double.IsFinite(probability) || probability < 0 || probability > 1)
-            throw new ArgumentOutOfRangeException(nameof(probability), probability, "a fill chance is a number from 0 to 1");
-        return new AdFill(probability, null);
-    }
-
-    /// <summary>1 for "always", 0 for "never", the chance otherwise.</summary>
-    public double probability { get; }
-
-    /// <summary>True when a load's outcome needs a random draw.</summary>
-    public bool isChance => _word is null;
-
-    public override string ToString() => _word ?? probability.ToString("0.###", CultureInfo.InvariantCulture);
-}
-
 /// <summary>
 /// The game's own settings file, <c>settings.json</c> in the data folder: the advert networks' ids, the
 /// simulated network's knobs and the store page link. A missing file is written with the defaults; a bad
