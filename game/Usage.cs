@@ -9,7 +9,8 @@ internal static class Usage
         Usage: LastPercent [options]
 
           --headless              run without a window or sound device, at a fixed time step
-          --scene N|NAME          start in this scene (0 or Menu, 1 or Game); default: the menu
+          --scene N|NAME          start in this scene (0 or Menu, 1 or Game, or a toy: Creatures,
+                                  Sketch, Aquarium, Showroom); default: the menu
           --frames N              run N frames, then exit with code 0
           --dt S                  seconds per frame when headless (default 0.016667)
           --seed N                seed the random generator (and make physics deterministic)

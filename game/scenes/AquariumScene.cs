@@ -59,7 +59,7 @@ public static class AquariumScene
         camera.transform.rotation = MathX.LookRotation(OverviewLooksAt - OverviewPosition, MathX.Up);
         var cam = camera.AddComponent<Camera>();
         cam.isMain = true;
-        cam.fieldOfView = 48f;
+        cam.fieldOfView = AquariumViews.TankFieldOfView;
         cam.farClipPlane = 60f;
         cam.backgroundColor = Color.FromHex("#0b1d2a");
         var trail = camera.AddComponent<SardineCameraScript>();

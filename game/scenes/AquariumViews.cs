@@ -50,9 +50,13 @@ public sealed class AquariumViews : Behaviour
         normal = { textColor = Color.FromHex("#fff4e0"), background = new Color(0.05f, 0.2f, 0.3f, 0.8f) },
     };
 
+    /// <summary>The tank view's vertical field of view on a landscape screen; a narrower screen widens it to keep the tank's width.</summary>
+    public const float TankFieldOfView = 48f;
+
     public override void Update()
     {
         if (Input.GetKeyDown(KeyCode.C)) Switch();
+        FitTank();
         while (_seen < ocean.iwasicount)
         {
             _seen++;
@@ -79,6 +83,16 @@ public sealed class AquariumViews : Behaviour
             _message.fontSize = (int)(4f * unit);
             GUI.Box(new Rect(w / 2f - 40f * unit, 12f * unit, 80f * unit, 10f * unit), "The basket is empty: every fish is free!", _message);
         }
+    }
+
+    // On a tall screen the basket at the tank's side would fall outside a landscape field of view: keep
+    // the horizontal reach a 16:9 screen has, whatever the shape.
+    private void FitTank()
+    {
+        var cam = trail.GetComponent<Camera>()!;
+        float wide = MathF.Tan(TankFieldOfView * MathX.Deg2Rad / 2f) * 16f / 9f;
+        float fit = 2f * MathF.Atan(wide / cam.aspect) * MathX.Rad2Deg;
+        cam.fieldOfView = following ? TankFieldOfView : Math.Clamp(MathF.Max(TankFieldOfView, fit), TankFieldOfView, 110f);
     }
 
     public void Switch()
