@@ -1,6 +1,7 @@
 using System.Numerics;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
+using LastPercent.Platform.Physics;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.Testing;
 using LastPercent.Platform.UI;
@@ -81,13 +82,36 @@ public static class MiniGame
 
     private static SceneObject WallMove(World world, SceneObject table, int n) => world.Create("TableWall" + n, table);
 
-    /// <summary>A test engine on the mini game; the scene is build index 1, so a reload rebuilds it.</summary>
-    public static SceneTest Start(Action<Engine>? configure = null)
+    /// <summary>
+    /// A test engine on the mini game, with <paramref name="more"/> built on it; the scene is build index 1, so a
+    /// reload rebuilds it, more and all.
+    /// </summary>
+    public static SceneTest Start(Action<Engine>? configure = null, Action<World>? more = null)
         => SceneTest.Start(scenes =>
         {
             scenes.Register(0, "menu", _ => { });
-            scenes.Register(1, "game", Build);
+            scenes.Register(1, "game", w =>
+            {
+                Build(w);
+                more?.Invoke(w);
+            });
         }, 1, configure: configure);
+
+    /// <summary>A lost game at <paramref name="score"/>: the phone on the floor and the restart panel open.</summary>
+    public static void Lose(SceneTest t, int score)
+    {
+        t.Get<Ochki>("charger").Score = score;
+        t.Get<Gameover>("Pol").OnTriggerEnter(t.Object("smartphone").AddComponent<BoxCollider>());
+        t.Frame();
+    }
+
+    /// <summary>A button named <paramref name="name"/> on the restart panel, where the continue offers sit.</summary>
+    public static Button PanelButton(World world, string name, float x = 0.5f)
+    {
+        var button = world.Create(name, world.FindIncludingInactive("RestartPanel")!).AddComponent<Button>();
+        button.Pin(new Vector2(x, 0.2f), Vector2.Zero, new Vector2(300, 100));
+        return button;
+    }
 
     /// <summary>Clones of the clutter templates now in play.</summary>
     public static List<SceneObject> Clutter(World world)

@@ -13,23 +13,17 @@ public sealed class RewardedInterstitialTests
     private const string Requested = "!!Автонаграда запрошена!!";
     private const string Earned = "Автонаграда получена";
 
-    private static void Build(World world)
+    private static void Offer(World world)
     {
-        MiniGame.Build(world);
         world.Find("Camera")!.AddComponent<RewardAutoGelmo>();
-        var button = world.Create("RewardAutoGelmoButton", world.FindIncludingInactive("RestartPanel")!).AddComponent<Button>();
-        button.Pin(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(300, 100));
+        var button = MiniGame.PanelButton(world, "RewardAutoGelmoButton");
         var offer = button.sceneObject.AddComponent<RewardAutoGelmoButton>();
         offer.NagradaAutoGelmo = button;
         offer.dontdestr = world.FindIncludingInactive("Keeper")!;
     }
 
     private static SceneTest Game(AdOutcome outcome = AdOutcome.Earn, AdFill? fill = null, double latency = 0.5)
-        => SceneTest.Start(scenes =>
-        {
-            scenes.Register(0, "menu", _ => { });
-            scenes.Register(1, "game", Build);
-        }, 1, configure: e =>
+        => MiniGame.Start(more: Offer, configure: e =>
         {
             var s = e.Services.settings;
             s.interstitial.fill = AdFill.Never;
@@ -39,12 +33,6 @@ public sealed class RewardedInterstitialTests
             s.rewardedInterstitial.advertLengthSeconds = 2;
         });
 
-    private static void Lose(SceneTest t, int score)
-    {
-        t.Get<Ochki>("charger").Score = score;
-        t.Get<Gameover>("Pol").OnTriggerEnter(t.Object("smartphone").AddComponent<Platform.Physics.BoxCollider>());
-        t.Frame();
-    }
 
     private static int Loads(SceneTest t) => t.LogLines.Count(l => l.StartsWith("ad network: rewarded interstitial loading", StringComparison.Ordinal));
 
@@ -53,7 +41,7 @@ public sealed class RewardedInterstitialTests
     {
         using var t = Game(latency: 5);
         t.Frame();
-        Lose(t, 6);
+        MiniGame.Lose(t, 6);
         t.Click("RewardAutoGelmoButton").WaitSeconds(0.5f);
         Assert.Contains(Pressed, t.LogLines);
         Assert.Equal(6, t.Prefs.GetInt(Ochki.ContinueKey));
@@ -68,7 +56,7 @@ public sealed class RewardedInterstitialTests
     {
         using var t = Game();
         t.WaitSeconds(1f);
-        Lose(t, 6);
+        MiniGame.Lose(t, 6);
         var lost = t.Get<Ochki>("charger");
         int from = t.LogLines.Count;
         t.Click("RewardAutoGelmoButton");
@@ -93,7 +81,7 @@ public sealed class RewardedInterstitialTests
     {
         using var t = Game(AdOutcome.CloseEarly);
         t.WaitSeconds(1f);
-        Lose(t, 4);
+        MiniGame.Lose(t, 4);
         var game = t.Get<Ochki>("charger");
         t.Click("RewardAutoGelmoButton").WaitSeconds(2f);
         Assert.False(t.engine.Services.isBlockingGame);
@@ -114,7 +102,7 @@ public sealed class RewardedInterstitialTests
     {
         using var t = Game(AdOutcome.FailToShow);
         t.WaitSeconds(1f);
-        Lose(t, 3);
+        MiniGame.Lose(t, 3);
         var game = t.Get<Ochki>("charger");
         t.Click("RewardAutoGelmoButton").WaitSeconds(1f);
         Assert.Contains("Rewarded interstitial ad has failed to present.", t.LogLines);
@@ -129,7 +117,7 @@ public sealed class RewardedInterstitialTests
         t.WaitSeconds(2f);
         Assert.Equal(1, Loads(t));
         Assert.DoesNotContain(t.LogLines, l => l.StartsWith("Rewarded interstitial", StringComparison.Ordinal));
-        Lose(t, 2);
+        MiniGame.Lose(t, 2);
         t.Click("RewardAutoGelmoButton").WaitSeconds(1f);
         Assert.Equal(1, Loads(t));
         Assert.DoesNotContain(Requested, t.LogLines);

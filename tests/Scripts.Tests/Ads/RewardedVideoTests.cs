@@ -11,24 +11,18 @@ public sealed class RewardedVideoTests
 {
     private const double Length = 2.0;
 
-    /// <summary>The mini game with the continue-with-score video on "Camera" and its button on the panel.</summary>
-    private static void Build(World world)
+    /// <summary>What the mini game gets here: the continue-with-score video on "Camera" and its button on the panel.</summary>
+    private static void Offer(World world)
     {
-        MiniGame.Build(world);
         world.Find("Camera")!.AddComponent<RewardGelmo>();
-        var button = world.Create("RewardGelmoButton", world.FindIncludingInactive("RestartPanel")!).AddComponent<Button>();
-        button.Pin(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(300, 100));
+        var button = MiniGame.PanelButton(world, "RewardGelmoButton");
         var offer = button.sceneObject.AddComponent<RewardGelmoButton>();
         offer.NagradaGelmo = button;
         offer.dontdestr = world.FindIncludingInactive("Keeper")!;
     }
 
     private static SceneTest Game(AdOutcome outcome = AdOutcome.Earn, AdFill? fill = null, double latency = 0.5)
-        => SceneTest.Start(scenes =>
-        {
-            scenes.Register(0, "menu", _ => { });
-            scenes.Register(1, "game", Build);
-        }, 1, configure: e =>
+        => MiniGame.Start(more: Offer, configure: e =>
         {
             var s = e.Services.settings;
             s.rewarded.outcome = outcome;
@@ -39,13 +33,6 @@ public sealed class RewardedVideoTests
             s.interstitial.fill = AdFill.Never;
         });
 
-    /// <summary>A lost game at <paramref name="score"/>: the phone on the floor and the panel open.</summary>
-    private static void Lose(SceneTest t, int score)
-    {
-        t.Get<Ochki>("charger").Score = score;
-        t.Get<Gameover>("Pol").OnTriggerEnter(t.Object("smartphone").AddComponent<Platform.Physics.BoxCollider>());
-        t.Frame();
-    }
 
     private static List<string> LinesAfter(SceneTest t, int from) => t.LogLines.Skip(from).Where(l => !l.StartsWith("ad network:", StringComparison.Ordinal)).ToList();
 
@@ -54,7 +41,7 @@ public sealed class RewardedVideoTests
     {
         using var t = Game();
         t.WaitSeconds(1f);
-        Lose(t, 6);
+        MiniGame.Lose(t, 6);
         var before = t.Get<Ochki>("charger");
         int from = t.LogLines.Count;
 
@@ -86,7 +73,7 @@ public sealed class RewardedVideoTests
     {
         using var t = Game(outcome);
         t.WaitSeconds(1f);
-        Lose(t, 6);
+        MiniGame.Lose(t, 6);
         var game = t.Get<Ochki>("charger");
         t.Click("RewardGelmoButton").WaitSeconds((float)Length + 1f);
 
@@ -102,14 +89,14 @@ public sealed class RewardedVideoTests
     {
         using var t = Game();
         t.WaitSeconds(1f);
-        Lose(t, 4);
+        MiniGame.Lose(t, 4);
         t.Click("RewardGelmoButton").WaitSeconds(0.5f).Click("AdClose");
         Assert.True(t.engine.Services.ads.isAsking);
         t.Click("AdKeepWatching").WaitUntil("collected", () => t.Prefs.GetInt(Ochki.ContinueKey) == 4, maxFrames: 600);
 
         using var quitter = Game();
         quitter.WaitSeconds(1f);
-        Lose(quitter, 4);
+        MiniGame.Lose(quitter, 4);
         quitter.Click("RewardGelmoButton").WaitSeconds(0.5f).Click("AdClose").Click("AdClose");
         Assert.False(quitter.engine.Services.isBlockingGame);
         Assert.Contains("HandleRewardedAdClosed event received", quitter.LogLines);
@@ -120,7 +107,7 @@ public sealed class RewardedVideoTests
     public void Without_a_loaded_video_a_press_only_logs_and_a_failed_load_is_not_retried()
     {
         using var t = Game(fill: AdFill.Never);
-        Lose(t, 3);
+        MiniGame.Lose(t, 3);
         t.Click("RewardGelmoButton"); // still loading
         t.WaitSeconds(1f).Click("RewardGelmoButton"); // the load has failed
 
@@ -135,7 +122,7 @@ public sealed class RewardedVideoTests
     {
         using var t = Game(AdOutcome.CloseEarly);
         t.WaitSeconds(1f);
-        Lose(t, 2);
+        MiniGame.Lose(t, 2);
         t.Click("RewardGelmoButton").WaitSeconds((float)Length + 0.5f).Click("RewardGelmoButton").Frame();
         Assert.Single(t.LogLines, l => l == "Ревардед запрошено");
         Assert.Single(t.LogLines, l => l.StartsWith("ad network: rewarded advert loading", StringComparison.Ordinal));

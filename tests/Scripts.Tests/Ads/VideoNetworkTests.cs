@@ -10,10 +10,9 @@ namespace LastPercent.Scripts.Tests.Ads;
 [Collection(SharedScriptState.Name)]
 public sealed class VideoNetworkTests
 {
-    /// <summary>The mini game with the video network's scripts: the default video on "Camera", its button and the rewarded offer on the panel, the banner.</summary>
-    private static void Build(World world)
+    /// <summary>What the mini game gets here, the video network's scripts: the default video on "Camera", its button and the rewarded offer on the panel, the banner.</summary>
+    private static void Offers(World world)
     {
-        MiniGame.Build(world);
         world.Find("Camera")!.AddComponent<ShowAd>();
         var panel = world.FindIncludingInactive("RestartPanel")!;
 
@@ -30,11 +29,7 @@ public sealed class VideoNetworkTests
     }
 
     private static SceneTest Game(Action<VideoAdSettings>? knobs = null)
-        => SceneTest.Start(scenes =>
-        {
-            scenes.Register(0, "menu", _ => { });
-            scenes.Register(1, "game", Build);
-        }, 1, configure: e =>
+        => MiniGame.Start(more: Offers, configure: e =>
         {
             e.Services.settings.interstitial.fill = AdFill.Never;
             var v = e.Services.settings.video;
@@ -43,12 +38,6 @@ public sealed class VideoNetworkTests
             knobs?.Invoke(v);
         });
 
-    private static void Lose(SceneTest t, int score)
-    {
-        t.Get<Ochki>("charger").Score = score;
-        t.Get<Gameover>("Pol").OnTriggerEnter(t.Object("smartphone").AddComponent<Platform.Physics.BoxCollider>());
-        t.Frame();
-    }
 
     [Theory]
     [InlineData(AdOutcome.Earn, "Награда!!!", 5)]
@@ -58,7 +47,7 @@ public sealed class VideoNetworkTests
     {
         using var t = Game(v => v.Placement("rewardedVideo").outcome = outcome);
         t.WaitSeconds(1f);
-        Lose(t, 5);
+        MiniGame.Lose(t, 5);
         var lost = t.Get<Ochki>("charger");
 
         t.Click("VidentaButton").WaitUntil("a new game", () => t.Get<Ochki>("charger") != lost, maxFrames: 900).Frame();
@@ -74,7 +63,7 @@ public sealed class VideoNetworkTests
     {
         using var t = Game();
         t.WaitSeconds(1f);
-        Lose(t, 5);
+        MiniGame.Lose(t, 5);
         t.Click("VidentaButton").WaitSeconds(0.5f);
         Assert.False(t.engine.FindClickPoint("AdClose").HasValue);
         t.Click("AdSkip").Frame();
@@ -86,7 +75,7 @@ public sealed class VideoNetworkTests
     public void The_rewarded_offer_can_be_pressed_from_the_first_frame_its_placement_is_ready()
     {
         using var t = Game(v => v.Placement("rewardedVideo").loadLatencySeconds = 1.2);
-        Lose(t, 3);
+        MiniGame.Lose(t, 3);
         var button = t.Get<Button>("VidentaButton");
         var video = t.engine.Services.video;
         int readyFrame = -1;
@@ -100,7 +89,7 @@ public sealed class VideoNetworkTests
 
         // Not filled: the offer stays pale, and a press on it does nothing.
         using var empty = Game(v => v.Placement("rewardedVideo").fill = AdFill.Never);
-        Lose(empty, 3);
+        MiniGame.Lose(empty, 3);
         empty.WaitSeconds(2f).Click("VidentaButton").WaitSeconds(0.5f);
         Assert.False(empty.Get<Button>("VidentaButton").interactable);
         Assert.False(empty.engine.Services.isBlockingGame);
@@ -113,7 +102,7 @@ public sealed class VideoNetworkTests
     {
         using var t = Game(v => v.Placement(VideoAdSettings.DefaultPlacement).loadLatencySeconds = latency);
         t.WaitSeconds(1f);
-        Lose(t, 2);
+        MiniGame.Lose(t, 2);
         t.Click("VideoButton");
         Assert.Equal(new[] { "Запуск видеорекламы", line }, t.LogLines.Where(l => l is "Запуск видеорекламы" or "trueee" or "falseee"));
         Assert.Equal(shown, t.engine.Services.isBlockingGame);
@@ -165,7 +154,7 @@ public sealed class VideoNetworkTests
     public void Unsupported_interfaces_are_not_initialised_and_nothing_becomes_ready()
     {
         using var t = Game(v => (v.basicSupported, v.placementContentSupported) = (false, false));
-        Lose(t, 3);
+        MiniGame.Lose(t, 3);
         t.WaitSeconds(2f);
         Assert.False(t.engine.Services.video.isInitialized);
         Assert.False(t.Get<Button>("VidentaButton").interactable);
