@@ -29,8 +29,7 @@ public sealed class ToySceneTests
         Assert.Equal(toy, t.engine.Scenes.activeSceneName);
         t.WaitFrames(120);
         Assert.DoesNotContain(t.LogLines, l => l.Contains("threw", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
-        // Scenes that bring their own way back keep it; the toys' overlay adds Escape.
-        if (t.World.Find("ToyOverlay") is null) return;
+        // Every toy, the overlay's and the playground's own Menu button alike, goes back on Escape.
         t.Hold(KeyCode.Escape).Frame().Release(KeyCode.Escape).Frame();
         Assert.Equal(SceneList.MenuIndex, t.engine.Scenes.activeSceneIndex);
     }
