@@ -211,6 +211,10 @@ public static class AquariumScene
         body.useGravity = gravity;
         body.drag = 0.6f;
         body.angularDrag = 2.5f;
+        // Even leaping, a fish covers about a tenth of a unit a step and the tank's walls are a unit thick, so it
+        // cannot pass through them between steps; sweeping every swimmer's path (their speed is set each step, so
+        // they always count as fast) cost five times the rest of the solver's work.
+        body.continuousCollision = false;
         var shape = fish.AddComponent<CapsuleCollider>();
         shape.radius = 0.11f;
         shape.height = 0.6f;
@@ -227,6 +231,7 @@ public static class AquariumScene
         body.useGravity = false;
         body.drag = 1.6f;
         body.angularDrag = 4f;
+        body.continuousCollision = false; // as for the school: slow for its size
         var shape = fish.AddComponent<CapsuleCollider>();
         shape.radius = 0.2f;
         shape.height = 1.1f;
