@@ -13,16 +13,8 @@ public sealed class ToyOverlay : Behaviour
 {
     public string hint = "";
 
-    private readonly GuiStyle _back = new()
-    {
-        name = "toy back",
-        alignment = TextAlign.MiddleCenter,
-        cornerRadius = 12f,
-        normal = { textColor = Color.FromHex("#fff4e0"), background = Color.FromHex("#5a3a22").WithAlpha(0.88f) },
-        hover = { textColor = Color.White, background = Color.FromHex("#7a5232") },
-        active = { textColor = Color.White, background = Color.FromHex("#3f2716") },
-        focused = { textColor = Color.White, background = Color.FromHex("#7a5232") },
-    };
+    // The picker's own button look, so the way back reads as part of the same corner of the game.
+    private readonly GuiStyle _back = ToyPicker.Style("toy back", 0.88f, 12f);
 
     private readonly GuiStyle _hint = new()
     {

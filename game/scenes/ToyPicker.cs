@@ -117,7 +117,7 @@ public sealed class ToyPicker : Behaviour
     private void Close() => open = false;
 
     // The menu's own warm, rounded look in text: cream on a dark wood brown that lightens under the pointer.
-    private static GuiStyle Style(string name, float alpha, float radius) => new()
+    internal static GuiStyle Style(string name, float alpha, float radius) => new()
     {
         name = name,
         alignment = TextAlign.MiddleCenter,
