@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using LastPercent.Game.Scenes;
 using LastPercent.Platform;
@@ -25,33 +24,38 @@ public class FishSchoolBenchmarks
     private Engine _engine = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, seed = 1 });
-        _engine.Scenes.Register(0, "school", world =>
-        {
-            var school = world.Create("School").AddComponent<SardineBoidsController>();
-            var prefab = AquariumScene.Sardine(world);
-            if (!Sight) prefab.GetComponent<SardineBoidScript>()!.eyes = [];
-            school.sardinePrefab = prefab;
-            (school.maxXNum, school.maxYNum, school.maxZNum) = Fish switch
-            {
-                24 => (2, 3, 4),
-                1_000 => (10, 10, 10),
-                _ => (10, 20, 25),
-            };
-            school.meanDummy = world.Create("Centre");
-            school.rotateSpeed = 0.6f;
-        });
-        _engine.Scenes.LoadNow(_engine.Scenes.scenes.First());
-        for (int i = 0; i < 10; i++) _engine.RunFrame(1f / 60f);
-        if (_engine.World.Find("School")!.GetComponent<SardineBoidsController>()!.sardineCount != Fish)
-            throw new InvalidOperationException("the school was not spawned as asked");
-    }
+    public void Setup() => _engine = School(Fish, Sight, frames: 10);
 
     [GlobalCleanup]
     public void Cleanup() => _engine.Dispose();
 
     [Benchmark]
     public void Frame() => _engine.RunFrame(1f / 60f);
+
+    /// <summary>An engine swimming a school of <paramref name="fish"/> (24, 1,000 or 5,000) for a number of frames.</summary>
+    internal static Engine School(int fish, bool sight, int frames)
+    {
+        var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, seed = 1 });
+        engine.Scenes.Register(0, "school", world =>
+        {
+            var school = world.Create("School").AddComponent<SardineBoidsController>();
+            var prefab = AquariumScene.Sardine(world);
+            if (!sight) prefab.GetComponent<SardineBoidScript>()!.eyes = [];
+            school.sardinePrefab = prefab;
+            (school.maxXNum, school.maxYNum, school.maxZNum) = fish switch
+            {
+                24 => (2, 3, 4),
+                1_000 => (10, 10, 10),
+                5_000 => (10, 20, 25),
+                _ => throw new ArgumentOutOfRangeException(nameof(fish), fish, "a school is 24, 1,000 or 5,000 fish"),
+            };
+            school.meanDummy = world.Create("Centre");
+            school.rotateSpeed = 0.6f;
+        });
+        engine.Scenes.LoadNow(engine.Scenes.scenes.First());
+        for (int i = 0; i < frames; i++) engine.RunFrame(1f / 60f);
+        if (engine.World.Find("School")!.GetComponent<SardineBoidsController>()!.sardineCount != fish)
+            throw new InvalidOperationException("the school was not spawned as asked");
+        return engine;
+    }
 }

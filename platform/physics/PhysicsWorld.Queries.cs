@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _queryProxies = new();
     private readonly List<Collider> _queryResults = new();
     private readonly SphereShape _querySphere = new(1f);
+    private readonly NearestRayQuery _nearestRay = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private bool _rayHitsTriggers;
@@ -64,6 +65,10 @@ public sealed partial class PhysicsWorld
     /// are passed through, and trigger volumes only count when <paramref name="includeTriggers"/>.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool includeTriggers = false)
+        => Raycast(origin, direction, out hit, maxDistance, includeTriggers, everyShape: false);
+
+    /// <summary>The ray query, with <paramref name="everyShape"/> testing every shape instead of walking the tree (the check on the walk).</summary>
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, bool includeTriggers, bool everyShape)
     {
         hit = default;
         if (!JitterConvert.IsFinite(origin)) throw new ArgumentException($"origin must be finite, got {origin}", nameof(origin));
@@ -74,9 +79,9 @@ public sealed partial class PhysicsWorld
         Resolve();
         var dir = Vector3.Normalize(direction);
         _rayHitsTriggers = includeTriggers;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin.ToSolver(), dir.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            : _world.DynamicTree.RayCast(origin.ToSolver(), dir.ToJ(), maxDistance * JitterConvert.Scale, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        bool found = everyShape
+            ? NearestRayQuery.CastEvery(_world.DynamicTree, origin.ToSolver(), dir.ToJ(), maxDistance * JitterConvert.Scale, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            : _nearestRay.Cast(_world.DynamicTree, origin.ToSolver(), dir.ToJ(), maxDistance * JitterConvert.Scale, _rayPre, _rayPost, out proxy, out normal, out lambda);
         if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody body || body.ColliderOf(shape) is not { } collider)
             return false;
         float distance = lambda * JitterConvert.InverseScale;

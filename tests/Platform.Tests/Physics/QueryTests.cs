@@ -102,5 +102,101 @@ public class QueryTests
         Assert.False(s.physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, maxDistance: 0f));
     }
 
+    /// <summary>A capsule 3 long (radius 0.5, so the straight part runs ±1 about its centre) or a ball of radius 0.5.</summary>
+    public record RoundCase(string what, int direction, float turnY, Vector3 origin, Vector3 ray, float? distance, Vector3? normal = null, bool ball = false)
+    {
+        /// <summary>A pose and size of its own instead of the 3-long capsule at the origin turned by <see cref="turnY"/>.</summary>
+        public (Vector3 at, Quaternion turn, float radius, float height)? pose { get; init; }
+    }
+
+    public static TheoryData<RoundCase> RoundCases() => new()
+    {
+        new("side of an upright capsule", 1, 0f, new(-5f, 0.5f, 0f), Vector3.UnitX, 4.5f, -Vector3.UnitX),
+        new("down the axis onto the end", 1, 0f, new(0f, 5f, 0f), -MathX.Up, 3.5f, MathX.Up),
+        new("across the rounded end", 1, 0f, new(-5f, 1.3f, 0f), Vector3.UnitX, 4.6f, new(-0.8f, 0.6f, 0f)),
+        new("a lengthwise capsule turned to lie along x", 2, 90f, new(1.3f, 5f, 0f), -MathX.Up, 4.6f, new(0.6f, 0.8f, 0f)),
+        new("a ball", 1, 0f, new(-5f, 0.3f, 0f), Vector3.UnitX, 4.6f, new(-0.8f, 0.6f, 0f), ball: true),
+        new("grazing 2 % inside, 60 away", 1, 0f, new(-60f, 0f, 0.49f), Vector3.UnitX, 60f - MathF.Sqrt(0.25f - 0.49f * 0.49f), null),
+        new("passing 2 % outside, 60 away", 1, 0f, new(-60f, 0f, 0.51f), Vector3.UnitX, null),
+        // Taken from a school: a sight ray passing a fish 8 units on, 1.4 % of its radius clear of it.
+        new("a sight ray passing a fish", 2, 0f, new(2.1933904f, 2.2088823f, 1.5713665f), new(0.078215815f, 0.4555031f, 0.8867916f), null)
+        {
+            pose = (new(3.0346122f, 5.9653854f, 9.2910595f), new(0.2056253f, 0.2056236f, 0f, 0.9567848f), 0.11f, 0.6f),
+        },
+        new("passing the end 2 % outside, 60 away", 1, 0f, new(-60f, 1f + 0.51f, 0f), Vector3.UnitX, null),
+        new("pointing away", 1, 0f, new(-5f, 0f, 0f), -Vector3.UnitX, null),
+        new("from inside, with nothing beyond", 1, 0f, new(0f, 0.9f, 0.2f), Vector3.UnitX, null),
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundCases))]
+    public void Rays_meet_capsules_and_balls_where_their_surface_is(RoundCase c)
+    {
+        using var s = new PhysicsScene();
+        s.physics.gravity = Vector3.Zero;
+        var o = s.engine.World.Create("round");
+        var (at, turn, radius, height) = c.pose ?? (Vector3.Zero, MathX.Euler(0f, c.turnY, 0f), 0.5f, 3f);
+        o.transform.SetPositionAndRotation(at, Quaternion.Normalize(turn));
+        if (c.ball) o.AddComponent<SphereCollider>().radius = radius;
+        else
+        {
+            var capsule = o.AddComponent<CapsuleCollider>();
+            (capsule.radius, capsule.height, capsule.direction) = (radius, height, c.direction);
+        }
+        o.AddComponent<Rigidbody>();
+        s.Steps(1);
+
+        bool found = s.physics.Raycast(c.origin, c.ray, out var hit, 100f);
+        Assert.Equal(c.distance is not null, found);
+        if (c.distance is not { } distance) return;
+        Assert.True(MathF.Abs(distance - hit.distance) < 1e-3f, $"distance {hit.distance}, expected {distance}");
+        if (c.normal is { } normal) Assert.True(Vector3.Distance(normal, hit.normal) < 1e-3f, $"normal {hit.normal}, expected {normal}");
+    }
+
+    [Fact]
+    public void In_a_moving_crowd_the_tree_finds_the_same_first_hit_as_testing_every_shape()
+    {
+        using var s = new PhysicsScene(seed: 3);
+        s.physics.gravity = Vector3.Zero;
+        var random = new Random(5);
+        Vector3 Anywhere(float spread) => new((random.NextSingle() - 0.5f) * spread, (random.NextSingle() - 0.5f) * spread * 0.6f, (random.NextSingle() - 0.5f) * spread * 0.6f);
+        for (int i = 0; i < 300; i++)
+        {
+            var o = s.engine.World.Create($"thing{i}");
+            o.transform.position = Anywhere(8f);
+            o.transform.rotation = MathX.Euler(random.NextSingle() * 360f, random.NextSingle() * 360f, 0f);
+            switch (i % 4)
+            {
+                case 0 or 1:
+                    var capsule = o.AddComponent<CapsuleCollider>();
+                    (capsule.radius, capsule.height, capsule.direction) = (0.12f, 0.9f, 2);
+                    break;
+                case 2: o.AddComponent<SphereCollider>().radius = 0.2f; break;
+                default: o.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.2f, 0.5f); break;
+            }
+            // A quarter stand still; the rest swim, so the tree's boxes are grown for motion.
+            if (i % 4 == 3 && i % 8 == 7) continue;
+            var body = o.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            body.velocity = Anywhere(3f);
+        }
+        s.Steps(20);
+
+        int hits = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var origin = Anywhere(8f);
+            var direction = Vector3.Normalize(Anywhere(2f) + new Vector3(0f, 0f, 1e-3f));
+            bool tree = s.physics.Raycast(origin, direction, out var fromTree, 100f, includeTriggers: false, everyShape: false);
+            bool every = s.physics.Raycast(origin, direction, out var fromEvery, 100f, includeTriggers: false, everyShape: true);
+            Assert.Equal(every, tree);
+            if (!every) continue;
+            hits++;
+            Assert.Same(fromEvery.collider, fromTree.collider);
+            Assert.Equal(fromEvery.distance, fromTree.distance);
+        }
+        Assert.InRange(hits, 100, 399);
+    }
+
     private static string[] Names(IEnumerable<Collider> colliders) => colliders.Select(c => c.name).ToArray();
 }
