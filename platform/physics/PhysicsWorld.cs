@@ -328,6 +328,13 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>A re-parenting keeps the world pose: moving the body there would only throw its contacts away.</summary>
+    private static bool OnlyTurned(PhysicsBody b, Vector3 p)
+    {
+        var t = b.owner.transform;
+        return t.parent == b.knownParent && t.localPosition == b.knownLocalPosition
+            && Vector3.DistanceSquared(p, b.jbody.Position.FromSolver()) < 1e-10f;
+    }
+
     private static bool SamePose(PhysicsBody b, Vector3 p, Quaternion q)
         => Vector3.DistanceSquared(p, b.jbody.Position.FromSolver()) < 1e-10f && MathF.Abs(Quaternion.Dot(q, b.jbody.Orientation.ToN())) > 1f - 1e-7f;
 
@@ -578,7 +585,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else if (!keepNearPose || !SamePose(b, p, q))
         {
-            jb.Position = p.ToSolver();
+            // Each pose setter refits the body's bounds and drops its contacts: a script that only turned the
+            // body (a school fish, every frame) keeps the solver's own position rather than its round trip
+            // through the transform, and pays for one.
+            if (!(keepNearPose && OnlyTurned(b, p))) jb.Position = p.ToSolver();
             jb.Orientation = q.ToJ();
             _solverDirty = true;
             _book.Changed(b);

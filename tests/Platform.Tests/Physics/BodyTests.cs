@@ -25,6 +25,33 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_script_turning_a_body_turns_it_where_it_is_about_the_object_origin()
+    {
+        using var s = new PhysicsScene();
+        s.physics.gravity = Vector3.Zero;
+        var rb = s.FreeBody();
+        rb.velocity = new Vector3(1, 0, 0);
+        s.Steps(5);
+        var before = rb.transform.position;
+        rb.transform.rotation = MathX.Euler(new Vector3(0, 30, 0));
+        s.Steps(1);
+        Assert.True(Vector3.Distance(before + new Vector3(0.02f, 0, 0), rb.transform.position) < 1e-5f, $"at {rb.transform.position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(MathX.Euler(new Vector3(0, 30, 0)), rb.transform.rotation)) > 1f - 1e-6f);
+
+        // With its mass off the origin, a turn in place moves the centre of mass round the origin.
+        var o = s.engine.World.Create("hammer");
+        var hammer = o.AddComponent<Rigidbody>();
+        var head = s.engine.World.Create("head", o);
+        head.transform.localPosition = new Vector3(2, 0, 0);
+        head.AddComponent<SphereCollider>().radius = 0.5f;
+        s.Steps(1);
+        o.transform.rotation = MathX.Euler(new Vector3(0, -90, 0));
+        s.Steps(1);
+        Assert.True(Vector3.Distance(Vector3.Zero, o.transform.position) < 1e-4f, $"origin at {o.transform.position}");
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 2), hammer.worldCenterOfMass) < 1e-4f, $"centre of mass at {hammer.worldCenterOfMass}");
+    }
+
+    [Fact]
     public void A_body_under_a_moved_parent_goes_with_it_unless_it_rides_on_that_parent()
     {
         using var s = new PhysicsScene();
