@@ -9,7 +9,9 @@ namespace LastPercent.Bench;
 /// One headless frame (1/60 s) of a sardine school made of the aquarium's own fish: physics, the centre
 /// pull, each fish's two sight rays, its swim and its animator. 24 is the aquarium's school; the goal is
 /// 1,000 fish inside a 16.7 ms frame. <see cref="Sight"/> off takes the eyes away, so the difference is
-/// what the rays cost. The school keeps swimming between measurements, as it would in play.
+/// what the rays cost. The school keeps swimming between measurements, as it would in play, and is measured
+/// twice: <see cref="Swum"/> 10 frames in, with the lattice just breaking up, and 1,200 frames (20 s) in, when
+/// the centre pull has packed a big school into a ball of fish pressed together.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 12, invocationCount: 8)]
@@ -21,10 +23,13 @@ public class FishSchoolBenchmarks
     [Params(true, false)]
     public bool Sight { get; set; }
 
+    [Params(10, 1_200)]
+    public int Swum { get; set; }
+
     private Engine _engine = null!;
 
     [GlobalSetup]
-    public void Setup() => _engine = School(Fish, Sight, frames: 10);
+    public void Setup() => _engine = School(Fish, Sight, frames: Swum);
 
     [GlobalCleanup]
     public void Cleanup() => _engine.Dispose();
