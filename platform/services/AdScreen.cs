@@ -185,13 +185,15 @@ internal sealed class AdScreen
 
     /// <summary>
     /// The control a key stands for this frame: Escape is the close (or skip) button, and answers the
-    /// question with "Keep watching"; Enter answers it with "Close" and collects from the end card.
+    /// question with "Keep watching"; Enter answers it with "Close" and collects from the end card. A pad's
+    /// back button (B) is Escape and its confirm button (A) is Enter, as in the game's menus, so a player on
+    /// a pad is never left in front of an advert they cannot leave.
     /// </summary>
     private string? KeyedControl(Play play)
     {
         var input = _engine.Input;
-        bool escape = input.GetRawKeyDown(KeyCode.Escape);
-        bool enter = input.GetRawKeyDown(KeyCode.Return) || input.GetRawKeyDown(KeyCode.KeypadEnter);
+        bool escape = input.GetRawKeyDown(KeyCode.Escape) || input.GetRawKeyDown(KeyCode.GamepadEast);
+        bool enter = input.GetRawKeyDown(KeyCode.Return) || input.GetRawKeyDown(KeyCode.KeypadEnter) || input.GetRawKeyDown(KeyCode.GamepadSouth);
         return _phase switch
         {
             Phase.Playing when escape => play.skippable ? SkipControl : CloseControl,

@@ -315,6 +315,8 @@ public sealed class AdNetworkTests
         { "close early, keep watching", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
         { "keys: Escape asks, Enter closes", new[] { "loaded", "opening", "closed" } },
         { "keys: Escape asks, Escape keeps watching, Enter collects", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
+        { "pad: B asks, A closes", new[] { "loaded", "opening", "closed" } },
+        { "pad: B asks, B keeps watching, A collects", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
     };
 
     private static void Press(Engine e, KeyCode key)
@@ -333,6 +335,7 @@ public sealed class AdNetworkTests
         var ad = ShownRewarded(e, out var rec);
         var ads = e.Services.ads;
         double gameTime = e.Time.timeAsDouble;
+        var (back, confirm) = story.StartsWith("pad") ? (KeyCode.GamepadEast, KeyCode.GamepadSouth) : (KeyCode.Escape, KeyCode.Return);
         switch (story)
         {
             case "watch, end card closes by itself":
@@ -365,22 +368,22 @@ public sealed class AdNetworkTests
                 Frames(e, 20);
                 Click(e, "AdClose");
                 break;
-            case "keys: Escape asks, Enter closes":
+            case "keys: Escape asks, Enter closes" or "pad: B asks, A closes":
                 Frames(e, 5);
-                Press(e, KeyCode.Escape);
+                Press(e, back);
                 Assert.True(ads.isAsking);
-                Press(e, KeyCode.Return);
+                Press(e, confirm);
                 break;
-            case "keys: Escape asks, Escape keeps watching, Enter collects":
+            case "keys: Escape asks, Escape keeps watching, Enter collects" or "pad: B asks, B keeps watching, A collects":
                 Frames(e, 5);
-                Press(e, KeyCode.Escape);
-                Press(e, KeyCode.Escape);
+                Press(e, back);
+                Press(e, back);
                 Assert.False(ads.isAsking);
                 Frames(e, 20);
                 Assert.True(ads.isOnEndCard);
-                Press(e, KeyCode.Return);
+                Press(e, confirm);
                 // The keys stayed with the advert: the game saw none of them.
-                Assert.False(e.Input.GetKeyDown(KeyCode.Return));
+                Assert.False(e.Input.GetKeyDown(confirm));
                 break;
         }
         Assert.Equal(expected, rec.names);
