@@ -145,7 +145,7 @@ public sealed class GameSceneFeedback : Behaviour
             _bestText = "Best " + best;
         }
         // Just over the score's digits, lined up with them.
-        float scoreMiddle = h - h / 12 + 20f;
+        float scoreMiddle = Ochki.Box(h).center.Y;
         float top = scoreMiddle - size * 0.62f - bestSize * 1.25f;
         _bestStyle.fontSize = (int)bestSize;
         GUI.Label(new Rect(h / 250 + _score.Style.padding, top, bestSize * 8f, bestSize * 1.3f), _bestText, _bestStyle);

@@ -52,7 +52,7 @@ public sealed class GameSceneShopLook : Behaviour
         var score = Find("charger")!.GetComponent<Ochki>()!;
         float digits = score.Style.fontSize;
         bool wide = Screen.width > Screen.height;
-        float scoreTop = Screen.height / 12f + digits * 1.2f, scoreWidth = digits * 2f + 24f;
+        float scoreTop = Screen.height - Ochki.Box(Screen.height).y + digits * 1.2f, scoreWidth = digits * 2f + 24f;
         float sides = wide ? MathF.Max(40f, scoreWidth / scale) : 40f;
         card.Stretch(sides, wide ? 40f : MathF.Max(40f, scoreTop / scale), sides, 40f);
         var r = card.ScreenRect();

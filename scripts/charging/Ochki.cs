@@ -57,10 +57,18 @@ public class Ochki : Behaviour
 
     public override void OnGUI()
     {
-        int h = Screen.height;
-        var rect = new Rect(h / 250, h - h / 12, 100, 40);
         // The field only shows the stored score; whatever is typed into it is dropped.
-        GUI.TextField(rect, Prefs.GetInt(ScoreKey).ToString(), Style);
+        GUI.TextField(Box(Screen.height), Prefs.GetInt(ScoreKey).ToString(), Style);
+    }
+
+    /// <summary>
+    /// The score's 100 × 40 box at the bottom left, a twelfth of the height up. Below 480 pixels a twelfth is
+    /// less than the box is tall and the digits would hang off the window: there the box sits on the edge.
+    /// </summary>
+    public static Rect Box(int screenHeight)
+    {
+        int h = screenHeight;
+        return new Rect(h / 250, Math.Min(h - h / 12, h - 40), 100, 40);
     }
 
     public void Pribavl()

@@ -121,6 +121,19 @@ public sealed class ScoreTests
     public void The_score_grows_with_the_screen(int height, int sceneSize, int expected)
         => Assert.Equal(expected, Ochki.FontSizeFor(height, sceneSize));
 
+    [Theory]
+    [InlineData(1000, 4, 917)]
+    [InlineData(480, 1, 440)]
+    // Shorter than that, a twelfth of the height would leave the box hanging off the window.
+    [InlineData(320, 1, 280)]
+    [InlineData(100, 0, 60)]
+    public void The_score_box_stands_a_twelfth_up_and_never_below_the_window(int height, float x, float y)
+    {
+        var box = Ochki.Box(height);
+        Assert.Equal(new Rect(x, y, 100, 40), box);
+        Assert.True(box.yMax <= height);
+    }
+
     [Fact]
     public void The_score_is_drawn_at_the_bottom_left()
     {
