@@ -42,9 +42,7 @@ internal sealed class NearestRayQuery
             if (node.IsLeaf)
             {
                 var candidate = node.Proxy;
-                if (candidate is null || (pre is not null && !pre(candidate))) continue;
-                if (!Test(candidate, origin, direction, out var n, out float l) || l >= lambda) continue;
-                if (post is not null && !post(new DynamicTree.RayCastResult { Entity = candidate, Lambda = l, Normal = n })) continue;
+                if (candidate is null || !Nearer(candidate, origin, direction, pre, post, lambda, out var n, out float l)) continue;
                 proxy = candidate;
                 normal = n;
                 lambda = l;
@@ -79,14 +77,23 @@ internal sealed class NearestRayQuery
         lambda = maxLambda;
         foreach (var candidate in tree.Proxies)
         {
-            if (pre is not null && !pre(candidate)) continue;
-            if (!Test(candidate, origin, direction, out var n, out float l) || l >= lambda) continue;
-            if (post is not null && !post(new DynamicTree.RayCastResult { Entity = candidate, Lambda = l, Normal = n })) continue;
+            if (!Nearer(candidate, origin, direction, pre, post, lambda, out var n, out float l)) continue;
             proxy = candidate;
             normal = n;
             lambda = l;
         }
         return proxy is not null;
+    }
+
+    /// <summary>Whether a shape passes the filters and its hit comes before <paramref name="best"/>.</summary>
+    private static bool Nearer(IDynamicTreeProxy candidate, in JVector origin, in JVector direction,
+        DynamicTree.RayCastFilterPre? pre, DynamicTree.RayCastFilterPost? post, float best, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        if (pre is not null && !pre(candidate)) return false;
+        if (!Test(candidate, origin, direction, out normal, out lambda) || lambda >= best) return false;
+        return post is null || post(new DynamicTree.RayCastResult { Entity = candidate, Lambda = lambda, Normal = normal });
     }
 
     private static bool Test(IDynamicTreeProxy candidate, in JVector origin, in JVector direction, out JVector normal, out float lambda)

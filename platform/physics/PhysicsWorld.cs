@@ -328,15 +328,19 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>A re-parenting keeps the world pose: moving the body there would only throw its contacts away.</summary>
+    private static bool SamePose(PhysicsBody b, Vector3 p, Quaternion q)
+        => Vector3.DistanceSquared(p, b.jbody.Position.FromSolver()) < 1e-10f && MathF.Abs(Quaternion.Dot(q, b.jbody.Orientation.ToN())) > 1f - 1e-7f;
+
+    /// <summary>
+    /// The script left the transform's place as the last step wrote it (same parent, same local position) and
+    /// the body's place there (<paramref name="p"/>, centre of mass included) is where the solver has it.
+    /// </summary>
     private static bool OnlyTurned(PhysicsBody b, Vector3 p)
     {
         var t = b.owner.transform;
         return t.parent == b.knownParent && t.localPosition == b.knownLocalPosition
             && Vector3.DistanceSquared(p, b.jbody.Position.FromSolver()) < 1e-10f;
     }
-
-    private static bool SamePose(PhysicsBody b, Vector3 p, Quaternion q)
-        => Vector3.DistanceSquared(p, b.jbody.Position.FromSolver()) < 1e-10f && MathF.Abs(Quaternion.Dot(q, b.jbody.Orientation.ToN())) > 1f - 1e-7f;
 
     /// <summary>
     /// True when a re-parenting put one of the body's colliders under another rigid body (or out from under
