@@ -10,7 +10,7 @@ namespace LastPercent.Platform;
 internal sealed class Dispatch
 {
     [Flags]
-    private enum Steps { None = 0, Start = 1, Update = 2, FixedUpdate = 4, OnGUI = 8 }
+    private enum Steps { None = 0, Start = 1, Update = 2, FixedUpdate = 4, OnGUI = 8, CollisionEnter = 16, CollisionExit = 32 }
 
     private static readonly ConcurrentDictionary<Type, Steps> OverrideCache = new();
 
@@ -105,9 +105,18 @@ internal sealed class Dispatch
         if (Overrides(type, nameof(Behaviour.Update))) steps |= Steps.Update;
         if (Overrides(type, nameof(Behaviour.FixedUpdate))) steps |= Steps.FixedUpdate;
         if (Overrides(type, nameof(Behaviour.OnGUI))) steps |= Steps.OnGUI;
+        if (Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Physics.Collision))) steps |= Steps.CollisionEnter;
+        if (Overrides(type, nameof(Behaviour.OnCollisionExit), typeof(Physics.Collision))) steps |= Steps.CollisionExit;
         return steps;
     });
 
-    private static bool Overrides(Type t, string method)
-        => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    /// <summary>
+    /// Whether the script's class has a contact step: a contact only makes its <see cref="Physics.Collision"/>
+    /// for scripts that will read it, so a school of fish bumping into each other makes no garbage.
+    /// </summary>
+    public static bool HandlesCollision(Behaviour b, bool enter)
+        => StepsOf(b.GetType()).HasFlag(enter ? Steps.CollisionEnter : Steps.CollisionExit);
+
+    private static bool Overrides(Type t, string method, params Type[] parameters)
+        => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters)?.DeclaringType != typeof(Behaviour);
 }

@@ -487,7 +487,7 @@ internal sealed class ContactBook
         var components = obj.components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.isLive) continue;
+            if (components[i] is not Behaviour b || !b.isLive || !Dispatch.HandlesCollision(b, enter)) continue;
             collision ??= new Collision(other, otherRigidbody, otherOwner, relativeVelocity, point, normal, hasPoint);
             if (enter) _engine.SafeCall(b, "OnCollisionEnter", CollisionEnter, (b, collision));
             else _engine.SafeCall(b, "OnCollisionExit", CollisionExit, (b, collision));
