@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
@@ -113,7 +114,7 @@ public sealed class GameScenePause : Behaviour
     /// <summary>Builds the panel over everything else of the game scene, closed.</summary>
     public static void Build(World world)
     {
-        var pictures = PausePictures.Get(world.engine.Rendering.textRasterizer);
+        var pictures = PausePictures.Get(GameTexts.Painter(world.engine));
         var canvasObject = world.Create("PauseCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.sortingOrder = 20;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
 using LastPercent.Platform.Rendering;
@@ -12,7 +13,7 @@ public static class MenuScene
 {
     public static void Build(World world)
     {
-        var text = world.engine.Rendering.textRasterizer;
+        var text = GameTexts.Painter(world.engine);
 
         var camera = world.Create("Main Camera");
         camera.transform.position = new Vector3(0f, 1f, -10f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Gui;
 using LastPercent.Platform.Input;
@@ -40,7 +41,7 @@ public sealed class ToyPicker : Behaviour
     {
         var picker = world.Create("Toys").AddComponent<ToyPicker>();
         picker.menu = menu;
-        picker.picture = Picture(world.engine.Rendering.textRasterizer);
+        picker.picture = Picture(GameTexts.Painter(world.engine));
     }
 
     // Made once a run and shared, like the menu's own pictures.

@@ -562,7 +562,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             pixels = lineWorld / (2f * dist * MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f)) * viewHeight;
         }
         int size = Bucket(pixels);
-        var layout = _layouts.Get(t.text, size, 0);
+        var layout = _layouts.Get(t.shownText, size, 0);
         float spacing = MathF.Max(0.01f, t.lineSpacing);
         float lineAdvance = layout.lineAdvance * spacing;
         float blockH = (layout.lineCount - 1) * lineAdvance + size;
