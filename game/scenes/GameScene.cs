@@ -1,4 +1,5 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
 using LastPercent.Game.Texts;
 using LastPercent.Platform;
@@ -67,8 +68,9 @@ public static class GameScene
 
         GameSceneUi.Build(world, pictures, table);
         GameSceneAds.Build(world);
-        GameScenePause.Build(world);
-        GameSceneFeedback.Build(world);
+        var pause = PausePictures.Get(GameTexts.Painter(world.engine));
+        GameScenePause.Build(world, (pause.resume, pause.restart, pause.menu, pause.quit));
+        GameSceneFeedback.Build(world, new FeedbackClips(FeedbackSounds.point, FeedbackSounds.newBest, FeedbackSounds.batteryDead, FeedbackSounds.lowBattery));
         GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);
         GameSceneCues.Build(world);
