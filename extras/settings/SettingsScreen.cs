@@ -179,7 +179,10 @@ public sealed class SettingsScreen : Behaviour
         }
 
         if (message.Length > 0) GUI.Label(new Rect(x, card.yMax - 18f * u, inner, 6f * u), message, _note);
-        if (GUI.Button(new Rect(card.x + cardW / 2f - 14f * u, card.yMax - 10.5f * u, 28f * u, 8f * u), "Back", _button, "SettingsBack") || GUI.Cancel()) Close();
+        var back = new Rect(card.x + cardW / 2f - 14f * u, card.yMax - 10.5f * u, 28f * u, 8f * u);
+        // On the menu the way back is the menu's own Back picture, as on every menu screen.
+        bool leave = menu?.backTexture is { } picture ? GUI.Button(back, picture) : GUI.Button(back, "Back", _button, "SettingsBack");
+        if (leave || GUI.Cancel()) Close();
     }
 
     private void SoundRows(float x, float labelW, float cx, float cw, ref float y, float rowH, float step, float u)

@@ -43,7 +43,7 @@ public sealed class SettingsTests : IDisposable
             60 click TiltUp1
             62 key-down I
             63 key-up I
-            70 click SettingsBack
+            70 click backTexture
             """);
         using var e = Relaunch();
         Assert.Equal((0.8f, 0.9f, 1f, true), (e.Audio.masterVolume, e.Audio.effectsVolume, e.Audio.musicVolume, e.Audio.mute));
