@@ -80,7 +80,7 @@ internal sealed class TraceWriter : IDisposable
         foreach (var path in _watches)
         {
             w.WritePropertyName(path.text);
-            var o = engine.World.FindIncludingInactive(path.objectName);
+            var o = engine.World.FindForAutomation(path.objectName);
             object? v = null;
             if (o is not null)
             {
