@@ -71,6 +71,8 @@ public static class GameScene
         GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);
         GameSceneCues.Build(world);
+        LostGameStandstill.Build(world);
+        GameSceneHud.Build(world);
     }
 
     private static SceneObject Phone(World world, GamePictures pictures)
