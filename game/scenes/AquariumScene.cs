@@ -1,4 +1,5 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Animation;
@@ -72,6 +73,10 @@ public static class AquariumScene
         glue.trail = trail;
         glue.ocean = ocean;
         glue.basketAt = basket;
+        glue.surface = Surface;
+        glue.overviewPosition = OverviewPosition;
+        glue.overviewLooksAt = OverviewLooksAt;
+        glue.freed = ToySounds.freed;
         glue.overlay = ToyOverlay.AddTo(world, AquariumViews.SchoolHint);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
@@ -66,8 +67,9 @@ public static class GameScene
 
         GameSceneUi.Build(world, pictures, table);
         GameSceneAds.Build(world);
-        GameScenePause.Build(world);
-        GameSceneFeedback.Build(world);
+        var pause = PausePictures.Get(world.engine.Rendering.textRasterizer);
+        GameScenePause.Build(world, (pause.resume, pause.restart, pause.menu, pause.quit));
+        GameSceneFeedback.Build(world, new FeedbackClips(FeedbackSounds.point, FeedbackSounds.newBest, FeedbackSounds.batteryDead, FeedbackSounds.lowBattery));
         GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);
         GameSceneCues.Build(world);

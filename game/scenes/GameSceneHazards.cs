@@ -1,14 +1,9 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Platform;
 using LastPercent.Scripts;
 
 namespace LastPercent.Game.Scenes;
-
-/// <summary>What can join a game on the ladder.</summary>
-public enum Hazard { Gun, Spider, Carrier, Car, Bomb }
-
-/// <summary>One rung of the ladder: from <paramref name="score"/> points on, <paramref name="hazard"/> joins; again every <paramref name="every"/> points when that is not 0.</summary>
-public readonly record struct Rung(int score, Hazard hazard, int every = 0);
 
 /// <summary>
 /// The game's hazards: toy guns at the table's edges, the spider and the fly it hunts, the carrier tray,
@@ -95,6 +90,8 @@ public static class GameSceneHazards
         ladder.guns = guns;
         ladder.tray = tray;
         ladder.car = HazardProps.Car(world);
+        ladder.ladder = Ladder;
+        ladder.top = Top;
 
         // Out of play until their rungs: the creatures stand still on the toy box, the rest is put away.
         foreach (var c in new Behaviour[] { walker, hunt, marcher, march }) c.enabled = false;

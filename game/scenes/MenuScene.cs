@@ -1,4 +1,5 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
@@ -48,6 +49,7 @@ public static class MenuScene
         menu.soundON = pictures.soundON;
         menu.soundOFF = pictures.soundOFF;
         backdrop.menu = menu;
-        ToyPicker.AddTo(world, menu);
+        var toys = SceneList.Toys.Select(t => (t.name, t.title, t.blurb)).ToArray();
+        ToyPicker.AddTo(world, menu, ToysCorner.Picture(world.engine.Rendering.textRasterizer), toys);
     }
 }

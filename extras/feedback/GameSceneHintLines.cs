@@ -2,7 +2,7 @@ using System.Text;
 using LastPercent.Platform;
 using LastPercent.Platform.UI;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// Breaks the first-game hint into lines itself, for the window's current size: greedy lines, then, where a
