@@ -73,7 +73,6 @@ public static class GameScene
         GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);
         GameSceneCues.Build(world);
-        LostGameStandstill.Build(world);
         GameSceneHud.Build(world);
     }
 

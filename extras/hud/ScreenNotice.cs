@@ -1,9 +1,8 @@
-using System.Numerics;
 using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// A short line on a card that says what just happened (the sound muted, an offer that cannot play yet),
@@ -38,23 +37,5 @@ public sealed class ScreenNotice : Behaviour
         float a = Math.Clamp(left / 0.25f, 0f, 1f);
         card.color = new Color(0.12f, 0.08f, 0.06f, 0.86f * a);
         words.color = new Color(1f, 0.96f, 0.88f, a);
-    }
-
-    /// <summary>A notice on <paramref name="canvas"/>, pinned at <paramref name="anchor"/> (canvas units from it).</summary>
-    public static ScreenNotice Build(World world, SceneObject canvas, string name, Vector2 anchor, Vector2 position, float width = 760f)
-    {
-        var holder = world.Create(name, canvas);
-        var card = world.Create(name + "Card", holder).AddComponent<Image>();
-        card.Pin(anchor, position, new Vector2(width, 76f));
-        card.cornerRadius = 38f;
-        card.raycastTarget = false;
-        var words = world.Create(name + "Text", card.sceneObject).AddComponent<UiText>();
-        words.Stretch(left: 24f, right: 24f);
-        words.fontSize = 34f;
-        words.wordWrap = false;
-        var notice = holder.AddComponent<ScreenNotice>();
-        (notice.card, notice.words) = (card, words);
-        card.sceneObject.SetActive(false);
-        return notice;
     }
 }

@@ -3,7 +3,7 @@ using LastPercent.Platform;
 using LastPercent.Platform.Physics;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// Once a game is lost, the table stands still behind the restart panel until the next game: the creatures
@@ -58,6 +58,4 @@ public sealed class LostGameStandstill : Behaviour
 
     private static bool Stops(Behaviour b) => b is DemoController or Pauk or Bomb or BombBoom or Vistrel or CarMove or CarWheels
         or TrayGlide or FlyLure or HazardLadder or Vibrate or SpawnerScript or WallMove1 or WallMove2 or WallMove3 or WallMove4;
-
-    public static void Build(World world) => world.Create("LostGameStandstill").AddComponent<LostGameStandstill>();
 }

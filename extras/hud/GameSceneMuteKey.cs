@@ -1,7 +1,7 @@
 using LastPercent.Platform;
 using LastPercent.Platform.Input;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// M mutes and unmutes the game, as desktop players expect of that key; the mixer's levels stay where they
