@@ -1,6 +1,7 @@
 using System.Numerics;
 using LastPercent.Extras;
 using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
 using LastPercent.Platform.Gui;
@@ -38,7 +39,7 @@ public static class GameScene
 
     public static void Build(World world)
     {
-        var text = world.engine.Rendering.textRasterizer;
+        var text = GameTexts.Painter(world.engine);
         var pictures = GamePictures.Get(text);
 
         var sun = world.Create("Sun");
@@ -67,12 +68,13 @@ public static class GameScene
 
         GameSceneUi.Build(world, pictures, table);
         GameSceneAds.Build(world);
-        var pause = PausePictures.Get(world.engine.Rendering.textRasterizer);
+        var pause = PausePictures.Get(GameTexts.Painter(world.engine));
         GameScenePause.Build(world, (pause.resume, pause.restart, pause.menu, pause.quit));
         GameSceneFeedback.Build(world, new FeedbackClips(FeedbackSounds.point, FeedbackSounds.newBest, FeedbackSounds.batteryDead, FeedbackSounds.lowBattery));
         GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);
         GameSceneCues.Build(world);
+        GameSceneHud.Build(world);
     }
 
     private static SceneObject Phone(World world, GamePictures pictures)

@@ -202,13 +202,16 @@ internal sealed class AdScreen
     /// The control a click landed on this frame. A click counts on release, when the press began on the
     /// same control, so the release does not fall through to the game and a drag off a button cancels it.
     /// </summary>
+    // Asked about every frame of an advert, so the list is made once.
+    private static readonly string[] Controls = [CloseControl, KeepWatchingControl, SkipControl];
+
     private string? ClickedControl()
     {
         bool down = _input.pointerDown;
         var p = _input.pointer;
         var at = new Vector2(p.X, _engine.Screen.height - p.Y);
         string? over = null;
-        foreach (var name in new[] { CloseControl, KeepWatchingControl, SkipControl })
+        foreach (var name in Controls)
             if (TryFindControl(name, out var r) && r.Contains(at)) over = name;
         string? clicked = null;
         if (down && !_pointerWasDown) _pressedControl = over;
