@@ -1,3 +1,4 @@
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Tests.Services;

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using LastPercent.Platform.Storage;
 
-namespace LastPercent.Platform.Storage;
+namespace LastPercent.Platform.Services;
 
 /// <summary>
 /// The game's own settings file, <c>settings.json</c> in the data folder: the advert networks' ids, the
