@@ -29,10 +29,10 @@ public sealed class GamePictures
         _arrowRight = Kept("arrowRight", false, IconSize, IconSize, () => Finish(Arrow(90f), "arrowRight"));
         _arrowDown = Kept("arrowDown", false, IconSize, IconSize, () => Finish(Arrow(180f), "arrowDown"));
         _arrowLeft = Kept("arrowLeft", false, IconSize, IconSize, () => Finish(Arrow(270f), "arrowLeft"));
-        _restartButton = Kept("restartButton", words, ButtonArt.Width, ButtonArt.Height,
+        _restartButton = Kept("restartButton", text, ButtonArt.Width, ButtonArt.Height,
             () => ButtonArt.Create("restartButton", "Restart", ButtonArt.Green, Icons.Restart, text));
         _hand = Kept("hand", false, IconSize, IconSize, () => Finish(Hand(), "hand"));
-        _mom = Kept("Mom", words, Wallpapers.Width, Wallpapers.Height, () => Wallpapers.Mom(text));
+        _mom = Kept("Mom", text, Wallpapers.Width, Wallpapers.Height, () => Wallpapers.Mom(text));
         _wallpapers = Enumerable.Range(1, Wallpapers.Count)
             .Select(n => Kept($"wallpaper{n}", false, Wallpapers.Width, Wallpapers.Height, () => Wallpapers.Create(n))).ToArray();
     }
@@ -41,6 +41,9 @@ public sealed class GamePictures
 
     private static Lazy<Texture2D> Kept(string name, bool words, int width, int height, Func<Texture2D> paint)
         => new(() => PictureCache.Get(name, words, width, height, paint));
+
+    private static Lazy<Texture2D> Kept(string name, ITextRasterizer? text, int width, int height, Func<Texture2D> paint)
+        => new(() => PictureCache.Get(name, text, width, height, paint));
 
     public static GamePictures Get(ITextRasterizer? text)
     {

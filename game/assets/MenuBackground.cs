@@ -40,14 +40,13 @@ public static class MenuBackground
 
     private static Texture2D[] Make(ITextRasterizer? text)
     {
-        bool words = text is not null;
         Texture2D? keptTall = null, keptWide = null;
         Parallel.Invoke(
-            () => keptTall = PictureCache.Load("menuBackground", words, Short, Long),
-            () => keptWide = PictureCache.Load("menuBackgroundWide", words, Long, Short));
+            () => keptTall = PictureCache.Load("menuBackground", text, Short, Long),
+            () => keptWide = PictureCache.Load("menuBackgroundWide", text, Long, Short));
         if (keptTall is not null && keptWide is not null) return [keptTall, keptWide];
         var made = Paint(text);
-        foreach (var t in made) PictureCache.Keep(t, words);
+        foreach (var t in made) PictureCache.Keep(t, text);
         return made;
     }
 

@@ -3,9 +3,12 @@ namespace LastPercent.Platform.Audio;
 /// <summary>Where sounds go: the sound device, or nowhere (headless, or no device).</summary>
 public interface IAudioOutput
 {
-    /// <summary>Starts a one-shot sound; sounds overlap freely. Volume is final (master volume applied).</summary>
-    void Play(AudioClip clip, float volume);
+    /// <summary>
+    /// Starts a one-shot sound; sounds overlap freely. <paramref name="volume"/> is the source's own (0..1);
+    /// the output multiplies it by the group's level it was last given.
+    /// </summary>
+    void Play(AudioClip clip, float volume, SoundGroup group);
 
-    /// <summary>The master volume changed; sounds already playing follow it.</summary>
-    void SetMasterVolume(float volume);
+    /// <summary>A group's level (master, group and mute together) changed; sounds already playing follow it.</summary>
+    void SetLevel(SoundGroup group, float level);
 }

@@ -44,7 +44,9 @@ public sealed class GameRunner : IDisposable
 
             foreach (var p in watches)
             {
-                var o = engine.World.FindIncludingInactive(p.objectName)
+                // A copy ("Dart#3") or a path below one appears later in the game; until then it reads null.
+                if (IsLaterObject(p.objectName)) continue;
+                var o = engine.World.FindForAutomation(p.objectName)
                         ?? throw new UsageException($"--watch {Echo.Cut(p.text)}: scene '{first.name}' has no object named '{Echo.Cut(p.objectName)}'");
                 p.ResolveRoot(o);
             }
@@ -63,6 +65,8 @@ public sealed class GameRunner : IDisposable
     }
 
     public Engine engine { get; }
+
+    private static bool IsLaterObject(string name) => name.Contains('#') || name.Contains('/');
 
     /// <summary>Plays frames until the end; returns the process exit code.</summary>
     public int Run()

@@ -4,7 +4,7 @@ using LastPercent.Platform.Input;
 
 namespace LastPercent.Platform.Automation;
 
-internal enum ScriptVerb { KeyDown, KeyUp, MouseMove, MouseDown, MouseUp, TouchBegin, TouchMove, TouchEnd, Click, Set, Teleport, Quit }
+internal enum ScriptVerb { KeyDown, KeyUp, Tap, MouseMove, MouseDown, MouseUp, TouchBegin, TouchMove, TouchEnd, Click, Set, Teleport, Quit }
 
 /// <summary>One line of an input script, checked when the script is read.</summary>
 internal sealed record ScriptCommand(int line, int frame, ScriptVerb verb)
@@ -100,13 +100,14 @@ internal sealed class InputScript
         {
             case "key-down": Expect(args, 1, "key-down KEY"); return C(ScriptVerb.KeyDown) with { key = Key(args[0]) };
             case "key-up": Expect(args, 1, "key-up KEY"); return C(ScriptVerb.KeyUp) with { key = Key(args[0]) };
+            case "tap": Expect(args, 1, "tap KEY"); return C(ScriptVerb.Tap) with { key = Key(args[0]) };
             case "mouse-move": Expect(args, 2, "mouse-move X Y"); return C(ScriptVerb.MouseMove) with { point = new Vector2(Num(args[0]), Num(args[1])) };
             case "mouse-down": Expect(args, 1, "mouse-down B"); return C(ScriptVerb.MouseDown) with { id = Button(args[0]) };
             case "mouse-up": Expect(args, 1, "mouse-up B"); return C(ScriptVerb.MouseUp) with { id = Button(args[0]) };
             case "touch-begin": Expect(args, 3, "touch-begin ID X Y"); return C(ScriptVerb.TouchBegin) with { id = Finger(args[0]), point = new Vector2(Num(args[1]), Num(args[2])) };
             case "touch-move": Expect(args, 3, "touch-move ID X Y"); return C(ScriptVerb.TouchMove) with { id = Finger(args[0]), point = new Vector2(Num(args[1]), Num(args[2])) };
             case "touch-end": Expect(args, 1, "touch-end ID"); return C(ScriptVerb.TouchEnd) with { id = Finger(args[0]) };
-            case "click": Expect(args, 1, "click OBJECT"); return C(ScriptVerb.Click) with { target = args[0] };
+            case "click": return C(ScriptVerb.Click) with { target = ClickTarget(text, args) };
             case "set":
                 {
                     if (args.Length < 2) throw new FormatException("set takes OBJECT:Component.path VALUE");
@@ -130,6 +131,28 @@ internal sealed class InputScript
             case "quit": Expect(args, 0, "quit"); return C(ScriptVerb.Quit);
             default: throw new FormatException($"unknown verb '{Echo.Cut(verb)}'");
         }
+    }
+
+    /// <summary>
+    /// One word, or a button's title in double quotes when it has spaces: <c>click "Watch replay"</c>.
+    /// The title is taken as it stands between the quotes, spaces and all.
+    /// </summary>
+    private static string ClickTarget(string line, ReadOnlySpan<string> args)
+    {
+        const string form = "click OBJECT, or click \"TITLE WITH SPACES\"";
+        if (args.Length == 0) throw new FormatException($"the form is '{form}'");
+        if (!args[0].StartsWith('"'))
+        {
+            Expect(args, 1, form);
+            return args[0];
+        }
+        int open = line.IndexOf('"');
+        int close = line.IndexOf('"', open + 1);
+        if (close < 0) throw new FormatException("the quoted title has no closing '\"'");
+        if (close != line.Length - 1) throw new FormatException($"nothing may follow the quoted title; the form is '{form}'");
+        var title = line[(open + 1)..close];
+        if (title.Length == 0) throw new FormatException("the quoted title is empty");
+        return title;
     }
 
     private static void Expect(ReadOnlySpan<string> args, int n, string form)

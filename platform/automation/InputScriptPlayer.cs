@@ -33,6 +33,8 @@ internal sealed class InputScriptPlayer
             {
                 case ScriptVerb.KeyDown: input.SetKey(c.key, true); break;
                 case ScriptVerb.KeyUp: input.SetKey(c.key, false); break;
+                // Down and up before the frame: held for this one frame, released in the next.
+                case ScriptVerb.Tap: input.SetKey(c.key, true); input.SetKey(c.key, false); break;
                 case ScriptVerb.MouseMove: input.SetMousePosition(c.point); break;
                 case ScriptVerb.MouseDown: input.SetMouseButton(c.id, true); break;
                 case ScriptVerb.MouseUp: input.SetMouseButton(c.id, false); break;
@@ -68,7 +70,7 @@ internal sealed class InputScriptPlayer
     }
 
     private SceneObject Object(ScriptCommand c, string name)
-        => _engine.World.FindIncludingInactive(name)
+        => _engine.World.FindForAutomation(name)
            ?? throw new UsageException($"input script line {c.line}: no object named '{Echo.Cut(name)}' in scene '{_engine.Scenes.activeSceneName}'");
 
     private void Set(ScriptCommand c)

@@ -51,6 +51,13 @@ public sealed class SceneObject
     /// </summary>
     public bool isTemplate { get; internal set; }
 
+    /// <summary>
+    /// A copy's own name for the automation and traces: the template's name and its number among that
+    /// template's copies in this scene ("Dart#3"); null for objects that are not copies. Scripts still find
+    /// copies by <see cref="name"/>, which stays the template's.
+    /// </summary>
+    public string? copyName { get; internal set; }
+
     /// <summary>Set once a destroy was requested; it takes effect at the end of the frame.</summary>
     public bool isDestroyPending { get; internal set; }
 

@@ -13,6 +13,8 @@ public sealed partial class World
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly HashSet<SceneObject> _survivors = new();
+    private readonly Dictionary<string, SceneObject> _byCopyName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _copiesMade = new(StringComparer.Ordinal);
 
     internal World(Engine engine) => this.engine = engine;
 
@@ -61,6 +63,26 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>
+    /// An object as the automation names it: its name, a copy's own name ("Dart#3", see
+    /// <see cref="SceneObject.copyName"/>), or a path of names down from either ("Dart#3/Tip", "table/TableWall1").
+    /// Names come first, so a script that found an object before copies had names still finds the same one.
+    /// </summary>
+    public SceneObject? FindForAutomation(string name)
+    {
+        if (FindIncludingInactive(name) is { } byName) return byName;
+        if (_byCopyName.TryGetValue(name, out var copy) && !copy.isDestroyed) return copy;
+        int slash = name.IndexOf('/');
+        if (slash <= 0 || slash == name.Length - 1) return null;
+        var current = FindForAutomation(name[..slash]);
+        foreach (var part in name[(slash + 1)..].Split('/'))
+        {
+            if (current is null || part.Length == 0) return null;
+            current = current.transform.Find(part)?.sceneObject;
+        }
+        return current is { isDestroyed: false } ? current : null;
+    }
+
     public IEnumerable<SceneObject> FindAllWithTag(string tag)
     {
         foreach (var o in _objects)
@@ -79,6 +101,11 @@ public sealed partial class World
     {
         var copy = ObjectCopier.Copy(this, template);
         copy.transform.SetPositionAndRotation(position, rotation);
+        // Counted per template name over the scene, so the same game names its copies the same way every time.
+        int n = _copiesMade.TryGetValue(template.name, out var made) ? made + 1 : 1;
+        _copiesMade[template.name] = n;
+        copy.copyName = $"{template.name}#{n}";
+        _byCopyName[copy.copyName] = copy;
         return copy;
     }
 
@@ -124,6 +151,7 @@ public sealed partial class World
             if (o.transform.parent is null && !_survivors.Contains(o) && !o.isDestroyed) DestroyNow(o);
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();
+        _copiesMade.Clear();
     }
 
     private void DestroyNow(SceneObject o)
@@ -139,6 +167,7 @@ public sealed partial class World
         _objects.Remove(o);
         _survivors.Remove(o);
         Unindex(o, o.name);
+        if (o.copyName is { } copyName) _byCopyName.Remove(copyName);
     }
 
     private void DestroyComponentNow(Component c)

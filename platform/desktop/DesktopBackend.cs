@@ -158,7 +158,6 @@ public sealed class DesktopBackend : IBackend
         {
             _audio = RaylibAudioOutput.TryOpen(engine.Log);
             engine.Audio.output = _audio;
-            _audio?.SetMasterVolume(engine.Audio.masterVolume);
         }
         else engine.Audio.output = null;
         // Typed characters come from the keyboard layout from now on, not guessed from key presses.

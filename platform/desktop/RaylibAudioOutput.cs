@@ -5,8 +5,8 @@ namespace LastPercent.Platform.Desktop;
 
 /// <summary>
 /// Sounds on the machine's sound device. Each clip is uploaded once; overlapping plays of one clip use
-/// extra voices that share its samples. Volumes arrive with the master volume applied; when the master
-/// volume changes, sounds still playing follow it.
+/// extra voices that share its samples. Each voice remembers its own volume and group, so when a group's
+/// level changes the sounds of that group still playing follow it.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -17,11 +17,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         public Sound source;
         public readonly List<Sound> voices = new();
         public readonly List<float> baseVolumes = new();
+        public readonly List<SoundGroup> groups = new();
     }
 
     private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Log _log;
-    private float _master = 1f;
+    private float _effectsLevel = 1f, _musicLevel = 1f;
     private bool _failed;
 
     private RaylibAudioOutput(Log log) => _log = log;
@@ -57,7 +58,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    public void Play(AudioClip clip, float volume)
+    public void Play(AudioClip clip, float volume, SoundGroup group)
     {
         if (_failed || clip.samples.Length == 0) return;
         try
@@ -72,14 +73,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 {
                     entry.voices.Add(entry.voices.Count == 0 ? entry.source : Raylib.LoadSoundAlias(entry.source));
                     entry.baseVolumes.Add(0f);
+                    entry.groups.Add(group);
                     free = entry.voices.Count - 1;
                 }
                 else free = 0; // all voices busy: the oldest-started one restarts
             }
             var voice = entry.voices[free];
-            // Remember the volume without the master part, so a later master change can rescale it.
-            entry.baseVolumes[free] = _master > 0f ? volume / _master : 0f;
-            Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+            entry.baseVolumes[free] = volume;
+            entry.groups[free] = group;
+            Raylib.SetSoundVolume(voice, Math.Clamp(volume * LevelOf(group), 0f, 1f));
             Raylib.PlaySound(voice);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -89,15 +91,18 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    public void SetMasterVolume(float volume)
+    public void SetLevel(SoundGroup group, float level)
     {
-        _master = Math.Clamp(volume, 0f, 1f);
+        level = Math.Clamp(level, 0f, 1f);
+        if (group == SoundGroup.Music) _musicLevel = level; else _effectsLevel = level;
         if (_failed) return;
         foreach (var entry in _clips.Values)
             for (int i = 0; i < entry.voices.Count; i++)
-                if (Raylib.IsSoundPlaying(entry.voices[i]))
-                    Raylib.SetSoundVolume(entry.voices[i], Math.Clamp(entry.baseVolumes[i] * _master, 0f, 1f));
+                if (entry.groups[i] == group && Raylib.IsSoundPlaying(entry.voices[i]))
+                    Raylib.SetSoundVolume(entry.voices[i], Math.Clamp(entry.baseVolumes[i] * level, 0f, 1f));
     }
+
+    private float LevelOf(SoundGroup group) => group == SoundGroup.Music ? _musicLevel : _effectsLevel;
 
     private ClipVoices Voices(AudioClip clip)
     {

@@ -107,6 +107,8 @@ public class Menu : Behaviour
             {
                 Services.analytics.LogEvent("zvuk_on");
                 Audio.masterVolume = 1f;
+                // "Sound on" means the player wants to hear it: a mute left on from the game would make the press do nothing.
+                Audio.mute = false;
                 Play(menusound);
             }
             if (GUI.Button(ButtonAt(Screen.height / 3.5f), soundOFF))

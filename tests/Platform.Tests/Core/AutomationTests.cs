@@ -22,10 +22,33 @@ public sealed class AutomationTests : IDisposable
         }
     }
 
+    /// <summary>Copies the template once a frame, counts the frames a key reads as pressed, and shows a titled button.</summary>
+    private sealed class Copier : Behaviour
+    {
+        public SceneObject template = null!;
+        public int tapPresses, tapHeldFrames, watchPresses;
+        public override void Update()
+        {
+            Instantiate(template, new System.Numerics.Vector3(engine.Time.frameCount, 0, 0), System.Numerics.Quaternion.Identity);
+            if (Input.GetKeyDown(Platform.Input.KeyCode.G)) tapPresses++;
+            if (Input.GetKey(Platform.Input.KeyCode.G)) tapHeldFrames++;
+        }
+        public override void OnGUI()
+        {
+            if (GUI.Button(new Rect(10, 10, 200, 40), "Watch replay")) watchPresses++;
+        }
+    }
+
     private static void Scenes(SceneManager s)
     {
         s.Register(0, "Menu", w => w.Create("menu"));
         s.Register(1, "Test", w => w.Create("box").AddComponent<Counter>());
+        s.Register(2, "Copies", w =>
+        {
+            var dart = w.CreateTemplate("Dart");
+            w.Create("Tip", dart).AddComponent<Counter>();
+            w.Create("gun").AddComponent<Copier>().template = dart;
+        });
     }
 
     private static GameDescription Game(Action<Engine>? configure = null) => new()
@@ -153,6 +176,52 @@ public sealed class AutomationTests : IDisposable
         var pos = lines[3].GetProperty("watch").GetProperty("box:Transform.position");
         Assert.Equal(new[] { 1f, 2f, 3f }, pos.EnumerateArray().Select(v => v.GetSingle()));
         Assert.Contains("второй кадр", File.ReadAllText(Path.Combine(_dir, "game.log")));
+    }
+
+    [Fact]
+    public void Copies_are_named_for_the_automation_taps_last_one_frame_and_quoted_titles_click()
+    {
+        var script = Path.Combine(_dir, "in.txt");
+        File.WriteAllLines(script, new[]
+        {
+            "3 tap G",
+            "5 set Dart#2/Tip:Counter.speed 4",
+            "6 teleport Dart#3 0 9 0",
+            "7 click \"Watch replay\"",
+        });
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var options = RunOptions.Parse(new[] { "--headless", "--scene", "Copies", "--frames", "8", "--data-dir", _dir, "--input", script, "--trace", trace,
+            "--watch", "Dart#2/Tip:Counter.speed", "--watch", "Dart#3:Transform.position" });
+        Copier copier;
+        using (var runner = new GameRunner(options, new HeadlessBackend(options.dt), Game()))
+        {
+            runner.engine.Log.echoToStandardError = false;
+            Assert.Equal(0, runner.Run());
+            copier = runner.engine.World.Find("gun")!.GetComponent<Copier>()!;
+            // Scripts still find copies by the template's own name.
+            Assert.Equal(8, runner.engine.World.objects.Count(o => o.name == "Dart" && !o.isTemplate));
+        }
+        Assert.Equal((1, 1), (copier.tapPresses, copier.tapHeldFrames));
+        Assert.Equal(1, copier.watchPresses);
+        var lines = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("watch")).ToList();
+        // The second copy is made in frame 2: in frame 1 the watch reads null, as for anything not yet there.
+        Assert.Equal(JsonValueKind.Null, lines[0].GetProperty("Dart#2/Tip:Counter.speed").ValueKind);
+        Assert.Equal(1f, lines[3].GetProperty("Dart#2/Tip:Counter.speed").GetSingle());
+        Assert.Equal(4f, lines[4].GetProperty("Dart#2/Tip:Counter.speed").GetSingle());
+        Assert.Equal(new[] { 0f, 9f, 0f }, lines[5].GetProperty("Dart#3:Transform.position").EnumerateArray().Select(v => v.GetSingle()));
+    }
+
+    [Theory]
+    [InlineData("5 click \"Watch replay", "no closing")]
+    [InlineData("5 click \"Watch\" replay", "nothing may follow")]
+    [InlineData("5 click \"\"", "empty")]
+    [InlineData("5 click Watch replay", "click OBJECT")]
+    [InlineData("5 tap", "tap KEY")]
+    public void A_bad_click_title_or_tap_is_named(string line, string what)
+    {
+        var e = Assert.Throws<UsageException>(() => InputScript.Parse(new[] { line }, types: Types));
+        Assert.Contains("line 1", e.Message);
+        Assert.Contains(what, e.Message);
     }
 
     [Theory]

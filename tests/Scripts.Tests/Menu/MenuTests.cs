@@ -205,8 +205,9 @@ public class MenuTests
         t.Click("soundOFF").Click("backTexture");
         Assert.Equal(0f, t.engine.Audio.played[^1].volume);
 
+        t.engine.Audio.mute = true;
         t.Click("settings").Click("soundON");
-        Assert.Equal(1f, t.engine.Audio.masterVolume);
+        Assert.Equal((1f, false), (t.engine.Audio.masterVolume, t.engine.Audio.mute));
         var played = t.engine.Audio.played[^1];
         Assert.Equal(("menusound", 1f), (played.clip, played.volume));
         Assert.Equal(["zvuk_off", "zvuk_off", "zvuk_on"], t.engine.Services.analytics.events.Select(e => e.name));
