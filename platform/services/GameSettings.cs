@@ -269,15 +269,7 @@ public sealed class GameSettings
         }
     }
 
-    internal static string Describe(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.String => $"the text \"{v.GetString()}\"",
-        JsonValueKind.Number => $"the number {v.GetRawText()}",
-        JsonValueKind.True or JsonValueKind.False => $"{v.GetRawText()}",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        _ => "an object",
-    };
+    internal static string Describe(JsonElement v) => OutsideJson.Describe(v);
 
     private static string CheckId(string value)
     {
