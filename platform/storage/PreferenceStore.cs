@@ -65,7 +65,7 @@ public sealed class PreferenceStore
         try
         {
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(sorted, StorageJson.Default.SortedDictionaryStringInt32) + "\n");
             _dirty = false;
             writeCount++;
             _saveFailing = false;
