@@ -21,7 +21,7 @@ public static class Program
         dataFolderName = "LastPercent",
         registerScenes = SceneList.RegisterAll,
         firstScene = SceneList.MenuIndex.ToString(),
-        scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Program).Assembly],
+        scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Extras.HazardLadder).Assembly, typeof(Program).Assembly],
         configure = engine => Backends.Configure(engine, backend, quickStart),
     };
 

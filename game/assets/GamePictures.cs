@@ -29,13 +29,15 @@ public sealed class GamePictures
         _arrowRight = Kept("arrowRight", false, () => Finish(Arrow(90f), "arrowRight"));
         _arrowDown = Kept("arrowDown", false, () => Finish(Arrow(180f), "arrowDown"));
         _arrowLeft = Kept("arrowLeft", false, () => Finish(Arrow(270f), "arrowLeft"));
-        _restartButton = Kept("restartButton", words, () => ButtonArt.Create("restartButton", "Restart", ButtonArt.Green, Icons.Restart, text));
+        _restartButton = Kept("restartButton", text, () => ButtonArt.Create("restartButton", "Restart", ButtonArt.Green, Icons.Restart, text));
         _hand = Kept("hand", false, () => Finish(Hand(), "hand"));
-        _mom = Kept("Mom", words, () => Wallpapers.Mom(text));
+        _mom = Kept("Mom", text, () => Wallpapers.Mom(text));
         _wallpapers = Enumerable.Range(1, Wallpapers.Count).Select(n => Kept($"wallpaper{n}", false, () => Wallpapers.Create(n))).ToArray();
     }
 
     private static Lazy<Texture2D> Kept(string name, bool words, Func<Texture2D> paint) => new(() => PictureCache.Get(name, words, paint));
+
+    private static Lazy<Texture2D> Kept(string name, ITextRasterizer? text, Func<Texture2D> paint) => new(() => PictureCache.Get(name, text, paint));
 
     public static GamePictures Get(ITextRasterizer? text)
     {

@@ -37,12 +37,11 @@ public static class MenuBackground
 
     private static Texture2D[] Make(ITextRasterizer? text)
     {
-        bool words = text is not null;
         Texture2D? keptTall = null, keptWide = null;
-        Parallel.Invoke(() => keptTall = PictureCache.Load("menuBackground", words), () => keptWide = PictureCache.Load("menuBackgroundWide", words));
+        Parallel.Invoke(() => keptTall = PictureCache.Load("menuBackground", text), () => keptWide = PictureCache.Load("menuBackgroundWide", text));
         if (keptTall is not null && keptWide is not null) return [keptTall, keptWide];
         var made = Paint(text);
-        foreach (var t in made) PictureCache.Keep(t, words);
+        foreach (var t in made) PictureCache.Keep(t, text);
         return made;
     }
 

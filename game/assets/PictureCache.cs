@@ -44,25 +44,46 @@ public static class PictureCache
     }
 
     /// <summary>The picture named <paramref name="name"/> as kept, or painted by <paramref name="paint"/> and kept.</summary>
-    public static Texture2D Get(string name, bool withWords, Func<Texture2D> paint)
+    public static Texture2D Get(string name, bool withWords, Func<Texture2D> paint) => Get(name, Kind(withWords), paint);
+
+    /// <summary>The picture named <paramref name="name"/>, with words written by <paramref name="text"/> (in its language), as kept or painted and kept.</summary>
+    public static Texture2D Get(string name, ITextRasterizer? text, Func<Texture2D> paint) => Get(name, Kind(text), paint);
+
+    /// <summary>The kept picture named <paramref name="name"/>, or null when there is none of this version.</summary>
+    public static Texture2D? Load(string name, bool withWords) => Load(name, Kind(withWords));
+
+    /// <summary>The kept picture named <paramref name="name"/> with words of <paramref name="text"/>'s language, or null.</summary>
+    public static Texture2D? Load(string name, ITextRasterizer? text) => Load(name, Kind(text));
+
+    /// <summary>Keeps a finished picture whose words <paramref name="text"/> wrote, under its name and language.</summary>
+    public static void Keep(Texture2D picture, ITextRasterizer? text) => Keep(picture, Kind(text));
+
+    // What a file name says besides the picture's name: no words ("-plain"), English words (nothing), or the language.
+    private static string Kind(bool withWords) => withWords ? "" : "-plain";
+
+    private static string Kind(ITextRasterizer? text)
+        => text is null ? "-plain" : text is Texts.TextPainter p ? "-" + p.language : "";
+
+    private static Texture2D Get(string name, string kind, Func<Texture2D> paint)
     {
-        if (Load(name, withWords) is { } kept) return kept;
+        if (Load(name, kind) is { } kept) return kept;
         var made = paint();
-        Keep(made, withWords);
+        Keep(made, kind);
         return made;
     }
 
-    /// <summary>The kept picture named <paramref name="name"/>, or null when there is none of this version.</summary>
-    public static Texture2D? Load(string name, bool withWords)
-        => PathOf(name, withWords) is { } path ? TryRead(path, name) : null;
+    private static Texture2D? Load(string name, string kind)
+        => PathOf(name, kind) is { } path ? TryRead(path, name) : null;
 
     /// <summary>
     /// Keeps a finished picture under its name for the next launch. Written in the background, so the first
     /// launch is no slower for it; the picture must not change after this.
     /// </summary>
-    public static void Keep(Texture2D picture, bool withWords)
+    public static void Keep(Texture2D picture, bool withWords) => Keep(picture, Kind(withWords));
+
+    private static void Keep(Texture2D picture, string kind)
     {
-        if (PathOf(picture.name, withWords) is not { } path) return;
+        if (PathOf(picture.name, kind) is not { } path) return;
         lock (Gate) Writes.Add(Task.Run(() => Save(picture, path)));
     }
 
@@ -78,12 +99,12 @@ public static class PictureCache
         Task.WaitAll(pending, timeout);
     }
 
-    private static string? PathOf(string name, bool withWords)
+    private static string? PathOf(string name, string kind)
     {
         lock (Gate)
         {
             if (_folder is null) return null;
-            return Path.Combine(_folder, $"{name}{(withWords ? "" : "-plain")}.{_version}.pic");
+            return Path.Combine(_folder, $"{name}{kind}.{_version}.pic");
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;
@@ -19,7 +21,7 @@ public static class GameSceneOffers
 
     public static void Build(World world, SceneObject card, SceneObject keeper)
     {
-        var pictures = OfferPictures.Get(world.engine.Rendering.textRasterizer);
+        var pictures = OfferPictures.Get(GameTexts.Painter(world.engine));
 
         var main = Offer(world, card, "RewardGelmoButton", pictures.continueButton, new Vector2(0f, -222f), new Vector2(620f, 220f));
         var headline = Words(world, main.sceneObject, "Headline", "Continue with your score", 35f, Color.White);

@@ -1,16 +1,14 @@
-using System.Numerics;
-using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Gui;
 using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// The menu's way to the toys: a small "Toys" button in the bottom left corner of the main screen. It opens
-/// a card listing <see cref="SceneList.Toys"/>; while the card is open the menu's own column steps aside,
+/// a card listing the toys; while the card is open the menu's own column steps aside,
 /// and Back or Escape brings it back as it was.
 /// </summary>
 public sealed class ToyPicker : Behaviour
@@ -32,33 +30,17 @@ public sealed class ToyPicker : Behaviour
     /// <summary>The corner's picture, in the menu buttons' own style.</summary>
     public Texture2D? picture;
 
-    private static readonly Lock PictureLock = new();
-    private static (ITextRasterizer? text, Texture2D picture)? _made;
+    /// <summary>The toys the card lists, in order: the scene to load, its title and its line.</summary>
+    public (string scene, string title, string blurb)[] toys = [];
 
     /// <summary>Puts the corner on the menu scene; the one line the menu's builder needs.</summary>
-    public static void AddTo(World world, Menu menu)
+    public static void AddTo(World world, Menu menu, Texture2D picture, (string scene, string title, string blurb)[] toys)
     {
         var picker = world.Create("Toys").AddComponent<ToyPicker>();
         picker.menu = menu;
-        picker.picture = Picture(world.engine.Rendering.textRasterizer);
+        picker.picture = picture;
+        picker.toys = toys;
     }
-
-    // Made once a run and shared, like the menu's own pictures.
-    private static Texture2D Picture(ITextRasterizer? text)
-    {
-        lock (PictureLock)
-        {
-            if (_made is not { } m || m.text != text)
-                _made = m = (text, ButtonArt.Create("toysTexture", "Toys", ButtonArt.Purple, Fish, text));
-            return m.picture;
-        }
-    }
-
-    // A little fish: a body and a tail, in the button's icon disc.
-    private static Shape Fish(Vector2 c, float s)
-        => Shapes.Union(
-            Shapes.Ellipse(c + new Vector2(s * 0.12f, 0f), s * 0.5f, s * 0.3f),
-            Shapes.Polygon([c + new Vector2(-s * 0.3f, 0f), c + new Vector2(-s * 0.68f, -s * 0.3f), c + new Vector2(-s * 0.68f, s * 0.3f)]));
 
     public override void Update()
     {
@@ -85,7 +67,6 @@ public sealed class ToyPicker : Behaviour
             return;
         }
 
-        var toys = SceneList.Toys;
         float cardW = 62f * unit, rowH = 12f * unit, gap = 1.5f * unit;
         float cardH = 14f * unit + toys.Length * (rowH + gap) + 10f * unit;
         // Under the menu's title when there is room, and always whole on the screen.
@@ -100,7 +81,7 @@ public sealed class ToyPicker : Behaviour
         foreach (var toy in toys)
         {
             var row = new Rect(card.x + 5f * unit, y, cardW - 10f * unit, rowH);
-            if (GUI.Button(new Rect(row.x, row.y, row.width, 6.5f * unit), toy.title, _entry)) Scenes.LoadScene(toy.name);
+            if (GUI.Button(new Rect(row.x, row.y, row.width, 6.5f * unit), toy.title, _entry)) Scenes.LoadScene(toy.scene);
             GUI.Label(new Rect(row.x, row.y + 7f * unit, row.width, 5f * unit), toy.blurb, _blurb);
             y += rowH + gap;
         }

@@ -2,7 +2,7 @@ using LastPercent.Platform;
 using LastPercent.Platform.Input;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// Takes the first-game hint away at the first steering key, for a player who never taps: the hand itself

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LastPercent.Platform;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// The fly the spider hunts: it wanders over the table on a slow looping path and keeps level with the

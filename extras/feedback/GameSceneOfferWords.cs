@@ -2,7 +2,7 @@ using LastPercent.Platform;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// The offers' words that change: the score the next game would start from, and why the sponsor's

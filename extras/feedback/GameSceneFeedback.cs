@@ -1,12 +1,11 @@
 using System.Numerics;
-using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
 using LastPercent.Platform.Gui;
 using LastPercent.Platform.Rendering;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// What the core loop tells the player beyond the numbers: a point chimes and the score swells for a
@@ -26,6 +25,7 @@ public sealed class GameSceneFeedback : Behaviour
 
     public Transform level = null!;
     public Renderer frame = null!;
+    public FeedbackClips sounds = null!;
 
     /// <summary>The battery level's full width, in the phone's units; the fill shrinks towards its far end.</summary>
     public float levelWidth = 0.122f;
@@ -82,7 +82,7 @@ public sealed class GameSceneFeedback : Behaviour
             _popLeft = PopSeconds;
             // Passing a best that was there to beat; the first game of all has none.
             bool newBest = !_bestAnnounced && _score.BestScore > 0 && score > _score.BestScore;
-            _audio.PlayOneShot(newBest ? FeedbackSounds.newBest : FeedbackSounds.point);
+            _audio.PlayOneShot(newBest ? sounds.newBest : sounds.point);
             if (newBest)
             {
                 _bestAnnounced = true;
@@ -112,7 +112,7 @@ public sealed class GameSceneFeedback : Behaviour
         if (_battery.batteryover && !_deadSounded)
         {
             _deadSounded = true;
-            _audio.PlayOneShot(FeedbackSounds.batteryDead);
+            _audio.PlayOneShot(sounds.batteryDead);
         }
 
         bool low = v <= LowCharge && v > 0f && !_battery.sosto && !_battery.batteryover;
@@ -128,7 +128,7 @@ public sealed class GameSceneFeedback : Behaviour
         _beepIn -= dt;
         if (_beepIn <= 0f)
         {
-            _audio.PlayOneShot(FeedbackSounds.lowBattery, 0.5f);
+            _audio.PlayOneShot(sounds.lowBattery, 0.5f);
             _beepIn = 1f;
         }
     }
@@ -166,13 +166,14 @@ public sealed class GameSceneFeedback : Behaviour
     }
 
     /// <summary>Adds the feedback to a built game scene: it needs the phone's battery pieces and the charger.</summary>
-    public static void Build(World world)
+    public static void Build(World world, FeedbackClips sounds)
     {
         var phone = world.FindIncludingInactive("smartphone")!.transform;
         var o = world.Create("Feedback");
         o.AddComponent<AudioSource>();
         var feedback = o.AddComponent<GameSceneFeedback>();
         feedback.level = phone.Find("BatteryLevel")!;
+        feedback.sounds = sounds;
         feedback.frame = phone.Find("BatteryFrame")!.sceneObject.GetComponent<MeshRenderer>()!;
     }
 }

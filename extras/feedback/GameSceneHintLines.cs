@@ -2,7 +2,7 @@ using System.Text;
 using LastPercent.Platform;
 using LastPercent.Platform.UI;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// Breaks the first-game hint into lines itself, for the window's current size: greedy lines, then, where a
@@ -20,7 +20,8 @@ public sealed class GameSceneHintLines : Behaviour
 
     public override void Update()
     {
-        int key = Screen.width * 100_003 + Screen.height;
+        // Laid out again for a new window size, language or text size.
+        int key = (Screen.width * 100_003 + Screen.height) * 31 + engine.Texts.version;
         if (key == _laidOutFor || !text.TryGetScreenRect(out var rect)) return;
         _laidOutFor = key;
         LayOut(rect.width);
@@ -29,10 +30,10 @@ public sealed class GameSceneHintLines : Behaviour
     // Apart from the frame step, so the measuring closure is made only when the lines are.
     private void LayOut(float width)
     {
-        float px = text.fontSize * CanvasScale();
+        float px = text.fontSize * CanvasScale() * engine.Texts.textScale;
         text.wordWrap = false;
         // A little room to spare: the window's glyph cache rounds advances its own way.
-        text.text = Lay(paragraphs, width * 0.97f, w => Measure(w, px));
+        text.text = Lay(Array.ConvertAll(paragraphs, engine.Texts.Shown), width * 0.97f, w => Measure(w, px));
     }
 
     private float CanvasScale()

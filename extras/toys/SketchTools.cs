@@ -3,7 +3,7 @@ using LastPercent.Platform.Input;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// The sketch pad's two tools on one pointer: the pen draws, the hand moves the paper (and with two fingers

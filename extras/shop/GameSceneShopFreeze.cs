@@ -1,7 +1,7 @@
 using LastPercent.Platform;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// Holds the table still while the shop is open. Stopped time freezes the phone but not the table's

@@ -2,7 +2,7 @@ using LastPercent.Platform;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>The restart panel's words: why the game ended, the score reached and the best.</summary>
 public sealed class GameScenePanel : Behaviour

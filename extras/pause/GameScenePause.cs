@@ -1,12 +1,11 @@
 using System.Numerics;
-using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// The pause panel: Escape or a gamepad's Start (or the window losing the keyboard) stops the game and
@@ -111,9 +110,8 @@ public sealed class GameScenePause : Behaviour
     }
 
     /// <summary>Builds the panel over everything else of the game scene, closed.</summary>
-    public static void Build(World world)
+    public static void Build(World world, (Texture2D resume, Texture2D restart, Texture2D menu, Texture2D quit) pictures)
     {
-        var pictures = PausePictures.Get(world.engine.Rendering.textRasterizer);
         var canvasObject = world.Create("PauseCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.sortingOrder = 20;

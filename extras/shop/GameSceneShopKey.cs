@@ -2,7 +2,7 @@ using LastPercent.Platform;
 using LastPercent.Platform.Input;
 using LastPercent.Platform.UI;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// B (or the pad's Y) opens the wallpaper shop and closes it again, as a click on the shop button or on the

@@ -4,7 +4,7 @@ using LastPercent.Platform.Input;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// Lights the pad's arrows while they steer: held under the pointer, or while the key that turns the table

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LastPercent.Platform;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>Slides the carrier tray from one side of the table to the other and back, easing at each end.</summary>
 public sealed class TrayGlide : Behaviour

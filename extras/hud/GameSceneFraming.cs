@@ -3,7 +3,7 @@ using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// Places the camera for the window's shape: it keeps its angle on the table and comes as near as it can

@@ -3,9 +3,9 @@ using LastPercent.Platform;
 using LastPercent.Platform.Physics;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
-/// <summary>Climbs <see cref="GameSceneHazards.Ladder"/> with the score: each hazard joins the game at its rung.</summary>
+/// <summary>Climbs the game's ladder with the score: each hazard joins the game at its rung.</summary>
 public sealed class HazardLadder : Behaviour
 {
     public Transform table = null!;
@@ -17,11 +17,17 @@ public sealed class HazardLadder : Behaviour
     public SceneObject tray = null!;
     public SceneObject car = null!;
 
-    /// <summary>Where on the table (its own frame) each gun lands, and the way it aims: across the table.</summary>
+    /// <summary>When each hazard joins, lowest score first.</summary>
+    public Rung[] ladder = [];
+
+    /// <summary>How high the table's top is above the table's origin.</summary>
+    public float top;
+
+    /// <summary>Where on the table (its own frame, above its top) each gun lands, and the way it aims: across the table.</summary>
     private static readonly (Vector3 at, Vector3 aim)[] GunPlaces =
     [
-        (new Vector3(0.68f, GameSceneHazards.Top + 0.3f, -1.0f), new Vector3(-1f, 0f, 0.15f)),
-        (new Vector3(-0.68f, GameSceneHazards.Top + 0.3f, -0.45f), new Vector3(1f, 0f, -0.1f)),
+        (new Vector3(0.68f, 0.3f, -1.0f), new Vector3(-1f, 0f, 0.15f)),
+        (new Vector3(-0.68f, 0.3f, -0.45f), new Vector3(1f, 0f, -0.1f)),
     ];
 
     private readonly Dictionary<int, int> _next = new();
@@ -33,9 +39,9 @@ public sealed class HazardLadder : Behaviour
     public override void Update()
     {
         int score = Find("charger")!.GetComponent<Ochki>()!.Score;
-        for (int i = 0; i < GameSceneHazards.Ladder.Length; i++)
+        for (int i = 0; i < ladder.Length; i++)
         {
-            var rung = GameSceneHazards.Ladder[i];
+            var rung = ladder[i];
             int due = _next.TryGetValue(i, out int n) ? n : rung.score;
             if (due < 0 || score < due) continue;
             Join(rung.hazard);
@@ -56,10 +62,10 @@ public sealed class HazardLadder : Behaviour
                 var gun = guns[_gunsOut++];
                 gun.transform.rotation = MathX.LookRotation(table.TransformDirection(aim), MathX.Up);
                 gun.SetActive(true);
-                gun.GetComponent<Rigidbody>()!.Teleport(OnTable(at));
+                gun.GetComponent<Rigidbody>()!.Teleport(OnTable(at + new Vector3(0f, top, 0f)));
                 break;
             case Hazard.Spider:
-                Release(spider, new Vector3(-0.2f, GameSceneHazards.Top + 0.12f, 1.6f));
+                Release(spider, new Vector3(-0.2f, top + 0.12f, 1.6f));
                 fly.SetActive(true);
                 break;
             case Hazard.Carrier:
@@ -67,11 +73,11 @@ public sealed class HazardLadder : Behaviour
                 break;
             case Hazard.Car:
                 // Up the left side, nose first, towards the far end.
-                var copy = Instantiate(car, OnTable(new Vector3(0.3f, GameSceneHazards.Top + 0.08f, 1.6f)), table.rotation * MathX.Euler(0f, -90f, 0f));
+                var copy = Instantiate(car, OnTable(new Vector3(0.3f, top + 0.08f, 1.6f)), table.rotation * MathX.Euler(0f, -90f, 0f));
                 copy.name = "ToyCar";
                 break;
             case Hazard.Bomb:
-                Release(bomb, new Vector3(-0.45f, GameSceneHazards.Top + 0.2f, 1.5f));
+                Release(bomb, new Vector3(-0.45f, top + 0.2f, 1.5f));
                 bombCross.SetActive(true);
                 fly.SetActive(true);
                 break;

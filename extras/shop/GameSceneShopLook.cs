@@ -4,7 +4,7 @@ using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// How the shop looks from frame to frame: the pictures in a grid that suits the screen's shape (six

@@ -3,7 +3,7 @@ using LastPercent.Platform.Gui;
 using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// What every toy scene shows over itself: a Menu button in the top left corner (Escape does the same)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
 using LastPercent.Platform.Gui;
@@ -7,7 +6,7 @@ using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 using LastPercent.Scripts;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// The aquarium's own glue: C (or the View button) switches between the view of the whole tank and the
@@ -23,6 +22,15 @@ public sealed class AquariumViews : Behaviour
     public IwasiOcean ocean = null!;
     public Vector3 basketAt;
     public ToyOverlay overlay = null!;
+
+    /// <summary>The water's height, where ripples ring and bubbles burst.</summary>
+    public float surface;
+
+    /// <summary>Where the tank view stands and what it looks at.</summary>
+    public Vector3 overviewPosition, overviewLooksAt;
+
+    /// <summary>The sound of a fish set free.</summary>
+    public AudioClip? freed;
     public bool following;
 
     private int _seen;
@@ -67,7 +75,7 @@ public sealed class AquariumViews : Behaviour
             _announced = true;
             _messageUntil = Time.time + 4f;
             Burst();
-            GetComponent<AudioSource>()?.PlayOneShot(ToySounds.freed);
+            if (freed is not null) GetComponent<AudioSource>()?.PlayOneShot(freed);
         }
         Animate();
     }
@@ -100,8 +108,8 @@ public sealed class AquariumViews : Behaviour
         following = !following;
         trail.enabled = following;
         if (!following)
-            trail.transform.SetPositionAndRotation(AquariumScene.OverviewPosition,
-                MathX.LookRotation(AquariumScene.OverviewLooksAt - AquariumScene.OverviewPosition, MathX.Up));
+            trail.transform.SetPositionAndRotation(overviewPosition,
+                MathX.LookRotation(overviewLooksAt - overviewPosition, MathX.Up));
         overlay.hint = following ? TrailHint : SchoolHint;
     }
 
@@ -112,7 +120,7 @@ public sealed class AquariumViews : Behaviour
             .OrderByDescending(o => o.transform.position.Y).FirstOrDefault();
         var at = fish?.transform.position ?? basketAt;
         var ring = engine.World.Create("Ripple");
-        ring.transform.position = new Vector3(at.X, AquariumScene.Surface + 0.02f, at.Z);
+        ring.transform.position = new Vector3(at.X, surface + 0.02f, at.Z);
         var r = ring.AddComponent<MeshRenderer>();
         r.mesh = RingMesh.Value;
         r.material = new Material("Particles/Additive") { name = "ripple", color = Color.FromHex("#cfefff") };
@@ -122,17 +130,16 @@ public sealed class AquariumViews : Behaviour
 
     private void Burst()
     {
-        var rng = new Random(5);
         for (int i = 0; i < 40; i++)
         {
             var bubble = engine.World.Create("Bubble");
-            bubble.transform.position = basketAt + new Vector3((float)(rng.NextDouble() - 0.5) * 4f, -0.6f - (float)rng.NextDouble() * 2f, (float)(rng.NextDouble() - 0.5) * 1.4f);
-            bubble.transform.localScale = Vector3.One * (0.08f + (float)rng.NextDouble() * 0.14f);
+            bubble.transform.position = basketAt + new Vector3(Random.Range(-2f, 2f), -0.6f - Random.Range(0f, 2f), Random.Range(-0.7f, 0.7f));
+            bubble.transform.localScale = Vector3.One * Random.Range(0.08f, 0.22f);
             var r = bubble.AddComponent<MeshRenderer>();
             r.mesh = BubbleMesh.Value;
             r.material = new Material("Particles/Additive") { name = "bubble", color = Color.FromHex("#bfe9ff") };
             r.castShadows = false;
-            _bubbles.Add((bubble, Time.time, new Vector3((float)(rng.NextDouble() - 0.5) * 0.4f, 1.2f + (float)rng.NextDouble(), 0f)));
+            _bubbles.Add((bubble, Time.time, new Vector3(Random.Range(-0.2f, 0.2f), Random.Range(1.2f, 2.2f), 0f)));
         }
     }
 
@@ -151,7 +158,7 @@ public sealed class AquariumViews : Behaviour
         {
             var (bubble, born, drift) = _bubbles[i];
             float age = now - born;
-            if (age > 3f || bubble.transform.position.Y > AquariumScene.Surface) { Destroy(bubble); _bubbles.RemoveAt(i); continue; }
+            if (age > 3f || bubble.transform.position.Y > surface) { Destroy(bubble); _bubbles.RemoveAt(i); continue; }
             var wobble = new Vector3(MathF.Sin(age * 6f + i) * 0.3f, 0f, 0f);
             bubble.transform.position += (drift + wobble) * Time.deltaTime;
         }
