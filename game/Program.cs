@@ -22,7 +22,12 @@ public static class Program
         registerScenes = SceneList.RegisterAll,
         firstScene = SceneList.MenuIndex.ToString(),
         scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Extras.HazardLadder).Assembly, typeof(Program).Assembly],
-        configure = engine => Backends.Configure(engine, backend, quickStart),
+        configure = engine =>
+        {
+            // A second copy of the game on the same folder never lowers the best or locks a picture again.
+            engine.Prefs.KeepHighest([Scripts.Ochki.BestKey, .. Scripts.RewardKartinka.Keys]);
+            Backends.Configure(engine, backend, quickStart);
+        },
     };
 
     public static int Main(string[] args)
