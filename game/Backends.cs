@@ -5,6 +5,7 @@ using LastPercent.Platform.Automation;
 using LastPercent.Platform.Desktop;
 using LastPercent.Platform.Desktop.Text;
 using LastPercent.Platform.Rendering;
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Storage;
 
 namespace LastPercent.Game;

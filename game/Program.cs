@@ -21,8 +21,22 @@ public static class Program
         dataFolderName = "LastPercent",
         registerScenes = SceneList.RegisterAll,
         firstScene = SceneList.MenuIndex.ToString(),
+        // Sample ids until the game has accounts of its own; the rewarded interstitial deliberately runs on
+        // the network's public sample unit, not an id of an account.
+        serviceDefaults = new ServiceDefaults(
+            interstitialAdUnitId: "lp-sample-interstitial-0001",
+            bannerAdUnitId: "lp-sample-banner-0001",
+            rewardedAdUnitId: "lp-sample-rewarded-0001",
+            rewardedInterstitialAdUnitId: "lp-public-sample-rewarded-interstitial-0001",
+            videoGameId: "lp-sample-video-game-0001",
+            storeLink: "https://store.example.com/apps/last-percent"),
         scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Extras.HazardLadder).Assembly, typeof(Program).Assembly],
-        configure = engine => Backends.Configure(engine, backend, quickStart),
+        configure = engine =>
+        {
+            // A second copy of the game on the same folder never lowers the best or locks a picture again.
+            engine.Prefs.KeepHighest([Scripts.Ochki.BestKey, .. Scripts.RewardKartinka.Keys]);
+            Backends.Configure(engine, backend, quickStart);
+        },
     };
 
     public static int Main(string[] args)

@@ -74,6 +74,7 @@ public static class GameScene
         GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);
         GameSceneCues.Build(world);
+        GameSceneHud.Build(world);
     }
 
     private static SceneObject Phone(World world, GamePictures pictures)

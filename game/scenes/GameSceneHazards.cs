@@ -1,7 +1,6 @@
 using System.Numerics;
 using LastPercent.Extras;
 using LastPercent.Platform;
-using LastPercent.Platform.Input;
 using LastPercent.Scripts;
 
 namespace LastPercent.Game.Scenes;
@@ -42,10 +41,6 @@ public static class GameSceneHazards
 
     public static void Build(World world, SceneObject table, SceneObject phone)
     {
-        // The drag of the mouse tilts the table here and Ctrl makes its second finger: the creatures'
-        // attack is on F (and the space bar), never on the pointer.
-        world.engine.Input.BindButton("Fire1", -1, KeyCode.F);
-
         // Clutter that reaches the floor is cleared away two seconds later.
         var clutter = table.GetComponent<SpawnerHlam>()!;
         foreach (var kind in new[] { clutter.hlam, clutter.hlam2, clutter.hlam3, clutter.hlam4, clutter.hlam5, clutter.hlam6, clutter.hlam7, clutter.hlam8 })
@@ -58,13 +53,16 @@ public static class GameSceneHazards
         spider.transform.rotation = MathX.Euler(0f, -60f, 0f);
         var walker = spider.GetComponent<DemoController>()!;
         walker.walkspeed = SpiderWalk;
-        walker.customAnimTriggerList = [new DemoController.CustomTrigger { triggerKey = KeyCode.G, triggerName = "Wave", animDuration = 1f }];
+        // The creatures of the game are hazards, not puppets: their strike, wave and self-destruct keys
+        // belong to the creature playground.
+        walker.directControls = false;
         spider.AddComponent<DestroyObject>();
 
         var bomb = CreatureModels.Bomb(world, "Bomba", new Vector3(1.95f, 0.57f, 4.9f), effects.Blast);
         bomb.transform.rotation = MathX.Euler(0f, -90f, 0f);
         var marcher = bomb.AddComponent<DemoController>();
         marcher.walkspeed = BombWalk;
+        marcher.directControls = false;
         marcher.characters = [bomb.transform.Find("Shell")!.sceneObject];
         var boom = bomb.AddComponent<BombBoom>();
         boom.power = BlastPower;

@@ -45,10 +45,10 @@ public sealed partial class Engine : IDisposable
             Audio = new AudioSystem(this);
             Physics = new PhysicsWorld(this);
             Rendering = new RenderWorld(this);
-            Animation = new AnimationSystem(this);
+            Animation = new AnimationSystem();
             Gui = new ImmediateGui(this);
             Ui = new UiSystem(this);
-            Services = new GameServices(this);
+            Services = new GameServices(this, new AdvertInput(Input));
             Player = new PlayerSettings(this);
         }
         catch
