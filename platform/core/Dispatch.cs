@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace LastPercent.Platform;
@@ -29,9 +30,9 @@ internal sealed class Dispatch
     public void Add(Behaviour b)
     {
         var steps = StepsOf(b.GetType());
-        if (steps.HasFlag(Steps.Update)) _update.Add(b);
-        if (steps.HasFlag(Steps.FixedUpdate)) _fixed.Add(b);
-        if (steps.HasFlag(Steps.OnGUI)) _gui.Add(b);
+        if (Has(steps, Steps.Update)) _update.Add(b);
+        if (Has(steps, Steps.FixedUpdate)) _fixed.Add(b);
+        if (Has(steps, Steps.OnGUI)) _gui.Add(b);
     }
 
     /// <summary>A destroyed script stays in the lists, skipped, until the end-of-frame compaction.</summary>
@@ -50,7 +51,7 @@ internal sealed class Dispatch
             var b = _pendingStart[i];
             if (b.started || !b.isLive) continue;
             b.started = true;
-            if (StepsOf(b.GetType()).HasFlag(Steps.Start)) _engine.SafeCall(b, "Start", b.Start);
+            if (Has(StepsOf(b.GetType()), Steps.Start)) _engine.SafeCall(b, "Start", b.Start);
         }
         // Scripts that went dead before starting will be queued again when they come back.
         _pendingStart.Clear();
@@ -98,8 +99,9 @@ internal sealed class Dispatch
         }
     }
 
-    private static Steps StepsOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
+    private static Steps StepsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
     {
+        if (OverrideCache.TryGetValue(type, out var known)) return known;
         var steps = Steps.None;
         if (Overrides(type, nameof(Behaviour.Start))) steps |= Steps.Start;
         if (Overrides(type, nameof(Behaviour.Update))) steps |= Steps.Update;
@@ -107,16 +109,20 @@ internal sealed class Dispatch
         if (Overrides(type, nameof(Behaviour.OnGUI))) steps |= Steps.OnGUI;
         if (Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Physics.Collision))) steps |= Steps.CollisionEnter;
         if (Overrides(type, nameof(Behaviour.OnCollisionExit), typeof(Physics.Collision))) steps |= Steps.CollisionExit;
-        return steps;
-    });
+        return OverrideCache.GetOrAdd(type, steps);
+    }
 
     /// <summary>
     /// Whether the script's class has a contact step: a contact only makes its <see cref="Physics.Collision"/>
     /// for scripts that will read it, so a school of fish bumping into each other makes no garbage.
     /// </summary>
     public static bool HandlesCollision(Behaviour b, bool enter)
-        => StepsOf(b.GetType()).HasFlag(enter ? Steps.CollisionEnter : Steps.CollisionExit);
+        => Has(StepsOf(b.GetType()), enter ? Steps.CollisionEnter : Steps.CollisionExit);
 
-    private static bool Overrides(Type t, string method, params Type[] parameters)
+    // Enum.HasFlag boxes both sides until the method is compiled with optimisations, which a frame's code
+    // may wait for a long time: a contact step asked about at every contact made garbage meanwhile.
+    private static bool Has(Steps steps, Steps step) => (steps & step) != 0;
+
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type t, string method, params Type[] parameters)
         => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters)?.DeclaringType != typeof(Behaviour);
 }

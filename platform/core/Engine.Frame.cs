@@ -22,7 +22,8 @@ public sealed partial class Engine
         Ui.ProcessInput();
         SendTaps();
         Dispatch.RunUpdates();
-        Animation.Update(Time.frameDeltaTime);
+        // Animations that run through a pause still stand while an advert covers the window.
+        Animation.Update(Time.frameDeltaTime, Services.isBlockingGame ? 0f : Time.unscaledDeltaTime);
 
         Routines.RunDue();
         Schedule.RunDue();
@@ -36,6 +37,7 @@ public sealed partial class Engine
         Dispatch.Compact();
         Scenes.ApplyPendingLoad();
         Audio.EndFrame();
+        Player.EndFrame();
         if (Application.quitRequested) Prefs.Save();
     }
 

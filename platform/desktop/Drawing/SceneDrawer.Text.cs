@@ -16,7 +16,7 @@ internal sealed partial class SceneDrawer
     private void DrawTextMesh(TextMesh t, Camera cam, Vector3 camPos, int viewHeight)
     {
         int size = Bucket(ScreenPixels(t, cam, camPos, viewHeight));
-        var layout = _layouts.Get(t.text, size, 0);
+        var layout = _layouts.Get(t.shownText, size, 0);
         float spacing = MathF.Max(0.01f, t.lineSpacing);
         float lineAdvance = layout.lineAdvance * spacing;
         float blockH = (layout.lineCount - 1) * lineAdvance + size;
