@@ -155,9 +155,7 @@ public static class GameScene
         table.AddComponent<moveobject4>();
 
         var hlam = table.AddComponent<SpawnerHlam>();
-        var kinds = GameSceneProps.Clutter(world);
-        (hlam.hlam, hlam.hlam2, hlam.hlam3, hlam.hlam4) = (kinds[0], kinds[1], kinds[2], kinds[3]);
-        (hlam.hlam5, hlam.hlam6, hlam.hlam7, hlam.hlam8) = (kinds[4], kinds[5], kinds[6], kinds[7]);
+        GameSceneClutter.Give(hlam, GameSceneClutter.All(world));
 
         Wall<WallMove1>(world, table, 1, new Vector3(-0.96f, 0.68f, 0f), new Vector3(0.05f, 0.36f, 3.75f), w => w.tvojObject = w.transform);
         Wall<WallMove2>(world, table, 2, new Vector3(0.96f, 0.68f, 0f), new Vector3(0.05f, 0.36f, 3.75f), w => w.tvojObject = w.transform);
