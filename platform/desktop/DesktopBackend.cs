@@ -126,6 +126,7 @@ public sealed class DesktopBackend : IBackend
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException($"the window could not be opened on this display; {NoDisplayHint}");
         _open = true;
+        ControllerMappings.Load(engine.Application.dataPath, engine.Log);
         _renderScale = Math.Clamp(_options.renderScale, 0.1f, 1f);
         ChooseQuality(engine, wanted, multisample);
         Raylib.SetWindowMinSize(_options.minWidth, _options.minHeight);
