@@ -257,6 +257,7 @@ public static class GameScene
         over.Upal = GameSounds.phoneFall;
         over.PosudaUpal = GameSounds.dishFall;
         over.KnigaUpal = GameSounds.bookFall;
+        pol.AddComponent<FloorCatch>();
     }
 
     private static void Camera(World world, SceneObject phone)
