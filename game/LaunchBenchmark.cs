@@ -78,7 +78,7 @@ internal static partial class LaunchBenchmark
         var exe = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own program cannot be found");
         var start = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         // Run through the dotnet host, the game's assembly goes first.
-        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(LaunchBenchmark).Assembly.Location);
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LastPercent.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var a in new[] { "--frames", "1", "--data-dir", folder }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
