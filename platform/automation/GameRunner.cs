@@ -19,6 +19,7 @@ public sealed class GameRunner : IDisposable
         _options = options;
         try
         {
+            if (options.screenshotFile is { } shot) CheckScreenshotPath(shot);
             var types = new ComponentTypes(game.scriptAssemblies);
             var script = options.inputFile is { } f ? InputScript.Load(f, types) : null;
             var watches = options.watches.Select(w =>
@@ -66,6 +67,17 @@ public sealed class GameRunner : IDisposable
 
     public Engine engine { get; }
 
+    /// <summary>
+    /// The picture is written beside its place and renamed over it: a folder cannot take it, and a device or a
+    /// pipe by that name would be replaced by a file, so either stops the run before it starts.
+    /// </summary>
+    private static void CheckScreenshotPath(string path)
+    {
+        if (Directory.Exists(path)) throw new UsageException($"--screenshot {Echo.Cut(path)}: is a folder; name the picture's file");
+        if (File.Exists(path) && FileKind.IsRegular(path) == false)
+            throw new UsageException($"--screenshot {Echo.Cut(path)}: is not a regular file (a device or a pipe)");
+    }
+
     private static bool IsLaterObject(string name) => name.Contains('#') || name.Contains('/');
 
     /// <summary>Plays frames until the end; returns the process exit code.</summary>
@@ -79,7 +91,8 @@ public sealed class GameRunner : IDisposable
             if (!_host.Frame(beforeDrawing)) break;
             if (engine.Application.quitRequested) break;
         }
-        if (_options.screenshotFile is { } shot && !_host.backend.SaveScreenshot(engine, shot))
+        // A window that could not write the picture has said why already.
+        if (_options.screenshotFile is { } shot && !_host.backend.SaveScreenshot(engine, shot) && _host.backend is HeadlessBackend)
             engine.Log.Warn($"no screenshot written to {shot}: this backend has no picture (run with a window, e.g. under xvfb-run)");
         engine.Prefs.Save();
         return engine.Application.quitRequested ? engine.Application.exitCode : 0;

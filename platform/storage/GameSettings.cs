@@ -108,7 +108,7 @@ public sealed class GameSettings
         string text;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
                 var defaults = new GameSettings();
                 try
