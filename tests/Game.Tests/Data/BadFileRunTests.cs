@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Storage;
 
 namespace LastPercent.Game.Tests.Data;
@@ -108,5 +109,24 @@ public sealed class BadFileRunTests : IDisposable
         Assert.Contains($"--screenshot {path}: is", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal(0, frames);
         Assert.True(where != "/dev/full" || FileKind.IsRegular("/dev/full") == false);
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to an endless device")]
+    [InlineData("half a surrogate pair in a key")]
+    public void Odd_player_options_are_one_line_and_the_game_plays_from_their_defaults(string bad)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(Data);
+        var path = Path.Combine(Data, PlayerSettingsFile.FileName);
+        if (bad == "a pipe") MakeFifo(path);
+        else if (bad == "a link to an endless device") File.CreateSymbolicLink(path, "/dev/zero");
+        else File.WriteAllText(path, "{\"\\ud800\": 1, \"masterVolume\": 0.5}");
+
+        var (code, errors, frames) = Run();
+        Assert.True(code == 0, errors);
+        Assert.Equal(300, frames);
+        Assert.Single(File.ReadAllLines(Path.Combine(Data, "game.log")), l => l.Contains(PlayerSettingsFile.FileName));
     }
 }
