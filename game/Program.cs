@@ -21,6 +21,7 @@ public static class Program
         dataFolderName = "LastPercent",
         registerScenes = SceneList.RegisterAll,
         firstScene = SceneList.MenuIndex.ToString(),
+        replayScene = SceneList.GameIndex.ToString(),
         scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Program).Assembly],
         configure = engine => Backends.Configure(engine, backend, quickStart),
     };
@@ -62,6 +63,8 @@ public static class Program
             if (options.gameSwitches.Contains(LaunchBenchmark.BareSwitch)) return LaunchBenchmark.Bare(stdout);
             // The launch benchmark's "before": no start-up picture, every picture painted afresh once the window is open.
             bool asBefore = options.gameSwitches.Contains(LaunchBenchmark.AsBeforeSwitch);
+            // A replay plays at the frame length it was recorded at.
+            if (options.replayFile is { } replay) options.dt = Replay.Load(replay).dt;
             var backend = Backends.Create(options, startupPicture: !asBefore);
             try
             {

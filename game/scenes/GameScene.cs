@@ -37,6 +37,8 @@ public static class GameScene
 
     public static void Build(World world)
     {
+        // First: the game's seed is chosen and its recording starts before anything draws a random number.
+        ReplayKeeper.For(world).BeginGame();
         var text = world.engine.Rendering.textRasterizer;
         var pictures = GamePictures.Get(text);
 
