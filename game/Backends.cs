@@ -1,4 +1,5 @@
 using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Automation;
 using LastPercent.Platform.Desktop;
@@ -44,10 +45,12 @@ internal static class Backends
     public static void Configure(Engine engine, IBackend backend, bool quickStart = true)
     {
         engine.Rendering.textRasterizer ??= DesktopText.TryCreate(engine.Log);
+        GameTexts.Install(engine);
+        engine.Texts.language = GameTexts.SystemLanguage();
         bool window = quickStart && backend is DesktopBackend;
         bool keep = window && !string.IsNullOrEmpty(engine.Application.dataPath);
         PictureCache.Use(keep ? Path.Combine(engine.Application.dataPath, "pictures") : null, (engine.Rendering.textRasterizer as DesktopText)?.identity);
-        if (window) PrepareMenu(engine.Rendering.textRasterizer);
+        if (window) PrepareMenu(GameTexts.Painter(engine));
     }
 
     /// <summary>

@@ -22,8 +22,13 @@ public static class Program
         registerScenes = SceneList.RegisterAll,
         firstScene = SceneList.MenuIndex.ToString(),
         replayScene = SceneList.GameIndex.ToString(),
-        scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Program).Assembly],
-        configure = engine => Backends.Configure(engine, backend, quickStart),
+        scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Extras.HazardLadder).Assembly, typeof(Program).Assembly],
+        configure = engine =>
+        {
+            // A second copy of the game on the same folder never lowers the best or locks a picture again.
+            engine.Prefs.KeepHighest([Scripts.Ochki.BestKey, .. Scripts.RewardKartinka.Keys]);
+            Backends.Configure(engine, backend, quickStart);
+        },
     };
 
     public static int Main(string[] args)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Animation;
 using LastPercent.Platform.Input;
@@ -26,7 +28,7 @@ public static class CreaturesScene
 
     public static void Build(World world)
     {
-        var text = world.engine.Rendering.textRasterizer;
+        var text = GameTexts.Painter(world.engine);
         var pictures = GamePictures.Get(text);
 
         var sun = world.Create("Sun");

@@ -1,5 +1,7 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
 using LastPercent.Platform.Gui;
@@ -38,8 +40,8 @@ public static class GameScene
     public static void Build(World world)
     {
         // First: the game's seed is chosen and its recording starts before anything draws a random number.
-        ReplayKeeper.For(world).BeginGame();
-        var text = world.engine.Rendering.textRasterizer;
+        GameSceneReplays.Begin(world);
+        var text = GameTexts.Painter(world.engine);
         var pictures = GamePictures.Get(text);
 
         var sun = world.Create("Sun");
@@ -68,11 +70,13 @@ public static class GameScene
 
         GameSceneUi.Build(world, pictures, table);
         GameSceneAds.Build(world);
-        GameScenePause.Build(world);
-        GameSceneFeedback.Build(world);
+        var pause = PausePictures.Get(GameTexts.Painter(world.engine));
+        GameScenePause.Build(world, (pause.resume, pause.restart, pause.menu, pause.quit));
+        GameSceneFeedback.Build(world, new FeedbackClips(FeedbackSounds.point, FeedbackSounds.newBest, FeedbackSounds.batteryDead, FeedbackSounds.lowBattery));
         GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);
         GameSceneCues.Build(world);
+        GameSceneHud.Build(world);
     }
 
     private static SceneObject Phone(World world, GamePictures pictures)

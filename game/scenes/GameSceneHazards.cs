@@ -1,15 +1,9 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Platform;
-using LastPercent.Platform.Input;
 using LastPercent.Scripts;
 
 namespace LastPercent.Game.Scenes;
-
-/// <summary>What can join a game on the ladder.</summary>
-public enum Hazard { Gun, Spider, Carrier, Car, Bomb }
-
-/// <summary>One rung of the ladder: from <paramref name="score"/> points on, <paramref name="hazard"/> joins; again every <paramref name="every"/> points when that is not 0.</summary>
-public readonly record struct Rung(int score, Hazard hazard, int every = 0);
 
 /// <summary>
 /// The game's hazards: toy guns at the table's edges, the spider and the fly it hunts, the carrier tray,
@@ -47,10 +41,6 @@ public static class GameSceneHazards
 
     public static void Build(World world, SceneObject table, SceneObject phone)
     {
-        // The drag of the mouse tilts the table here and Ctrl makes its second finger: the creatures'
-        // attack is on F (and the space bar), never on the pointer.
-        world.engine.Input.BindButton("Fire1", -1, KeyCode.F);
-
         // Clutter that reaches the floor is cleared away two seconds later.
         var clutter = table.GetComponent<SpawnerHlam>()!;
         foreach (var kind in new[] { clutter.hlam, clutter.hlam2, clutter.hlam3, clutter.hlam4, clutter.hlam5, clutter.hlam6, clutter.hlam7, clutter.hlam8 })
@@ -63,13 +53,16 @@ public static class GameSceneHazards
         spider.transform.rotation = MathX.Euler(0f, -60f, 0f);
         var walker = spider.GetComponent<DemoController>()!;
         walker.walkspeed = SpiderWalk;
-        walker.customAnimTriggerList = [new DemoController.CustomTrigger { triggerKey = KeyCode.G, triggerName = "Wave", animDuration = 1f }];
+        // The creatures of the game are hazards, not puppets: their strike, wave and self-destruct keys
+        // belong to the creature playground.
+        walker.directControls = false;
         spider.AddComponent<DestroyObject>();
 
         var bomb = CreatureModels.Bomb(world, "Bomba", new Vector3(1.95f, 0.57f, 4.9f), effects.Blast);
         bomb.transform.rotation = MathX.Euler(0f, -90f, 0f);
         var marcher = bomb.AddComponent<DemoController>();
         marcher.walkspeed = BombWalk;
+        marcher.directControls = false;
         marcher.characters = [bomb.transform.Find("Shell")!.sceneObject];
         var boom = bomb.AddComponent<BombBoom>();
         boom.power = BlastPower;
@@ -97,6 +90,8 @@ public static class GameSceneHazards
         ladder.guns = guns;
         ladder.tray = tray;
         ladder.car = HazardProps.Car(world);
+        ladder.ladder = Ladder;
+        ladder.top = Top;
 
         // Out of play until their rungs: the creatures stand still on the toy box, the rest is put away.
         foreach (var c in new Behaviour[] { walker, hunt, marcher, march }) c.enabled = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
 using LastPercent.Platform.Rendering;
@@ -12,7 +14,7 @@ public static class MenuScene
 {
     public static void Build(World world)
     {
-        var text = world.engine.Rendering.textRasterizer;
+        var text = GameTexts.Painter(world.engine);
 
         var camera = world.Create("Main Camera");
         camera.transform.position = new Vector3(0f, 1f, -10f);
@@ -48,6 +50,7 @@ public static class MenuScene
         menu.soundON = pictures.soundON;
         menu.soundOFF = pictures.soundOFF;
         backdrop.menu = menu;
-        ToyPicker.AddTo(world, menu);
+        var toys = SceneList.Toys.Select(t => (t.name, t.title, t.blurb)).ToArray();
+        ToyPicker.AddTo(world, menu, ToysCorner.Picture(GameTexts.Painter(world.engine)), toys);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;
@@ -25,7 +27,7 @@ public static class ShowroomScene
 
     public static void Build(World world)
     {
-        var pictures = GamePictures.Get(world.engine.Rendering.textRasterizer);
+        var pictures = GamePictures.Get(GameTexts.Painter(world.engine));
 
         var key = world.Create("KeyLight");
         key.transform.rotation = MathX.Euler(35f, 30f, 0f);

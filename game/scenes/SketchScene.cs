@@ -1,4 +1,5 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;

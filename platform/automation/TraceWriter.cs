@@ -71,10 +71,7 @@ internal sealed class TraceWriter : IDisposable
         foreach (var line in engine.Log.frameLines) w.WriteStringValue(line);
         w.WriteEndArray();
         w.WriteStartArray("sounds");
-        var played = engine.Audio.played;
-        int first = played.Count;
-        while (first > 0 && played[first - 1].frame == engine.Time.frameCount) first--;
-        for (int i = first; i < played.Count; i++) w.WriteStringValue(played[i].clip);
+        engine.ForEachSoundThisFrame(w.WriteStringValue);
         w.WriteEndArray();
         w.WriteStartObject("watch");
         foreach (var path in _watches)

@@ -29,9 +29,9 @@ internal sealed class Dispatch
     public void Add(Behaviour b)
     {
         var steps = StepsOf(b.GetType());
-        if (steps.HasFlag(Steps.Update)) _update.Add(b);
-        if (steps.HasFlag(Steps.FixedUpdate)) _fixed.Add(b);
-        if (steps.HasFlag(Steps.OnGUI)) _gui.Add(b);
+        if (Has(steps, Steps.Update)) _update.Add(b);
+        if (Has(steps, Steps.FixedUpdate)) _fixed.Add(b);
+        if (Has(steps, Steps.OnGUI)) _gui.Add(b);
     }
 
     /// <summary>A destroyed script stays in the lists, skipped, until the end-of-frame compaction.</summary>
@@ -50,7 +50,7 @@ internal sealed class Dispatch
             var b = _pendingStart[i];
             if (b.started || !b.isLive) continue;
             b.started = true;
-            if (StepsOf(b.GetType()).HasFlag(Steps.Start)) _engine.SafeCall(b, "Start", b.Start);
+            if (Has(StepsOf(b.GetType()), Steps.Start)) _engine.SafeCall(b, "Start", b.Start);
         }
         // Scripts that went dead before starting will be queued again when they come back.
         _pendingStart.Clear();
@@ -115,7 +115,11 @@ internal sealed class Dispatch
     /// for scripts that will read it, so a school of fish bumping into each other makes no garbage.
     /// </summary>
     public static bool HandlesCollision(Behaviour b, bool enter)
-        => StepsOf(b.GetType()).HasFlag(enter ? Steps.CollisionEnter : Steps.CollisionExit);
+        => Has(StepsOf(b.GetType()), enter ? Steps.CollisionEnter : Steps.CollisionExit);
+
+    // Enum.HasFlag boxes both sides until the method is compiled with optimisations, which a frame's code
+    // may wait for a long time: a contact step asked about at every contact made garbage meanwhile.
+    private static bool Has(Steps steps, Steps step) => (steps & step) != 0;
 
     private static bool Overrides(Type t, string method, params Type[] parameters)
         => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters)?.DeclaringType != typeof(Behaviour);

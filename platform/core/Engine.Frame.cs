@@ -25,7 +25,8 @@ public sealed partial class Engine
         Ui.ProcessInput();
         SendTaps();
         Dispatch.RunUpdates();
-        Animation.Update(Time.frameDeltaTime);
+        // Animations that run through a pause still stand while an advert covers the window.
+        Animation.Update(Time.frameDeltaTime, Services.isBlockingGame ? 0f : Time.unscaledDeltaTime);
 
         Routines.RunDue();
         Schedule.RunDue();

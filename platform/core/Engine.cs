@@ -40,14 +40,15 @@ public sealed partial class Engine : IDisposable
             Routines = new RoutineRunner(this);
             Schedule = new Scheduler(this);
             Dispatch = new Dispatch(this);
-            Overlay = new DrawList2D();
+            Texts = new TextTable();
+            Overlay = new DrawList2D(Texts);
             Audio = new AudioSystem(this);
             Physics = new PhysicsWorld(this);
             Rendering = new RenderWorld(this);
-            Animation = new AnimationSystem(this);
+            Animation = new AnimationSystem();
             Gui = new ImmediateGui(this);
             Ui = new UiSystem(this);
-            Services = new GameServices(this);
+            Services = new GameServices(this, new AdvertInput(Input));
         }
         catch
         {
@@ -72,6 +73,9 @@ public sealed partial class Engine : IDisposable
     public RoutineRunner Routines { get; }
     public Scheduler Schedule { get; }
     internal Dispatch Dispatch { get; }
+
+    /// <summary>The player's language and text size, which every text shown goes through.</summary>
+    public TextTable Texts { get; }
 
     /// <summary>What the GUI, the on-screen UI and the adverts draw over the 3D view this frame.</summary>
     public DrawList2D Overlay { get; }

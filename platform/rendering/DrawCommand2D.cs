@@ -2,6 +2,7 @@ namespace LastPercent.Platform.Rendering;
 
 /// <summary>
 /// One thing drawn over the 3D view. Rectangles are in screen pixels with y counted down from the top.
+/// A text with a <c>minFontSize</c> may be drawn smaller than <c>fontSize</c>, down to it, to fit its rectangle.
 /// </summary>
 public readonly record struct DrawCommand2D(
     DrawKind2D kind,
@@ -13,4 +14,5 @@ public readonly record struct DrawCommand2D(
     TextAlign align = TextAlign.UpperLeft,
     float cornerRadius = 0f,
     string? source = null,
-    bool wrap = false);
+    bool wrap = false,
+    float minFontSize = 0f);

@@ -9,6 +9,12 @@ namespace LastPercent.Platform.Rendering;
 public sealed class DrawList2D
 {
     private readonly List<DrawCommand2D> _commands = new();
+    private readonly TextTable? _texts;
+
+    public DrawList2D() { }
+
+    /// <summary>Texts drawn here are shown in <paramref name="texts"/>'s language and size.</summary>
+    public DrawList2D(TextTable texts) => _texts = texts;
 
     public IReadOnlyList<DrawCommand2D> commands => _commands;
 
@@ -20,8 +26,16 @@ public sealed class DrawList2D
     public void Image(Rect r, Texture2D texture, Color tint, string? source = null)
         => _commands.Add(new DrawCommand2D(DrawKind2D.Image, r, tint, texture, source: source));
 
+    /// <summary>
+    /// Text in the player's language. With a larger text size the words grow as far as <paramref name="r"/>
+    /// holds them, and never below <paramref name="fontSize"/>, so no layout breaks for it.
+    /// </summary>
     public void Text(Rect r, string text, float fontSize, Color c, TextAlign align = TextAlign.UpperLeft, bool wrap = false, string? source = null)
-        => _commands.Add(new DrawCommand2D(DrawKind2D.Text, r, c, text: text, fontSize: fontSize, align: align, source: source, wrap: wrap));
+    {
+        float scale = _texts?.textScale ?? 1f;
+        _commands.Add(new DrawCommand2D(DrawKind2D.Text, r, c, text: _texts?.Shown(text) ?? text, fontSize: fontSize * scale, align: align,
+            source: source, wrap: wrap, minFontSize: scale > 1f ? fontSize : 0f));
+    }
 
     public void Circle(Vector2 centre, float radius, Color c, string? source = null)
         => _commands.Add(new DrawCommand2D(DrawKind2D.Circle, new Rect(centre.X - radius, centre.Y - radius, radius * 2, radius * 2), c, source: source));

@@ -13,6 +13,9 @@ public sealed class TextMesh : Renderer
 
     public string text { get; set; } = "";
 
+    /// <summary><see cref="text"/> in the player's language, as drawn.</summary>
+    public string shownText => engine.Texts.Shown(text);
+
     public Color color { get; set; } = Color.White;
 
     public float characterSize { get; set; } = 1f;

@@ -70,9 +70,9 @@ internal static class AdChrome
         o.Rect(badge, BadgeYellow, 1.2f * u, Source);
         o.Text(badge, "Ad", 3.2f * u, Ink, TextAlign.MiddleCenter, source: Source);
         int left = (int)Math.Ceiling(Math.Max(0, length - played) - 1e-6);
-        string count = !rewarded ? Seconds("Closes in", left)
+        string count = !rewarded ? Seconds(ClosesIn, "Closes in", left)
             : stage == Stage.EndCard || left == 0 ? "Reward earned!"
-            : Seconds("Reward in", left);
+            : Seconds(RewardIn, "Reward in", left);
         var pill = new Rect(badge.xMax + 1.5f * u, badge.y, 26 * u, badge.height);
         o.Rect(pill, Color.Black.WithAlpha(0.35f), badge.height / 2f, Source);
         o.Text(pill, count, 3.2f * u, Color.White, TextAlign.MiddleCenter, source: Source);
@@ -133,5 +133,21 @@ internal static class AdChrome
         o.Text(keep, "Keep watching (Esc)", 3.4f * u, Ink, TextAlign.MiddleCenter, source: Source);
     }
 
-    private static string Seconds(string what, int left) => string.Create(CultureInfo.InvariantCulture, $"{what} {left} s");
+    // The countdown is drawn every frame of an advert, and a new second comes every second: the words of
+    // each are made once, up front, for the longest advert the settings allow.
+    private const int LongestCount = 120;
+    private static readonly string[] ClosesIn = Counts("Closes in");
+    private static readonly string[] RewardIn = Counts("Reward in");
+
+    private static string[] Counts(string what)
+    {
+        var made = new string[LongestCount + 1];
+        for (int i = 0; i < made.Length; i++) made[i] = Format(what, i);
+        return made;
+    }
+
+    private static string Seconds(string[] made, string what, int left)
+        => (uint)left < (uint)made.Length ? made[left] : Format(what, left);
+
+    private static string Format(string what, int left) => string.Create(CultureInfo.InvariantCulture, $"{what} {left} s");
 }

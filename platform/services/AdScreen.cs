@@ -1,5 +1,4 @@
 using System.Numerics;
-using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.Storage;
 
@@ -33,6 +32,7 @@ internal sealed class AdScreen
     private enum Phase { Playing, Asking, EndCard }
 
     private readonly Engine _engine;
+    private readonly IAdvertInput _input;
     private Play? _play;
     private Phase _phase;
     private double _played;
@@ -42,7 +42,7 @@ internal sealed class AdScreen
     private bool _pointerWasDown;
     private string? _pressedControl;
 
-    public AdScreen(Engine engine) => _engine = engine;
+    public AdScreen(Engine engine, IAdvertInput input) => (_engine, _input) = (engine, input);
 
     /// <summary>What the adverts show; the game gives its own, the plain card stands in until it does.</summary>
     public IAdCreatives creatives { get; set; } = new PlainAdCreatives();
@@ -67,9 +67,9 @@ internal sealed class AdScreen
         _lastTick = now;
         _creativeIndex = (_creativeIndex + 1) % Math.Max(1, creatives.fullScreenCount);
         // A press that began before the advert appeared must not count as a click on it.
-        _pointerWasDown = _engine.Input.GetRawMouseButton(0);
+        _pointerWasDown = _input.pointerDown;
         _pressedControl = null;
-        _engine.Input.blocked = true;
+        _input.Block(true);
         log.Write($"ad network: {play.format} shown");
     }
 
@@ -178,22 +178,16 @@ internal sealed class AdScreen
     private void Uncover()
     {
         _play = null;
-        _engine.Input.blocked = false;
-        // Keys and buttons held while the advert covered the window belong to the advert, not the game.
-        _engine.Input.ReleaseAll();
+        _input.Block(false);
     }
 
     /// <summary>
     /// The control a key stands for this frame: Escape is the close (or skip) button, and answers the
-    /// question with "Keep watching"; Enter answers it with "Close" and collects from the end card. A pad's
-    /// back button (B) is Escape and its confirm button (A) is Enter, as in the game's menus, so a player on
-    /// a pad is never left in front of an advert they cannot leave.
+    /// question with "Keep watching"; Enter answers it with "Close" and collects from the end card.
     /// </summary>
     private string? KeyedControl(Play play)
     {
-        var input = _engine.Input;
-        bool escape = input.GetRawKeyDown(KeyCode.Escape) || input.GetRawKeyDown(KeyCode.GamepadEast);
-        bool enter = input.GetRawKeyDown(KeyCode.Return) || input.GetRawKeyDown(KeyCode.KeypadEnter) || input.GetRawKeyDown(KeyCode.GamepadSouth);
+        bool escape = _input.backPressed, enter = _input.confirmPressed;
         return _phase switch
         {
             Phase.Playing when escape => play.skippable ? SkipControl : CloseControl,
@@ -208,14 +202,16 @@ internal sealed class AdScreen
     /// The control a click landed on this frame. A click counts on release, when the press began on the
     /// same control, so the release does not fall through to the game and a drag off a button cancels it.
     /// </summary>
+    // Asked about every frame of an advert, so the list is made once.
+    private static readonly string[] Controls = [CloseControl, KeepWatchingControl, SkipControl];
+
     private string? ClickedControl()
     {
-        var input = _engine.Input;
-        bool down = input.GetRawMouseButton(0);
-        var p = input.mousePosition;
+        bool down = _input.pointerDown;
+        var p = _input.pointer;
         var at = new Vector2(p.X, _engine.Screen.height - p.Y);
         string? over = null;
-        foreach (var name in new[] { CloseControl, KeepWatchingControl, SkipControl })
+        foreach (var name in Controls)
             if (TryFindControl(name, out var r) && r.Contains(at)) over = name;
         string? clicked = null;
         if (down && !_pointerWasDown) _pressedControl = over;

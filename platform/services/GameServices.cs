@@ -11,12 +11,12 @@ namespace LastPercent.Platform.Services;
 public sealed class GameServices : IDisposable
 {
     /// <exception cref="SettingsException">The settings file is bad; it is left untouched.</exception>
-    internal GameServices(Engine engine)
+    internal GameServices(Engine engine, IAdvertInput input)
     {
         var dataPath = engine.Application.dataPath;
         settings = GameSettings.Load(dataPath, engine.Log);
         _engine = engine;
-        _screen = new AdScreen(engine);
+        _screen = new AdScreen(engine, input);
         ads = new PrimaryAdNetwork(engine, settings, _screen);
         video = new VideoAdNetwork(engine, settings, _screen);
         analytics = new Analytics(engine.Log, dataPath);

@@ -57,6 +57,13 @@ public class DemoController : Behaviour
 
     public UiText? nameText;
 
+    /// <summary>
+    /// Whether the keys and buttons steer this creature (strike, body switch, custom animations,
+    /// self-destruct). A creature that is a hazard of the game walks and hunts on its own and leaves the
+    /// keys to the table: there M is the sound, and no key may end a game behind the player's back.
+    /// </summary>
+    public bool directControls = true;
+
     internal SceneObject? target;
 
     public override void Start() => setCharacter(0);
@@ -81,6 +88,8 @@ public class DemoController : Behaviour
 
         if (gamecam is not null)
             gamecam.transform.position = transform.position + new Vector3(0f, camPosition.X, -camPosition.Y);
+
+        if (!directControls) return;
 
         // "Fire1" attacks even in the middle of another animation; "Jump" waits for it to end.
         if (Input.GetButtonDown("Fire1") || (Input.GetButtonDown("Jump") && !isInAnimation))

@@ -33,8 +33,13 @@ public class DrawLine : Behaviour
 
     // The same points as a set and the earlier pieces by place, so that a point costs about the same on a
     // long line as on a short one; the answers are those of the plain scans below.
-    private readonly HashSet<Vector3> _pointSet = new();
-    private readonly SegmentGrid _segments = new();
+    private readonly HashSet<Vector3> _pointSet = new(ReservedPoints);
+    private readonly SegmentGrid _segments = new(ReservedPoints);
+
+    // Room made when the pad opens for a line of this many points (a point a frame: over four minutes of
+    // drawing), so a growing line makes no garbage; a new line reuses the room of the last. A longer line
+    // grows its storage as it goes.
+    public const int ReservedPoints = 1 << 14;
 
     protected override void OnAttached()
     {
@@ -45,8 +50,10 @@ public class DrawLine : Behaviour
         line.endWidth = 0.1f;
         SetColour(Growing);
         line.useWorldSpace = true;
+        line.positionCount = ReservedPoints;
+        line.positionCount = 0;
         isMousePressed = false;
-        pointsList = new List<Vector3>();
+        pointsList = new List<Vector3>(ReservedPoints);
     }
 
     public override void Update()

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using static LastPercent.Scripts.DrawLine;
 
 namespace LastPercent.Scripts;
@@ -14,9 +15,24 @@ public sealed class SegmentGrid
     private const int MaxCellsPerPiece = 16;
     private const int FirstSizing = 8;
 
-    private readonly List<myLine> _pieces = new();
-    private readonly Dictionary<(long x, long y), List<int>> _cells = new();
+    private readonly List<myLine> _pieces;
+    // Each cell is the head of a chain through _filed, so filing a piece makes no object of its own.
+    private readonly Dictionary<(long x, long y), int> _cells;
+    private readonly List<Filed> _filed;
     private readonly List<int> _wide = new();
+
+    private readonly record struct Filed(int piece, int next);
+
+    public SegmentGrid() : this(0) { }
+
+    /// <param name="pieces">Pieces to make room for at once: a line up to this long files its pieces without garbage.</param>
+    public SegmentGrid(int pieces)
+    {
+        _pieces = new List<myLine>(pieces);
+        _cells = new Dictionary<(long x, long y), int>(pieces);
+        // A drawn piece is short and covers one to four cells.
+        _filed = new List<Filed>(2 * pieces);
+    }
     private double _cell;
     private int _sizedAt;
     private double _extentSum;
@@ -29,6 +45,7 @@ public sealed class SegmentGrid
     {
         _pieces.Clear();
         _cells.Clear();
+        _filed.Clear();
         _wide.Clear();
         _cell = 0;
         _sizedAt = 0;
@@ -63,16 +80,15 @@ public sealed class SegmentGrid
         if (_cell == 0) return false;
         if (!Cells(piece, out long x0, out long y0, out long x1, out long y1))
         {
-            foreach (var list in _cells.Values)
-                foreach (int i in list)
-                    if (isLinesIntersect(_pieces[i], piece)) return true;
+            foreach (var f in _filed)
+                if (isLinesIntersect(_pieces[f.piece], piece)) return true;
             return false;
         }
         for (long x = x0; x <= x1; x++)
             for (long y = y0; y <= y1; y++)
-                if (_cells.TryGetValue((x, y), out var list))
-                    foreach (int i in list)
-                        if (isLinesIntersect(_pieces[i], piece)) return true;
+                if (_cells.TryGetValue((x, y), out int head))
+                    for (int k = head; k >= 0; k = _filed[k].next)
+                        if (isLinesIntersect(_pieces[_filed[k].piece], piece)) return true;
         return false;
     }
 
@@ -81,6 +97,7 @@ public sealed class SegmentGrid
         _sizedAt = _pieces.Count;
         _cell = _extentCount > 0 ? Math.Max(2.0 * _extentSum / _extentCount, 1e-9) : 1.0;
         _cells.Clear();
+        _filed.Clear();
         _wide.Clear();
         for (int i = 0; i < _pieces.Count; i++)
             if (!HasNaN(_pieces[i])) File(i);
@@ -97,8 +114,9 @@ public sealed class SegmentGrid
         for (long x = x0; x <= x1; x++)
             for (long y = y0; y <= y1; y++)
             {
-                if (!_cells.TryGetValue((x, y), out var list)) _cells[(x, y)] = list = new List<int>(2);
-                list.Add(index);
+                ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, (x, y), out bool filed);
+                _filed.Add(new Filed(index, filed ? head : -1));
+                head = _filed.Count - 1;
             }
     }
 

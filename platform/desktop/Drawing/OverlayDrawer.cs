@@ -77,11 +77,23 @@ internal sealed class OverlayDrawer
     private void DrawText(in DrawCommand2D c)
     {
         if (string.IsNullOrEmpty(c.text) || !(c.fontSize > 0f) || c.color.a <= 0f) return;
-        int size = GlyphAtlas.SizeFor(c.fontSize);
+        float fontSize = c.fontSize;
+        int size = GlyphAtlas.SizeFor(fontSize);
         int wrap = c.wrap ? Math.Max(1, (int)MathF.Floor(c.rect.width)) : 0;
         var layout = _layouts.Get(c.text, size, wrap);
+        // Text made larger by the player's text size gives back what its box cannot hold, down to its designed size.
+        for (int tries = 0; tries < 3 && c.minFontSize > 0f && fontSize > c.minFontSize; tries++)
+        {
+            float k0 = fontSize / size, widest = 0f;
+            for (int i = 0; i < layout.lineCount; i++) widest = MathF.Max(widest, layout.lineWidths[i] * k0);
+            float over = MathF.Max(c.wrap ? 1f : widest / MathF.Max(1f, c.rect.width), layout.height * k0 / MathF.Max(1f, c.rect.height));
+            if (over <= 1.01f) break;
+            fontSize = MathF.Max(c.minFontSize, fontSize / over);
+            size = GlyphAtlas.SizeFor(fontSize);
+            layout = _layouts.Get(c.text, size, wrap);
+        }
         // A size past the largest glyph size is drawn from it, stretched.
-        float k = c.fontSize / size;
+        float k = fontSize / size;
         float blockH = layout.height * k;
         var (h, v) = Split(c.align);
         float top = v switch

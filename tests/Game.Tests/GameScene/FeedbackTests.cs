@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using LastPercent.Extras;
 using LastPercent.Game.Scenes;
 using LastPercent.Platform;
 using LastPercent.Platform.Rendering;

@@ -1,3 +1,4 @@
+using LastPercent.Extras;
 using LastPercent.Game.Scenes;
 using LastPercent.Platform;
 using LastPercent.Platform.Input;

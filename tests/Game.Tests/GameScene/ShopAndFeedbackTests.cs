@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
 using LastPercent.Game.Scenes;
 using LastPercent.Platform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Scenes;
 using LastPercent.Platform;
 using LastPercent.Platform.Animation;
@@ -60,7 +61,7 @@ public sealed class HazardSceneTests
     }
 
     [Fact]
-    public void In_the_game_a_click_or_a_drag_never_makes_the_creatures_strike_the_f_key_and_space_do()
+    public void In_the_game_no_click_drag_or_key_makes_the_creatures_strike_wave_switch_or_die_they_are_hazards_not_puppets()
     {
         using var t = Game();
         t.Frame();
@@ -73,10 +74,13 @@ public sealed class HazardSceneTests
         t.Input.SetMouseButton(0, false);
         t.Input.SetKey(KeyCode.LeftControl, false);
         t.Frame();
+        foreach (var key in new[] { KeyCode.F, KeyCode.Space, KeyCode.G, KeyCode.LeftArrow, KeyCode.M })
+            t.Hold(key).Frame().Release(key).Frame();
         Assert.Equal(0, body.TriggerCount("Attack"));
-        t.Hold(KeyCode.F).Frame().Release(KeyCode.F).Frame();
-        Assert.Equal(1, body.TriggerCount("Attack"));
-        Assert.Equal(1, t.Object("Bomba").GetComponent<Animator>()!.TriggerCount("Attack"));
+        Assert.Equal(0, body.TriggerCount("Wave"));
+        Assert.Equal(0, t.Object("Bomba").GetComponent<Animator>()!.TriggerCount("Attack"));
+        Assert.False(t.Get<DemoController>("Pauk").dead);
+        Assert.False(t.Get<DemoController>("Bomba").dead);
     }
 
     [Fact]

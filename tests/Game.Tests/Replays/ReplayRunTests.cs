@@ -1,3 +1,4 @@
+using LastPercent.Extras;
 using LastPercent.Game.Scenes;
 using LastPercent.Game.Tests.GameScene;
 using LastPercent.Platform;
@@ -111,7 +112,7 @@ public sealed class ReplayRunTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var (replay, _, _) = PlayAndRecord(1, data, fromMenu: false);
         var good = File.ReadAllText(replay);
-        var bad = Path.Combine(data, ReplayKeeper.Folder, "bad" + Replay.Extension);
+        var bad = Path.Combine(data, GameSceneReplays.Folder, "bad" + Replay.Extension);
         switch (how)
         {
             case "another version": File.WriteAllText(bad, good.Replace($"{Replay.Magic} {Replay.Version}", $"{Replay.Magic} 2")); break;

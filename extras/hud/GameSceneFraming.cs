@@ -1,0 +1,154 @@
+using System.Numerics;
+using LastPercent.Platform;
+using LastPercent.Platform.Rendering;
+using LastPercent.Platform.UI;
+
+namespace LastPercent.Extras;
+
+/// <summary>
+/// Places the camera for the window's shape: it keeps its angle on the table and comes as near as it can
+/// while the whole table, walls included, stays clear of the screen's edges, the score's corner and the
+/// on-screen pad. A wide window brings the table up close instead of showing floor; a tall one or a square
+/// one steps back until the pad sits beside the table, not on it. The camera still turns to follow the
+/// phone (its own script does that), but towards a point only part of the way from the table's middle to
+/// the phone, so the table stays in the picture wherever the phone goes; the fit allows for that much turn.
+/// </summary>
+public sealed class GameSceneFraming : Behaviour
+{
+    public Transform table = null!;
+    public Image pad = null!;
+
+    /// <summary>What the camera turns towards: moved each frame between the table's middle and the phone.</summary>
+    public Transform aim = null!;
+    public Transform phone = null!;
+
+    /// <summary>How far from the table's middle towards the phone the camera aims.</summary>
+    public float follow = 0.3f;
+
+    /// <summary>Half the table's length and width the phone can reach, in the table's axes.</summary>
+    public Vector2 reach = new(0.8f, 1.7f);
+
+    /// <summary>Where on the table the camera looks while fitting, in the table's own axes.</summary>
+    public Vector3 lookAt = new(0f, 0.7f, 0f);
+
+    /// <summary>The camera's way onto the table: from where it looks, along this direction (world).</summary>
+    public Vector3 direction = Vector3.Normalize(new Vector3(0f, -3.9f, 2.3f));
+
+    /// <summary>The table's box to keep in sight, in its own axes: the top and the walls' height.</summary>
+    public Vector3 boxMin = new(-0.99f, 0.62f, -1.88f), boxMax = new(0.99f, 0.9f, 1.88f);
+
+    /// <summary>Space kept free at each edge of the screen, as a share of its height.</summary>
+    public float margin = 0.04f;
+
+    /// <summary>The bottom band kept for the score and the best score, as a share of the height.</summary>
+    public float scoreBand = 0.13f;
+
+    public float nearest = 3.2f, farthest = 16f;
+
+    /// <summary>The distance chosen for the current window size.</summary>
+    public float distance { get; private set; }
+
+    private Camera _camera = null!;
+    private int _fittedFor = -1;
+    private readonly Vector3[] _points = new Vector3[12 * 9];
+
+    public override void Start() => _camera = GetComponent<Camera>()!;
+
+    public override void Update()
+    {
+        var centre = table.TransformPoint(lookAt);
+        aim.position = centre + (phone.position - centre) * follow;
+        int key = (Screen.width * 100_003 + Screen.height) * 31 + (int)Screen.topInset;
+        if (key == _fittedFor || !pad.TryGetScreenRect(out var padRect)) return;
+        _fittedFor = key;
+        Fit(padRect);
+    }
+
+    private void Fit(Rect padRect)
+    {
+        var centre = table.TransformPoint(lookAt);
+        var keep = (transform.position, transform.rotation);
+        SamplePoints();
+        float lo = nearest, hi = farthest;
+        // Coming nearer only ever makes the table larger on screen, so the nearest distance that fits is found by halving.
+        if (Fits(centre, lo, padRect)) hi = lo;
+        for (int i = 0; i < 24 && hi - lo > 0.005f; i++)
+        {
+            float mid = (lo + hi) / 2f;
+            if (Fits(centre, mid, padRect)) hi = mid;
+            else lo = mid;
+        }
+        distance = hi;
+        transform.position = centre - direction * distance;
+        // Facing where it faced before: the follow script goes on turning it towards the phone.
+        transform.rotation = keep.rotation;
+        if (Time.frameCount <= 2) transform.rotation = MathX.LookRotation(centre - transform.position, MathX.Up);
+    }
+
+    /// <summary>Whether the table fits from this distance, wherever on it the phone draws the camera's aim.</summary>
+    private bool Fits(Vector3 centre, float d, Rect padRect)
+    {
+        var at = centre - direction * d;
+        var along = table.TransformDirection(new Vector3(0f, 0f, reach.Y * follow));
+        var aside = table.TransformDirection(new Vector3(reach.X * follow, 0f, 0f));
+        foreach (var look in (ReadOnlySpan<Vector3>)[centre, centre + along, centre - along, centre + aside, centre - aside])
+        {
+            transform.position = at;
+            transform.rotation = MathX.LookRotation(look - at, MathX.Up);
+            if (!AllClear(padRect)) return false;
+        }
+        return true;
+    }
+
+    private bool AllClear(Rect padRect)
+    {
+        float w = Screen.width, h = Screen.height;
+        float m = margin * h;
+        // The pad's disc, with a little air round it.
+        var padArea = new Rect(padRect.x - m, padRect.y - m, padRect.width + 2f * m, padRect.height + 2f * m);
+        foreach (var p in _points)
+        {
+            var v = _camera.WorldToViewportPoint(table.TransformPoint(p));
+            if (v.Z <= 0f) return false;
+            float x = v.X * w, y = v.Y * h;
+            // The banners along the top cover that much of the view.
+            if (x < m || x > w - m || y > h - Screen.topInset - m || y < scoreBand * h) return false;
+            if (padArea.Contains(new Vector2(x, y))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Points along the twelve edges of the box, so an edge that cuts across the pad's corner counts too.</summary>
+    private void SamplePoints()
+    {
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+            c[i] = new Vector3((i & 1) == 0 ? boxMin.X : boxMax.X, (i & 2) == 0 ? boxMin.Y : boxMax.Y, (i & 4) == 0 ? boxMin.Z : boxMax.Z);
+        int n = 0;
+        for (int a = 0; a < 8; a++)
+        {
+            for (int b = a + 1; b < 8; b++)
+            {
+                // Corners one bit apart share an edge.
+                int diff = a ^ b;
+                if ((diff & (diff - 1)) != 0) continue;
+                for (int k = 0; k < 9; k++) _points[n++] = Vector3.Lerp(c[a], c[b], k / 8f);
+            }
+        }
+    }
+
+    /// <summary>Adds the framing to the built game scene's camera; it needs the table and the pad.</summary>
+    public static void Build(World world)
+    {
+        var camera = world.FindIncludingInactive("Camera")!;
+        var framing = camera.AddComponent<GameSceneFraming>();
+        framing.table = world.FindIncludingInactive("table")!.transform;
+        framing.phone = world.FindIncludingInactive("smartphone")!.transform;
+        framing.aim = world.Create("CameraAim").transform;
+        framing.aim.position = framing.table.TransformPoint(framing.lookAt);
+        // The camera turns towards the aim; once the phone has fallen it still looks at the phone itself.
+        camera.GetComponent<LastPercent.Scripts.ForCamera>()!.target = framing.aim;
+        // The HUD's pad, not the charger's pad of the same name.
+        framing.pad = world.FindIncludingInactive("HudCanvas")!.transform.Find("Pad")!.sceneObject.GetComponent<Image>()!;
+    }
+}

@@ -1,0 +1,27 @@
+using LastPercent.Platform;
+using LastPercent.Platform.Input;
+
+namespace LastPercent.Extras;
+
+/// <summary>
+/// M mutes and unmutes the game, as desktop players expect of that key; the mixer's levels stay where they
+/// are, so unmuting gives back what was heard. A notice says which way it went and how to undo it.
+/// </summary>
+public sealed class GameSceneMuteKey : Behaviour
+{
+    public const string Muted = "Sound off (M turns it on)";
+    public const string Unmuted = "Sound on (M mutes)";
+
+    public ScreenNotice notice = null!;
+
+    /// <summary>Whether the game is muted now, for a look from a trace.</summary>
+    public bool muted => engine.Audio.mute;
+
+    public override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.M)) return;
+        var audio = engine.Audio;
+        audio.mute = !audio.mute;
+        notice.Show(audio.mute ? Muted : Unmuted);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using LastPercent.Platform;
+using LastPercent.Platform.Input;
+using LastPercent.Platform.Rendering;
+using LastPercent.Platform.UI;
+using LastPercent.Scripts;
+
+namespace LastPercent.Extras;
+
+/// <summary>
+/// The pause panel: Escape or a gamepad's Start (or the window losing the keyboard) stops the game and
+/// offers Resume, Restart, Main menu and Quit. Pausing stops game time and the table's controls, which
+/// turn it by a fixed angle a frame whatever the clock says; Resume gives back the time scale it found,
+/// so a game paused over the shop's frozen time comes back frozen.
+/// </summary>
+public sealed class GameScenePause : Behaviour
+{
+    public const string PanelName = "PausePanel";
+
+    /// <summary>The button colours of the game's panels: a touch dim at rest, so hovering lights them up.</summary>
+    public static ColorBlock PanelButtonColors => ColorBlock.defaultColorBlock with
+    {
+        normalColor = Color.FromBytes(232, 232, 232),
+        highlightedColor = Color.FromBytes(255, 255, 255),
+        selectedColor = Color.FromBytes(255, 255, 255),
+        pressedColor = Color.FromBytes(178, 178, 178),
+    };
+
+    public SceneObject panel = null!;
+    public Button resume = null!;
+    public Button restart = null!;
+    public Button menu = null!;
+    public Button quit = null!;
+
+    /// <summary>True while the panel is up.</summary>
+    public bool paused { get; private set; }
+
+    /// <summary>The time scale found when the game was paused, given back on resume.</summary>
+    public float scaleBefore { get; private set; } = 1f;
+
+    private readonly List<Behaviour> _frozen = new();
+    private bool _wasFocused = true;
+
+    public override void Start()
+    {
+        panel.SetActive(false);
+        resume.onClick.AddListener(Resume);
+        restart.onClick.AddListener(Restart);
+        menu.onClick.AddListener(ToMenu);
+        quit.onClick.AddListener(() => Application.Quit(0));
+    }
+
+    public override void Update()
+    {
+        bool focused = Application.isFocused;
+        bool lostFocus = _wasFocused && !focused;
+        _wasFocused = focused;
+        if (paused)
+        {
+            // The panel's own way back: the key that opened it closes it again.
+            if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
+        }
+        // Escape that closed a panel (the shop) this frame was that panel's; it does not pause as well.
+        else if (lostFocus || (Input.GetKeyDown(KeyCode.Escape) && !engine.Ui.cancelTaken) || Input.GetKeyDown(KeyCode.GamepadStart)) Pause();
+    }
+
+    public void Pause()
+    {
+        if (paused) return;
+        paused = true;
+        scaleBefore = Time.timeScale;
+        Time.timeScale = 0f;
+        _frozen.Clear();
+        if (Find("table") is { } table)
+        {
+            foreach (var c in table.GetComponents<Behaviour>())
+            {
+                if (c is not (TableMove or HeldTiltImage or moveobject4) || !c.enabled) continue;
+                c.enabled = false;
+                _frozen.Add(c);
+            }
+        }
+        panel.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        if (!paused) return;
+        paused = false;
+        Time.timeScale = scaleBefore;
+        foreach (var c in _frozen)
+            if (!c.isDestroyed) c.enabled = true;
+        _frozen.Clear();
+        panel.SetActive(false);
+    }
+
+    private void Restart()
+    {
+        Resume();
+        // The restart panel's own button: the same log line, score reset and reload.
+        Find("RestartMenu")!.GetComponent<RestartButton>()!.RestLev();
+    }
+
+    private void ToMenu()
+    {
+        Resume();
+        // Leaving for the menu ends this game: the score keys are reset as on any way out.
+        Find("charger")!.GetComponent<Ochki>()!.SbrosNagrada();
+        Scenes.LoadScene(0);
+    }
+
+    /// <summary>Builds the panel over everything else of the game scene, closed.</summary>
+    public static void Build(World world, (Texture2D resume, Texture2D restart, Texture2D menu, Texture2D quit) pictures)
+    {
+        var canvasObject = world.Create("PauseCanvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.sortingOrder = 20;
+
+        var panel = world.Create(PanelName, canvasObject);
+        var shade = panel.AddComponent<Image>();
+        shade.Stretch();
+        shade.color = new Color(0.05f, 0.03f, 0.02f, 0.62f);
+
+        var card = world.Create("PauseCard", panel).AddComponent<Image>();
+        card.Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 830f));
+        card.color = Color.FromHex("#fff4e0");
+        card.cornerRadius = 48f;
+
+        var title = world.Create("PauseTitle", card.sceneObject).AddComponent<UiText>();
+        title.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(540f, 100f));
+        title.text = "Paused";
+        title.fontSize = 76f;
+        title.color = Color.FromHex("#3a2618");
+
+        var controller = world.Create("Pause").AddComponent<GameScenePause>();
+        controller.panel = panel;
+        controller.resume = PanelButton(world, card.sceneObject, "Resume", pictures.resume, 0);
+        controller.restart = PanelButton(world, card.sceneObject, "PauseRestart", pictures.restart, 1);
+        controller.menu = PanelButton(world, card.sceneObject, "PauseMenu", pictures.menu, 2);
+        controller.quit = PanelButton(world, card.sceneObject, "PauseQuit", pictures.quit, 3);
+        canvas.firstSelected = controller.resume;
+
+        var keys = world.Create("PauseKeys", card.sceneObject).AddComponent<UiText>();
+        keys.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(540f, 46f));
+        keys.text = "Esc to play on";
+        keys.fontSize = 30f;
+        keys.color = Color.FromHex("#9a7a5c");
+    }
+
+    private static Button PanelButton(World world, SceneObject card, string name, Texture2D picture, int row)
+    {
+        var o = world.Create(name, card);
+        var image = o.AddComponent<Image>();
+        image.sprite = picture;
+        image.preserveAspect = true;
+        image.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -160f - 150f * row), new Vector2(380f, 135f));
+        var button = o.AddComponent<Button>();
+        button.colors = PanelButtonColors;
+        return button;
+    }
+}

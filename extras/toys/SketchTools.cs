@@ -1,0 +1,50 @@
+using LastPercent.Platform;
+using LastPercent.Platform.Input;
+using LastPercent.Platform.UI;
+using LastPercent.Scripts;
+
+namespace LastPercent.Extras;
+
+/// <summary>
+/// The sketch pad's two tools on one pointer: the pen draws, the hand moves the paper (and with two fingers
+/// zooms, turns it and sails the boat). T or the tool button switch (Space and Tab stay the keys that walk the buttons). A press that lands on an
+/// on-screen element belongs to it: neither tool sees that press.
+/// </summary>
+/// <remarks>Made before the pen and the camera, so it decides for them earlier in the same frame.</remarks>
+public sealed class SketchTools : Behaviour
+{
+    public const string PenHint = "Pen: draw with the mouse or a finger. The line stays green until it touches itself, then turns red; press again for a new one. T: the hand.";
+    public const string HandHint = "Hand: drag to move the paper; Ctrl + drag adds a mirrored second finger to zoom and turn it, and the pinch sails the boat. T: the pen.";
+
+    public DrawLine pen = null!;
+    public TouchCamera hand = null!;
+    public HandleScript dolly = null!;
+    public ToyOverlay overlay = null!;
+    public UiText toolLabel = null!;
+    public bool drawing = true;
+    private bool _pressOnElement;
+
+    public override void Start() => Show();
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.T)) Switch();
+        if (Input.GetMouseButtonDown(0)) _pressOnElement = engine.Ui.Raycast(Input.mousePosition) is not null;
+        else if (!Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0)) _pressOnElement = false;
+        pen.enabled = drawing && !_pressOnElement;
+        hand.enabled = !drawing && !_pressOnElement;
+        dolly.enabled = !drawing;
+    }
+
+    public void Switch()
+    {
+        drawing = !drawing;
+        Show();
+    }
+
+    private void Show()
+    {
+        overlay.hint = drawing ? PenHint : HandHint;
+        toolLabel.text = drawing ? "Pen" : "Hand";
+    }
+}

@@ -1,0 +1,111 @@
+using LastPercent.Platform;
+using LastPercent.Platform.Gui;
+using LastPercent.Platform.Input;
+using LastPercent.Platform.Rendering;
+using LastPercent.Scripts;
+
+namespace LastPercent.Extras;
+
+/// <summary>
+/// The menu's way to the toys: a small "Toys" button in the bottom left corner of the main screen. It opens
+/// a card listing the toys; while the card is open the menu's own column steps aside,
+/// and Back or Escape brings it back as it was.
+/// </summary>
+public sealed class ToyPicker : Behaviour
+{
+    public Menu menu = null!;
+    public bool open;
+    private bool _menuAway;
+
+    private static readonly Color Ink = Color.FromHex("#fff4e0");
+    private static readonly Color Wood = Color.FromHex("#2b1a10");
+
+    private readonly GuiStyle _corner = Style("toys back", 0.92f, 14f);
+    private readonly GuiStyle _plain = new() { name = "toys corner" };
+    private readonly GuiStyle _card = new() { name = "toys card", cornerRadius = 22f, normal = { background = Wood.WithAlpha(0.9f) } };
+    private readonly GuiStyle _title = new() { name = "toys title", alignment = TextAlign.MiddleCenter, normal = { textColor = Ink } };
+    private readonly GuiStyle _entry = Style("toy", 1f, 16f);
+    private readonly GuiStyle _blurb = new() { name = "toy blurb", alignment = TextAlign.UpperCenter, wordWrap = true, normal = { textColor = Ink.WithAlpha(0.8f) } };
+
+    /// <summary>The corner's picture, in the menu buttons' own style.</summary>
+    public Texture2D? picture;
+
+    /// <summary>The toys the card lists, in order: the scene to load, its title and its line.</summary>
+    public (string scene, string title, string blurb)[] toys = [];
+
+    /// <summary>Puts the corner on the menu scene; the one line the menu's builder needs.</summary>
+    public static void AddTo(World world, Menu menu, Texture2D picture, (string scene, string title, string blurb)[] toys)
+    {
+        var picker = world.Create("Toys").AddComponent<ToyPicker>();
+        picker.menu = menu;
+        picker.picture = picture;
+        picker.toys = toys;
+    }
+
+    public override void Update()
+    {
+        if (open && Navigation.Cancel(Input)) Close();
+        // The menu comes back a frame after the card goes, so the key that closed it is not read twice.
+        else if (!open && _menuAway)
+        {
+            menu.enabled = true;
+            _menuAway = false;
+        }
+    }
+
+    public override void OnGUI()
+    {
+        _corner.fontSize = (int)(3.4f * MathF.Min(Screen.height, Screen.width * 0.75f) / 100f);
+        float h = Screen.height, w = Screen.width;
+        float unit = MathF.Min(h, w * 0.75f) / 100f;
+        if (!open)
+        {
+            if (menu.window != 1) return;
+            // The menu's picture buttons carry no box of their own, and neither does the corner.
+            float ch = 8f * unit, cw = picture is null ? 2.5f * ch : ch * picture.width / picture.height;
+            if (GUI.Button(new Rect(2.5f * unit, h - ch - 2.5f * unit, cw, ch), picture, _plain)) Open();
+            return;
+        }
+
+        float cardW = 62f * unit, rowH = 12f * unit, gap = 1.5f * unit;
+        float cardH = 14f * unit + toys.Length * (rowH + gap) + 10f * unit;
+        // Under the menu's title when there is room, and always whole on the screen.
+        float top = MathF.Max(2f * unit, MathF.Min(22f * unit, h - cardH - 2f * unit));
+        var card = new Rect((w - cardW) / 2f, top, cardW, cardH);
+        GUI.Box(card, "", _card);
+        _title.fontSize = (int)(5.5f * unit);
+        GUI.Label(new Rect(card.x, card.y + 2f * unit, cardW, 9f * unit), "Toys", _title);
+        _entry.fontSize = (int)(3.6f * unit);
+        _blurb.fontSize = (int)(2.4f * unit);
+        float y = card.y + 13f * unit;
+        foreach (var toy in toys)
+        {
+            var row = new Rect(card.x + 5f * unit, y, cardW - 10f * unit, rowH);
+            if (GUI.Button(new Rect(row.x, row.y, row.width, 6.5f * unit), toy.title, _entry)) Scenes.LoadScene(toy.scene);
+            GUI.Label(new Rect(row.x, row.y + 7f * unit, row.width, 5f * unit), toy.blurb, _blurb);
+            y += rowH + gap;
+        }
+        if (GUI.Button(new Rect(card.x + cardW / 2f - 12f * unit, y + 1f * unit, 24f * unit, 7f * unit), "Back", _corner)) Close();
+    }
+
+    private void Open()
+    {
+        open = true;
+        menu.enabled = false;
+        _menuAway = true;
+    }
+
+    private void Close() => open = false;
+
+    // The menu's own warm, rounded look in text: cream on a dark wood brown that lightens under the pointer.
+    internal static GuiStyle Style(string name, float alpha, float radius) => new()
+    {
+        name = name,
+        alignment = TextAlign.MiddleCenter,
+        cornerRadius = radius,
+        normal = { textColor = Ink, background = Color.FromHex("#5a3a22").WithAlpha(alpha) },
+        hover = { textColor = Color.White, background = Color.FromHex("#7a5232") },
+        active = { textColor = Color.White, background = Color.FromHex("#3f2716") },
+        focused = { textColor = Color.White, background = Color.FromHex("#7a5232") },
+    };
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using LastPercent.Platform;
+using LastPercent.Platform.Rendering;
+
+namespace LastPercent.Game.Texts;
+
+/// <summary>
+/// The game's languages: English, in which every text is written where it is shown, and the tables that
+/// give the same texts in another language. To add a text, write it in English where it is shown and add
+/// the same line to <see cref="RussianTexts"/>; a picture painted with words takes <see cref="Painter"/> as
+/// its font.
+/// </summary>
+public static class GameTexts
+{
+    public const string Russian = "ru";
+
+    /// <summary>Every language besides English, with its table.</summary>
+    public static readonly IReadOnlyList<(string language, IReadOnlyDictionary<string, string> texts)> Tables =
+        [(Russian, RussianTexts.Table)];
+
+    private static readonly ConditionalWeakTable<ITextRasterizer, Dictionary<string, TextPainter>> Painters = new();
+
+    /// <summary>The languages the player can choose, English first.</summary>
+    public static IReadOnlyList<string> Languages { get; } = [TextTable.English, Russian];
+
+    /// <summary>Each language's name as its speakers write it, for the choice on the settings screen.</summary>
+    public static string NameOf(string language) => language == Russian ? "Русский" : "English";
+
+    /// <summary>Gives the engine the game's tables; it shows English until its language is set.</summary>
+    public static void Install(Engine engine)
+    {
+        foreach (var (language, texts) in Tables) engine.Texts.Add(language, texts);
+    }
+
+    /// <summary>The system's language when the game knows it, English otherwise.</summary>
+    public static string SystemLanguage()
+    {
+        var culture = CultureInfo.CurrentUICulture;
+        // An unset locale reads as the invariant culture; the variable is what the player's desktop was given.
+        string name = culture.TwoLetterISOLanguageName;
+        if (name == "iv") name = (Environment.GetEnvironmentVariable("LANG") ?? "").Split('_', '.')[0];
+        return Languages.Contains(name) ? name : TextTable.English;
+    }
+
+    /// <summary>The font that paints words in the engine's current language (the plain font for English; null without a font).</summary>
+    public static ITextRasterizer? Painter(Engine engine) => Painter(engine.Rendering.textRasterizer, engine.Texts.language);
+
+    public static ITextRasterizer? Painter(ITextRasterizer? font, string language)
+    {
+        if (font is null || font is TextPainter || language == TextTable.English || !Languages.Contains(language)) return font;
+        lock (Painters)
+        {
+            var byLanguage = Painters.GetOrCreateValue(font);
+            if (!byLanguage.TryGetValue(language, out var painter)) byLanguage[language] = painter = new TextPainter(font, language);
+            return painter;
+        }
+    }
+}

@@ -1,0 +1,63 @@
+namespace LastPercent.Platform.Tests.Core;
+
+public class TextTableTests
+{
+    private static TextTable Table(string language = "ru")
+    {
+        var t = new TextTable();
+        t.Add("ru", new Dictionary<string, string>
+        {
+            ["Charging"] = "Зарядка",
+            ["Best {0}"] = "Рекорд {0}",
+            ["Score {0}   ·   Best {1}"] = "Очки {0}   ·   Рекорд {1}",
+            ["Reward in {0} s"] = "Награда через {0} с",
+            ["Battery\nis dead"] = "Батарея\nразряжена",
+        });
+        t.language = language;
+        return t;
+    }
+
+    [Theory]
+    [InlineData("Charging", "Зарядка")]
+    [InlineData("Best 12", "Рекорд 12")]
+    [InlineData("Score 7   ·   Best 1024", "Очки 7   ·   Рекорд 1024")]
+    [InlineData("Reward in 3.5 s", "Награда через 3.5 с")]
+    // A whole text first, then line by line; lines the table lacks stay as they are.
+    [InlineData("Battery\nis dead", "Батарея\nразряжена")]
+    [InlineData("Charging\n57%", "Зарядка\n57%")]
+    [InlineData("Not in the table", "Not in the table")]
+    [InlineData("57%", "57%")]
+    [InlineData("", "")]
+    public void A_text_is_found_whole_with_its_numbers_or_line_by_line(string english, string shown)
+    {
+        var t = Table();
+        Assert.Equal(shown, t.Shown(english));
+        Assert.Equal(shown, t.Shown(english)); // and the same the second time, from what it remembered
+    }
+
+    [Fact]
+    public void English_shows_as_written_and_a_change_of_language_is_seen_at_once()
+    {
+        var t = Table("en");
+        Assert.Equal("Best 3", t.Shown("Best 3"));
+        int v = t.version;
+        t.language = "ru";
+        Assert.Equal("Рекорд 3", t.Shown("Best 3"));
+        t.language = "de"; // a language without a table shows English
+        Assert.Equal("Best 3", t.Shown("Best 3"));
+        Assert.Equal(v + 2, t.version);
+    }
+
+    [Fact]
+    public void Larger_text_grows_only_as_far_as_its_box_holds_and_never_below_its_size()
+    {
+        var t = Table();
+        t.textScale = 1.5f;
+        var list = new LastPercent.Platform.Rendering.DrawList2D(t);
+        list.Text(new Rect(0, 0, 100, 20), "Charging", 16f, Color.White);
+        var c = list.commands[^1];
+        Assert.Equal(("Зарядка", 24f, 16f), (c.text, c.fontSize, c.minFontSize));
+        t.textScale = float.NaN;
+        Assert.Equal(1f, t.textScale);
+    }
+}
