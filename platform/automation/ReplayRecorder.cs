@@ -60,26 +60,29 @@ public sealed class ReplayRecorder
     private void OnFrameStarting()
     {
         if (_done) return;
-        var e = new ReplayFrame(_engine.Time.frameCount - _startFrame + 1);
-        e.events.AddRange(_pending);
-        _pending.Clear();
+        int n = _engine.Time.frameCount - _startFrame + 1;
+        // Most frames bring nothing new: those make no entry and no garbage.
         var size = (_engine.Screen.width, _engine.Screen.height);
-        if (size != _size) e.size = _size = size;
         bool focused = _engine.Application.isFocused;
-        if (focused != _focused) e.focused = _focused = focused;
         bool blocked = _engine.Input.blocked;
-        if (blocked != _blocked) e.inputBlocked = _blocked = blocked;
-        // The adverts' step of the frame before changed these, and that frame's scripts saw them already.
         bool covered = _engine.Services.isBlockingGame;
         float inset = _engine.Screen.topInset;
-        if ((covered != _covered || inset != _inset) && e.frame > 1)
+        if ((covered != _covered || inset != _inset) && n > 1)
         {
-            var last = _replay.entries.Count > 0 && _replay.entries[^1].frame == e.frame - 1 ? _replay.entries[^1] : null;
-            if (last is null) _replay.entries.Add(last = new ReplayFrame(e.frame - 1));
+            // The adverts' step of the frame before changed these, and that frame's scripts saw them already.
+            var last = _replay.entries.Count > 0 && _replay.entries[^1].frame == n - 1 ? _replay.entries[^1] : null;
+            if (last is null) _replay.entries.Add(last = new ReplayFrame(n - 1));
             if (covered != _covered) last.covered = _covered = covered;
             if (inset != _inset) last.topInset = _inset = inset;
         }
-        if (!e.isEmpty) _replay.entries.Add(e);
+        if (_pending.Count == 0 && size == _size && focused == _focused && blocked == _blocked) return;
+        var e = new ReplayFrame(n);
+        e.events.AddRange(_pending);
+        _pending.Clear();
+        if (size != _size) e.size = _size = size;
+        if (focused != _focused) e.focused = _focused = focused;
+        if (blocked != _blocked) e.inputBlocked = _blocked = blocked;
+        _replay.entries.Add(e);
     }
 
     /// <summary>Ends the recording with the frame now running as the game's last.</summary>
