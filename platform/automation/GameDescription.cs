@@ -19,6 +19,9 @@ public sealed class GameDescription
     /// <summary>Where the game's scripts live, so a watch or a <c>set</c> can name their types.</summary>
     public IReadOnlyList<Assembly> scriptAssemblies { get; init; } = [];
 
+    /// <summary>The game's advert ids and store page, which a new settings file starts from.</summary>
+    public ServiceDefaults? serviceDefaults { get; init; }
+
     /// <summary>Runs once the scenes are registered and before the backend opens.</summary>
     public Action<Engine>? configure { get; init; }
 }

@@ -37,6 +37,7 @@ public sealed class GameRunner : IDisposable
                 screenHeight = replay?.height ?? options.height ?? 720,
                 // A replay keeps to memory: what it plays (a new best, say) must not reach the player's own files.
                 dataDirectory = replay is null ? DataFolder.Resolve(game.dataFolderName, options.dataDir) : null,
+                serviceDefaults = game.serviceDefaults,
             });
             game.registerScenes(engine.Scenes);
             var sceneName = replay is not null ? game.replayScene! : options.scene ?? game.firstScene;

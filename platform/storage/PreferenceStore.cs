@@ -96,7 +96,7 @@ public sealed class PreferenceStore
             using (FileLock.Take(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(_path))!, $".{Path.GetFileName(_path)}.lock")))
             {
                 var merged = Merge();
-                AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(merged, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+                AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(merged, StorageJson.Default.SortedDictionaryStringInt32) + "\n");
             }
             _dirty = false;
             _changed.Clear();
