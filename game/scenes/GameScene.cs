@@ -39,6 +39,8 @@ public static class GameScene
 
     public static void Build(World world)
     {
+        // First: the game's seed is chosen and its recording starts before anything draws a random number.
+        GameSceneReplays.Begin(world);
         var text = GameTexts.Painter(world.engine);
         var pictures = GamePictures.Get(text);
 

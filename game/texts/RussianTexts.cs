@@ -78,7 +78,7 @@ public static class RussianTexts
         ["Skip video >"] = "Пропустить >",
         ["Close the advert to collect it"] = "Закройте рекламу, чтобы получить её",
         ["Close the video and lose the reward?"] = "Закрыть видео и потерять награду?",
-        ["Close (Enter)"] = "Закрыть (Enter)",
+        ["Close"] = "Закрыть",
         ["Keep watching (Esc)"] = "Смотреть дальше (Esc)",
         ["sample advert - not a real product"] = "пример рекламы — такого товара нет",
         ["the power bank with a smile"] = "аккумулятор с улыбкой",
