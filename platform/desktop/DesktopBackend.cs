@@ -225,6 +225,7 @@ public sealed class DesktopBackend : IBackend
         else dt = (float)_clock.Elapsed.TotalSeconds;
         _clock.Restart();
         AdaptRenderScale(engine, dt);
+        if (_options.fixedFrameTime && _options.targetFps > 0) return 1f / _options.targetFps;
         // A long stall (a dragged window, a breakpoint) must not arrive as one giant step.
         return Math.Clamp(dt, 0f, 0.1f);
     }
