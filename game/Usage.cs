@@ -36,14 +36,15 @@ internal static class Usage
           --size WxH              screen size in pixels (the window's size with a window)
           --data-dir DIR          keep preferences, settings, log and analytics in DIR
           --input FILE            play an input script: one '<frame> <verb> <args>' a line
+          --replay FILE           play a recorded game (a file from the data folder's replays/)
           --watch OBJ:Comp.path   write a field or property every frame (repeatable)
           --trace FILE            write one JSON line per frame (frame, time, scene, log, watches)
           --screenshot FILE       write a PNG of the last frame of a --frames run
           --quality Q             auto, low or normal: pixel work a frame takes (auto: low on a software renderer)
           --help                  show this text
 
-        Input script verbs: key-down KEY, key-up KEY, mouse-move X Y, mouse-down B, mouse-up B,
-          touch-begin ID X Y, touch-move ID X Y, touch-end ID, click OBJECT,
+        Input script verbs: key-down KEY, key-up KEY, tap KEY, mouse-move X Y, mouse-down B, mouse-up B,
+          touch-begin ID X Y, touch-move ID X Y, touch-end ID, click OBJECT (or click "TITLE"),
           set OBJECT:Component.path VALUE, teleport OBJECT X Y Z, teleport OBJECT to OTHER [DX DY DZ], quit.
           Screen positions are pixels from the bottom-left corner. Blank lines and # comments are skipped.
         """;

@@ -39,6 +39,8 @@ public static class GameScene
 
     public static void Build(World world)
     {
+        // First: the game's seed is chosen and its recording starts before anything draws a random number.
+        GameSceneReplays.Begin(world);
         var text = GameTexts.Painter(world.engine);
         var pictures = GamePictures.Get(text);
 
@@ -255,6 +257,7 @@ public static class GameScene
         over.Upal = GameSounds.phoneFall;
         over.PosudaUpal = GameSounds.dishFall;
         over.KnigaUpal = GameSounds.bookFall;
+        pol.AddComponent<FloorCatch>();
     }
 
     private static void Camera(World world, SceneObject phone)
