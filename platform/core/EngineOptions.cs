@@ -13,4 +13,7 @@ public sealed class EngineOptions
 
     public bool echoLog { get; set; } = true;
     public bool writeLogFile { get; set; } = true;
+
+    /// <summary>The game's advert ids and store page, for a new settings file; none gives placeholders.</summary>
+    public ServiceDefaults? serviceDefaults { get; set; }
 }
