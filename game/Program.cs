@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text;
 using LastPercent.Game.Assets;
 using LastPercent.Game.Scenes;
@@ -16,9 +17,10 @@ public static class Program
     private const string BenchGame = "--bench-game";
 
     /// <summary>The game as the engine's runner sees it, run on <paramref name="backend"/>.</summary>
-    internal static GameDescription Describe(IBackend backend, bool quickStart = true) => new()
+    internal static GameDescription Describe(IBackend backend, bool quickStart = true, string? dataDir = null) => new()
     {
-        dataFolderName = "LastPercent",
+        dataFolderName = DataFolderName,
+        nameAndVersion = $"{Title} {Version}",
         registerScenes = SceneList.RegisterAll,
         firstScene = SceneList.MenuIndex.ToString(),
         scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Extras.HazardLadder).Assembly, typeof(Program).Assembly],
@@ -26,13 +28,29 @@ public static class Program
         {
             // A second copy of the game on the same folder never lowers the best or locks a picture again.
             engine.Prefs.KeepHighest([Scripts.Ochki.BestKey, .. Scripts.RewardKartinka.Keys]);
-            Backends.Configure(engine, backend, quickStart);
+            Backends.Configure(engine, backend, quickStart, dataDir);
         },
     };
+
+    /// <summary>The game's folder in the user's data folder (and in the cache folder).</summary>
+    public const string DataFolderName = "LastPercent";
+
+    private const string VersionSwitch = "--version";
+
+    /// <summary>The version players and bug reports give: the release and the commit it was built from.</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     public static int Main(string[] args)
     {
         Console.OutputEncoding = new UTF8Encoding(false);
+        // A fault on a thread of its own ends the game as one on the main thread does: one line in the log
+        // and exit code 1, not the runtime's abort.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Crash.Report(e.ExceptionObject as Exception ?? new InvalidOperationException($"{e.ExceptionObject}"), Console.Error);
+            Environment.Exit(1);
+        };
         return Run(args, Console.Out, Console.Error);
     }
 
@@ -42,12 +60,17 @@ public static class Program
         RunOptions options;
         try
         {
-            options = RunOptions.Parse(args, [BenchDraw, BenchGame, LaunchBenchmark.Switch, LaunchBenchmark.BareSwitch, LaunchBenchmark.AsBeforeSwitch]);
+            options = RunOptions.Parse(args, [VersionSwitch, BenchDraw, BenchGame, LaunchBenchmark.Switch, LaunchBenchmark.BareSwitch, LaunchBenchmark.AsBeforeSwitch]);
         }
         catch (UsageException e)
         {
-            stderr.WriteLine($"LastPercent: {e.Message}");
+            Crash.Usage(e.Message, stderr);
             return 2;
+        }
+        if (options.gameSwitches.Contains(VersionSwitch))
+        {
+            stdout.WriteLine($"{Title} {Version}");
+            return 0;
         }
         if (options.help)
         {
@@ -70,18 +93,27 @@ public static class Program
             var backend = Backends.Create(options, startupPicture: !asBefore);
             try
             {
-                using var runner = new GameRunner(options, backend, Describe(backend, quickStart: !asBefore));
-                return runner.Run();
+                using var runner = new GameRunner(options, backend, Describe(backend, quickStart: !asBefore, options.dataDir));
+                Crash.log = runner.engine.Log;
+                int code = runner.Run();
+                if (code == 1) Crash.Show($"{Title} stopped on a fault. What happened is written in {Path.Combine(runner.engine.Application.dataPath, "game.log")}.");
+                return code;
             }
             finally
             {
+                Crash.log = null;
                 PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
             }
         }
         catch (Exception e) when (Backends.IsStartupProblem(e))
         {
-            stderr.WriteLine($"LastPercent: {e.Message}");
+            Crash.Usage(e.Message, stderr);
             return 2;
+        }
+        catch (Exception e)
+        {
+            Crash.Report(e, stderr, options.dataDir);
+            return 1;
         }
     }
 }

@@ -24,6 +24,7 @@ internal static class Usage
           --bench-draw            measure batched against one-by-one drawing of 5,000 boxes
           --bench-game            measure the game scene's frame rate at each quality level
           --bench-launch          measure launch to the first drawn frame against a bare window
+          --version               print the version (with the commit it was built from)
           --help                  show this text
 
         Input script verbs: key-down KEY, key-up KEY, mouse-move X Y, mouse-down B, mouse-up B,

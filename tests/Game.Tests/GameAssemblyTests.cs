@@ -11,4 +11,14 @@ public class GameAssemblyTests
         var components = typeof(Program).Assembly.GetTypes().Where(t => typeof(Component).IsAssignableFrom(t)).Select(t => t.FullName);
         Assert.Empty(components);
     }
+
+    [Fact]
+    public void Version_prints_the_release_and_its_commit_and_exits_0_before_anything_opens()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(0, Program.Run(["--version"], stdout, stderr));
+        Assert.Matches(@"^Last Percent \d+\.\d+\.\d+(\+[0-9a-f]{7,})?\r?\n$", stdout.ToString());
+        Assert.Equal("", stderr.ToString());
+    }
 }
