@@ -5,6 +5,7 @@ using LastPercent.Platform.Automation;
 using LastPercent.Platform.Desktop;
 using LastPercent.Platform.Desktop.Text;
 using LastPercent.Platform.Rendering;
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Storage;
 
 namespace LastPercent.Game;
@@ -44,7 +45,9 @@ internal static class Backends
     {
         engine.Rendering.textRasterizer ??= DesktopText.TryCreate(engine.Log);
         GameTexts.Install(engine);
-        engine.Texts.language = GameTexts.SystemLanguage();
+        // The player's own choices (options.json) come before the system's language and the settings file's quality.
+        engine.Texts.language = engine.Player.language ?? GameTexts.SystemLanguage();
+        if (engine.Player.quality is { } quality) engine.Services.settings.quality = quality;
         bool window = quickStart && backend is DesktopBackend;
         bool keep = window && !string.IsNullOrEmpty(engine.Application.dataPath);
         PictureCache.Use(keep ? PictureFolder(engine, dataDir) : null, (engine.Rendering.textRasterizer as DesktopText)?.identity);

@@ -21,9 +21,6 @@ internal static class Usage
           --trace FILE            write one JSON line per frame (frame, time, scene, log, watches)
           --screenshot FILE       write a PNG of the last frame of a --frames run
           --quality Q             auto, low or normal: pixel work a frame takes (auto: low on a software renderer)
-          --bench-draw            measure batched against one-by-one drawing of 5,000 boxes
-          --bench-game            measure the game scene's frame rate at each quality level
-          --bench-launch          measure launch to the first drawn frame against a bare window
           --version               print the version (with the commit it was built from)
           --help                  show this text
 

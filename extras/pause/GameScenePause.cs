@@ -32,6 +32,11 @@ public sealed class GameScenePause : Behaviour
     public Button menu = null!;
     public Button quit = null!;
 
+    /// <summary>Opens the settings card over the game; null leaves the panel without it.</summary>
+    public Button? settings;
+
+    public SettingsScreen? settingsScreen;
+
     /// <summary>True while the panel is up.</summary>
     public bool paused { get; private set; }
 
@@ -48,6 +53,7 @@ public sealed class GameScenePause : Behaviour
         restart.onClick.AddListener(Restart);
         menu.onClick.AddListener(ToMenu);
         quit.onClick.AddListener(() => Application.Quit(0));
+        settings?.onClick.AddListener(() => settingsScreen?.Open());
     }
 
     public override void Update()
@@ -58,10 +64,10 @@ public sealed class GameScenePause : Behaviour
         if (paused)
         {
             // The panel's own way back: the key that opened it closes it again.
-            if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
+            if (Input.GetActionDown(GameAction.Pause) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
         }
         // Escape that closed a panel (the shop) this frame was that panel's; it does not pause as well.
-        else if (lostFocus || (Input.GetKeyDown(KeyCode.Escape) && !engine.Ui.cancelTaken) || Input.GetKeyDown(KeyCode.GamepadStart)) Pause();
+        else if (lostFocus || (Input.GetActionDown(GameAction.Pause) && !engine.Ui.cancelTaken)) Pause();
     }
 
     public void Pause()
@@ -110,7 +116,7 @@ public sealed class GameScenePause : Behaviour
     }
 
     /// <summary>Builds the panel over everything else of the game scene, closed.</summary>
-    public static void Build(World world, (Texture2D resume, Texture2D restart, Texture2D menu, Texture2D quit) pictures)
+    public static void Build(World world, (Texture2D resume, Texture2D restart, Texture2D settings, Texture2D menu, Texture2D quit) pictures)
     {
         var canvasObject = world.Create("PauseCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -122,7 +128,7 @@ public sealed class GameScenePause : Behaviour
         shade.color = new Color(0.05f, 0.03f, 0.02f, 0.62f);
 
         var card = world.Create("PauseCard", panel).AddComponent<Image>();
-        card.Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 830f));
+        card.Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 900f));
         card.color = Color.FromHex("#fff4e0");
         card.cornerRadius = 48f;
 
@@ -136,8 +142,13 @@ public sealed class GameScenePause : Behaviour
         controller.panel = panel;
         controller.resume = PanelButton(world, card.sceneObject, "Resume", pictures.resume, 0);
         controller.restart = PanelButton(world, card.sceneObject, "PauseRestart", pictures.restart, 1);
-        controller.menu = PanelButton(world, card.sceneObject, "PauseMenu", pictures.menu, 2);
-        controller.quit = PanelButton(world, card.sceneObject, "PauseQuit", pictures.quit, 3);
+        controller.settings = PanelButton(world, card.sceneObject, "PauseSettings", pictures.settings, 2);
+        controller.menu = PanelButton(world, card.sceneObject, "PauseMenu", pictures.menu, 3);
+        controller.quit = PanelButton(world, card.sceneObject, "PauseQuit", pictures.quit, 4);
+        var settingsScreen = world.Create("Settings").AddComponent<SettingsScreen>();
+        settingsScreen.pause = controller;
+        settingsScreen.opener = controller.settings;
+        controller.settingsScreen = settingsScreen;
         canvas.firstSelected = controller.resume;
 
         var keys = world.Create("PauseKeys", card.sceneObject).AddComponent<UiText>();
@@ -153,7 +164,7 @@ public sealed class GameScenePause : Behaviour
         var image = o.AddComponent<Image>();
         image.sprite = picture;
         image.preserveAspect = true;
-        image.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -160f - 150f * row), new Vector2(380f, 135f));
+        image.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -150f - 132f * row), new Vector2(360f, 122f));
         var button = o.AddComponent<Button>();
         button.colors = PanelButtonColors;
         return button;

@@ -69,7 +69,7 @@ public static class GameScene
         GameSceneUi.Build(world, pictures, table);
         GameSceneAds.Build(world);
         var pause = PausePictures.Get(GameTexts.Painter(world.engine));
-        GameScenePause.Build(world, (pause.resume, pause.restart, pause.menu, pause.quit));
+        GameScenePause.Build(world, (pause.resume, pause.restart, pause.settings, pause.menu, pause.quit));
         GameSceneFeedback.Build(world, new FeedbackClips(FeedbackSounds.point, FeedbackSounds.newBest, FeedbackSounds.batteryDead, FeedbackSounds.lowBattery));
         GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);

@@ -38,15 +38,15 @@ public static class GameSceneUi
         // Vniz and the down arrow Vverh: every arrow then sends the phone the way it points, like its key.
         pad.AddComponent<GameScenePadLook>().arrows =
         [
-            Arrow(world, pad, "PadUp", pictures.arrowUp, new Vector2(0f, 155f), table.GetComponent<Vniz>()!, KeyCode.UpArrow, KeyCode.W),
-            Arrow(world, pad, "PadDown", pictures.arrowDown, new Vector2(0f, -155f), table.GetComponent<Vverh>()!, KeyCode.DownArrow, KeyCode.S),
-            Arrow(world, pad, "PadLeft", pictures.arrowLeft, new Vector2(-155f, 0f), table.GetComponent<Vlevo>()!, KeyCode.LeftArrow, KeyCode.A),
-            Arrow(world, pad, "PadRight", pictures.arrowRight, new Vector2(155f, 0f), table.GetComponent<Vpravo>()!, KeyCode.RightArrow, KeyCode.D),
+            Arrow(world, pad, "PadUp", pictures.arrowUp, new Vector2(0f, 155f), table.GetComponent<Vniz>()!, GameAction.TiltUp),
+            Arrow(world, pad, "PadDown", pictures.arrowDown, new Vector2(0f, -155f), table.GetComponent<Vverh>()!, GameAction.TiltDown),
+            Arrow(world, pad, "PadLeft", pictures.arrowLeft, new Vector2(-155f, 0f), table.GetComponent<Vlevo>()!, GameAction.TiltLeft),
+            Arrow(world, pad, "PadRight", pictures.arrowRight, new Vector2(155f, 0f), table.GetComponent<Vpravo>()!, GameAction.TiltRight),
         ];
     }
 
     private static GameScenePadLook.PadArrow Arrow(World world, SceneObject pad, string name, Texture2D picture, Vector2 offset,
-        HeldTiltImage holds, KeyCode key, KeyCode letter)
+        HeldTiltImage holds, GameAction action)
     {
         var image = world.Create(name, pad).AddComponent<Image>();
         image.sprite = picture;
@@ -54,7 +54,7 @@ public static class GameSceneUi
         image.Pin(new Vector2(0.5f, 0.5f), offset, new Vector2(150f, 150f));
         image.onPointerDown.AddListener(holds.ImagePointerDown);
         image.onPointerUp.AddListener(holds.ImagePointerUp);
-        return new GameScenePadLook.PadArrow(image, holds, key, letter);
+        return new GameScenePadLook.PadArrow(image, holds, action);
     }
 
     private static void Hint(World world, GamePictures pictures, SceneObject hud)

@@ -19,6 +19,9 @@ public sealed class GameDescription
     /// <summary>The game's name and version as the log's first line at each start gives them.</summary>
     public string nameAndVersion { get; init; } = "";
 
+    /// <summary>The game's advert ids and store page, which a new settings file starts from.</summary>
+    public ServiceDefaults? serviceDefaults { get; init; }
+
     /// <summary>Runs once the scenes are registered and before the backend opens.</summary>
     public Action<Engine>? configure { get; init; }
 }

@@ -36,6 +36,7 @@ public sealed class GameRunner : IDisposable
                 screenHeight = options.height ?? 720,
                 dataDirectory = dataDirectory,
                 logStartLine = true,
+                serviceDefaults = game.serviceDefaults,
             });
             game.registerScenes(engine.Scenes);
             var first = engine.Scenes.Resolve(options.scene ?? game.firstScene)

@@ -37,6 +37,7 @@ public sealed partial class Engine
         Dispatch.Compact();
         Scenes.ApplyPendingLoad();
         Audio.EndFrame();
+        Player.EndFrame();
         if (Application.quitRequested) Prefs.Save();
     }
 

@@ -62,6 +62,32 @@ public sealed class InputState
 
     // ---- queries ----
 
+    /// <summary>The player's keys for tilting, pausing and muting; they last for the whole run.</summary>
+    public KeyBindings bindings { get; } = new();
+
+    /// <summary>Whether a key bound to <paramref name="action"/> is held.</summary>
+    public bool GetAction(GameAction action)
+    {
+        for (int s = 0; s < KeyBindings.SlotsPerAction; s++)
+            if (bindings.Key(action, s) is var k && k != KeyCode.None && GetKey(k)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a key bound to <paramref name="action"/> went down this frame.</summary>
+    public bool GetActionDown(GameAction action)
+    {
+        for (int s = 0; s < KeyBindings.SlotsPerAction; s++)
+            if (bindings.Key(action, s) is var k && k != KeyCode.None && GetKeyDown(k)) return true;
+        return false;
+    }
+
+    /// <summary>The first key (by code) that went down this frame, or <see cref="KeyCode.None"/>: what a key being bound takes.</summary>
+    public KeyCode FirstKeyDown()
+    {
+        for (int i = 1; i < KeySlots; i++) if (_pressed[i]) return (KeyCode)i;
+        return KeyCode.None;
+    }
+
     public bool GetKey(KeyCode key) => _held[Slot(key)];
     public bool GetKeyDown(KeyCode key) => _pressed[Slot(key)];
     public bool GetKeyUp(KeyCode key) => _released[Slot(key)];

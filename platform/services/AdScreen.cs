@@ -1,6 +1,5 @@
 using System.Numerics;
 using LastPercent.Platform.Rendering;
-using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Services;
 

@@ -1,5 +1,4 @@
 using LastPercent.Platform.Rendering;
-using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Services;
 
@@ -14,7 +13,7 @@ public sealed class GameServices : IDisposable
     internal GameServices(Engine engine, IAdvertInput input)
     {
         var dataPath = engine.Application.dataPath;
-        settings = GameSettings.Load(dataPath, engine.Log);
+        settings = GameSettings.Load(dataPath, engine.Log, engine.options.serviceDefaults);
         _engine = engine;
         _screen = new AdScreen(engine, input);
         ads = new PrimaryAdNetwork(engine, settings, _screen);

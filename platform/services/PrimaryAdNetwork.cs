@@ -1,5 +1,4 @@
 using LastPercent.Platform.Rendering;
-using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Services;
 

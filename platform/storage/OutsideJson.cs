@@ -35,6 +35,17 @@ public static class OutsideJson
         }
     }
 
+    /// <summary>A value as a message names it: "the text \"x\"", "the number 3", "a list", ...</summary>
+    public static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{v.GetString()}\"",
+        JsonValueKind.Number => $"the number {v.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => $"{v.GetRawText()}",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+
     /// <summary>
     /// A JSON number that is a whole number, in any spelling a hand or another program may give it (5, 5.0,
     /// 5e0); false for anything else, a fraction or a number beyond 64 bits.

@@ -54,7 +54,7 @@ public sealed record WindowSettings(int width, int height, bool fullScreen)
     private static int Size(JsonElement root, string name)
     {
         if (!root.TryGetProperty(name, out var v)) throw new FormatException($"\"{name}\" must be a whole number (it is missing)");
-        if (!OutsideJson.TryWholeNumber(v, out long n)) throw new FormatException($"\"{name}\" must be a whole number, not {GameSettings.Describe(v)}");
+        if (!OutsideJson.TryWholeNumber(v, out long n)) throw new FormatException($"\"{name}\" must be a whole number, not {OutsideJson.Describe(v)}");
         if (n is < MinSize or > MaxSize) throw new FormatException($"\"{name}\" must be from {MinSize} to {MaxSize}, not {n}");
         return (int)n;
     }

@@ -1,6 +1,7 @@
 using LastPercent.Extras;
 using LastPercent.Game.Scenes;
 using LastPercent.Platform;
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Storage;
 using LastPercent.Platform.Testing;
 using LastPercent.Platform.UI;
