@@ -43,6 +43,9 @@ public static class Program
 
     private const string VersionSwitch = "--version";
 
+    /// <summary>For the packaging scripts: the icons each desktop's package carries, painted by the game.</summary>
+    private const string WriteIconsSwitch = "--write-icons";
+
     /// <summary>The version players and bug reports give: the release and the commit it was built from.</summary>
     public static string Version { get; } =
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
@@ -63,6 +66,16 @@ public static class Program
     /// <summary>Runs the game with these arguments and returns the exit code (tests call this in-process).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Count > 0 && args[0] == WriteIconsSwitch)
+        {
+            if (args.Count != 2 || args[1].StartsWith("--", StringComparison.Ordinal))
+            {
+                Crash.Usage($"{WriteIconsSwitch} takes one folder and nothing else", stderr);
+                return 2;
+            }
+            foreach (var file in DesktopIcons.WriteAll(args[1], "lastpercent")) stdout.WriteLine(file);
+            return 0;
+        }
         RunOptions options;
         try
         {

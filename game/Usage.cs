@@ -22,6 +22,7 @@ internal static class Usage
           --screenshot FILE       write a PNG of the last frame of a --frames run
           --quality Q             auto, low or normal: pixel work a frame takes (auto: low on a software renderer)
           --version               print the version (with the commit it was built from)
+          --write-icons DIR       write the icons for packages (hicolor PNGs 16-512, .ico, .icns), then exit
           --help                  show this text
 
         Input script verbs: key-down KEY, key-up KEY, mouse-move X Y, mouse-down B, mouse-up B,
