@@ -30,6 +30,9 @@ internal static class Backends
             // Several behaviours step per frame (the table turns a fixed angle a frame), so the game is paced
             // at 60 frames a second on any display.
             targetFps = 60,
+            // ... and a frame is a 60th of a second of play whatever it really took, as in a headless run, so
+            // a game's recording (its input frame by frame) plays back exactly.
+            fixedFrameTime = true,
             // A size from the command line is that run's own; otherwise the window opens as it was left.
             rememberWindow = options.width is null,
         });
@@ -109,5 +112,5 @@ internal static class Backends
     });
 
     /// <summary>Problems that stop the game before it runs: reported in one line, exit code 2.</summary>
-    public static bool IsStartupProblem(Exception e) => e is UsageException or SettingsException or NoDisplayException;
+    public static bool IsStartupProblem(Exception e) => e is UsageException or SettingsException or NoDisplayException or ReplayException;
 }

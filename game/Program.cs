@@ -20,6 +20,7 @@ public static class Program
         nameAndVersion = $"{Title} {Version}",
         registerScenes = SceneList.RegisterAll,
         firstScene = SceneList.MenuIndex.ToString(),
+        replayScene = SceneList.GameIndex.ToString(),
         // Sample ids until the game has accounts of its own; the rewarded interstitial deliberately runs on
         // the network's public sample unit, not an id of an account.
         serviceDefaults = new ServiceDefaults(
@@ -98,6 +99,8 @@ public static class Program
         }
         try
         {
+            // A replay plays at the frame length it was recorded at.
+            if (options.replayFile is { } replay) options.dt = Replay.Load(replay).dt;
             var backend = Backends.Create(options);
             try
             {

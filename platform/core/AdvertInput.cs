@@ -19,6 +19,11 @@ internal sealed class AdvertInput(InputState input) : IAdvertInput
 
     public bool confirmPressed => input.GetRawKeyDown(KeyCode.Return) || input.GetRawKeyDown(KeyCode.KeypadEnter) || input.GetRawKeyDown(KeyCode.GamepadSouth);
 
+    public bool movePressed => input.GetRawKeyDown(KeyCode.LeftArrow) || input.GetRawKeyDown(KeyCode.RightArrow)
+                               || input.GetRawKeyDown(KeyCode.UpArrow) || input.GetRawKeyDown(KeyCode.DownArrow) || input.GetRawKeyDown(KeyCode.Tab);
+
+    public bool padInUse => input.padInUse;
+
     public void Block(bool block)
     {
         input.blocked = block;

@@ -10,6 +10,9 @@ public sealed partial class Engine
     /// </summary>
     public void RunFrame(float unscaledDt)
     {
+        // Before anything reads the frame's input or clocks: a recorder notes what the frame starts from,
+        // a playback puts the recorded frame in place.
+        frameStarting?.Invoke();
         BeginFrameClocks(unscaledDt);
         Log.BeginFrame();
         Overlay.Clear();
@@ -40,6 +43,9 @@ public sealed partial class Engine
         Player.EndFrame();
         if (Application.quitRequested) Prefs.Save();
     }
+
+    /// <summary>Called first thing in every frame, with the backend's input already fed (recording and playback).</summary>
+    public Action? frameStarting { get; set; }
 
     private void BeginFrameClocks(float unscaledDt)
     {

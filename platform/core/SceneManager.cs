@@ -18,6 +18,9 @@ public sealed class SceneManager
 
     public string activeSceneName { get; private set; } = "";
 
+    /// <summary>The build index of the scene being built right now (its build function is running), or -1.</summary>
+    public int buildingSceneIndex { get; private set; } = -1;
+
     /// <summary>Scenes loaded since start, the first one included.</summary>
     public int loadCount { get; private set; }
 
@@ -46,7 +49,9 @@ public sealed class SceneManager
     public void LoadNow(SceneDefinition scene)
     {
         _pending = null;
-        _engine.ReplaceScene(scene);
+        buildingSceneIndex = scene.buildIndex;
+        try { _engine.ReplaceScene(scene); }
+        finally { buildingSceneIndex = -1; }
         activeSceneIndex = scene.buildIndex;
         activeSceneName = scene.name;
         loadCount++;

@@ -146,12 +146,17 @@ internal sealed class AdScreen
             Phase.EndCard => AdChrome.Stage.EndCard,
             _ => AdChrome.Stage.Playing,
         };
-        AdChrome.Draw(overlay, w, h, play.rewarded, play.skippable, stage, played, length, creatives.Accent(_creativeIndex));
+        AdChrome.Draw(overlay, w, h, play.rewarded, play.skippable, stage, played, length, creatives.Accent(_creativeIndex), closeFocused, _input.padInUse);
     }
+
+    /// <summary>Whether the question's highlighted answer is "Close" (the one that loses the reward) rather than "Keep watching".</summary>
+    internal bool closeFocused { get; private set; }
 
     private void Ask()
     {
         _phase = Phase.Asking;
+        // What loses the reward is never where the keys start.
+        closeFocused = false;
         log.Write($"ad network: {_play!.format} asks before closing early");
     }
 
@@ -182,16 +187,18 @@ internal sealed class AdScreen
 
     /// <summary>
     /// The control a key stands for this frame: Escape is the close (or skip) button, and answers the
-    /// question with "Keep watching"; Enter answers it with "Close" and collects from the end card.
+    /// question with "Keep watching"; Enter presses the question's highlighted answer (it starts on "Keep
+    /// watching", the arrows move it) and collects from the end card.
     /// </summary>
     private string? KeyedControl(Play play)
     {
         bool escape = _input.backPressed, enter = _input.confirmPressed;
+        if (_phase == Phase.Asking && _input.movePressed) closeFocused = !closeFocused;
         return _phase switch
         {
             Phase.Playing when escape => play.skippable ? SkipControl : CloseControl,
             Phase.Asking when escape => KeepWatchingControl,
-            Phase.Asking when enter => CloseControl,
+            Phase.Asking when enter => closeFocused ? CloseControl : KeepWatchingControl,
             Phase.EndCard when escape || enter => CloseControl,
             _ => null,
         };

@@ -51,7 +51,27 @@ public sealed class GameServices : IDisposable
     public LinkOpener linkOpener { get; private set; }
 
     /// <summary>True while a full-screen advert covers the window: the game does not advance.</summary>
-    public bool isBlockingGame => _screen.isCovering;
+    public bool isBlockingGame => replayedCover is not null ? _replayCovering : _screen.isCovering;
+
+    private bool _replayCovering;
+
+    /// <summary>
+    /// While a recorded game plays back, the adverts are off and the game sees instead what they did to it
+    /// then: whether one covered the window (time stood still) from this frame's advert step on, and the
+    /// banners' height at the top. Null in play.
+    /// </summary>
+    public bool? replayedCover { get; set; }
+
+    /// <summary>Turns the adverts off for a playback that starts from this cover and banner height.</summary>
+    public void StartReplayed(bool covering, float topInset)
+    {
+        replayedCover = _replayCovering = covering;
+        replayedTopInset = topInset;
+        _engine.Screen.topInset = topInset;
+    }
+
+    /// <summary>The banners' height a playback gives the screen (see <see cref="replayedCover"/>).</summary>
+    public float replayedTopInset { get; set; }
 
     /// <summary>Replaces the link opener (tests give one with a recording launcher).</summary>
     public void UseLinkOpener(LinkOpener opener)
@@ -69,12 +89,72 @@ public sealed class GameServices : IDisposable
     /// </summary>
     internal void Update()
     {
+        if (replayedCover is { } covering)
+        {
+            _replayCovering = covering;
+            _engine.Screen.topInset = replayedTopInset;
+            return;
+        }
         ads.Update();
         video.Update();
         _screen.Update();
         ads.Deliver();
         video.Deliver();
-        _engine.Screen.topInset = topBannerHeight;
+        _engine.Screen.topInset = topInset;
+    }
+
+    /// <summary>
+    /// Keeps the strip of a smart banner and, under it, the video network's banner at the top from the
+    /// first frame, whether they have loaded or not, so a scene that expects both never moves when they
+    /// arrive a second in. The scene that sets it clears it when it goes.
+    /// </summary>
+    public bool reserveTopBanners
+    {
+        get => _reserveTopBanners;
+        set
+        {
+            _reserveTopBanners = value;
+            _engine.Screen.topInset = topInset;
+        }
+    }
+
+    private bool _reserveTopBanners;
+
+    /// <summary>The pixels the primary network's top strip takes (or is kept for), full width.</summary>
+    public float topPrimaryHeight
+    {
+        get
+        {
+            float loaded = ads.topBannerHeight;
+            if (!_reserveTopBanners) return loaded;
+            return MathF.Max(loaded, AdSize.SmartBanner.Place(_engine.Screen.width, _engine.Screen.height, AdPosition.Top).height);
+        }
+    }
+
+    /// <summary>
+    /// How far from the left the video network's narrow banner reaches in the row under the primary strip
+    /// (0 without one): the rest of that row is the game's.
+    /// </summary>
+    public float topVideoBannerWidth
+    {
+        get
+        {
+            int w = _engine.Screen.width, h = _engine.Screen.height;
+            bool up = video.banner.isVisible && video.banner.atTop;
+            if (!up && !_reserveTopBanners) return 0f;
+            return video.banner.Place(w, h, topPrimaryHeight).width;
+        }
+    }
+
+    private float topInset
+    {
+        get
+        {
+            if (!_reserveTopBanners) return topBannerHeight;
+            int w = _engine.Screen.width, h = _engine.Screen.height;
+            float expected = AdSize.SmartBanner.Place(w, h, AdPosition.Top).height + VideoAdBanner.StripHeight(h);
+            return MathF.Max(topBannerHeight, expected);
+        }
     }
 
     /// <summary>The pixels the banners of both networks take at the top of the screen.</summary>
@@ -89,6 +169,7 @@ public sealed class GameServices : IDisposable
 
     internal void DrawOverlays(DrawList2D overlay)
     {
+        if (replayedCover is not null) return;
         ads.DrawBanners(overlay, _screen.creatives);
         video.DrawBanner(overlay, _screen.creatives, ads.topBannerHeight);
         _screen.Draw(overlay);

@@ -20,6 +20,12 @@ internal interface IAdvertInput
     /// <summary>"Yes" was pressed this frame: Enter, or a pad's confirm button.</summary>
     bool confirmPressed { get; }
 
+    /// <summary>The focus was moved this frame between the buttons of a question: arrows, Tab, a pad's d-pad.</summary>
+    bool movePressed { get; }
+
+    /// <summary>A pad was the last thing the player used: the advert's hints name its buttons.</summary>
+    bool padInUse { get; }
+
     /// <summary>Stops the game from seeing any input, or lets it see input again.</summary>
     void Block(bool block);
 }

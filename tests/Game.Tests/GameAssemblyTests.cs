@@ -1,3 +1,4 @@
+using LastPercent.Game.Scenes;
 using LastPercent.Platform;
 
 namespace LastPercent.Game.Tests;
@@ -20,5 +21,21 @@ public class GameAssemblyTests
         Assert.Equal(0, Program.Run(["--version"], stdout, stderr));
         Assert.Matches(@"^Last Percent \d+\.\d+\.\d+(\+[0-9a-f]{7,})?\r?\n$", stdout.ToString());
         Assert.Equal("", stderr.ToString());
+    }
+
+    [Fact]
+    public void Help_names_every_toy_and_each_starts_by_that_name()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(["--help"], stdout, new StringWriter()));
+        var help = stdout.ToString();
+        using var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false });
+        var scenes = engine.Scenes;
+        SceneList.RegisterAll(scenes);
+        foreach (var toy in SceneList.Toys)
+        {
+            Assert.Contains(toy.name, help);
+            Assert.NotNull(scenes.Resolve(toy.name));
+        }
     }
 }
