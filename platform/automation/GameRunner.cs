@@ -20,8 +20,11 @@ public sealed class GameRunner : IDisposable
     {
         _options = options;
         _game = game;
+        var dataDirectory = DataFolder.Resolve(game.dataFolderName, options.dataDir);
+        bool newFolder = !Directory.Exists(dataDirectory);
         try
         {
+            if (options.screenshotFile is { } shot) CheckScreenshotPath(shot);
             var types = new ComponentTypes(game.scriptAssemblies);
             var script = options.inputFile is { } f ? InputScript.Load(f, types) : null;
             var replay = options.replayFile is { } rf ? Replay.Load(rf) : null;
@@ -38,7 +41,8 @@ public sealed class GameRunner : IDisposable
                 screenWidth = replay?.width ?? options.width ?? 1280,
                 screenHeight = replay?.height ?? options.height ?? 720,
                 // A replay keeps to memory: what it plays (a new best, say) must not reach the player's own files.
-                dataDirectory = replay is null ? DataFolder.Resolve(game.dataFolderName, options.dataDir) : null,
+                dataDirectory = replay is null ? dataDirectory : null,
+                logStartLine = true,
                 serviceDefaults = game.serviceDefaults,
             });
             game.registerScenes(engine.Scenes);
@@ -48,6 +52,7 @@ public sealed class GameRunner : IDisposable
             game.configure?.Invoke(engine);
             _host = new Host(engine, backend);
             _host.Open();
+            engine.Log.WriteStartLine(StartLine(game, backend, replay is null ? dataDirectory : "none (a replay)"));
             if (replay is not null)
             {
                 engine.Application.replaySeed = replay.seed;
@@ -74,29 +79,76 @@ public sealed class GameRunner : IDisposable
             _trace?.Dispose();
             backend.Dispose();
             engine?.Dispose();
+            // A start that failed (no display, a bad option) leaves no folder of its own behind: the first
+            // start that runs makes it. A folder that was there is left as it is.
+            if (newFolder) RemoveNewFolder(dataDirectory);
             throw;
+        }
+    }
+
+    private static string StartLine(GameDescription game, IBackend backend, string dataDirectory)
+    {
+        // A native build compiles nothing at run time; by now the JIT has compiled thousands of methods.
+        var build = System.Runtime.JitInfo.GetCompiledMethodCount() > 0 ? "JIT" : "native";
+        var os = $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})";
+        return $"{game.nameAndVersion} ({build}) on {os}; {backend.description}; data folder {dataDirectory}".TrimStart();
+    }
+
+    private static void RemoveNewFolder(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Something else holds it open: it stays, and the next start uses it.
         }
     }
 
     public Engine engine { get; }
 
+    /// <summary>
+    /// The picture is written beside its place and renamed over it: a folder cannot take it, and a device or a
+    /// pipe by that name would be replaced by a file, so either stops the run before it starts.
+    /// </summary>
+    private static void CheckScreenshotPath(string path)
+    {
+        if (Directory.Exists(path)) throw new UsageException($"--screenshot {Echo.Cut(path)}: is a folder; name the picture's file");
+        if (File.Exists(path) && FileKind.IsRegular(path) == false)
+            throw new UsageException($"--screenshot {Echo.Cut(path)}: is not a regular file (a device or a pipe)");
+    }
+
     private static bool IsLaterObject(string name) => name.Contains('#') || name.Contains('/');
 
-    /// <summary>Plays frames until the end; returns the process exit code.</summary>
+    /// <summary>
+    /// Plays frames until the end; returns the process exit code. A fault outside the scripts (which the
+    /// engine catches one by one) ends the run with one "error:" line in the log, the exception and its
+    /// stack, and exit code 1.
+    /// </summary>
     public int Run()
     {
-        Action<Engine>? beforeDrawing = _trace is null ? null : _trace.WriteFrame;
-        while (true)
+        try
         {
-            if (_options.frames is { } max && engine.Time.frameCount >= max) break;
-            // A replay ends on the frame its game was lost in.
-            if (_playback is { finished: true }) break;
-            if (!_player.Apply(engine.Time.frameCount + 1)) break;
-            if (!_host.Frame(beforeDrawing)) break;
-            if (engine.Application.quitRequested) break;
-            if (engine.Application.pendingReplay is { } text && !Watch(text)) break;
+            Action<Engine>? beforeDrawing = _trace is null ? null : _trace.WriteFrame;
+            while (true)
+            {
+                if (_options.frames is { } max && engine.Time.frameCount >= max) break;
+                // A replay ends on the frame its game was lost in.
+                if (_playback is { finished: true }) break;
+                if (!_player.Apply(engine.Time.frameCount + 1)) break;
+                if (!_host.Frame(beforeDrawing)) break;
+                if (engine.Application.quitRequested) break;
+                if (engine.Application.pendingReplay is { } text && !Watch(text)) break;
+            }
         }
-        if (!_screenshotTaken && _options.screenshotFile is { } shot && !_host.backend.SaveScreenshot(engine, shot))
+        catch (Exception e) when (e is not UsageException)
+        {
+            engine.Log.Write(CrashLine(e));
+            return 1;
+        }
+        // A window that could not write the picture has said why already.
+        if (!_screenshotTaken && _options.screenshotFile is { } shot && !_host.backend.SaveScreenshot(engine, shot) && _host.backend is HeadlessBackend)
             engine.Log.Warn($"no screenshot written to {shot}: this backend has no picture (run with a window, e.g. under xvfb-run)");
         engine.Prefs.Save();
         return engine.Application.quitRequested ? engine.Application.exitCode : 0;
@@ -120,7 +172,7 @@ public sealed class GameRunner : IDisposable
             int? budget = _options.frames is { } max ? max - engine.Time.frameCount : null;
             bool goOn = viewer.Run(budget, out bool spent);
             if (!spent) return goOn;
-            if (_options.screenshotFile is { } shot && viewer.engine is { } shown && !_host.backend.SaveScreenshot(shown, shot))
+            if (_options.screenshotFile is { } shot && viewer.engine is { } shown && !_host.backend.SaveScreenshot(shown, shot) && _host.backend is HeadlessBackend)
                 engine.Log.Warn($"no screenshot written to {shot}: this backend has no picture (run with a window, e.g. under xvfb-run)");
             _screenshotTaken = true;
             return false;
@@ -132,6 +184,9 @@ public sealed class GameRunner : IDisposable
     }
 
     private bool _screenshotTaken;
+
+    /// <summary>The log's line for a fault that ends the game: one line, the stack's lines joined by the log.</summary>
+    public static string CrashLine(Exception e) => $"error: the game stopped on a fault: {e}";
 
     public void Dispose()
     {

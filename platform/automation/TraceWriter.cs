@@ -26,6 +26,8 @@ internal sealed class TraceWriter : IDisposable
     /// <exception cref="UsageException">The file cannot be made.</exception>
     public static TraceWriter Open(string path, IReadOnlyList<FieldPath> watches)
     {
+        // The system's own words for a folder are "access denied", which sends one looking at permissions.
+        if (Directory.Exists(path)) throw new UsageException($"cannot write the trace file {path}: it is a folder");
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -120,7 +120,7 @@ public sealed class GameSettings
         string text;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
                 var fresh = new GameSettings(defaults);
                 try

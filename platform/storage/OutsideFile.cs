@@ -21,6 +21,7 @@ public static class OutsideFile
     public static FileStream OpenRead(string path, int bufferSize = 4096)
     {
         if (Directory.Exists(path)) throw new InvalidDataException("is a folder, not a file");
+        if (FileKind.IsRegular(path) == false) throw new InvalidDataException(NotRegular);
         if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize);
         // Without O_NONBLOCK the open itself blocks on a pipe; a regular file reads the same either way.
         int flags = O_RDONLY | O_CLOEXEC | (OperatingSystem.IsMacOS() ? MacNonBlock : LinuxNonBlock);
@@ -47,7 +48,7 @@ public static class OutsideFile
         if (!stream.CanSeek)
         {
             stream.Dispose();
-            throw new InvalidDataException("is not a regular file (a pipe, a socket or a terminal)");
+            throw new InvalidDataException(NotRegular);
         }
         return stream;
     }
@@ -66,9 +67,11 @@ public static class OutsideFile
             if (n == 0) return buffer.ToArray();
             buffer.Write(chunk, 0, n);
         }
-        if (file.Length == 0) throw new InvalidDataException("is not a regular file (a device that never ends)");
+        if (file.Length == 0) throw new InvalidDataException($"is not a regular file but a device that never ends (larger than {Size(maxBytes)})");
         throw new InvalidDataException($"is larger than {Size(maxBytes)}: is it the right file?");
     }
+
+    private const string NotRegular = "is not a regular file (a device, a pipe or a socket)";
 
     /// <summary>A cap in words, "8 MB" or "64 KB".</summary>
     public static string Size(long bytes) => bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MB" : $"{bytes >> 10} KB";

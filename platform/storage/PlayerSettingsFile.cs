@@ -43,10 +43,16 @@ public sealed class PlayerSettingsFile
         string text;
         try
         {
-            if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path, new UTF8Encoding(false, true));
+            if (!File.Exists(path) && !Directory.Exists(path)) return null;
+            // Only a regular file under the cap, strict UTF-8: a pipe or a device by this name hangs or fills the memory.
+            text = OutsideJson.ReadFile(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (InvalidDataException e)
+        {
+            log.Warn($"{path}: {e.Message}; the settings start from their defaults and the file is replaced");
+            return new PlayerSettingsFile { hadProblems = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warn($"{path}: cannot be read ({e.Message}); the settings start from their defaults and the file is replaced");
             return new PlayerSettingsFile { hadProblems = true };
@@ -59,7 +65,7 @@ public sealed class PlayerSettingsFile
         }
         catch (JsonException e)
         {
-            log.Warn($"{path}: is not JSON ({e.Message}); the settings start from their defaults and the file is replaced");
+            log.Warn($"{path}: is not JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}); the settings start from their defaults and the file is replaced");
             s.hadProblems = true;
             return s;
         }
@@ -68,6 +74,13 @@ public sealed class PlayerSettingsFile
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Warn($"{path}: is not a JSON object; the settings start from their defaults and the file is replaced");
+                s.hadProblems = true;
+                return s;
+            }
+            // Half a surrogate pair in a key or a text parses, then throws when it is read.
+            if (OutsideJson.FindUnreadableText(doc.RootElement, out var field, out var unreadable))
+            {
+                log.Warn($"{path}: {(field is null ? "" : $"\"{field}\" ")}{unreadable}; the settings start from their defaults and the file is replaced");
                 s.hadProblems = true;
                 return s;
             }

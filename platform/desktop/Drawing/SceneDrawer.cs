@@ -73,6 +73,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _depthInstancedMaterial = NewMaterial(_depthInstanced);
 
         CreateShadowMap();
+        InitRibbon();
         instancingAvailable = _litOk && _litInstanced.shader.Id != defaultId && _depthInstanced.Id != defaultId
                               && _litInstanced.shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0 && TestInstancing();
         if (!instancingAvailable) _log.Warn("instanced drawing does not work on this driver; copies of a mesh are drawn one by one");
@@ -140,7 +141,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             return;
         }
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // One camera's kept shadow box; a second camera would fit its own box every frame.
+        _cacheShadows = _low && _stillFbo != 0 && _cameras.Count == 1;
         foreach (var cam in _cameras) DrawCamera(world, cam);
+        SweepLines();
         Restore2D(width, height);
     }
 
@@ -163,9 +167,12 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
         if (_shadowDepth != 0) Rlgl.UnloadTexture(_shadowDepth);
+        if (_stillFbo != 0) Rlgl.UnloadFramebuffer(_stillFbo);
+        if (_stillDepth != 0) Rlgl.UnloadTexture(_stillDepth);
         _lit.Unload();
         _litInstanced.Unload();
         if (_depth.Id != 0) Raylib.UnloadShader(_depth);
         if (_depthInstanced.Id != 0) Raylib.UnloadShader(_depthInstanced);
+        DisposeLines();
     }
 }
