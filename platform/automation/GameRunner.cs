@@ -33,6 +33,7 @@ public sealed class GameRunner : IDisposable
                 screenWidth = options.width ?? 1280,
                 screenHeight = options.height ?? 720,
                 dataDirectory = DataFolder.Resolve(game.dataFolderName, options.dataDir),
+                compactAfterSceneLoad = true,
             });
             game.registerScenes(engine.Scenes);
             var first = engine.Scenes.Resolve(options.scene ?? game.firstScene)

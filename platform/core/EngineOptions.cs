@@ -13,4 +13,11 @@ public sealed class EngineOptions
 
     public bool echoLog { get; set; } = true;
     public bool writeLogFile { get; set; } = true;
+
+    /// <summary>
+    /// A full, compacting collection after each scene load, which returns the memory a load used to the
+    /// system (a few tens of milliseconds a load). On for the game itself; off for tests, which load scenes by
+    /// the hundred.
+    /// </summary>
+    public bool compactAfterSceneLoad { get; set; }
 }
