@@ -5,6 +5,7 @@ using LastPercent.Platform.Automation;
 using LastPercent.Platform.Desktop;
 using LastPercent.Platform.Desktop.Text;
 using LastPercent.Platform.Rendering;
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Storage;
 
 namespace LastPercent.Game;
@@ -29,6 +30,9 @@ internal static class Backends
             // Several behaviours step per frame (the table turns a fixed angle a frame), so the game is paced
             // at 60 frames a second on any display.
             targetFps = 60,
+            // ... and a frame is a 60th of a second of play whatever it really took, as in a headless run, so
+            // a game's recording (its input frame by frame) plays back exactly.
+            fixedFrameTime = true,
             // A size from the command line is that run's own; otherwise the window opens as it was left.
             rememberWindow = options.width is null,
         });
@@ -43,7 +47,9 @@ internal static class Backends
     {
         engine.Rendering.textRasterizer ??= DesktopText.TryCreate(engine.Log);
         GameTexts.Install(engine);
-        engine.Texts.language = GameTexts.SystemLanguage();
+        // The player's own choices (options.json) come before the system's language and the settings file's quality.
+        engine.Texts.language = engine.Player.language ?? GameTexts.SystemLanguage();
+        if (engine.Player.quality is { } quality) engine.Services.settings.quality = quality;
         bool window = quickStart && backend is DesktopBackend;
         bool keep = window && !string.IsNullOrEmpty(engine.Application.dataPath);
         PictureCache.Use(keep ? Path.Combine(engine.Application.dataPath, "pictures") : null, (engine.Rendering.textRasterizer as DesktopText)?.identity);
@@ -68,5 +74,5 @@ internal static class Backends
     });
 
     /// <summary>Problems that stop the game before it runs: reported in one line, exit code 2.</summary>
-    public static bool IsStartupProblem(Exception e) => e is UsageException or SettingsException or NoDisplayException;
+    public static bool IsStartupProblem(Exception e) => e is UsageException or SettingsException or NoDisplayException or ReplayException;
 }

@@ -12,17 +12,29 @@ public static class Program
     /// <summary>The game's name as players read it, on the window's title bar.</summary>
     public const string Title = "Last Percent";
 
-    private const string BenchDraw = "--bench-draw";
-    private const string BenchGame = "--bench-game";
-
     /// <summary>The game as the engine's runner sees it, run on <paramref name="backend"/>.</summary>
     internal static GameDescription Describe(IBackend backend, bool quickStart = true) => new()
     {
         dataFolderName = "LastPercent",
         registerScenes = SceneList.RegisterAll,
         firstScene = SceneList.MenuIndex.ToString(),
+        replayScene = SceneList.GameIndex.ToString(),
+        // Sample ids until the game has accounts of its own; the rewarded interstitial deliberately runs on
+        // the network's public sample unit, not an id of an account.
+        serviceDefaults = new ServiceDefaults(
+            interstitialAdUnitId: "lp-sample-interstitial-0001",
+            bannerAdUnitId: "lp-sample-banner-0001",
+            rewardedAdUnitId: "lp-sample-rewarded-0001",
+            rewardedInterstitialAdUnitId: "lp-public-sample-rewarded-interstitial-0001",
+            videoGameId: "lp-sample-video-game-0001",
+            storeLink: "https://store.example.com/apps/last-percent"),
         scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Extras.HazardLadder).Assembly, typeof(Program).Assembly],
-        configure = engine => Backends.Configure(engine, backend, quickStart),
+        configure = engine =>
+        {
+            // A second copy of the game on the same folder never lowers the best or locks a picture again.
+            engine.Prefs.KeepHighest([Scripts.Ochki.BestKey, .. Scripts.RewardKartinka.Keys]);
+            Backends.Configure(engine, backend, quickStart);
+        },
     };
 
     public static int Main(string[] args)
@@ -37,7 +49,7 @@ public static class Program
         RunOptions options;
         try
         {
-            options = RunOptions.Parse(args, [BenchDraw, BenchGame, LaunchBenchmark.Switch, LaunchBenchmark.BareSwitch, LaunchBenchmark.AsBeforeSwitch]);
+            options = RunOptions.Parse(args);
         }
         catch (UsageException e)
         {
@@ -51,21 +63,12 @@ public static class Program
         }
         try
         {
-            if (options.gameSwitches.Contains(BenchDraw))
-            {
-                var result = DrawBenchmark.Run(width: options.width ?? 1280, height: options.height ?? 720, output: stdout);
-                stdout.WriteLine(result);
-                return 0;
-            }
-            if (options.gameSwitches.Contains(BenchGame)) return GameBenchmark.Run(options.width ?? 1280, options.height ?? 720, stdout);
-            if (options.gameSwitches.Contains(LaunchBenchmark.Switch)) return LaunchBenchmark.Run(stdout);
-            if (options.gameSwitches.Contains(LaunchBenchmark.BareSwitch)) return LaunchBenchmark.Bare(stdout);
-            // The launch benchmark's "before": no start-up picture, every picture painted afresh once the window is open.
-            bool asBefore = options.gameSwitches.Contains(LaunchBenchmark.AsBeforeSwitch);
-            var backend = Backends.Create(options, startupPicture: !asBefore);
+            // A replay plays at the frame length it was recorded at.
+            if (options.replayFile is { } replay) options.dt = Replay.Load(replay).dt;
+            var backend = Backends.Create(options);
             try
             {
-                using var runner = new GameRunner(options, backend, Describe(backend, quickStart: !asBefore));
+                using var runner = new GameRunner(options, backend, Describe(backend));
                 return runner.Run();
             }
             finally

@@ -14,9 +14,8 @@ public sealed class GameSceneHint : Behaviour
 
     public override void Update()
     {
-        bool moved = Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.DownArrow)
-            || Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.RightArrow)
-            || Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.D);
+        bool moved = Input.GetAction(GameAction.TiltUp) || Input.GetAction(GameAction.TiltDown)
+            || Input.GetAction(GameAction.TiltLeft) || Input.GetAction(GameAction.TiltRight);
         if (!moved) return;
         hint.SetActive(false);
         enabled = false;

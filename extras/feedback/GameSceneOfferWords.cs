@@ -1,3 +1,4 @@
+using System.Numerics;
 using LastPercent.Platform;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;
@@ -5,26 +6,38 @@ using LastPercent.Scripts;
 namespace LastPercent.Extras;
 
 /// <summary>
-/// The offers' words that change: the score the next game would start from, and why the sponsor's
-/// button cannot be pressed yet.
+/// The offers' words and layout that follow the score: the main offer names the score the next game would
+/// start from, and at 0 the offers to continue go (there is nothing to keep) and the card closes up round
+/// the plain video and the restart.
 /// </summary>
 public sealed class GameSceneOfferWords : Behaviour
 {
-    public UiText sub = null!;
-    public Button sponsor = null!;
-    public UiText waiting = null!;
+    public OfferState main = null!;
+    public Image card = null!;
+    public Image plain = null!;
+
+    /// <summary>What only makes sense with a score to keep.</summary>
+    public SceneObject[] continueOnly = [];
+
+    /// <summary>How much shorter the card is without them, and where the plain video then sits.</summary>
+    public float shorterBy = 410f;
+    public Vector2 plainAlone = new(-80f, -222f);
 
     private int _shownScore = -1;
+    private Vector2 _cardSize, _plainAt;
+
+    public override void Start() => (_cardSize, _plainAt) = (card.sizeDelta, plain.anchoredPosition);
 
     public override void Update()
     {
         int score = Find("charger")!.GetComponent<Ochki>()!.Score;
         // Written only when the score changes: the panel stays up for many frames.
-        if (score != _shownScore)
-        {
-            _shownScore = score;
-            sub.text = score > 0 ? $"Watch a video, go on from {score}" : "Watch a video, go on playing";
-        }
-        waiting.text = sponsor.interactable ? "" : "getting the video ready...";
+        if (score == _shownScore) return;
+        _shownScore = score;
+        main.readyText = $"Watch a video, go on from {score}";
+        bool keep = score > 0;
+        foreach (var o in continueOnly) o.SetActive(keep);
+        card.sizeDelta = keep ? _cardSize : _cardSize - new Vector2(0f, shorterBy);
+        plain.anchoredPosition = keep ? _plainAt : plainAlone;
     }
 }

@@ -14,8 +14,8 @@ public sealed class GameScenePadLook : Behaviour
 {
     private static readonly Color Lit = new(1f, 0.78f, 0.32f);
 
-    /// <summary>One arrow: its image, the pad script it holds, and the keys that turn the table its way.</summary>
-    public readonly record struct PadArrow(Image image, HeldTiltImage pad, KeyCode key, KeyCode letter);
+    /// <summary>One arrow: its image, the pad script it holds, and the action whose keys turn the table its way.</summary>
+    public readonly record struct PadArrow(Image image, HeldTiltImage pad, GameAction action);
 
     public PadArrow[] arrows = Array.Empty<PadArrow>();
 
@@ -26,7 +26,7 @@ public sealed class GameScenePadLook : Behaviour
     {
         foreach (var a in arrows)
         {
-            bool held = a.pad.sosto || Input.GetKey(a.key) || Input.GetKey(a.letter);
+            bool held = a.pad.sosto || Input.GetAction(a.action);
             a.image.color = held ? Lit : Color.White;
             a.image.sizeDelta = held ? size * 0.92f : size;
         }

@@ -32,6 +32,14 @@ public sealed class GameScenePause : Behaviour
     public Button menu = null!;
     public Button quit = null!;
 
+    /// <summary>Opens the settings card over the game; null leaves the panel without it.</summary>
+    public Button? settings;
+
+    public SettingsScreen? settingsScreen;
+
+    /// <summary>The line that says how to play on: it names the player's pause key, or the pad's B while a pad is in use.</summary>
+    public UiText? keysHint;
+
     /// <summary>True while the panel is up.</summary>
     public bool paused { get; private set; }
 
@@ -48,6 +56,7 @@ public sealed class GameScenePause : Behaviour
         restart.onClick.AddListener(Restart);
         menu.onClick.AddListener(ToMenu);
         quit.onClick.AddListener(() => Application.Quit(0));
+        settings?.onClick.AddListener(() => settingsScreen?.Open());
     }
 
     public override void Update()
@@ -57,11 +66,18 @@ public sealed class GameScenePause : Behaviour
         _wasFocused = focused;
         if (paused)
         {
+            if (keysHint is not null) keysHint.text = PlayOnHint();
             // The panel's own way back: the key that opened it closes it again.
-            if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
+            if (Input.GetActionDown(GameAction.Pause) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
         }
         // Escape that closed a panel (the shop) this frame was that panel's; it does not pause as well.
-        else if (lostFocus || (Input.GetKeyDown(KeyCode.Escape) && !engine.Ui.cancelTaken) || Input.GetKeyDown(KeyCode.GamepadStart)) Pause();
+        else if (lostFocus || (Input.GetActionDown(GameAction.Pause) && !engine.Ui.cancelTaken)) Pause();
+    }
+
+    private string PlayOnHint()
+    {
+        var key = Input.padInUse ? KeyCode.GamepadEast : Input.bindings.Key(GameAction.Pause, 0) is var k && k != KeyCode.None ? k : KeyCode.Escape;
+        return $"{engine.Texts.Shown(KeyNames.Name(key))} {engine.Texts.Shown("to play on")}";
     }
 
     public void Pause()
@@ -110,7 +126,7 @@ public sealed class GameScenePause : Behaviour
     }
 
     /// <summary>Builds the panel over everything else of the game scene, closed.</summary>
-    public static void Build(World world, (Texture2D resume, Texture2D restart, Texture2D menu, Texture2D quit) pictures)
+    public static void Build(World world, (Texture2D resume, Texture2D restart, Texture2D settings, Texture2D menu, Texture2D quit) pictures)
     {
         var canvasObject = world.Create("PauseCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -122,7 +138,7 @@ public sealed class GameScenePause : Behaviour
         shade.color = new Color(0.05f, 0.03f, 0.02f, 0.62f);
 
         var card = world.Create("PauseCard", panel).AddComponent<Image>();
-        card.Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 830f));
+        card.Pin(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 900f));
         card.color = Color.FromHex("#fff4e0");
         card.cornerRadius = 48f;
 
@@ -136,15 +152,21 @@ public sealed class GameScenePause : Behaviour
         controller.panel = panel;
         controller.resume = PanelButton(world, card.sceneObject, "Resume", pictures.resume, 0);
         controller.restart = PanelButton(world, card.sceneObject, "PauseRestart", pictures.restart, 1);
-        controller.menu = PanelButton(world, card.sceneObject, "PauseMenu", pictures.menu, 2);
-        controller.quit = PanelButton(world, card.sceneObject, "PauseQuit", pictures.quit, 3);
+        controller.settings = PanelButton(world, card.sceneObject, "PauseSettings", pictures.settings, 2);
+        controller.menu = PanelButton(world, card.sceneObject, "PauseMenu", pictures.menu, 3);
+        controller.quit = PanelButton(world, card.sceneObject, "PauseQuit", pictures.quit, 4);
+        var settingsScreen = world.Create("Settings").AddComponent<SettingsScreen>();
+        settingsScreen.pause = controller;
+        settingsScreen.opener = controller.settings;
+        controller.settingsScreen = settingsScreen;
         canvas.firstSelected = controller.resume;
 
         var keys = world.Create("PauseKeys", card.sceneObject).AddComponent<UiText>();
         keys.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(540f, 46f));
         keys.text = "Esc to play on";
         keys.fontSize = 30f;
-        keys.color = Color.FromHex("#9a7a5c");
+        keys.color = Color.FromHex("#6e5138");
+        controller.keysHint = keys;
     }
 
     private static Button PanelButton(World world, SceneObject card, string name, Texture2D picture, int row)
@@ -153,7 +175,7 @@ public sealed class GameScenePause : Behaviour
         var image = o.AddComponent<Image>();
         image.sprite = picture;
         image.preserveAspect = true;
-        image.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -160f - 150f * row), new Vector2(380f, 135f));
+        image.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -150f - 132f * row), new Vector2(360f, 122f));
         var button = o.AddComponent<Button>();
         button.colors = PanelButtonColors;
         return button;

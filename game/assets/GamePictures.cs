@@ -22,22 +22,28 @@ public sealed class GamePictures
     private GamePictures(ITextRasterizer? text)
     {
         bool words = text is not null;
-        _table = Kept("table", false, () => Finish(Table(), "table"));
-        _floor = Kept("floor", false, () => Finish(Floor(), "floor"));
-        _chargerPad = Kept("chargerPad", false, () => Finish(ChargerPad(), "chargerPad"));
-        _arrowUp = Kept("arrowUp", false, () => Finish(Arrow(0f), "arrowUp"));
-        _arrowRight = Kept("arrowRight", false, () => Finish(Arrow(90f), "arrowRight"));
-        _arrowDown = Kept("arrowDown", false, () => Finish(Arrow(180f), "arrowDown"));
-        _arrowLeft = Kept("arrowLeft", false, () => Finish(Arrow(270f), "arrowLeft"));
-        _restartButton = Kept("restartButton", text, () => ButtonArt.Create("restartButton", "Restart", ButtonArt.Green, Icons.Restart, text));
-        _hand = Kept("hand", false, () => Finish(Hand(), "hand"));
-        _mom = Kept("Mom", text, () => Wallpapers.Mom(text));
-        _wallpapers = Enumerable.Range(1, Wallpapers.Count).Select(n => Kept($"wallpaper{n}", false, () => Wallpapers.Create(n))).ToArray();
+        _table = Kept("table", false, TableWidth, TableHeight, () => Finish(Table(), "table"));
+        _floor = Kept("floor", false, FloorSize, FloorSize, () => Finish(Floor(), "floor"));
+        _chargerPad = Kept("chargerPad", false, PadSize, PadSize, () => Finish(ChargerPad(), "chargerPad"));
+        _arrowUp = Kept("arrowUp", false, IconSize, IconSize, () => Finish(Arrow(0f), "arrowUp"));
+        _arrowRight = Kept("arrowRight", false, IconSize, IconSize, () => Finish(Arrow(90f), "arrowRight"));
+        _arrowDown = Kept("arrowDown", false, IconSize, IconSize, () => Finish(Arrow(180f), "arrowDown"));
+        _arrowLeft = Kept("arrowLeft", false, IconSize, IconSize, () => Finish(Arrow(270f), "arrowLeft"));
+        _restartButton = Kept("restartButton", text, ButtonArt.Width, ButtonArt.Height,
+            () => ButtonArt.Create("restartButton", "Restart", ButtonArt.Green, Icons.Restart, text));
+        _hand = Kept("hand", false, IconSize, IconSize, () => Finish(Hand(), "hand"));
+        _mom = Kept("Mom", text, Wallpapers.Width, Wallpapers.Height, () => Wallpapers.Mom(text));
+        _wallpapers = Enumerable.Range(1, Wallpapers.Count)
+            .Select(n => Kept($"wallpaper{n}", false, Wallpapers.Width, Wallpapers.Height, () => Wallpapers.Create(n))).ToArray();
     }
 
-    private static Lazy<Texture2D> Kept(string name, bool words, Func<Texture2D> paint) => new(() => PictureCache.Get(name, words, paint));
+    private const int TableWidth = 512, TableHeight = 1024, FloorSize = 512, PadSize = 512, IconSize = 256;
 
-    private static Lazy<Texture2D> Kept(string name, ITextRasterizer? text, Func<Texture2D> paint) => new(() => PictureCache.Get(name, text, paint));
+    private static Lazy<Texture2D> Kept(string name, bool words, int width, int height, Func<Texture2D> paint)
+        => new(() => PictureCache.Get(name, words, width, height, paint));
+
+    private static Lazy<Texture2D> Kept(string name, ITextRasterizer? text, int width, int height, Func<Texture2D> paint)
+        => new(() => PictureCache.Get(name, text, width, height, paint));
 
     public static GamePictures Get(ITextRasterizer? text)
     {
@@ -101,14 +107,14 @@ public sealed class GamePictures
     {
         // The table top's own shape (1.9 by 3.7), painted once over its whole length: a picture repeated along
         // the table showed a seam across it where the grain started again.
-        var c = new Artboard(512, 1024);
-        c.Fill(Props.Wood(512f / 6f, 5, Props.WoodLight, Props.WoodDark, 0.4f));
+        var c = new Artboard(TableWidth, TableHeight);
+        c.Fill(Props.Wood(TableWidth / 6f, 5, Props.WoodLight, Props.WoodDark, 0.4f));
         return c;
     }
 
     private static Artboard Floor()
     {
-        const int size = 512, tiles = 4;
+        const int size = FloorSize, tiles = 4;
         const float tile = size / (float)tiles, grout = 5f;
         var light = Color.FromHex("#d9d2c5");
         var dark = Color.FromHex("#b9b0a0");
@@ -142,7 +148,7 @@ public sealed class GamePictures
 
     private static Artboard ChargerPad()
     {
-        var c = new Artboard(512, 512);
+        var c = new Artboard(PadSize, PadSize);
         Props.ChargerPad(c, new Placement(new Vector2(250, 246)), 200f);
         return c;
     }
@@ -150,7 +156,7 @@ public sealed class GamePictures
     /// <summary>A round glassy button with a white arrow, turned <paramref name="degrees"/> clockwise from up.</summary>
     private static Artboard Arrow(float degrees)
     {
-        var c = new Artboard(256, 256);
+        var c = new Artboard(IconSize, IconSize);
         var centre = new Vector2(128, 122);
         var disc = Shapes.Circle(centre, 104);
         c.Shadow(disc, new Vector2(0, 8), 12, 0.45f);
@@ -166,7 +172,7 @@ public sealed class GamePictures
 
     private static Artboard Hand()
     {
-        var c = new Artboard(256, 256);
+        var c = new Artboard(IconSize, IconSize);
         var tip = new Vector2(108, 52);
         // The tap: two rings spreading from the fingertip.
         c.Draw(Shapes.Ring(tip, 30, 5), Paints.Solid(Color.White.WithAlpha(0.75f)), 1.5f);

@@ -35,10 +35,15 @@ public static class MenuBackground
         }
     }
 
+    // The portrait picture is Short × Long, the landscape one Long × Short.
+    private const int Short = 1080, Long = 1920;
+
     private static Texture2D[] Make(ITextRasterizer? text)
     {
         Texture2D? keptTall = null, keptWide = null;
-        Parallel.Invoke(() => keptTall = PictureCache.Load("menuBackground", text), () => keptWide = PictureCache.Load("menuBackgroundWide", text));
+        Parallel.Invoke(
+            () => keptTall = PictureCache.Load("menuBackground", text, Short, Long),
+            () => keptWide = PictureCache.Load("menuBackgroundWide", text, Long, Short));
         if (keptTall is not null && keptWide is not null) return [keptTall, keptWide];
         var made = Paint(text);
         foreach (var t in made) PictureCache.Keep(t, text);
@@ -52,13 +57,13 @@ public static class MenuBackground
         // The two pictures share nothing but the phone's screen, so they are painted side by side; the
         // title goes on afterwards, one at a time, as a rasterizer need not be safe on several threads.
         Parallel.Invoke(
-            () => tall = Paint("menuBackground", 1080, 1920, screen, new Layout(
+            () => tall = Paint("menuBackground", Short, Long, screen, new Layout(
                 phone: new Vector2(0.27f, 0.228f), phoneAngle: 12f, phoneWidth: 0.25f,
                 charger: new Vector2(0.78f, 0.23f), chargerRadius: 0.13f,
                 cable: [new(0.78f, 0.23f), new(0.9f, 0.15f), new(0.95f, 0.05f), new(1.05f, -0.02f)],
                 mug: new Vector2(0.1f, 0.96f), mugRadius: 0.12f,
                 pencil: new Vector2(0.86f, 0.95f), pencilAngle: -28f, pencilLength: 0.36f)),
-            () => wide = Paint("menuBackgroundWide", 1920, 1080, screen, new Layout(
+            () => wide = Paint("menuBackgroundWide", Long, Short, screen, new Layout(
                 phone: new Vector2(0.13f, 0.6f), phoneAngle: -10f, phoneWidth: 0.2f,
                 charger: new Vector2(0.88f, 0.62f), chargerRadius: 0.1f,
                 cable: [new(0.88f, 0.62f), new(0.93f, 0.8f), new(0.9f, 0.95f), new(0.96f, 1.08f)],

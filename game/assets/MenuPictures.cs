@@ -30,7 +30,7 @@ public sealed class MenuPictures
         ];
         bool words = text is not null;
         var made = new Texture2D?[buttons.Length];
-        Parallel.For(0, buttons.Length, i => made[i] = PictureCache.Load(buttons[i].name, text));
+        Parallel.For(0, buttons.Length, i => made[i] = PictureCache.Load(buttons[i].name, text, ButtonArt.Width, ButtonArt.Height));
         // The shapes are painted on every core; the words go on one at a time, as a rasterizer need not
         // be safe to use from several threads.
         var plain = new Artboard?[buttons.Length];

@@ -13,12 +13,14 @@ public sealed class PausePictures
     {
         resume = ButtonArt.Create("resumeButton", "Resume", ButtonArt.Green, Icons.Play, text);
         restart = ButtonArt.Create("pauseRestartButton", "Restart", ButtonArt.Amber, Icons.Restart, text);
+        settings = ButtonArt.Create("pauseSettingsButton", "Settings", ButtonArt.Blue, Icons.Gear, text);
         menu = ButtonArt.Create("pauseMenuButton", "Main menu", ButtonArt.Indigo, Icons.ArrowLeft, text);
         quit = ButtonArt.Create("quitButton", "Quit", ButtonArt.Red, Icons.Power, text);
     }
 
     public Texture2D resume { get; }
     public Texture2D restart { get; }
+    public Texture2D settings { get; }
     public Texture2D menu { get; }
     public Texture2D quit { get; }
 

@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using LastPercent.Platform.Rendering;
+using LastPercent.Platform.Storage;
 
 namespace LastPercent.Game.Assets;
 
@@ -43,17 +44,23 @@ public static class PictureCache
         }
     }
 
-    /// <summary>The picture named <paramref name="name"/> as kept, or painted by <paramref name="paint"/> and kept.</summary>
-    public static Texture2D Get(string name, bool withWords, Func<Texture2D> paint) => Get(name, Kind(withWords), paint);
+    /// <summary>
+    /// The picture named <paramref name="name"/> as kept, or painted by <paramref name="paint"/> and kept.
+    /// <paramref name="width"/> and <paramref name="height"/> are the size the painter makes: a kept picture of
+    /// any other size is not this picture, whatever its file says, and is painted again (so are those below).
+    /// </summary>
+    public static Texture2D Get(string name, bool withWords, int width, int height, Func<Texture2D> paint)
+        => Get(name, Kind(withWords), width, height, paint);
 
     /// <summary>The picture named <paramref name="name"/>, with words written by <paramref name="text"/> (in its language), as kept or painted and kept.</summary>
-    public static Texture2D Get(string name, ITextRasterizer? text, Func<Texture2D> paint) => Get(name, Kind(text), paint);
+    public static Texture2D Get(string name, ITextRasterizer? text, int width, int height, Func<Texture2D> paint)
+        => Get(name, Kind(text), width, height, paint);
 
-    /// <summary>The kept picture named <paramref name="name"/>, or null when there is none of this version.</summary>
-    public static Texture2D? Load(string name, bool withWords) => Load(name, Kind(withWords));
+    /// <summary>The kept picture named <paramref name="name"/>, or null when there is none of this version and size.</summary>
+    public static Texture2D? Load(string name, bool withWords, int width, int height) => Load(name, Kind(withWords), width, height);
 
     /// <summary>The kept picture named <paramref name="name"/> with words of <paramref name="text"/>'s language, or null.</summary>
-    public static Texture2D? Load(string name, ITextRasterizer? text) => Load(name, Kind(text));
+    public static Texture2D? Load(string name, ITextRasterizer? text, int width, int height) => Load(name, Kind(text), width, height);
 
     /// <summary>Keeps a finished picture whose words <paramref name="text"/> wrote, under its name and language.</summary>
     public static void Keep(Texture2D picture, ITextRasterizer? text) => Keep(picture, Kind(text));
@@ -64,9 +71,9 @@ public static class PictureCache
     private static string Kind(ITextRasterizer? text)
         => text is null ? "-plain" : text is Texts.TextPainter p ? "-" + p.language : "";
 
-    private static Texture2D Get(string name, string kind, Func<Texture2D> paint)
+    private static Texture2D Get(string name, string kind, int width, int height, Func<Texture2D> paint)
     {
-        if (Load(name, kind) is { } kept) return kept;
+        if (Load(name, kind, width, height) is { } kept) return kept;
         var made = paint();
         Keep(made, kind);
         SweepAfterPainting(made);
@@ -87,8 +94,8 @@ public static class PictureCache
         GC.Collect();
     }
 
-    private static Texture2D? Load(string name, string kind)
-        => PathOf(name, kind) is { } path ? TryRead(path, name) : null;
+    private static Texture2D? Load(string name, string kind, int width, int height)
+        => PathOf(name, kind) is { } path ? TryRead(path, name, width, height) : null;
 
     /// <summary>
     /// Keeps a finished picture under its name for the next launch. Written in the background, so the first
@@ -149,18 +156,18 @@ public static class PictureCache
         }
     }
 
-    private static Texture2D? TryRead(string path, string name)
+    private static Texture2D? TryRead(string path, string name, int expectedWidth, int expectedHeight)
     {
         try
         {
             if (!File.Exists(path)) return null;
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var file = OutsideFile.OpenRead(path, 1 << 16);
             Span<byte> head = stackalloc byte[HeadBytes];
             file.ReadExactly(head);
             if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return null;
             if (BinaryPrimitives.ReadInt64LittleEndian(head[13..]) != file.Length - HeadBytes) return null;
             int width = BinaryPrimitives.ReadInt32LittleEndian(head[4..]), height = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
-            if (width is <= 0 or > 8192 || height is <= 0 or > 8192) return null;
+            if (width != expectedWidth || height != expectedHeight) return null;
             var t = new Texture2D(width, height, name) { smooth = head[12] != 0 };
             using (var z = new ZLibStream(file, CompressionMode.Decompress))
             {
@@ -170,7 +177,7 @@ public static class PictureCache
             t.Apply();
             return t;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }

@@ -38,11 +38,11 @@ public static class ToyPictures
     private static Texture2D MakeStatic()
     {
         var t = new Texture2D(96, 64, "tv static");
-        var rng = new Random(23);
+        var rng = new EngineRandom(23);
         for (int y = 0; y < t.height; y++)
             for (int x = 0; x < t.width; x++)
             {
-                float v = (float)rng.NextDouble();
+                float v = rng.value;
                 // Faint scan lines under the speckle read as an old set, not as a flash.
                 float line = y % 2 == 0 ? 0.9f : 1f;
                 t.SetPixel(x, y, new Color(v * line, v * line, v * line, 0.5f));

@@ -123,14 +123,14 @@ public static class AquariumScene
         // Over the basket's corner the lid stands high enough for a leap to clear the basket's lip.
         Solid(world, tank, "Lid", new Vector3(-4.75f, Surface + 2.8f, -3f), new Vector3(6.5f, 1f, 6f));
 
-        var rng = new Random(7);
+        var rng = new EngineRandom(7);
         for (int i = 0; i < 9; i++)
         {
-            float s = 0.4f + (float)rng.NextDouble() * 0.7f;
+            float s = 0.4f + rng.value * 0.7f;
             var stone = GameSceneProps.Visual(world, "Stone", tank, Mesh.Sphere(0.5f, 16, 10), Color.FromHex(i % 2 == 0 ? "#6b6158" : "#837566"));
-            stone.transform.position = new Vector3(-7f + i * 1.7f + (float)rng.NextDouble(), s * 0.25f, 1.5f + (float)rng.NextDouble() * 3f);
+            stone.transform.position = new Vector3(-7f + i * 1.7f + rng.value, s * 0.25f, 1.5f + rng.value * 3f);
             stone.transform.localScale = new Vector3(s * 1.5f, s * 0.9f, s * 1.2f);
-            stone.transform.rotation = MathX.Euler(0f, rng.Next(360), 0f);
+            stone.transform.rotation = MathX.Euler(0f, rng.Range(0, 360), 0f);
         }
     }
 
@@ -146,19 +146,19 @@ public static class AquariumScene
     // Waving weed in clumps along the back, each blade swaying on a clip of its own phase.
     private static void Plants(World world)
     {
-        var rng = new Random(3);
+        var rng = new EngineRandom(3);
         var greens = new[] { Color.FromHex("#3e9b4f"), Color.FromHex("#5cb85c"), Color.FromHex("#2f7d4a"), Color.FromHex("#7cc46a") };
         foreach (var clumpX in new[] { -6.5f, -3.8f, 0.5f, 3.6f, 6.4f })
         {
-            int blades = 4 + rng.Next(3);
+            int blades = 4 + rng.Range(0, 3);
             for (int i = 0; i < blades; i++)
             {
-                float height = 1.6f + (float)rng.NextDouble() * 2.6f;
+                float height = 1.6f + rng.value * 2.6f;
                 var blade = world.Create("Weed");
-                blade.transform.position = new Vector3(clumpX + (float)(rng.NextDouble() - 0.5) * 1.2f, 0f, 3.2f + (float)rng.NextDouble() * 1.4f);
-                var leaf = GameSceneProps.Visual(world, "Leaf", blade, Mesh.Capsule(0.09f, height, 10, 6), greens[rng.Next(greens.Length)]);
+                blade.transform.position = new Vector3(clumpX + (rng.value - 0.5f) * 1.2f, 0f, 3.2f + rng.value * 1.4f);
+                var leaf = GameSceneProps.Visual(world, "Leaf", blade, Mesh.Capsule(0.09f, height, 10, 6), greens[rng.Range(0, greens.Length)]);
                 leaf.transform.localPosition = new Vector3(0f, height / 2f, 0f);
-                float phase = (float)rng.NextDouble() * MathF.Tau, lean = 6f + (float)rng.NextDouble() * 6f;
+                float phase = rng.value * MathF.Tau, lean = 6f + rng.value * 6f;
                 var sway = blade.AddComponent<Animation>();
                 sway.clip = new AnimationClip("sway", 4f, loop: true, (o, t) =>
                     o.transform.localRotation = MathX.Euler(MathF.Sin(t / 4f * MathF.Tau + phase) * lean * 0.5f, 0f, MathF.Sin(t / 4f * MathF.Tau + phase * 1.3f) * lean));
@@ -313,12 +313,12 @@ public static class AquariumScene
     private static Texture2D SandTexture()
     {
         var t = new Texture2D(128, 128, "sand");
-        var rng = new Random(17);
+        var rng = new EngineRandom(17);
         for (int y = 0; y < 128; y++)
             for (int x = 0; x < 128; x++)
             {
                 float ripple = 0.06f * MathF.Sin((x + 9f * MathF.Sin(y * 0.1f)) * 0.35f);
-                float grain = (float)rng.NextDouble() * 0.08f;
+                float grain = rng.value * 0.08f;
                 t.SetPixel(x, y, new Color(0.86f + ripple + grain, 0.76f + ripple + grain, 0.56f + ripple + grain * 0.5f));
             }
         return t;

@@ -39,6 +39,8 @@ public static class GameScene
 
     public static void Build(World world)
     {
+        // First: the game's seed is chosen and its recording starts before anything draws a random number.
+        GameSceneReplays.Begin(world);
         var text = GameTexts.Painter(world.engine);
         var pictures = GamePictures.Get(text);
 
@@ -69,7 +71,7 @@ public static class GameScene
         GameSceneUi.Build(world, pictures, table);
         GameSceneAds.Build(world);
         var pause = PausePictures.Get(GameTexts.Painter(world.engine));
-        GameScenePause.Build(world, (pause.resume, pause.restart, pause.menu, pause.quit));
+        GameScenePause.Build(world, (pause.resume, pause.restart, pause.settings, pause.menu, pause.quit));
         GameSceneFeedback.Build(world, new FeedbackClips(FeedbackSounds.point, FeedbackSounds.newBest, FeedbackSounds.batteryDead, FeedbackSounds.lowBattery));
         GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);
@@ -155,9 +157,7 @@ public static class GameScene
         table.AddComponent<moveobject4>();
 
         var hlam = table.AddComponent<SpawnerHlam>();
-        var kinds = GameSceneProps.Clutter(world);
-        (hlam.hlam, hlam.hlam2, hlam.hlam3, hlam.hlam4) = (kinds[0], kinds[1], kinds[2], kinds[3]);
-        (hlam.hlam5, hlam.hlam6, hlam.hlam7, hlam.hlam8) = (kinds[4], kinds[5], kinds[6], kinds[7]);
+        GameSceneClutter.Give(hlam, GameSceneClutter.All(world));
 
         Wall<WallMove1>(world, table, 1, new Vector3(-0.96f, 0.68f, 0f), new Vector3(0.05f, 0.36f, 3.75f), w => w.tvojObject = w.transform);
         Wall<WallMove2>(world, table, 2, new Vector3(0.96f, 0.68f, 0f), new Vector3(0.05f, 0.36f, 3.75f), w => w.tvojObject = w.transform);
@@ -257,6 +257,7 @@ public static class GameScene
         over.Upal = GameSounds.phoneFall;
         over.PosudaUpal = GameSounds.dishFall;
         over.KnigaUpal = GameSounds.bookFall;
+        pol.AddComponent<FloorCatch>();
     }
 
     private static void Camera(World world, SceneObject phone)

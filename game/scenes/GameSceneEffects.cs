@@ -1,4 +1,5 @@
 using System.Numerics;
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
@@ -19,13 +20,21 @@ public static class GameSceneEffects
 
     public static void Build(World world, SceneObject table)
     {
-        Television(world);
-        Lamp(world);
-        Neon(world);
+        var (noise, noiseLook, overlay) = Television(world);
+        var (pulse, fade) = Lamp(world);
+        var cycles = Neon(world);
+        // Reduced motion, asked for in the settings, is followed as it changes, in the middle of a game too.
+        var calm = world.Create("CalmMotion").AddComponent<CalmMotion>();
+        calm.flicker = [noise, overlay, pulse];
+        calm.flickerLooks = [noiseLook];
+        calm.calmOnly = [fade];
+        calm.cycles = cycles;
+        calm.cycleSeconds = NeonHalfCycle;
+        calm.calmCycleSeconds = NeonHalfCycle * 4f;
         ColourClutter(table.GetComponent<SpawnerHlam>()!);
     }
 
-    private static void Television(World world)
+    private static (Behaviour noise, Renderer noiseLook, Behaviour overlay) Television(World world)
     {
         var tv = world.Create("Television");
         tv.transform.position = new Vector3(-2.45f, 0f, 7.3f);
@@ -47,7 +56,7 @@ public static class GameSceneEffects
         var noiseLook = noise.GetComponent<MeshRenderer>()!;
         noiseLook.material.mainTexture = ToyPictures.tvStatic;
         noiseLook.castShadows = false;
-        noise.AddComponent<PomehiTV2>();
+        var flicker = noise.AddComponent<PomehiTV2>();
 
         // The set's second noise layer: a sprite whose two references are one renderer, so it never shows.
         var overlay = world.Create("PomehiOverlay", tv);
@@ -55,10 +64,10 @@ public static class GameSceneEffects
         var sprite = overlay.AddComponent<SpriteRenderer>();
         sprite.sprite = ToyPictures.tvStatic;
         sprite.size = new Vector2(1.02f, 0.6f);
-        overlay.AddComponent<PomehiTV>();
+        return (flicker, noiseLook, overlay.AddComponent<PomehiTV>());
     }
 
-    private static void Lamp(World world)
+    private static (Behaviour pulse, Behaviour fade) Lamp(World world)
     {
         var lamp = world.Create("Lamp");
         lamp.transform.position = new Vector3(2.35f, 0f, 8.1f);
@@ -70,12 +79,17 @@ public static class GameSceneEffects
         // colour changes every frame, so it is drawn with the see-through things rather than batched by look.
         var shade = GameSceneProps.Visual(world, "LampShade", lamp, Mesh.Cylinder(0.2f, 0.24f, 32), Color.White, shader: "Unlit/Transparent");
         shade.transform.localPosition = new Vector3(0f, 1.02f, 0f);
-        shade.AddComponent<Prozrachnost>();
+        var pulse = shade.AddComponent<Prozrachnost>();
+        // Under reduced motion: the same two colours, a half cycle of four seconds instead of one.
+        var fade = shade.AddComponent<BigScript>();
+        (fade.colorStart, fade.colorEnd, fade.duration, fade.enabled) = (Color.White, Color.Red, 4f, false);
+        return (pulse, fade);
     }
 
     // Two tubes along the rug's long sides, each with a soft glow on the floor around it.
-    private static void Neon(World world)
+    private static BigScript[] Neon(World world)
     {
+        var cycles = new List<BigScript>();
         var neon = world.Create("Neon");
         foreach (var side in new[] { -1f, 1f })
         {
@@ -83,7 +97,7 @@ public static class GameSceneEffects
             tube.transform.position = new Vector3(side * 1.78f, 0.03f, 6.3f);
             tube.transform.rotation = MathX.Euler(90f, 0f, 0f);
             tube.GetComponent<MeshRenderer>()!.castShadows = false;
-            Cycle(tube.AddComponent<BigScript>());
+            cycles.Add(Cycle(tube.AddComponent<BigScript>()));
 
             var glow = GameSceneProps.Visual(world, "Glow", neon, Mesh.Quad(0.4f, 4.8f), Color.White, shader: "Particles/Additive");
             glow.transform.position = new Vector3(side * 1.78f, 0.012f, 6.3f);
@@ -92,23 +106,27 @@ public static class GameSceneEffects
             look.castShadows = false;
             look.receiveShadows = false;
             look.material.mainTexture = GlowTexture.Value;
-            Cycle(glow.AddComponent<BigScript>());
+            cycles.Add(Cycle(glow.AddComponent<BigScript>()));
         }
+        return [.. cycles];
     }
 
     // Magenta to cyan and back, four seconds a round: a slow drift rather than a blink.
-    private static void Cycle(BigScript neon)
+    private const float NeonHalfCycle = 2f;
+
+    private static BigScript Cycle(BigScript neon)
     {
         neon.colorStart = Color.FromHex("#ff3fa4");
         neon.colorEnd = Color.FromHex("#33e0ff");
-        neon.duration = 2f;
+        neon.duration = NeonHalfCycle;
+        return neon;
     }
 
     // The ball, the mug and the notebook take their colour from the moment they drop, each from a gradient
     // of its own, so a table of them shows when each arrived.
     private static void ColourClutter(SpawnerHlam hlam)
     {
-        foreach (var template in new[] { hlam.hlam, hlam.hlam2, hlam.hlam3, hlam.hlam4, hlam.hlam5, hlam.hlam6, hlam.hlam7, hlam.hlam8 })
+        foreach (var template in GameSceneClutter.Of(hlam))
         {
             (string part, Color from, Color to)[] parts = template.name switch
             {

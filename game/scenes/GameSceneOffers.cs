@@ -39,11 +39,9 @@ public static class GameSceneOffers
         (auto.NagradaAutoGelmo, auto.dontdestr) = (quick, keeper);
 
         var sponsor = Offer(world, card, "VidentaButton", pictures.sponsorButton, new Vector2(165f, -495f), new Vector2(300f, 107f));
-        // Until the sponsor's video is ready the button is pale and says why.
-        sponsor.colors.disabledColor = new Color(1f, 1f, 1f, 0.45f);
+        // The offer's own state pales it; the button's switched-off look would pale it twice.
+        sponsor.colors.disabledColor = Color.White;
         sponsor.sceneObject.AddComponent<VidentaButton>();
-        var waiting = Words(world, sponsor.sceneObject, "Waiting", "getting the video ready...", 22f, Brown);
-        waiting.Pin(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(300f, 28f));
 
         var plain = Offer(world, card, "VideoButton", pictures.videoButton, new Vector2(-80f, -632f), new Vector2(190f, 68f));
         plain.sceneObject.AddComponent<VideoButton>().VideoButt = plain;
@@ -51,8 +49,34 @@ public static class GameSceneOffers
         thanks.Pin(new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(300f, 30f));
         thanks.alignment = TextAlign.MiddleLeft;
 
+        // Says why an offer cannot play, over the card's top where the eye already is.
+        var notice = GameSceneHud.Notice(world, card, "OfferNotice", new Vector2(0.5f, 1f), new Vector2(0f, -100f), 800f);
+        var mainState = State(main, OfferKind.RewardedVideo, sub, notice);
+        State(quick, OfferKind.RewardedInterstitial, Below(world, quick), notice);
+        State(sponsor, OfferKind.SponsorVideo, Below(world, sponsor), notice);
+        State(plain, OfferKind.PlainVideo, thanks, notice).readyText = thanks.text;
+
         var words = card.AddComponent<GameSceneOfferWords>();
-        (words.sub, words.sponsor, words.waiting) = (sub, sponsor, waiting);
+        words.main = mainState;
+        words.card = card.GetComponent<Image>()!;
+        // Without a score to keep there is nothing to continue: only the plain video and the restart stay.
+        words.continueOnly = [main.sceneObject, caption.sceneObject, quick.sceneObject, sponsor.sceneObject];
+        words.plain = plain.GetComponent<Image>()!;
+    }
+
+    private static OfferState State(Button offer, OfferKind kind, UiText status, ScreenNotice notice)
+    {
+        var state = offer.sceneObject.AddComponent<OfferState>();
+        (state.kind, state.button, state.picture, state.status, state.notice) = (kind, offer, offer.GetComponent<Image>()!, status, notice);
+        return state;
+    }
+
+    // The state's line under a small offer.
+    private static UiText Below(World world, Button offer)
+    {
+        var line = Words(world, offer.sceneObject, "Status", "", 22f, Brown);
+        line.Pin(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(300f, 28f));
+        return line;
     }
 
     private static Button Offer(World world, SceneObject card, string name, Texture2D picture, Vector2 fromTop, Vector2 size)

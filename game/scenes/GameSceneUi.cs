@@ -38,15 +38,27 @@ public static class GameSceneUi
         // Vniz and the down arrow Vverh: every arrow then sends the phone the way it points, like its key.
         pad.AddComponent<GameScenePadLook>().arrows =
         [
-            Arrow(world, pad, "PadUp", pictures.arrowUp, new Vector2(0f, 155f), table.GetComponent<Vniz>()!, KeyCode.UpArrow, KeyCode.W),
-            Arrow(world, pad, "PadDown", pictures.arrowDown, new Vector2(0f, -155f), table.GetComponent<Vverh>()!, KeyCode.DownArrow, KeyCode.S),
-            Arrow(world, pad, "PadLeft", pictures.arrowLeft, new Vector2(-155f, 0f), table.GetComponent<Vlevo>()!, KeyCode.LeftArrow, KeyCode.A),
-            Arrow(world, pad, "PadRight", pictures.arrowRight, new Vector2(155f, 0f), table.GetComponent<Vpravo>()!, KeyCode.RightArrow, KeyCode.D),
+            Arrow(world, pad, "PadUp", pictures.arrowUp, new Vector2(0f, 155f), table.GetComponent<Vniz>()!, GameAction.TiltUp),
+            Arrow(world, pad, "PadDown", pictures.arrowDown, new Vector2(0f, -155f), table.GetComponent<Vverh>()!, GameAction.TiltDown),
+            Arrow(world, pad, "PadLeft", pictures.arrowLeft, new Vector2(-155f, 0f), table.GetComponent<Vlevo>()!, GameAction.TiltLeft),
+            Arrow(world, pad, "PadRight", pictures.arrowRight, new Vector2(155f, 0f), table.GetComponent<Vpravo>()!, GameAction.TiltRight),
         ];
     }
 
+    // The hint names the player's own keys once they are not the arrows and W A S D.
+    private static string TiltHint(Engine engine)
+    {
+        var bindings = engine.Input.bindings;
+        if (bindings.isDefault) return "Arrow keys, the pad or a drag tilt the table.";
+        var keys = new[] { GameAction.TiltUp, GameAction.TiltLeft, GameAction.TiltDown, GameAction.TiltRight }
+            .Select(a => bindings.Key(a, 0) is var k && k != KeyCode.None ? k : bindings.Key(a, 1))
+            .Where(k => k != KeyCode.None)
+            .Select(k => engine.Texts.Shown(KeyNames.Name(k)));
+        return $"{string.Join(" ", keys)}: {engine.Texts.Shown("the pad or a drag also tilt the table.")}";
+    }
+
     private static GameScenePadLook.PadArrow Arrow(World world, SceneObject pad, string name, Texture2D picture, Vector2 offset,
-        HeldTiltImage holds, KeyCode key, KeyCode letter)
+        HeldTiltImage holds, GameAction action)
     {
         var image = world.Create(name, pad).AddComponent<Image>();
         image.sprite = picture;
@@ -54,7 +66,7 @@ public static class GameSceneUi
         image.Pin(new Vector2(0.5f, 0.5f), offset, new Vector2(150f, 150f));
         image.onPointerDown.AddListener(holds.ImagePointerDown);
         image.onPointerUp.AddListener(holds.ImagePointerUp);
-        return new GameScenePadLook.PadArrow(image, holds, key, letter);
+        return new GameScenePadLook.PadArrow(image, holds, action);
     }
 
     private static void Hint(World world, GamePictures pictures, SceneObject hud)
@@ -72,7 +84,7 @@ public static class GameSceneUi
         hand.Pin(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(110f, 110f));
         var words = world.Create("HintText", hint).AddComponent<UiText>();
         words.Stretch(left: 140f, right: 20f);
-        words.text = "Slide the phone onto the charger before the battery dies!\nArrow keys, the pad or a drag tilt the table.";
+        words.text = "Slide the phone onto the charger before the battery dies!\n" + TiltHint(world.engine);
         var lines = words.sceneObject.AddComponent<GameSceneHintLines>();
         lines.text = words;
         lines.paragraphs = words.text.Split('\n');

@@ -51,6 +51,8 @@ public static class MenuScene
         menu.soundOFF = pictures.soundOFF;
         backdrop.menu = menu;
         var toys = SceneList.Toys.Select(t => (t.name, t.title, t.blurb)).ToArray();
+        // Created after the menu, so that on the frame it opens the card draws over the menu's last screen.
+        world.Create("Settings").AddComponent<SettingsScreen>().menu = menu;
         ToyPicker.AddTo(world, menu, ToysCorner.Picture(GameTexts.Painter(world.engine)), toys);
     }
 }

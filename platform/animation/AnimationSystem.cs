@@ -9,11 +9,8 @@ internal interface IAnimated
 /// <summary>Advances the live animators and animation players once per frame, after the frame steps.</summary>
 public sealed class AnimationSystem
 {
-    private readonly Engine _engine;
     private readonly List<Component> _live = new();
     private readonly List<Component> _scratch = new();
-
-    internal AnimationSystem(Engine engine) => _engine = engine;
 
     /// <summary>How many animators and animation players are live.</summary>
     public int liveCount => _live.Count;
@@ -25,10 +22,13 @@ public sealed class AnimationSystem
 
     internal void Unregister(Component c) => _live.Remove(c);
 
-    internal void Update(float dt)
+    /// <summary>
+    /// Advances every live animation: <paramref name="dt"/> game seconds, or <paramref name="unscaled"/>
+    /// real ones for those that run through a pause (none while an advert covers the window).
+    /// </summary>
+    internal void Update(float dt, float unscaled)
     {
         if (_live.Count == 0) return;
-        float unscaled = _engine.Services.isBlockingGame ? 0f : _engine.Time.unscaledDeltaTime;
         // Events may switch objects on and off, which changes the list; walk a copy.
         _scratch.Clear();
         _scratch.AddRange(_live);

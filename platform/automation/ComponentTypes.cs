@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace LastPercent.Platform.Automation;
@@ -11,6 +12,12 @@ internal sealed class ComponentTypes
 {
     private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
 
+    /// <remarks>
+    /// A trimmed build lists only the classes it kept: every component class the game uses is kept, with
+    /// the members named from outside (<see cref="Component"/>'s annotation), so a name missing here names
+    /// a class the game never uses.
+    /// </remarks>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only component classes are taken, and those the game uses are kept with their members by Component's annotation.")]
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
         foreach (var asm in assemblies.Prepend(typeof(Component).Assembly).Distinct())

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using System.Reflection;
 
 namespace LastPercent.Platform.Automation;
@@ -6,8 +8,16 @@ namespace LastPercent.Platform.Automation;
 /// <c>OBJECT:Component.member.member</c>: a public field or property of a component (or of the object's
 /// transform, as <c>Transform</c>), possibly through fields of fields, read and written by reflection.
 /// </summary>
+/// <remarks>
+/// In a trimmed or native build a class keeps only the members something asks for: component classes keep
+/// theirs through <see cref="Component"/>'s annotation, and the engine's types that paths go through are
+/// kept by <see cref="Parse"/>. A path through some other class's members, trimmed away, is refused at the start like a
+/// misspelt one.
+/// </remarks>
 internal sealed class FieldPath
 {
+    private const DynamicallyAccessedMemberTypes PathMembers = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
+
     private readonly ComponentTypes _types;
 
     private FieldPath(string text, string objectName, string componentName, string[] members, ComponentTypes types)
@@ -25,6 +35,13 @@ internal sealed class FieldPath
     public IReadOnlyList<string> members { get; }
 
     /// <summary>Reads <paramref name="text"/>, checking the component and members against <paramref name="types"/> (the engine's own by default).</summary>
+    [DynamicDependency(PathMembers, typeof(Transform))]
+    [DynamicDependency(PathMembers, typeof(SceneObject))]
+    [DynamicDependency(PathMembers, typeof(Vector2))]
+    [DynamicDependency(PathMembers, typeof(Vector3))]
+    [DynamicDependency(PathMembers, typeof(Quaternion))]
+    [DynamicDependency(PathMembers, typeof(Color))]
+    [DynamicDependency(PathMembers, typeof(Rect))]
     public static FieldPath Parse(string text, ComponentTypes? types = null)
     {
         int colon = text.IndexOf(':');
@@ -101,8 +118,14 @@ internal sealed class FieldPath
                ?? throw new UsageException($"'{Echo.Cut(text)}': there is no component type named {Echo.Cut(componentName)}");
     }
 
-    private MemberAccess Member(Type t, string name)
+    /// <summary>The type as a path sees it: its public members are kept where the remarks above say.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2068", Justification = "Component classes, Transform, SceneObject and the engine's value types keep their public fields and properties (see the class's remarks); any other member missing is reported as not there.")]
+    [return: DynamicallyAccessedMembers(PathMembers)]
+    private static Type Kept(Type t) => t;
+
+    private MemberAccess Member(Type type, string name)
     {
+        var t = Kept(type);
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         var f = t.GetField(name, flags);
         if (f is not null) return new MemberAccess(f, null);

@@ -13,8 +13,14 @@ public sealed class GameDescription
     /// <summary>The scene a run starts in when the command line names none (a build index or a name).</summary>
     public required string firstScene { get; init; }
 
+    /// <summary>The scene a recorded game is played in (<c>--replay</c>); null when the game records none.</summary>
+    public string? replayScene { get; init; }
+
     /// <summary>Where the game's scripts live, so a watch or a <c>set</c> can name their types.</summary>
     public IReadOnlyList<Assembly> scriptAssemblies { get; init; } = [];
+
+    /// <summary>The game's advert ids and store page, which a new settings file starts from.</summary>
+    public ServiceDefaults? serviceDefaults { get; init; }
 
     /// <summary>Runs once the scenes are registered and before the backend opens.</summary>
     public Action<Engine>? configure { get; init; }

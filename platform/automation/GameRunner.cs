@@ -13,14 +13,18 @@ public sealed class GameRunner : IDisposable
     private readonly Host _host;
     private readonly InputScriptPlayer _player;
     private readonly TraceWriter? _trace;
+    private readonly ReplayPlayback? _playback;
 
     public GameRunner(RunOptions options, IBackend backend, GameDescription game)
     {
         _options = options;
         try
         {
+            if (options.screenshotFile is { } shot) CheckScreenshotPath(shot);
             var types = new ComponentTypes(game.scriptAssemblies);
             var script = options.inputFile is { } f ? InputScript.Load(f, types) : null;
+            var replay = options.replayFile is { } rf ? Replay.Load(rf) : null;
+            if (replay is not null && game.replayScene is null) throw new UsageException("this game plays no replays");
             var watches = options.watches.Select(w =>
             {
                 try { return FieldPath.Parse(w, types); }
@@ -29,18 +33,27 @@ public sealed class GameRunner : IDisposable
 
             engine = new Engine(new EngineOptions
             {
-                seed = options.seed,
-                screenWidth = options.width ?? 1280,
-                screenHeight = options.height ?? 720,
-                dataDirectory = DataFolder.Resolve(game.dataFolderName, options.dataDir),
+                seed = replay?.seed ?? options.seed,
+                screenWidth = replay?.width ?? options.width ?? 1280,
+                screenHeight = replay?.height ?? options.height ?? 720,
+                // A replay keeps to memory: what it plays (a new best, say) must not reach the player's own files.
+                dataDirectory = replay is null ? DataFolder.Resolve(game.dataFolderName, options.dataDir) : null,
+                serviceDefaults = game.serviceDefaults,
                 compactAfterSceneLoad = true,
             });
             game.registerScenes(engine.Scenes);
-            var first = engine.Scenes.Resolve(options.scene ?? game.firstScene)
-                        ?? throw new UsageException($"unknown scene '{Echo.Cut(options.scene ?? game.firstScene)}': the scenes are {string.Join(", ", engine.Scenes.scenes.Select(s => $"{s.buildIndex} ({s.name})"))}");
+            var sceneName = replay is not null ? game.replayScene! : options.scene ?? game.firstScene;
+            var first = engine.Scenes.Resolve(sceneName)
+                        ?? throw new UsageException($"unknown scene '{Echo.Cut(sceneName)}': the scenes are {string.Join(", ", engine.Scenes.scenes.Select(s => $"{s.buildIndex} ({s.name})"))}");
             game.configure?.Invoke(engine);
             _host = new Host(engine, backend);
             _host.Open();
+            if (replay is not null)
+            {
+                engine.Application.replaySeed = replay.seed;
+                engine.Application.replayNotes = replay.notes;
+                _playback = new ReplayPlayback(engine, replay);
+            }
             engine.Scenes.LoadNow(first);
 
             foreach (var p in watches)
@@ -67,6 +80,17 @@ public sealed class GameRunner : IDisposable
 
     public Engine engine { get; }
 
+    /// <summary>
+    /// The picture is written beside its place and renamed over it: a folder cannot take it, and a device or a
+    /// pipe by that name would be replaced by a file, so either stops the run before it starts.
+    /// </summary>
+    private static void CheckScreenshotPath(string path)
+    {
+        if (Directory.Exists(path)) throw new UsageException($"--screenshot {Echo.Cut(path)}: is a folder; name the picture's file");
+        if (File.Exists(path) && FileKind.IsRegular(path) == false)
+            throw new UsageException($"--screenshot {Echo.Cut(path)}: is not a regular file (a device or a pipe)");
+    }
+
     private static bool IsLaterObject(string name) => name.Contains('#') || name.Contains('/');
 
     /// <summary>Plays frames until the end; returns the process exit code.</summary>
@@ -76,11 +100,14 @@ public sealed class GameRunner : IDisposable
         while (true)
         {
             if (_options.frames is { } max && engine.Time.frameCount >= max) break;
+            // A replay ends on the frame its game was lost in.
+            if (_playback is { finished: true }) break;
             if (!_player.Apply(engine.Time.frameCount + 1)) break;
             if (!_host.Frame(beforeDrawing)) break;
             if (engine.Application.quitRequested) break;
         }
-        if (_options.screenshotFile is { } shot && !_host.backend.SaveScreenshot(engine, shot))
+        // A window that could not write the picture has said why already.
+        if (_options.screenshotFile is { } shot && !_host.backend.SaveScreenshot(engine, shot) && _host.backend is HeadlessBackend)
             engine.Log.Warn($"no screenshot written to {shot}: this backend has no picture (run with a window, e.g. under xvfb-run)");
         engine.Prefs.Save();
         return engine.Application.quitRequested ? engine.Application.exitCode : 0;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LastPercent.Platform.Input;
+using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Automation;
 
@@ -42,11 +43,17 @@ internal sealed class InputScript
         try
         {
             // Read through a counting window: a device such as /dev/zero has no length and no end.
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var file = OutsideFile.OpenRead(path);
             using var reader = new StreamReader(new LimitedStream(file, MaxBytes + 1L));
             while (reader.ReadLine() is { } line) lines.Add(line);
             if (((LimitedStream)reader.BaseStream).read > MaxBytes)
-                throw new UsageException($"the input script {path} is larger than {MaxBytes >> 20} MB: is it the right file?");
+                throw new UsageException(file.Length == 0
+                    ? $"the input script {path} is not a regular file but a device that never ends (larger than {MaxBytes >> 20} MB)"
+                    : $"the input script {path} is larger than {MaxBytes >> 20} MB: is it the right file?");
+        }
+        catch (InvalidDataException e)
+        {
+            throw new UsageException($"the input script {path} {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,6 +14,9 @@ public sealed class RunOptions
     public int? height { get; set; }
     public string? dataDir { get; set; }
     public string? inputFile { get; set; }
+
+    /// <summary>A recorded game to play instead of a scene (<c>--replay FILE</c>).</summary>
+    public string? replayFile { get; set; }
     public List<string> watches { get; } = new();
     public string? traceFile { get; set; }
     public string? screenshotFile { get; set; }
@@ -85,6 +88,7 @@ public sealed class RunOptions
                     }
                 case "--data-dir": o.dataDir = Value(); break;
                 case "--input": o.inputFile = Value(); break;
+                case "--replay": o.replayFile = Value(); break;
                 case "--watch": o.watches.Add(Value()); break;
                 case "--trace": o.traceFile = Value(); break;
                 case "--screenshot": o.screenshotFile = Value(); break;
@@ -100,6 +104,8 @@ public sealed class RunOptions
                 default: throw new UsageException($"unknown option '{Echo.Cut(a)}' (see --help)");
             }
         }
+        if (o.replayFile is not null && (o.inputFile is not null || o.scene is not null || o.seed is not null || o.dataDir is not null))
+            throw new UsageException("--replay plays a recorded game as it was: it goes without --input, --scene, --seed and --data-dir");
         if (o.screenshotFile is not null && o.frames is null)
             throw new UsageException("--screenshot goes with --frames N: the picture is taken after the last frame");
         return o;

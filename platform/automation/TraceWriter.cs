@@ -26,6 +26,8 @@ internal sealed class TraceWriter : IDisposable
     /// <exception cref="UsageException">The file cannot be made.</exception>
     public static TraceWriter Open(string path, IReadOnlyList<FieldPath> watches)
     {
+        // The system's own words for a folder are "access denied", which sends one looking at permissions.
+        if (Directory.Exists(path)) throw new UsageException($"cannot write the trace file {path}: it is a folder");
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -71,10 +73,7 @@ internal sealed class TraceWriter : IDisposable
         foreach (var line in engine.Log.frameLines) w.WriteStringValue(line);
         w.WriteEndArray();
         w.WriteStartArray("sounds");
-        var played = engine.Audio.played;
-        int first = played.Count;
-        while (first > 0 && played[first - 1].frame == engine.Time.frameCount) first--;
-        for (int i = first; i < played.Count; i++) w.WriteStringValue(played[i].clip);
+        engine.ForEachSoundThisFrame(w.WriteStringValue);
         w.WriteEndArray();
         w.WriteStartObject("watch");
         foreach (var path in _watches)

@@ -65,7 +65,7 @@ internal static class ValueJson
         if (type == typeof(string))
         {
             if (text.Length < 2 || text[0] != '"') return text;
-            try { return JsonSerializer.Deserialize<string>(text); }
+            try { return JsonSerializer.Deserialize(text, AutomationJson.Default.String); }
             catch (JsonException) { throw new FormatException($"{Echo.Cut(text)} is not a well-formed quoted text"); }
         }
         if (type == typeof(bool))

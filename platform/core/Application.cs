@@ -13,6 +13,15 @@ public sealed class Application
     /// <summary>Whether the game's window has the keyboard; the backend sets it (always true headless unless a test says otherwise).</summary>
     public bool isFocused { get; set; } = true;
 
+    /// <summary>
+    /// Set while this engine plays a recorded game back: the game starts from this seed instead of drawing
+    /// one, and records nothing.
+    /// </summary>
+    public int? replaySeed { get; set; }
+
+    /// <summary>What the recorded game noted of its start (see <see cref="replaySeed"/>); empty otherwise.</summary>
+    public IReadOnlyDictionary<string, string> replayNotes { get; set; } = new Dictionary<string, string>();
+
     public bool quitRequested { get; private set; }
 
     public int exitCode { get; private set; }

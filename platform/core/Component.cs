@@ -1,11 +1,26 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace LastPercent.Platform;
 
 /// <summary>
 /// Something attached to a scene object. Platform components (colliders, renderers, UI elements)
 /// override the internal hooks; game scripts derive from <see cref="Behaviour"/>.
 /// </summary>
+/// <remarks>
+/// The engine reaches into components by name: messages and routines called by name, the overridden
+/// steps, the fields a copy re-points, the members a <c>--watch</c> or <c>set</c> names. The annotation
+/// keeps exactly those members of every component class in a trimmed or native build (see
+/// <see cref="ReachedByName"/>), so no assembly has to be kept whole.
+/// </remarks>
+[DynamicallyAccessedMembers(ReachedByName)]
 public abstract class Component
 {
+    /// <summary>What the engine looks up by name on a component's class.</summary>
+    internal const DynamicallyAccessedMemberTypes ReachedByName =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicProperties;
+
     private SceneObject? _sceneObject;
 
     /// <summary>The carrying object.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace LastPercent.Platform;
@@ -98,8 +99,9 @@ internal sealed class Dispatch
         }
     }
 
-    private static Steps StepsOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
+    private static Steps StepsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
     {
+        if (OverrideCache.TryGetValue(type, out var known)) return known;
         var steps = Steps.None;
         if (Overrides(type, nameof(Behaviour.Start))) steps |= Steps.Start;
         if (Overrides(type, nameof(Behaviour.Update))) steps |= Steps.Update;
@@ -107,8 +109,8 @@ internal sealed class Dispatch
         if (Overrides(type, nameof(Behaviour.OnGUI))) steps |= Steps.OnGUI;
         if (Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Physics.Collision))) steps |= Steps.CollisionEnter;
         if (Overrides(type, nameof(Behaviour.OnCollisionExit), typeof(Physics.Collision))) steps |= Steps.CollisionExit;
-        return steps;
-    });
+        return OverrideCache.GetOrAdd(type, steps);
+    }
 
     /// <summary>
     /// Whether the script's class has a contact step: a contact only makes its <see cref="Physics.Collision"/>
@@ -121,6 +123,6 @@ internal sealed class Dispatch
     // may wait for a long time: a contact step asked about at every contact made garbage meanwhile.
     private static bool Has(Steps steps, Steps step) => (steps & step) != 0;
 
-    private static bool Overrides(Type t, string method, params Type[] parameters)
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type t, string method, params Type[] parameters)
         => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters)?.DeclaringType != typeof(Behaviour);
 }

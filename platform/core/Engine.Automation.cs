@@ -14,4 +14,13 @@ public sealed partial class Engine
 
     /// <summary>Moves an object to a world position, its rigid bodies too, with no velocity kept.</summary>
     public void Teleport(SceneObject target, Vector3 worldPosition) => Physics.Teleport(target, worldPosition);
+
+    /// <summary>Calls <paramref name="each"/> with the name of every clip played this frame, in the order played, for the trace.</summary>
+    public void ForEachSoundThisFrame(Action<string> each)
+    {
+        var played = Audio.played;
+        int first = played.Count;
+        while (first > 0 && played[first - 1].frame == Time.frameCount) first--;
+        for (int i = first; i < played.Count; i++) each(played[i].clip);
+    }
 }

@@ -10,6 +10,9 @@ public sealed partial class Engine
     /// </summary>
     public void RunFrame(float unscaledDt)
     {
+        // Before anything reads the frame's input or clocks: a recorder notes what the frame starts from,
+        // a playback puts the recorded frame in place.
+        frameStarting?.Invoke();
         BeginFrameClocks(unscaledDt);
         Log.BeginFrame();
         Overlay.Clear();
@@ -22,7 +25,8 @@ public sealed partial class Engine
         Ui.ProcessInput();
         SendTaps();
         Dispatch.RunUpdates();
-        Animation.Update(Time.frameDeltaTime);
+        // Animations that run through a pause still stand while an advert covers the window.
+        Animation.Update(Time.frameDeltaTime, Services.isBlockingGame ? 0f : Time.unscaledDeltaTime);
 
         Routines.RunDue();
         Schedule.RunDue();
@@ -36,8 +40,12 @@ public sealed partial class Engine
         Dispatch.Compact();
         Scenes.ApplyPendingLoad();
         Audio.EndFrame();
+        Player.EndFrame();
         if (Application.quitRequested) Prefs.Save();
     }
+
+    /// <summary>Called first thing in every frame, with the backend's input already fed (recording and playback).</summary>
+    public Action? frameStarting { get; set; }
 
     private void BeginFrameClocks(float unscaledDt)
     {

@@ -45,10 +45,11 @@ public sealed partial class Engine : IDisposable
             Audio = new AudioSystem(this);
             Physics = new PhysicsWorld(this);
             Rendering = new RenderWorld(this);
-            Animation = new AnimationSystem(this);
+            Animation = new AnimationSystem();
             Gui = new ImmediateGui(this);
             Ui = new UiSystem(this);
-            Services = new GameServices(this);
+            Services = new GameServices(this, new AdvertInput(Input));
+            Player = new PlayerSettings(this);
         }
         catch
         {
@@ -73,6 +74,9 @@ public sealed partial class Engine : IDisposable
     public RoutineRunner Routines { get; }
     public Scheduler Schedule { get; }
     internal Dispatch Dispatch { get; }
+
+    /// <summary>The player's settings, kept in the data folder.</summary>
+    public PlayerSettings Player { get; }
 
     /// <summary>The player's language and text size, which every text shown goes through.</summary>
     public TextTable Texts { get; }

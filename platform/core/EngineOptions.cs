@@ -20,4 +20,7 @@ public sealed class EngineOptions
     /// the hundred.
     /// </summary>
     public bool compactAfterSceneLoad { get; set; }
+
+    /// <summary>The game's advert ids and store page, for a new settings file; none gives placeholders.</summary>
+    public ServiceDefaults? serviceDefaults { get; set; }
 }

@@ -6,10 +6,42 @@ namespace LastPercent.Platform;
 public sealed class EngineRandom
 {
     private System.Random _rng;
+    private int _seed;
+    private readonly Dictionary<string, EngineRandom> _streams = new(StringComparer.Ordinal);
 
-    public EngineRandom(int? seed = null) => _rng = seed is { } s ? new System.Random(s) : new System.Random();
+    public EngineRandom(int? seed = null)
+    {
+        _seed = seed ?? System.Random.Shared.Next();
+        _rng = seed is { } s ? new System.Random(s) : new System.Random();
+    }
 
-    public void Reseed(int seed) => _rng = new System.Random(seed);
+    public void Reseed(int seed)
+    {
+        _seed = seed;
+        _rng = new System.Random(seed);
+        _streams.Clear();
+    }
+
+    /// <summary>
+    /// When true, <see cref="Stream"/> gives each name a generator of its own, seeded from this one's seed
+    /// and the name, so what draws from it does not depend on how many numbers anything else drew before.
+    /// When false (the default) every stream is this generator itself.
+    /// </summary>
+    public bool separateStreams { get; set; }
+
+    /// <summary>The generator for one kind of draw (see <see cref="separateStreams"/>).</summary>
+    public EngineRandom Stream(string name)
+    {
+        if (!separateStreams) return this;
+        if (!_streams.TryGetValue(name, out var stream))
+        {
+            // A fixed mix of the name, not string.GetHashCode, which changes from run to run.
+            int h = _seed;
+            foreach (char c in name) h = unchecked(h * 31 + c);
+            _streams[name] = stream = new EngineRandom(unchecked(h * 16777619 ^ 0x5bd1e995));
+        }
+        return stream;
+    }
 
     /// <summary>A float from [<paramref name="min"/>, <paramref name="max"/>]; both ends can come up.</summary>
     public float Range(float min, float max)

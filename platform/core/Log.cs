@@ -11,7 +11,7 @@ public sealed class Log : IDisposable
     private readonly List<string> _frameLines = new();
     private readonly List<string> _history = new();
     private readonly object _gate = new();
-    private StreamWriter? _file;
+    private AppendFile? _file;
     private string? _path;
 
     /// <summary>Also write every line to standard error (on for the game, off in tests).</summary>
@@ -29,7 +29,10 @@ public sealed class Log : IDisposable
     /// </summary>
     public long maxFileBytes { get; set; } = 1 << 20;
 
-    /// <summary>Opens (appends to) the log file. A file that cannot be opened leaves logging to standard error.</summary>
+    /// <summary>
+    /// Opens (appends to) the log file. A file that cannot be opened leaves logging to standard error. Other
+    /// copies of the game may append to the same file at the same time: their lines and ours stay whole.
+    /// </summary>
     public void OpenFile(string path)
     {
         lock (_gate)
@@ -39,7 +42,7 @@ public sealed class Log : IDisposable
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 if (File.Exists(path) && new FileInfo(path).Length >= maxFileBytes) MoveToOldCopy(path);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                _file = AppendFile.Open(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -54,12 +57,14 @@ public sealed class Log : IDisposable
     /// <summary>Starts a new file once this one reached its limit; a file that cannot be moved is kept writing to.</summary>
     private void RotateIfFull()
     {
-        if (_file is null || _path is null || _file.BaseStream.Position < maxFileBytes) return;
+        if (_file is null || _path is null || _file.length < maxFileBytes) return;
         _file.Dispose();
         _file = null;
         try
         {
-            MoveToOldCopy(_path);
+            // Another copy of the game may have moved it already: ours is then the old copy, and the file by
+            // the name is its new one, to be joined rather than moved over the old copy.
+            if (!File.Exists(_path) || new FileInfo(_path).Length >= maxFileBytes) MoveToOldCopy(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -67,11 +72,34 @@ public sealed class Log : IDisposable
         }
         try
         {
-            _file = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            _file = AppendFile.Open(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"warning: cannot open the log file {_path} again: {e.Message}");
+            ToStandardError($"warning: cannot open the log file {_path} again: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// A log file that cannot be written (a full disk) is given up, said once on standard error: the game plays
+    /// on, and what the file already holds stays as it is.
+    /// </summary>
+    private void GiveUpFile(Exception e)
+    {
+        _file?.Dispose();
+        _file = null;
+        ToStandardError($"warning: cannot write the log file {_path} ({e.Message}); the log goes on to standard error only");
+    }
+
+    /// <summary>Standard error may be full or closed too; then there is nowhere left to say anything.</summary>
+    private static void ToStandardError(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
         }
     }
 
@@ -84,14 +112,23 @@ public sealed class Log : IDisposable
             _frameLines.Add(message);
             _history.Add(message);
             if (_history.Count > 100_000) _history.RemoveRange(0, 10_000);
-            if (echoToStandardError) Console.Error.WriteLine(line);
+            if (echoToStandardError) ToStandardError(line);
             if (_file is not null)
             {
-                _file.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}"));
-                RotateIfFull();
+                try
+                {
+                    _file.Append(Utf8.GetBytes(FormattableString.Invariant($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}\n")));
+                    RotateIfFull();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    GiveUpFile(e);
+                }
             }
         }
     }
+
+    private static readonly UTF8Encoding Utf8 = new(false);
 
     public void Write(object? value) => Write(value?.ToString() ?? "null");
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace LastPercent.Platform;
@@ -72,10 +73,11 @@ internal static class ObjectCopier
                         f.SetValue(copy, clone);
                         break;
                     }
-                case IList list when value.GetType().IsGenericType:
+                case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                     {
-                        var clone = (IList)Activator.CreateInstance(value.GetType())!;
-                        foreach (var e in list) clone.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
+                        var clone = CopyList(list);
+                        for (int i = 0; i < clone.Count; i++)
+                            if (clone[i] is { } e && map.TryGetValue(e, out var m)) clone[i] = m;
                         f.SetValue(copy, clone);
                         break;
                     }
@@ -83,15 +85,41 @@ internal static class ObjectCopier
         }
     }
 
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>
+    /// A list of the same type holding the same items in storage of its own. A native build has no
+    /// constructor at hand for a list type known only at run time, so the list object is cloned as it
+    /// stands and then given a fresh array by growing it: a list's own growth step is compiled for every
+    /// list that is ever added to.
+    /// </summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicProperties, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "List<T>'s public properties are kept by the dependency above.")]
+    private static IList CopyList(IList list)
+    {
+        var clone = (IList)MemberwiseCloneMethod.Invoke(list, null)!;
+        var capacity = list.GetType().GetProperty(nameof(List<int>.Capacity))!;
+        // A new capacity different from the old one always moves the items into a new array.
+        capacity.SetValue(clone, (int)capacity.GetValue(list)! + 1);
+        return clone;
+    }
+
     private static bool IsReferenceTarget(Type t)
         => typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform) || t == typeof(object);
 
     /// <summary>The fields a script declares (its own and its script base classes'), not the engine's bookkeeping.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.ReachedByName)] Type type)
     {
+        if (FieldCache.TryGetValue(type, out var known)) return known;
         var list = new List<FieldInfo>();
-        for (var k = t; k is not null && k != typeof(Behaviour) && k != typeof(Component); k = k.BaseType)
+        for (var k = type; k is not null && k != typeof(Behaviour) && k != typeof(Component); k = BaseOf(k))
             list.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        return list.ToArray();
-    });
+        return FieldCache.GetOrAdd(type, list.ToArray());
+    }
+
+    /// <summary>A component class's base class, itself a component class and so annotated the same way.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = "Every class between a component class and Component derives from Component, whose annotation every subclass inherits.")]
+    [return: DynamicallyAccessedMembers(Component.ReachedByName)]
+    private static Type? BaseOf([DynamicallyAccessedMembers(Component.ReachedByName)] Type t) => t.BaseType;
 }

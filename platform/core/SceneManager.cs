@@ -18,6 +18,9 @@ public sealed class SceneManager
 
     public string activeSceneName { get; private set; } = "";
 
+    /// <summary>The build index of the scene being built right now (its build function is running), or -1.</summary>
+    public int buildingSceneIndex { get; private set; } = -1;
+
     /// <summary>Scenes loaded since start, the first one included.</summary>
     public int loadCount { get; private set; }
 
@@ -46,7 +49,9 @@ public sealed class SceneManager
     public void LoadNow(SceneDefinition scene)
     {
         _pending = null;
-        _engine.ReplaceScene(scene);
+        buildingSceneIndex = scene.buildIndex;
+        try { _engine.ReplaceScene(scene); }
+        finally { buildingSceneIndex = -1; }
         // Building a scene paints and decodes pictures through large scratch buffers, and the last scene's
         // objects are gone: a game that ran on would carry tens of megabytes of both until a full
         // collection happened to come. One compacting collection here, while the player waits for the

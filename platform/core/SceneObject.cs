@@ -176,13 +176,17 @@ public sealed class SceneObject
         foreach (var c in _components.ToArray())
         {
             if (c is not Behaviour b || c.isDestroyed) continue;
-            var m = c.GetType().GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            var m = OperationOf(b, operation);
             if (m is null) continue;
             any = true;
             world.engine.SafeCall(b, operation, () => m.Invoke(c, null));
         }
         if (!any) world.engine.Log.Write($"SendMessage {operation} on '{name}' has no receiver");
     }
+
+    /// <summary>The parameterless method of that name, public or private, that the script's class has.</summary>
+    private static MethodInfo? OperationOf(Behaviour b, string name)
+        => b.GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
 
     /// <summary>
     /// Starts the parameterless routine named <paramref name="routine"/> of the first script here that has
@@ -194,7 +198,7 @@ public sealed class SceneObject
         foreach (var c in _components)
         {
             if (c is not Behaviour b || c.isDestroyed) continue;
-            var m = b.GetType().GetMethod(routine, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            var m = OperationOf(b, routine);
             if (m is null || !typeof(System.Collections.IEnumerator).IsAssignableFrom(m.ReturnType)) continue;
             return b.StartRoutine((System.Collections.IEnumerator)m.Invoke(b, null)!);
         }

@@ -53,4 +53,10 @@ public sealed class Time
     public double fixedTime { get; internal set; }
 
     internal double physicsAccumulator;
+
+    /// <summary>
+    /// The next physics step falls due a whole step from now, as in the first frame of a fresh run: a game
+    /// that starts here then steps the same whatever the frames before it left over.
+    /// </summary>
+    public void RestartStepClock() => physicsAccumulator = 0;
 }

@@ -126,6 +126,7 @@ public sealed class DesktopBackend : IBackend
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException($"the window could not be opened on this display; {NoDisplayHint}");
         _open = true;
+        ControllerMappings.Load(engine.Application.dataPath, engine.Log);
         _renderScale = Math.Clamp(_options.renderScale, 0.1f, 1f);
         ChooseQuality(engine, wanted, multisample);
         Raylib.SetWindowMinSize(_options.minWidth, _options.minHeight);
@@ -224,6 +225,7 @@ public sealed class DesktopBackend : IBackend
         else dt = (float)_clock.Elapsed.TotalSeconds;
         _clock.Restart();
         AdaptRenderScale(engine, dt);
+        if (_options.fixedFrameTime && _options.targetFps > 0) return 1f / _options.targetFps;
         // A long stall (a dragged window, a breakpoint) must not arrive as one giant step.
         return Math.Clamp(dt, 0f, 0.1f);
     }

@@ -28,6 +28,13 @@ public sealed class DesktopOptions
     public int targetFps { get; set; }
 
     /// <summary>
+    /// Every frame advances exactly 1 / <see cref="targetFps"/> seconds, however long it really took: play then
+    /// depends on frames alone, so a recorded game plays back the same on any machine. A machine that cannot
+    /// keep the rate plays slower instead of in bigger steps.
+    /// </summary>
+    public bool fixedFrameTime { get; set; }
+
+    /// <summary>
     /// Opens the window at the size and full-screen state it had when the game last closed, and remembers
     /// them again at close (<see cref="Storage.WindowSettings"/> in the data folder).
     /// </summary>

@@ -25,6 +25,9 @@ public sealed class ImmediateGui
     private List<ControlId> _drawingIds = new();
     private List<ControlId> _lastDrawnIds = new();
     private readonly List<Rect> _navRects = new();
+    // Which control had the focus on each screen left, by the screen's controls, so coming back finds it again.
+    private readonly Dictionary<string, string> _focusBySignature = new(StringComparer.Ordinal);
+    private string? _defaultFocus, _defaultFocusDrawing;
     private readonly Queue<char> _typed = new();
     private bool _backendTypesText;
 
@@ -142,8 +145,15 @@ public sealed class ImmediateGui
         _drawing.Clear();
         _drawingIds.Clear();
         _keyboardDrawn = false;
+        _defaultFocusDrawing = null;
         foreach (var e in _events) RunPass(e, scripts);
         _screenChanged = !SameControls(_drawing, _lastDrawn);
+        if (_screenChanged && focusedControl is { } left && _lastDrawn.Count > 0)
+        {
+            if (_focusBySignature.Count > 256) _focusBySignature.Clear();
+            _focusBySignature[Signature(_lastDrawn)] = left;
+        }
+        _defaultFocus = _defaultFocusDrawing;
         (_lastDrawn, _drawing) = (_drawing, _lastDrawn);
         (_lastDrawnIds, _drawingIds) = (_drawingIds, _lastDrawnIds);
         // A text field that was not drawn any more gives the keyboard back.
@@ -232,8 +242,14 @@ public sealed class ImmediateGui
         _navRects.Clear();
         foreach (var c in _lastDrawn) _navRects.Add(c.rect);
         int current = _lastDrawnIds.IndexOf(_focus);
-        // A new screen of buttons starts its focus afresh, on the top one.
-        if (_screenChanged) current = -1;
+        // A new screen of buttons starts its focus where it was when the player left that screen, else on the
+        // button the screen names (never one that loses something), else on the top one.
+        if (_screenChanged)
+        {
+            current = -1;
+            if (_lastDrawn.Count > 0 && _focusBySignature.TryGetValue(Signature(_lastDrawn), out var back)) current = IndexOfControl(back);
+            if (current < 0 && _defaultFocus is { } preferred) current = IndexOfControl(preferred);
+        }
         if (current < 0) current = Navigation.First(_navRects);
         // The pointer takes the focus with it, so the hovered and the focused button are never two.
         if (input.mouseDelta != Vector2.Zero)
@@ -243,6 +259,28 @@ public sealed class ImmediateGui
         _focus = current >= 0 ? _lastDrawnIds[current] : default;
         if (Navigation.Submit(input) && !_focus.isNone) _events.Add(new GuiEvent(GuiEventType.Submit, pointer));
         if (Navigation.Cancel(input)) _events.Add(new GuiEvent(GuiEventType.Cancel, pointer));
+    }
+
+    private int IndexOfControl(string name)
+    {
+        for (int i = 0; i < _lastDrawn.Count; i++) if (_lastDrawn[i].name == name) return i;
+        return -1;
+    }
+
+    private static string Signature(List<GuiControl> controls)
+    {
+        var s = new System.Text.StringBuilder();
+        foreach (var c in controls) s.Append(c.name).Append('\u0001');
+        return s.ToString();
+    }
+
+    /// <summary>
+    /// Names the control (a picture's name or a button's name) that keys and a pad start on when this screen
+    /// first shows: a screen that asks before something is lost names the safe answer. Call it in the GUI step.
+    /// </summary>
+    public void FocusByDefault(string controlName)
+    {
+        if (_inPass) _defaultFocusDrawing = controlName;
     }
 
     private static bool SameControls(List<GuiControl> a, List<GuiControl> b)
@@ -312,6 +350,12 @@ public sealed class ImmediateGui
     public bool Button(Rect position, string text) => DoButton(position, null, text, _skin.button);
 
     public bool Button(Rect position, string text, GuiStyle style) => DoButton(position, null, text, style);
+
+    /// <summary>
+    /// A text button known by <paramref name="controlName"/> rather than its words: a button whose words change
+    /// (a value, a key) stays the same control, keeps the focus, and automation clicks it by that name.
+    /// </summary>
+    public bool Button(Rect position, string text, GuiStyle style, string controlName) => DoButton(position, null, text, style, controlName);
 
     public void Label(Rect position, string text) => Label(position, text, _skin.label);
 
@@ -383,7 +427,7 @@ public sealed class ImmediateGui
         return text;
     }
 
-    private bool DoButton(Rect position, Texture2D? image, string? text, GuiStyle style)
+    private bool DoButton(Rect position, Texture2D? image, string? text, GuiStyle style, string? controlName = null)
     {
         if (!_inPass) return false;
         var id = NextId();
@@ -435,7 +479,7 @@ public sealed class ImmediateGui
                 {
                     if (ringed) DrawFocusRing(r);
                     DrawText(r, text, style, state);
-                    _drawing.Add(new GuiControl(text, r));
+                    _drawing.Add(new GuiControl(controlName ?? text, r));
                     _drawingIds.Add(id);
                 }
                 break;

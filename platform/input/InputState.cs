@@ -54,6 +54,12 @@ public sealed class InputState
 
     public Vector2 mouseDelta { get; private set; }
 
+    /// <summary>
+    /// True once a gamepad button was the last thing pressed, until a key (other than an arrow, which a pad's
+    /// d-pad also sends) or the mouse is used: hints then name the pad's buttons instead of keys.
+    /// </summary>
+    public bool padInUse { get; private set; }
+
     public IReadOnlyList<Touch> touches => _touches;
 
     public int touchCount => _touches.Count;
@@ -61,6 +67,32 @@ public sealed class InputState
     public Touch GetTouch(int index) => _touches[index];
 
     // ---- queries ----
+
+    /// <summary>The player's keys for tilting, pausing and muting; they last for the whole run.</summary>
+    public KeyBindings bindings { get; } = new();
+
+    /// <summary>Whether a key bound to <paramref name="action"/> is held.</summary>
+    public bool GetAction(GameAction action)
+    {
+        for (int s = 0; s < KeyBindings.SlotsPerAction; s++)
+            if (bindings.Key(action, s) is var k && k != KeyCode.None && GetKey(k)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a key bound to <paramref name="action"/> went down this frame.</summary>
+    public bool GetActionDown(GameAction action)
+    {
+        for (int s = 0; s < KeyBindings.SlotsPerAction; s++)
+            if (bindings.Key(action, s) is var k && k != KeyCode.None && GetKeyDown(k)) return true;
+        return false;
+    }
+
+    /// <summary>The first key (by code) that went down this frame, or <see cref="KeyCode.None"/>: what a key being bound takes.</summary>
+    public KeyCode FirstKeyDown()
+    {
+        for (int i = 1; i < KeySlots; i++) if (_pressed[i]) return (KeyCode)i;
+        return KeyCode.None;
+    }
 
     public bool GetKey(KeyCode key) => _held[Slot(key)];
     public bool GetKeyDown(KeyCode key) => _pressed[Slot(key)];
@@ -154,10 +186,71 @@ public sealed class InputState
     private ButtonBinding Binding(string button)
         => _buttons.TryGetValue(button, out var b) ? b : throw new ArgumentException($"no virtual button named '{button}'");
 
+    // ---- recording and playback ----
+
+    private InputState? _devices;
+    private bool _feedingRecording;
+
+    /// <summary>Sees every event fed into this input, in order (a game's recorder).</summary>
+    public Action<InputEvent>? fed { get; set; }
+
+    /// <summary>
+    /// While a recording plays: the real devices, which the backend still feeds and the playback's own
+    /// controls read; the game sees only what <see cref="FeedRecorded"/> gives. Null otherwise.
+    /// </summary>
+    public InputState? devices => _devices;
+
+    /// <summary>From now on the game's input comes only from <see cref="FeedRecorded"/>; the devices go to <see cref="devices"/>.</summary>
+    public void BeginPlayback() => _devices ??= new InputState();
+
+    /// <summary>Feeds a recorded event into the game's input while the devices are kept apart.</summary>
+    public void FeedRecorded(InputEvent e)
+    {
+        _feedingRecording = true;
+        try { e.FeedInto(this); }
+        finally { _feedingRecording = false; }
+    }
+
+    /// <summary>What is held down now, as a recording's start keeps it.</summary>
+    public (KeyCode[] keys, int[] mouseButtons, Vector2 mouse) Held()
+    {
+        var keys = new List<KeyCode>();
+        for (int i = 1; i < KeySlots; i++) if (_feedKeys[i]) keys.Add((KeyCode)i);
+        var buttons = new List<int>();
+        for (int b = 0; b < 3; b++) if (_feedMouse[b]) buttons.Add(b);
+        return (keys.ToArray(), buttons.ToArray(), _feedMouse_position);
+    }
+
+    /// <summary>
+    /// Starts from keys and buttons already held, with the pointer already there: no press, release or
+    /// movement is seen for them, as in the game that was recorded while they were held.
+    /// </summary>
+    public void StartHeld(IEnumerable<KeyCode> keys, IEnumerable<int> mouseButtons, Vector2 mouse)
+    {
+        foreach (var k in keys)
+        {
+            int s = Slot(k);
+            _feedKeys[s] = _held[s] = _rawHeld[s] = true;
+        }
+        foreach (var b in mouseButtons)
+            if (b is >= 0 and < 3) _feedMouse[b] = _mouseHeld[b] = _rawMouseHeld[b] = true;
+        _feedMouse_position = mousePosition = _mousePrevPosition = mouse;
+        if (mouseActsAsTouch && _mouseHeld[0]) _prevTouches[0] = mouse;
+    }
+
+    /// <summary>True when a device's feed must go to <see cref="devices"/> instead of the game.</summary>
+    private bool Diverted(out InputState devices)
+    {
+        devices = _devices!;
+        return _devices is not null && !_feedingRecording;
+    }
+
     // ---- feeding (backends, the input script player, tests) ----
 
     public void SetKey(KeyCode key, bool down)
     {
+        if (Diverted(out var devices)) { devices.SetKey(key, down); return; }
+        fed?.Invoke(InputEvent.Key(key, down));
         int s = Slot(key);
         if (down && !_feedKeys[s]) _pressedLatch[s] = true;
         _feedKeys[s] = down;
@@ -166,23 +259,49 @@ public sealed class InputState
     public void SetMouseButton(int button, bool down)
     {
         if (button is < 0 or >= 3) throw new ArgumentOutOfRangeException(nameof(button), button, "mouse buttons are 0, 1 and 2");
+        if (Diverted(out var devices)) { devices.SetMouseButton(button, down); return; }
+        fed?.Invoke(InputEvent.Mouse(button, down));
         if (down && !_feedMouse[button]) _mouseLatch[button] = true;
         _feedMouse[button] = down;
     }
 
-    public void SetMousePosition(Vector2 position) => _feedMouse_position = position;
+    public void SetMousePosition(Vector2 position)
+    {
+        if (Diverted(out var devices)) { devices.SetMousePosition(position); return; }
+        // Backends feed the pointer every frame: only a move is worth a recorded event.
+        if (position != _feedMouse_position) fed?.Invoke(InputEvent.MouseAt(position));
+        _feedMouse_position = position;
+    }
 
     /// <summary>A finger touches or moves (id from 0).</summary>
-    public void SetTouch(int fingerId, Vector2 position) => _feedTouches[fingerId] = (position, true);
+    public void SetTouch(int fingerId, Vector2 position)
+    {
+        if (Diverted(out var devices)) { devices.SetTouch(fingerId, position); return; }
+        fed?.Invoke(InputEvent.Touch(fingerId, position));
+        _feedTouches[fingerId] = (position, true);
+    }
 
     /// <summary>A finger leaves the screen.</summary>
     public void EndTouch(int fingerId)
     {
+        if (Diverted(out var devices)) { devices.EndTouch(fingerId); return; }
+        fed?.Invoke(InputEvent.TouchEnd(fingerId));
         if (_feedTouches.TryGetValue(fingerId, out var t)) _feedTouches[fingerId] = (t.Position, false);
     }
 
     /// <summary>Lets go of everything (focus lost, advert closed).</summary>
     public void ReleaseAll()
+    {
+        if (Diverted(out var devices)) { devices.ReleaseAll(); return; }
+        fed?.Invoke(InputEvent.LetGo);
+        var listener = fed;
+        // The touches it ends are part of the one recorded event, not events of their own.
+        fed = null;
+        try { ReleaseFeeds(); }
+        finally { fed = listener; }
+    }
+
+    private void ReleaseFeeds()
     {
         Array.Clear(_feedKeys);
         Array.Clear(_feedMouse);
@@ -192,6 +311,7 @@ public sealed class InputState
     /// <summary>Turns what was fed since the previous frame into this frame's states.</summary>
     public void BeginFrame()
     {
+        _devices?.BeginFrame();
         for (int i = 0; i < KeySlots; i++)
         {
             _prevHeld[i] = _held[i];
@@ -219,9 +339,23 @@ public sealed class InputState
         mousePosition = _feedMouse_position;
         mouseDelta = blocked ? Vector2.Zero : mousePosition - _mousePrevPosition;
         BuildTouches();
+        UpdateDevice();
         if (blocked) return;
         if (Navigation.Move(this) != NavigationMove.None || Navigation.Submit(this) || Navigation.Cancel(this)) navigatingByKeys = true;
         if (mouseDelta != Vector2.Zero || _mouseDown[0] || (_touches.Count > 0 && _touches[0].phase == TouchPhase.Began)) navigatingByKeys = false;
+    }
+
+    private void UpdateDevice()
+    {
+        for (int i = (int)KeyCode.GamepadSouth; i <= (int)KeyCode.GamepadStart; i++)
+            if (_rawPressed[i]) { padInUse = true; return; }
+        for (int i = 1; i < KeySlots; i++)
+        {
+            if (!_rawPressed[i] || i is >= (int)KeyCode.UpArrow and <= (int)KeyCode.LeftArrow) continue;
+            padInUse = false;
+            return;
+        }
+        if (_rawMouseHeld[0] || _rawMouseHeld[1] || mouseDelta != Vector2.Zero) padInUse = false;
     }
 
     private void BuildTouches()

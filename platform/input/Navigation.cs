@@ -33,8 +33,8 @@ public static class Navigation
     /// <summary>
     /// The control the focus moves to from <paramref name="current"/> (an index into <paramref name="rects"/>,
     /// or -1 for none). Rectangles are screen pixels with y down. A way on screen takes the nearest control
-    /// that lies that way (within a wide cone), weighing a sideways offset twice as much as the distance, and
-    /// wraps round to the far side at the edge; Next and Previous go round in reading order (top to bottom, then left to right).
+    /// that lies that way (within a wide cone): the next row that way, and in it the control nearest the line;
+    /// failing that, the next control that way outside the cone; at the edge it wraps round to the far side; Next and Previous go round in reading order (top to bottom, then left to right).
     /// With no current control every step lands on the first in reading order.
     /// </summary>
     public static int Step(IReadOnlyList<Rect> rects, int current, NavigationMove move)
@@ -59,29 +59,47 @@ public static class Navigation
             _ => new Vector2(1f, 0f),
         };
         var from = Centre(rects[current]);
-        int ahead = -1, wrap = -1;
-        float bestAhead = float.MaxValue, bestWrap = float.MaxValue;
+        // Within a wide cone: a control far off to the side is not "left" of one above it. Controls that share
+        // the current one's band (overlap it across the way) come first, the nearest of them; so a row of small
+        // buttons between two large ones is never jumped over. Failing that, the nearest that way.
+        int ahead = Nearest(rects, current, from, d, rects[current], band: true);
+        if (ahead < 0) ahead = Nearest(rects, current, from, d, rects[current], band: false);
+        if (ahead >= 0) return ahead;
+        int wrap = -1;
+        float bestWrap = float.MaxValue;
         for (int i = 0; i < rects.Count; i++)
         {
             if (i == current) continue;
             var v = Centre(rects[i]) - from;
             float along = Vector2.Dot(v, d);
             float aside = MathF.Abs(v.X * d.Y - v.Y * d.X);
-            // Only what lies within a wide cone counts as that way: a control far off to the side is
-            // not "left" of one above it, and controls on one row count as beside each other.
+            // Round the edge: the control farthest back, nearest the same line.
             float score = along + 2f * aside;
-            if (along > 1f && along > 0.5f * aside)
-            {
-                if (score < bestAhead) (bestAhead, ahead) = (score, i);
-            }
-            else if (along < -1f && -along > 0.5f * aside)
-            {
-                // Round the edge: the control farthest back, nearest the same line.
-                if (score < bestWrap) (bestWrap, wrap) = (score, i);
-            }
+            if (along < -1f && -along > 0.5f * aside && score < bestWrap) (bestWrap, wrap) = (score, i);
         }
-        return ahead >= 0 ? ahead : wrap >= 0 ? wrap : current;
+        return wrap >= 0 ? wrap : current;
     }
+
+    private static int Nearest(IReadOnlyList<Rect> rects, int current, Vector2 from, Vector2 d, Rect at, bool band)
+    {
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            if (i == current) continue;
+            var v = Centre(rects[i]) - from;
+            float along = Vector2.Dot(v, d), aside = MathF.Abs(v.X * d.Y - v.Y * d.X);
+            if (along <= 1f || along <= 0.5f * aside) continue;
+            if (band && !Overlaps(rects[i], at, d)) continue;
+            float score = band ? along * 4f + aside : along + 2f * aside;
+            if (score < bestScore) (bestScore, best) = (score, i);
+        }
+        return best;
+    }
+
+    // Whether two controls overlap across the direction of travel (columns for up and down, rows for left and right).
+    private static bool Overlaps(Rect a, Rect b, Vector2 d)
+        => d.X == 0f ? a.x < b.xMax - 1f && b.x < a.xMax - 1f : a.y < b.yMax - 1f && b.y < a.yMax - 1f;
 
     /// <summary>The first control in reading order: the top-most, then the left-most.</summary>
     public static int First(IReadOnlyList<Rect> rects) => rects.Count == 0 ? -1 : ReadingOrder(rects)[0];

@@ -60,6 +60,35 @@ public sealed partial class PhysicsWorld
         RememberChildVersions(b);
     }
 
+    /// <summary>
+    /// After each solver step: a body the solver itself left with a NaN goes back to its last written pose,
+    /// stopped, and forgets its contacts, whose impulses hold the NaN too. Left in, the next step's bounds
+    /// and sweeps throw, and the whole game with them. A fish kept to the water's plane, turning only about
+    /// the up axis, did this resting against a tank wall: the friction direction of the contact leant 1e-23
+    /// into the frozen up axis, so that direction's effective mass was a hair above zero instead of zero, and
+    /// the impulse through its inverse came out NaN.
+    /// </summary>
+    private void PutBackBrokenBodies()
+    {
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.isDynamic) continue;
+            var j = b.jbody;
+            JVector p = j.Position, v = j.Velocity, w = j.AngularVelocity;
+            JQuaternion q = j.Orientation;
+            if (float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z + w.X + w.Y + w.Z + q.X + q.Y + q.Z + q.W)) continue;
+            Refuse(b.owner, "the solver's result", p.FromSolver());
+            MarkSolverDirty();
+            j.Position = b.writtenPosition;
+            j.Orientation = b.writtenOrientation;
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+            j.ClearContactCache();
+        }
+    }
+
     /// <summary>After a step: a body the solver threw out of range goes back to its last written pose, stopped.</summary>
     private bool RefuseSolverPose(PhysicsBody b, JVector position, JQuaternion orientation)
     {

@@ -154,7 +154,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _book.BeforeSolve(threads);
         if (idle) idleSteps++;
         else
-            for (int i = 0; i < steps; i++) _world.Step(solverDt, threads);
+            for (int i = 0; i < steps; i++)
+            {
+                _world.Step(solverDt, threads);
+                PutBackBrokenBodies();
+            }
         _book.AfterSolve();
         long t4 = Stopwatch.GetTimestamp();
         // The first step at rest makes the last poses the previous ones too; after it, nothing is left to write.

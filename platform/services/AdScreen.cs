@@ -1,7 +1,5 @@
 using System.Numerics;
-using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
-using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Services;
 
@@ -33,6 +31,7 @@ internal sealed class AdScreen
     private enum Phase { Playing, Asking, EndCard }
 
     private readonly Engine _engine;
+    private readonly IAdvertInput _input;
     private Play? _play;
     private Phase _phase;
     private double _played;
@@ -42,7 +41,7 @@ internal sealed class AdScreen
     private bool _pointerWasDown;
     private string? _pressedControl;
 
-    public AdScreen(Engine engine) => _engine = engine;
+    public AdScreen(Engine engine, IAdvertInput input) => (_engine, _input) = (engine, input);
 
     /// <summary>What the adverts show; the game gives its own, the plain card stands in until it does.</summary>
     public IAdCreatives creatives { get; set; } = new PlainAdCreatives();
@@ -67,9 +66,9 @@ internal sealed class AdScreen
         _lastTick = now;
         _creativeIndex = (_creativeIndex + 1) % Math.Max(1, creatives.fullScreenCount);
         // A press that began before the advert appeared must not count as a click on it.
-        _pointerWasDown = _engine.Input.GetRawMouseButton(0);
+        _pointerWasDown = _input.pointerDown;
         _pressedControl = null;
-        _engine.Input.blocked = true;
+        _input.Block(true);
         log.Write($"ad network: {play.format} shown");
     }
 
@@ -147,12 +146,17 @@ internal sealed class AdScreen
             Phase.EndCard => AdChrome.Stage.EndCard,
             _ => AdChrome.Stage.Playing,
         };
-        AdChrome.Draw(overlay, w, h, play.rewarded, play.skippable, stage, played, length, creatives.Accent(_creativeIndex));
+        AdChrome.Draw(overlay, w, h, play.rewarded, play.skippable, stage, played, length, creatives.Accent(_creativeIndex), closeFocused, _input.padInUse);
     }
+
+    /// <summary>Whether the question's highlighted answer is "Close" (the one that loses the reward) rather than "Keep watching".</summary>
+    internal bool closeFocused { get; private set; }
 
     private void Ask()
     {
         _phase = Phase.Asking;
+        // What loses the reward is never where the keys start.
+        closeFocused = false;
         log.Write($"ad network: {_play!.format} asks before closing early");
     }
 
@@ -178,27 +182,23 @@ internal sealed class AdScreen
     private void Uncover()
     {
         _play = null;
-        _engine.Input.blocked = false;
-        // Keys and buttons held while the advert covered the window belong to the advert, not the game.
-        _engine.Input.ReleaseAll();
+        _input.Block(false);
     }
 
     /// <summary>
     /// The control a key stands for this frame: Escape is the close (or skip) button, and answers the
-    /// question with "Keep watching"; Enter answers it with "Close" and collects from the end card. A pad's
-    /// back button (B) is Escape and its confirm button (A) is Enter, as in the game's menus, so a player on
-    /// a pad is never left in front of an advert they cannot leave.
+    /// question with "Keep watching"; Enter presses the question's highlighted answer (it starts on "Keep
+    /// watching", the arrows move it) and collects from the end card.
     /// </summary>
     private string? KeyedControl(Play play)
     {
-        var input = _engine.Input;
-        bool escape = input.GetRawKeyDown(KeyCode.Escape) || input.GetRawKeyDown(KeyCode.GamepadEast);
-        bool enter = input.GetRawKeyDown(KeyCode.Return) || input.GetRawKeyDown(KeyCode.KeypadEnter) || input.GetRawKeyDown(KeyCode.GamepadSouth);
+        bool escape = _input.backPressed, enter = _input.confirmPressed;
+        if (_phase == Phase.Asking && _input.movePressed) closeFocused = !closeFocused;
         return _phase switch
         {
             Phase.Playing when escape => play.skippable ? SkipControl : CloseControl,
             Phase.Asking when escape => KeepWatchingControl,
-            Phase.Asking when enter => CloseControl,
+            Phase.Asking when enter => closeFocused ? CloseControl : KeepWatchingControl,
             Phase.EndCard when escape || enter => CloseControl,
             _ => null,
         };
@@ -213,9 +213,8 @@ internal sealed class AdScreen
 
     private string? ClickedControl()
     {
-        var input = _engine.Input;
-        bool down = input.GetRawMouseButton(0);
-        var p = input.mousePosition;
+        bool down = _input.pointerDown;
+        var p = _input.pointer;
         var at = new Vector2(p.X, _engine.Screen.height - p.Y);
         string? over = null;
         foreach (var name in Controls)

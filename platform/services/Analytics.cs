@@ -148,9 +148,8 @@ public sealed class Analytics
             // glued onto it and lost with it.
             if (!_tailChecked && EndsMidLine(path)) line = "\n" + line;
             var bytes = Encoding.UTF8.GetBytes(line + "\n");
-            using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            // Whole lines at the end as it is now: a second copy of the game may be adding its events too.
+            AppendFile.AppendOnce(path, bytes);
             _tailChecked = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

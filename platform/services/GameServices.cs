@@ -1,5 +1,4 @@
 using LastPercent.Platform.Rendering;
-using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Services;
 
@@ -11,12 +10,12 @@ namespace LastPercent.Platform.Services;
 public sealed class GameServices : IDisposable
 {
     /// <exception cref="SettingsException">The settings file is bad; it is left untouched.</exception>
-    internal GameServices(Engine engine)
+    internal GameServices(Engine engine, IAdvertInput input)
     {
         var dataPath = engine.Application.dataPath;
-        settings = GameSettings.Load(dataPath, engine.Log);
+        settings = GameSettings.Load(dataPath, engine.Log, engine.options.serviceDefaults);
         _engine = engine;
-        _screen = new AdScreen(engine);
+        _screen = new AdScreen(engine, input);
         ads = new PrimaryAdNetwork(engine, settings, _screen);
         video = new VideoAdNetwork(engine, settings, _screen);
         analytics = new Analytics(engine.Log, dataPath);
@@ -52,7 +51,27 @@ public sealed class GameServices : IDisposable
     public LinkOpener linkOpener { get; private set; }
 
     /// <summary>True while a full-screen advert covers the window: the game does not advance.</summary>
-    public bool isBlockingGame => _screen.isCovering;
+    public bool isBlockingGame => replayedCover is not null ? _replayCovering : _screen.isCovering;
+
+    private bool _replayCovering;
+
+    /// <summary>
+    /// While a recorded game plays back, the adverts are off and the game sees instead what they did to it
+    /// then: whether one covered the window (time stood still) from this frame's advert step on, and the
+    /// banners' height at the top. Null in play.
+    /// </summary>
+    public bool? replayedCover { get; set; }
+
+    /// <summary>Turns the adverts off for a playback that starts from this cover and banner height.</summary>
+    public void StartReplayed(bool covering, float topInset)
+    {
+        replayedCover = _replayCovering = covering;
+        replayedTopInset = topInset;
+        _engine.Screen.topInset = topInset;
+    }
+
+    /// <summary>The banners' height a playback gives the screen (see <see cref="replayedCover"/>).</summary>
+    public float replayedTopInset { get; set; }
 
     /// <summary>Replaces the link opener (tests give one with a recording launcher).</summary>
     public void UseLinkOpener(LinkOpener opener)
@@ -70,6 +89,12 @@ public sealed class GameServices : IDisposable
     /// </summary>
     internal void Update()
     {
+        if (replayedCover is { } covering)
+        {
+            _replayCovering = covering;
+            _engine.Screen.topInset = replayedTopInset;
+            return;
+        }
         ads.Update();
         video.Update();
         _screen.Update();
@@ -90,6 +115,7 @@ public sealed class GameServices : IDisposable
 
     internal void DrawOverlays(DrawList2D overlay)
     {
+        if (replayedCover is not null) return;
         ads.DrawBanners(overlay, _screen.creatives);
         video.DrawBanner(overlay, _screen.creatives, ads.topBannerHeight);
         _screen.Draw(overlay);

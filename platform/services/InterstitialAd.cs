@@ -1,4 +1,3 @@
-using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Services;
 

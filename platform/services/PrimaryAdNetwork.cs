@@ -1,5 +1,4 @@
 using LastPercent.Platform.Rendering;
-using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Services;
 
@@ -57,6 +56,9 @@ public sealed class PrimaryAdNetwork
 
     /// <summary>True while a rewarded video asks "Close the video and lose the reward?".</summary>
     public bool isAsking => covering is not null && _screen.isAsking;
+
+    /// <summary>Whether the question's highlight is on "Close" (the arrows put it there; it starts on "Keep watching").</summary>
+    internal bool closeFocused => _screen.closeFocused;
 
     /// <summary>True while a rewarded video that has played shows its end card.</summary>
     public bool isOnEndCard => covering is not null && _screen.isOnEndCard;

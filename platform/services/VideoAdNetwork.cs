@@ -1,5 +1,4 @@
 using LastPercent.Platform.Rendering;
-using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Services;
 
@@ -25,6 +24,7 @@ public sealed class VideoAdNetwork
         public bool loading;
         public double due;
         public bool filled;
+        public bool missed;
     }
 
     private readonly Engine _engine;
@@ -74,6 +74,13 @@ public sealed class VideoAdNetwork
         if (!isInitialized || string.IsNullOrEmpty(placementId)) return false;
         return SlotOf(placementId).ready;
     }
+
+    /// <summary>
+    /// Whether the placement's last load came back empty: the network tries again on its own, but nothing
+    /// is on its way, so a button can say so instead of waiting.
+    /// </summary>
+    public bool HasMissed(string placementId)
+        => isInitialized && _slots.TryGetValue(placementId, out var slot) && !slot.ready && slot.missed;
 
     /// <summary>Shows the default placement, ready or not; a placement that is not ready shows nothing.</summary>
     public void Show() => Show(VideoAdSettings.DefaultPlacement, null);
@@ -178,6 +185,7 @@ public sealed class VideoAdNetwork
         {
             if (!slot.loading || t + Epsilon < slot.due) continue;
             slot.loading = false;
+            slot.missed = !slot.filled;
             if (slot.filled)
             {
                 slot.ready = true;

@@ -14,10 +14,16 @@ public static class OutsideJson
 {
     private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>A file's text, refusing bytes that are not UTF-8 with an <see cref="InvalidDataException"/>.</summary>
+    /// <summary>Far more than any of the game's own files holds; a bigger one is not one of them.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// A regular file's text, refusing bytes that are not UTF-8, a file over <see cref="MaxFileBytes"/> and
+    /// anything that is not a regular file with an <see cref="InvalidDataException"/>.
+    /// </summary>
     public static string ReadFile(string path)
     {
-        var bytes = File.ReadAllBytes(path);
+        var bytes = OutsideFile.ReadAllBytes(path, MaxFileBytes);
         try
         {
             var text = Strict.GetString(bytes);
@@ -27,6 +33,31 @@ public static class OutsideJson
         {
             throw new InvalidDataException($"is not UTF-8 text (a bad byte at position {e.Index + 1})", e);
         }
+    }
+
+    /// <summary>A value as a message names it: "the text \"x\"", "the number 3", "a list", ...</summary>
+    public static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{v.GetString()}\"",
+        JsonValueKind.Number => $"the number {v.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => $"{v.GetRawText()}",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
+
+    /// <summary>
+    /// A JSON number that is a whole number, in any spelling a hand or another program may give it (5, 5.0,
+    /// 5e0); false for anything else, a fraction or a number beyond 64 bits.
+    /// </summary>
+    public static bool TryWholeNumber(JsonElement v, out long n)
+    {
+        n = 0;
+        if (v.ValueKind != JsonValueKind.Number) return false;
+        if (v.TryGetInt64(out n)) return true;
+        if (!v.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Floor(d) != d || Math.Abs(d) >= 9.2e18) return false;
+        n = (long)d;
+        return true;
     }
 
     /// <summary>

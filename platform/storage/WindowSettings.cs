@@ -14,45 +14,49 @@ public sealed record WindowSettings(int width, int height, bool fullScreen)
     /// <summary>Sizes outside these bounds (window units) are not a window anyone left behind.</summary>
     public const int MinSize = 320, MaxSize = 16384;
 
-    /// <summary>The remembered window, or null when there is none or it cannot be used (then <paramref name="log"/> says why).</summary>
+    /// <summary>
+    /// The remembered window, or null when there is none or it cannot be used (then <paramref name="log"/> says
+    /// why in one line). Whatever the file holds, this never throws: the window opens at its usual size and the
+    /// file is written anew at the next exit.
+    /// </summary>
     public static WindowSettings? Load(string folder, Log log)
     {
         var path = Path.Combine(folder, FileName);
-        string text;
         try
         {
-            if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"{path}: cannot be read ({e.Message}); the window opens at its usual size");
-            return null;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
+            if (!File.Exists(path) && !Directory.Exists(path)) return null;
+            using var doc = JsonDocument.Parse(OutsideJson.ReadFile(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("is not a JSON object");
+            if (OutsideJson.FindUnreadableText(root, out var field, out var problem))
+                throw new FormatException(field is null ? problem : $"\"{field}\" {problem}");
             int w = Size(root, "width"), h = Size(root, "height");
             bool full = root.TryGetProperty("fullScreen", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False
                 ? f.GetBoolean()
                 : throw new FormatException("\"fullScreen\" must be true or false");
             return new WindowSettings(w, h, full);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (JsonException e)
+        {
+            log.Warn($"{path}: is not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}); the window opens at its usual size");
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
         {
             log.Warn($"{path}: {e.Message}; the window opens at its usual size");
-            return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"{path}: cannot be read ({e.Message}); the window opens at its usual size");
+        }
+        return null;
     }
 
     private static int Size(JsonElement root, string name)
     {
-        if (!root.TryGetProperty(name, out var v) || !v.TryGetInt32(out int n))
-            throw new FormatException($"\"{name}\" must be a whole number");
+        if (!root.TryGetProperty(name, out var v)) throw new FormatException($"\"{name}\" must be a whole number (it is missing)");
+        if (!OutsideJson.TryWholeNumber(v, out long n)) throw new FormatException($"\"{name}\" must be a whole number, not {OutsideJson.Describe(v)}");
         if (n is < MinSize or > MaxSize) throw new FormatException($"\"{name}\" must be from {MinSize} to {MaxSize}, not {n}");
-        return n;
+        return (int)n;
     }
 
     /// <summary>Writes the file atomically; a folder that cannot be written is reported, not thrown.</summary>

@@ -61,7 +61,20 @@ public sealed class UiSystem
     public Color focusColor { get; set; } = Color.FromHex("#ffb300");
 
     /// <summary>Moves the focus to a button (it keeps it while its canvas has the focus); null lets the canvas choose.</summary>
-    public void Focus(Button? button) => _focused = button;
+    public void Focus(Button? button)
+    {
+        _focused = button;
+        _focusAsked = button is not null;
+    }
+
+    // A focus given by hand holds even where a panel comes back (the pause panel after the settings).
+    private bool _focusAsked;
+
+    /// <summary>The buttons keys can reach this frame, in the order they were found.</summary>
+    internal IReadOnlyList<Button> navigableButtons => _navButtons;
+
+    /// <summary>Where each of <see cref="navigableButtons"/> is on screen (pixels, y down).</summary>
+    internal IReadOnlyList<Rect> navigableRects => _navRects;
 
     internal void Register(Canvas canvas)
     {
@@ -144,7 +157,9 @@ public sealed class UiSystem
             return;
         }
         int current = _focused is null ? -1 : _navButtons.IndexOf(_focused);
-        if (current < 0 || canvas != _focusCanvas)
+        bool asked = _focusAsked;
+        _focusAsked = false;
+        if (current < 0 || (canvas != _focusCanvas && !asked))
         {
             int first = canvas.firstSelected is { } f ? _navButtons.IndexOf(f) : -1;
             current = first >= 0 ? first : Navigation.First(_navRects);

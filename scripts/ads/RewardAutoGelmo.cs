@@ -11,6 +11,12 @@ public class RewardAutoGelmo : Behaviour
 {
     private RewardedInterstitialAd? rewardedInterstitialAd;
 
+    /// <summary>Whether a press would show an advert now.</summary>
+    public bool isReady => rewardedInterstitialAd?.IsLoaded() == true;
+
+    /// <summary>The network answered the last load with an error: none is coming until the next request.</summary>
+    public bool lastLoadFailed { get; private set; }
+
     public override void Start() => RequestInterstitialAd();
 
     public void RequestInterstitialAd()
@@ -22,6 +28,7 @@ public class RewardAutoGelmo : Behaviour
     // A failed load is dropped: the next show request tries again.
     private void adLoadCallback(RewardedInterstitialAd? ad, string? error)
     {
+        lastLoadFailed = !string.IsNullOrEmpty(error) || ad is null;
         if (!string.IsNullOrEmpty(error) || ad is null) return;
         rewardedInterstitialAd = ad;
         ad.OnAdFailedToPresentFullScreenContent += HandleAdFailedToPresent;

@@ -18,7 +18,10 @@ namespace LastPercent.Scripts;
 /// </remarks>
 public abstract class RewardedAdvert : Behaviour
 {
-    private RewardedAd rewardedAd = null!;
+    private RewardedAd? rewardedAd;
+
+    /// <summary>Where the current advert is (loading, loaded, failed...), so its button can say whether it will play.</summary>
+    public AdState advertState => rewardedAd?.state ?? AdState.Idle;
 
     /// <summary>Logged after the advert was asked to show.</summary>
     protected abstract string ShowLogMessage { get; }
@@ -31,14 +34,15 @@ public abstract class RewardedAdvert : Behaviour
 
     public override void Start()
     {
-        rewardedAd = Services.ads.CreateRewarded(AdUnitId);
-        rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
-        rewardedAd.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
-        rewardedAd.OnAdOpening += HandleRewardedAdOpening;
-        rewardedAd.OnAdFailedToShow += HandleRewardedAdFailedToShow;
-        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
-        rewardedAd.OnAdClosed += HandleRewardedAdClosed;
-        rewardedAd.LoadAd(new AdRequest.Builder().Build());
+        var ad = Services.ads.CreateRewarded(AdUnitId);
+        rewardedAd = ad;
+        ad.OnAdLoaded += HandleRewardedAdLoaded;
+        ad.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
+        ad.OnAdOpening += HandleRewardedAdOpening;
+        ad.OnAdFailedToShow += HandleRewardedAdFailedToShow;
+        ad.OnUserEarnedReward += HandleUserEarnedReward;
+        ad.OnAdClosed += HandleRewardedAdClosed;
+        ad.LoadAd(new AdRequest.Builder().Build());
     }
 
     // The advert goes with its script, so a reload's fresh offer is the only one still listening.
@@ -75,12 +79,12 @@ public abstract class RewardedAdvert : Behaviour
         ad.OnUserEarnedReward += HandleUserEarnedReward;
         ad.OnAdClosed += HandleRewardedAdClosed;
         rewardedAd = ad;
-        rewardedAd.LoadAd(new AdRequest.Builder().Build());
+        ad.LoadAd(new AdRequest.Builder().Build());
     }
 
     public void UserChoseToWatchAd()
     {
-        if (!rewardedAd.IsLoaded()) return;
+        if (rewardedAd is null || !rewardedAd.IsLoaded()) return;
         rewardedAd.Show();
         Log.Write(ShowLogMessage);
     }

@@ -23,6 +23,13 @@ public class Gameover : Behaviour
     /// <summary>Falls since the application started; kept over scene reloads.</summary>
     private static int polnCount;
 
+    /// <summary>The falls counted so far, for a recorded game to start from (and to be put back after its playback).</summary>
+    public static int fallCount
+    {
+        get => polnCount;
+        set => polnCount = value;
+    }
+
     public int Best;
 
     private bool releasing;

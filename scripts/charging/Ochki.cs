@@ -71,9 +71,15 @@ public class Ochki : Behaviour
         return new Rect(h / 250, Math.Min(h - h / 12, h - 40), 100, 40);
     }
 
+    /// <summary>
+    /// The score stops here: far beyond any game, and within what the preference store keeps, so a point never
+    /// wraps the score round to a negative number however the continued score got so high.
+    /// </summary>
+    public const int MaxScore = Platform.Storage.PreferenceStore.MaxValue;
+
     public void Pribavl()
     {
-        Score++;
+        Score = Score >= MaxScore ? MaxScore : Score + 1;
         ScoreNagrada = Score;
         Prefs.SetInt(ScoreKey, Score);
         Prefs.Save();

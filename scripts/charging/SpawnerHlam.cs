@@ -22,7 +22,9 @@ public class SpawnerHlam : Behaviour
 
     public void Pribavlhlam()
     {
-        whatToSpawn = Random.Range(1, 9);
+        // The draws of a point come from the points' own stream: on a daily table every player's tenth
+        // point drops the same clutter, however the spider and the guns drew before it.
+        whatToSpawn = Random.Stream("points").Range(1, 9);
         int i = 0;
         do
         {
@@ -48,10 +50,11 @@ public class SpawnerHlam : Behaviour
         };
         // The first four kinds are small enough to land anywhere over the table; the rest keep to its middle.
         bool wide = kind <= 4;
-        float x = wide ? Random.Range(-0.7f, 0.7f) : Random.Range(-0.2f, 0.2f);
-        float z = wide ? Random.Range(5.5f, 7f) : Random.Range(6f, 7f);
-        float yaw = Random.Range(-180f, 180f);
+        var rng = Random.Stream("points");
+        float x = wide ? rng.Range(-0.7f, 0.7f) : rng.Range(-0.2f, 0.2f);
+        float z = wide ? rng.Range(5.5f, 7f) : rng.Range(6f, 7f);
+        float yaw = rng.Range(-180f, 180f);
         Instantiate(template, new Vector3(x, 5f, z), MathX.Euler(0f, yaw, 0f));
-        template.transform.Rotate(0f, Random.Range(-30f, 30f), 0f);
+        template.transform.Rotate(0f, rng.Range(-30f, 30f), 0f);
     }
 }

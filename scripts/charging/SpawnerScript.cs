@@ -21,8 +21,8 @@ public class SpawnerScript : Behaviour
 
     public void ChangePos()
     {
-        aaa = Random.Range(-0.76f, 0.76f);
-        bbb = Random.Range(-1.63f, 1.73f);
+        aaa = Random.Stream("points").Range(-0.76f, 0.76f);
+        bbb = Random.Stream("points").Range(-1.63f, 1.73f);
         toPosition = new Vector3(aaa, 0.72f, bbb);
     }
 }

@@ -18,7 +18,7 @@ public class WallMove2 : Behaviour
 
     public void ChangePos()
     {
-        aaa = Random.Range(0.65f, 0.89f);
+        aaa = Random.Stream("points").Range(0.65f, 0.89f);
         toPosition = new Vector3(0.96f, aaa, 0f);
     }
 }

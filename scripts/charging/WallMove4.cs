@@ -18,7 +18,7 @@ public class WallMove4 : Behaviour
 
     public void ChangePos()
     {
-        aaa = Random.Range(0.55f, 0.68f);
+        aaa = Random.Stream("points").Range(0.55f, 0.68f);
         toPosition = new Vector3(0f, aaa, -1.85f);
     }
 }

@@ -25,11 +25,10 @@ public class TableMove : Behaviour
     {
         TiltStep.HoldHeading(transform);
         float step = speed * Time.deltaTime;
-        if (Held(KeyCode.RightArrow, KeyCode.D)) TiltStep.Step(transform, ref target, step, RightPath, new Vector3(0f, 0f, tilt));
-        if (Held(KeyCode.LeftArrow, KeyCode.A)) TiltStep.Step(transform, ref target2, step, LeftPath, new Vector3(0f, 0f, -tilt));
-        if (Held(KeyCode.UpArrow, KeyCode.W)) TiltStep.Step(transform, ref target2, step, TiltStep.PadPath, new Vector3(-tilt, 0f, 0f));
-        if (Held(KeyCode.DownArrow, KeyCode.S)) TiltStep.Step(transform, ref target2, step, TiltStep.PadPath, new Vector3(tilt, 0f, 0f));
+        // The keys are the player's: the arrows and W A S D unless rebound in the settings.
+        if (Input.GetAction(GameAction.TiltRight)) TiltStep.Step(transform, ref target, step, RightPath, new Vector3(0f, 0f, tilt));
+        if (Input.GetAction(GameAction.TiltLeft)) TiltStep.Step(transform, ref target2, step, LeftPath, new Vector3(0f, 0f, -tilt));
+        if (Input.GetAction(GameAction.TiltUp)) TiltStep.Step(transform, ref target2, step, TiltStep.PadPath, new Vector3(-tilt, 0f, 0f));
+        if (Input.GetAction(GameAction.TiltDown)) TiltStep.Step(transform, ref target2, step, TiltStep.PadPath, new Vector3(tilt, 0f, 0f));
     }
-
-    private bool Held(KeyCode arrow, KeyCode letter) => Input.GetKey(arrow) || Input.GetKey(letter);
 }

@@ -89,6 +89,8 @@ public class Menu : Behaviour
 
         if (window == 5)
         {
+            // Enter on the question must not quit by itself: the keys start on No.
+            if (noTexture is not null) GUI.FocusByDefault(noTexture.name);
             if (GUI.Button(ButtonAt(Screen.height / 10), yesTexture))
             {
                 Play(soundbutt);
@@ -103,19 +105,8 @@ public class Menu : Behaviour
 
         if (window == 6)
         {
-            if (GUI.Button(ButtonAt(Screen.height / 10), soundON))
-            {
-                Services.analytics.LogEvent("zvuk_on");
-                Audio.masterVolume = 1f;
-                // "Sound on" means the player wants to hear it: a mute left on from the game would make the press do nothing.
-                Audio.mute = false;
-                Play(menusound);
-            }
-            if (GUI.Button(ButtonAt(Screen.height / 3.5f), soundOFF))
-            {
-                Services.analytics.LogEvent("zvuk_off");
-                Audio.masterVolume = 0f;
-            }
+            if (GUI.Button(ButtonAt(Screen.height / 10), soundON)) SoundOn();
+            if (GUI.Button(ButtonAt(Screen.height / 3.5f), soundOFF)) SoundOff();
             if (GUI.Button(ButtonAt(Screen.height / 2), backTexture) || GUI.Cancel())
             {
                 window = 1;
@@ -125,6 +116,26 @@ public class Menu : Behaviour
 
         GUI.EndGroup();
     }
+
+    /// <summary>The sound-on button's press: its event, the master volume to 1, and the menu's sound to say so.</summary>
+    public void SoundOn()
+    {
+        Services.analytics.LogEvent("zvuk_on");
+        Audio.masterVolume = 1f;
+        // "Sound on" means the player wants to hear it: a mute left on from the game would make the press do nothing.
+        Audio.mute = false;
+        Play(menusound);
+    }
+
+    /// <summary>The sound-off button's press: its event and the master volume to 0.</summary>
+    public void SoundOff()
+    {
+        Services.analytics.LogEvent("zvuk_off");
+        Audio.masterVolume = 0f;
+    }
+
+    /// <summary>The menu's button sound, as its own buttons play it.</summary>
+    public void PlayMenuSound() => Play(menusound);
 
     // Every button is the same column: a quarter of the width in, half the width wide, a tenth of the height high.
     private Rect ButtonAt(float y) => new(Screen.width / 4, y, Screen.width / 2, Screen.height / 10);

@@ -18,6 +18,9 @@ public abstract class RewardKartinka : RewardedAdvert
     /// <summary>The key that holds 1 once the picture is unlocked.</summary>
     public string key => "Kartinka" + picture;
 
+    /// <summary>The three pictures' keys.</summary>
+    public static readonly string[] Keys = ["Kartinka1", "Kartinka2", "Kartinka3"];
+
     protected override string ShowLogMessage => $"Ревардед картинки {picture} запрошено";
 
     /// <summary>Any amount unlocks. The button works at once, even in an open shop; the key keeps it so.</summary>

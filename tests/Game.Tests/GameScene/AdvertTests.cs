@@ -1,7 +1,7 @@
 using LastPercent.Game.Scenes;
 using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
-using LastPercent.Platform.Storage;
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Testing;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;

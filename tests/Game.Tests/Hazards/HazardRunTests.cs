@@ -48,6 +48,15 @@ public sealed class HazardRunTests : IDisposable
     private static float[] Vector(JsonElement v) => v.EnumerateArray().Select(x => (float)x.GetDouble()).ToArray();
 
     [Fact]
+    public void A_trace_names_the_games_own_behaviours_as_it_names_the_scripts()
+    {
+        // The ladder lives in its own assembly beside the scripts: the game's description must list it.
+        var run = Play("Game", "2 set charger:Ochki.Score 1\n", 10, "HazardLadder:HazardLadder.joined");
+        Assert.True(run.code == 0, run.errors);
+        Assert.Equal(["Gun"], run.Watch(10, "HazardLadder:HazardLadder.joined").EnumerateArray().Select(e => e.GetString()));
+    }
+
+    [Fact]
     public void In_the_playground_the_spider_walks_a_unit_and_a_half_a_second_along_its_nose_with_its_body_reading_speed_03()
     {
         var run = Play("Creatures", "", 30, "Pauk:Transform.position", "Pauk:Transform.rotation", "Widow:Animator.parameterValues", "Pauk:DemoController.sosto");

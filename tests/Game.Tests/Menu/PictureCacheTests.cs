@@ -47,9 +47,9 @@ public sealed class PictureCacheTests : IDisposable
     public void A_kept_picture_comes_back_the_same_without_being_painted_again()
     {
         PictureCache.Use(_dir, "font A");
-        var first = PictureCache.Get(_name, withWords: true, Paint);
+        var first = PictureCache.Get(_name, withWords: true, 7, 5, Paint);
         PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
-        var again = PictureCache.Get(_name, withWords: true, Paint);
+        var again = PictureCache.Get(_name, withWords: true, 7, 5, Paint);
         Assert.Equal(1, _painted);
         Assert.NotSame(first, again);
         Assert.Equal((first.width, first.height, first.smooth, first.name), (again.width, again.height, again.smooth, again.name));
@@ -61,12 +61,12 @@ public sealed class PictureCacheTests : IDisposable
     public void Another_font_paints_afresh_and_clears_the_pictures_of_the_old_one()
     {
         PictureCache.Use(_dir, "font A");
-        PictureCache.Get(_name, withWords: true, Paint);
+        PictureCache.Get(_name, withWords: true, 7, 5, Paint);
         var old = KeptFile;
         File.WriteAllText(Path.Combine(_dir, Path.GetFileName(old) + ".123.tmp"), "half a picture");
         PictureCache.Use(_dir, "font B");
         Assert.Empty(Directory.GetFiles(_dir));
-        PictureCache.Get(_name, withWords: true, Paint);
+        PictureCache.Get(_name, withWords: true, 7, 5, Paint);
         Assert.Equal(2, _painted);
         Assert.NotEqual(old, KeptFile);
     }
@@ -78,7 +78,7 @@ public sealed class PictureCacheTests : IDisposable
     public void A_damaged_file_is_painted_again_and_replaced(string damage)
     {
         PictureCache.Use(_dir, null);
-        var good = PictureCache.Get(_name, withWords: false, Paint);
+        var good = PictureCache.Get(_name, withWords: false, 7, 5, Paint);
         var bytes = File.ReadAllBytes(KeptFile);
         File.WriteAllBytes(KeptFile, damage switch
         {
@@ -87,7 +87,7 @@ public sealed class PictureCacheTests : IDisposable
             "empty" => [],
             _ => [.. bytes, .. bytes],
         });
-        var again = PictureCache.Get(_name, withWords: false, Paint);
+        var again = PictureCache.Get(_name, withWords: false, 7, 5, Paint);
         Assert.Equal(2, _painted);
         Assert.Equal(good.pixels, again.pixels);
         PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
@@ -95,11 +95,29 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_whole_picture_of_another_size_than_the_painter_makes_is_painted_again_and_replaced()
+    {
+        PictureCache.Use(_dir, null);
+        // A well-formed file under the picture's name, one pixel square: shown, it was a red square for a button.
+        var dot = new Texture2D(1, 1, _name);
+        dot.SetPixel(0, 0, new Color(1f, 0f, 0f, 1f));
+        dot.Apply();
+        PictureCache.Get(_name, withWords: false, 1, 1, () => dot);
+        PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
+        Assert.NotNull(PictureCache.Load(_name, withWords: false, 1, 1));
+
+        var again = PictureCache.Get(_name, withWords: false, 7, 5, Paint);
+        Assert.Equal((1, 7, 5), (_painted, again.width, again.height));
+        PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
+        Assert.Equal(again.pixels, PictureCache.Load(_name, withWords: false, 7, 5)?.pixels);
+    }
+
+    [Fact]
     public void Without_a_folder_every_picture_is_painted_and_nothing_is_written()
     {
         PictureCache.Use(null, null);
-        PictureCache.Get(_name, withWords: false, Paint);
-        PictureCache.Get(_name, withWords: false, Paint);
+        PictureCache.Get(_name, withWords: false, 7, 5, Paint);
+        PictureCache.Get(_name, withWords: false, 7, 5, Paint);
         PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
         Assert.Equal(2, _painted);
         Assert.Empty(Directory.GetFiles(_dir));

@@ -2,6 +2,7 @@ using LastPercent.Game.Scenes;
 using LastPercent.Platform;
 using LastPercent.Platform.Desktop;
 using LastPercent.Platform.Desktop.Text;
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Storage;
 
 namespace LastPercent.Game.Tests.Window;

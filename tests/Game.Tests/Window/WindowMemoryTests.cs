@@ -59,4 +59,30 @@ public sealed class WindowMemoryTests : IDisposable
             Assert.Equal((640, 480), (engine.Screen.width, engine.Screen.height));
         }
     }
+
+    public static TheoryData<string> BadFiles => new()
+    {
+        "{\"width\": \"1280\", \"height\": 720, \"fullScreen\": false}",
+        "{\"width\": null, \"height\": 720, \"fullScreen\": false}",
+        "{\"width\": [1280], \"height\": 720, \"fullScreen\": false}",
+        "{\"\\ud800\": 1, \"width\": 800, \"height\": 600, \"fullScreen\": false}",
+        "{\"width\": 800, \"height\"",
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_one_line_the_window_opens_as_usual_and_the_file_is_replaced_at_close(string content)
+    {
+        File.WriteAllText(Path.Combine(_dir, WindowSettings.FileName), content);
+        var (engine, backend) = Open();
+        int width, height;
+        using (engine)
+        using (backend)
+        {
+            Frames(engine, backend);
+            Assert.Single(engine.Log.history, l => l.Contains(WindowSettings.FileName));
+            (width, height) = (engine.Screen.width, engine.Screen.height);
+        }
+        Assert.Equal(new WindowSettings(width, height, false), WindowSettings.Load(_dir, new Log { echoToStandardError = false }));
+    }
 }

@@ -178,6 +178,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests, skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (XServer.Unavailable is { } why) Skip = "no X server for a window: " + why;
+    }
+}
+
 /// <summary>Window tests share one process-wide window library, so they run one at a time, on one display.</summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection : ICollectionFixture<DisplayFixture>;

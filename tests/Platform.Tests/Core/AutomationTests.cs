@@ -133,11 +133,26 @@ public sealed class AutomationTests : IDisposable
     }
 
     [Fact]
-    public void An_endless_input_file_is_refused_by_its_size()
+    public void An_endless_input_file_is_refused_at_once()
     {
         if (!File.Exists("/dev/zero")) return;
         var e = Assert.Throws<UsageException>(() => InputScript.Load("/dev/zero"));
-        Assert.Contains("larger than 8 MB", e.Message);
+        Assert.Equal("the input script /dev/zero is not a regular file (a device, a pipe or a socket)", e.Message);
+    }
+
+    [Fact]
+    public async Task An_input_script_or_trace_that_is_a_folder_or_a_pipe_is_named_in_one_line_without_waiting()
+    {
+        var fifo = Path.Combine(_dir, "pipe");
+        if (OperatingSystem.IsLinux())
+        {
+            System.Diagnostics.Process.Start("mkfifo", fifo).WaitForExit();
+            // A hang shows as a time-out here.
+            var e = await Assert.ThrowsAsync<UsageException>(() => Task.Run(() => InputScript.Load(fifo)).WaitAsync(TimeSpan.FromSeconds(20)));
+            Assert.Equal($"the input script {fifo} is not a regular file (a device, a pipe or a socket)", e.Message);
+        }
+        Assert.Equal($"the input script {_dir} is a folder, not a file", Assert.Throws<UsageException>(() => InputScript.Load(_dir)).Message);
+        Assert.Equal($"cannot write the trace file {_dir}: it is a folder", Assert.Throws<UsageException>(() => TraceWriter.Open(_dir, [])).Message);
     }
 
     [Fact]

@@ -41,4 +41,48 @@ public sealed class LogFileTests : IDisposable
         Assert.EndsWith(" fresh start", Assert.Single(File.ReadAllLines(LogPath)));
         Assert.Equal(3001, new FileInfo(LogPath + ".1").Length);
     }
+
+    [Fact]
+    public void Two_logs_on_one_file_keep_every_line_of_both_whole()
+    {
+        // Two copies of the game share the data folder's log: each line of each lands whole, none over another.
+        const int lines = 2000;
+        var logs = new[] { new Log { echoToStandardError = false }, new Log { echoToStandardError = false } };
+        foreach (var l in logs) l.OpenFile(LogPath);
+        Parallel.For(0, 2, who =>
+        {
+            for (int i = 0; i < lines; i++) logs[who].Write($"copy {who} {Line(i)} ünïcödé");
+        });
+        foreach (var l in logs) l.Dispose();
+
+        var text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(LogPath));
+        var got = text.TrimEnd('\n').Split('\n').Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
+        Assert.Equal(2 * lines, got.Count);
+        for (int who = 0; who < 2; who++)
+            Assert.Equal(Enumerable.Range(0, lines).Select(i => $"copy {who} {Line(i)} ünïcödé"), got.Where(l => l.StartsWith($"copy {who} ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_given_up_with_one_line_and_logging_goes_on()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.CreateSymbolicLink(LogPath, "/dev/full");
+        var errors = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            using var log = new Log { echoToStandardError = false };
+            log.OpenFile(LogPath);
+            for (int i = 0; i < 50; i++) log.Write(Line(i));
+            Assert.Equal(50, log.history.Count);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        // Standard error is the whole process's: only this log's lines count.
+        var said = Assert.Single(errors.ToString().Split('\n'), l => l.Contains(LogPath));
+        Assert.Contains("cannot write the log file", said);
+    }
 }

@@ -21,7 +21,8 @@ public sealed class PreferenceStoreTests : IDisposable
         a.Save();
         var b = PreferenceStore.Open(PrefsPath, null);
         Assert.Equal(12, b.GetInt("Korvastel"));
-        Assert.Equal(int.MinValue, b.GetInt("Ochkooo"));
+        // Held to the store's bound, as the file would not be read back beyond it.
+        Assert.Equal(-PreferenceStore.MaxValue, b.GetInt("Ochkooo"));
     }
 
     [Fact]
@@ -50,7 +51,7 @@ public sealed class PreferenceStoreTests : IDisposable
         try { s.Save(); }
         finally { AtomicFile.beforeReplace = null; }
         Assert.Equal(7, PreferenceStore.Open(PrefsPath, null).GetInt("Korvastel"));
-        Assert.Single(Directory.GetFiles(_dir));
+        Assert.Single(Directory.GetFiles(_dir), f => !f.EndsWith(".lock", StringComparison.Ordinal));
         // The failed save is retried by the next one.
         s.Save();
         Assert.Equal(8, PreferenceStore.Open(PrefsPath, null).GetInt("Korvastel"));
@@ -96,6 +97,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("null")]
     [InlineData("{\"Korvastel\": 7, \"\\ud800\": 1}")]
     [InlineData("{\"K\\udc00rvastel\": 7}")]
+    [InlineData("{\"OchkoNagrada\": 2147483647}")]
+    [InlineData("{\"Korvastel\": -1000000000}")]
+    [InlineData("{\"Korvastel\": 1e300}")]
     public void A_damaged_file_is_moved_aside_warned_about_once_and_the_game_starts_from_defaults(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -139,5 +143,81 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.All(dead, f => Assert.False(File.Exists(f)));
         Assert.True(File.Exists(live));
         Assert.All(foreign, f => Assert.True(File.Exists(f)));
+    }
+
+    [Fact]
+    public void A_whole_number_written_with_a_point_reads_as_that_number_and_a_parser_error_reads_plainly()
+    {
+        File.WriteAllText(PrefsPath, "{\"Korvastel\": 5.0, \"WallpapMem\": 3e0}");
+        var s = PreferenceStore.Open(PrefsPath, null);
+        Assert.Equal((5, 3), (s.GetInt("Korvastel"), s.GetInt("WallpapMem")));
+
+        File.WriteAllText(PrefsPath, "{\"Korvastel\": 5,");
+        using var log = new Log { echoToStandardError = false };
+        PreferenceStore.Open(PrefsPath, log);
+        var line = Assert.Single(log.history);
+        Assert.Contains("not valid JSON: line 1", line);
+        Assert.DoesNotContain("BytePosition", line);
+    }
+
+    [Fact]
+    public async Task A_pipe_or_an_endless_device_in_place_of_the_file_is_set_aside_at_once()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        foreach (var make in new Action[]
+        {
+            () => System.Diagnostics.Process.Start("mkfifo", PrefsPath).WaitForExit(),
+            () => File.CreateSymbolicLink(PrefsPath, "/dev/zero"),
+        })
+        {
+            make();
+            using var log = new Log { echoToStandardError = false };
+            // A hang shows as a time-out here.
+            var opened = await Task.Run(() => PreferenceStore.Open(PrefsPath, log)).WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Empty(opened.values);
+            Assert.Single(log.history, l => l.Contains("is not a regular file"));
+            foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
+        }
+    }
+
+    [Fact]
+    public void Two_copies_on_one_folder_never_lower_the_best_and_keep_what_the_other_changed()
+    {
+        var first = PreferenceStore.Open(PrefsPath, null);
+        first.SetInt("Korvastel", 10);
+        first.SetInt("WallpapMem", 2);
+        first.Save();
+        // Both copies start from the same file; the one that saves last has the smaller best.
+        var a = PreferenceStore.Open(PrefsPath, null);
+        var b = PreferenceStore.Open(PrefsPath, null);
+        foreach (var copy in new[] { a, b }) copy.KeepHighest("Korvastel", "Kartinka1");
+        a.SetInt("Korvastel", 111);
+        a.SetInt("WallpapMem", 5);
+        a.SetInt("Kartinka1", 1);
+        a.Save();
+        b.SetInt("Korvastel", 14);
+        b.SetInt("Ochkooo", 14);
+        b.Save();
+
+        var file = PreferenceStore.Open(PrefsPath, null);
+        Assert.Equal((111, 5, 1, 14), (file.GetInt("Korvastel"), file.GetInt("WallpapMem"), file.GetInt("Kartinka1"), file.GetInt("Ochkooo")));
+        Assert.Equal(111, b.GetInt("Korvastel"));
+    }
+
+    [Fact]
+    public void Copies_saving_at_the_same_time_end_with_the_highest_best_of_all()
+    {
+        var copies = Enumerable.Range(0, 4).Select(_ => PreferenceStore.Open(PrefsPath, null)).ToArray();
+        foreach (var c in copies) c.KeepHighest("Korvastel");
+        Parallel.For(0, copies.Length, who =>
+        {
+            for (int score = 1; score <= 100; score++)
+            {
+                copies[who].SetInt("Korvastel", score * (who + 1));
+                copies[who].SetInt("Ochkooo", score);
+                copies[who].Save();
+            }
+        });
+        Assert.Equal(400, PreferenceStore.Open(PrefsPath, null).GetInt("Korvastel"));
     }
 }

@@ -53,7 +53,8 @@ public class SceneGraphTests
     private sealed class Numbers : Behaviour
     {
         public float[] weights = [1f, 2f];
-        public List<Vector3> points = [Vector3.One];
+        // Room to spare: a copy sharing the template's storage would show in a change made in place.
+        public List<Vector3> points = new(4) { Vector3.One };
     }
 
     [Fact]
@@ -63,6 +64,7 @@ public class SceneGraphTests
         var template = t.Object("kniga");
         var copied = t.World.Instantiate(template).GetComponent<Numbers>()!;
         copied.weights[0] = 7f;
+        copied.points[0] = Vector3.Zero;
         copied.points.Add(Vector3.Zero);
 
         var original = template.GetComponent<Numbers>()!;

@@ -313,9 +313,9 @@ public sealed class AdNetworkTests
         { "watch, close on the end card", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
         { "close early, confirm", new[] { "loaded", "opening", "closed" } },
         { "close early, keep watching", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
-        { "keys: Escape asks, Enter closes", new[] { "loaded", "opening", "closed" } },
+        { "keys: Escape asks, Enter on the highlight keeps watching, an arrow then Enter closes", new[] { "loaded", "opening", "closed" } },
         { "keys: Escape asks, Escape keeps watching, Enter collects", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
-        { "pad: B asks, A closes", new[] { "loaded", "opening", "closed" } },
+        { "pad: B asks, A on the highlight keeps watching, the d-pad then A closes", new[] { "loaded", "opening", "closed" } },
         { "pad: B asks, B keeps watching, A collects", new[] { "loaded", "opening", "reward 10 coins", "closed" } },
     };
 
@@ -368,10 +368,17 @@ public sealed class AdNetworkTests
                 Frames(e, 20);
                 Click(e, "AdClose");
                 break;
-            case "keys: Escape asks, Enter closes" or "pad: B asks, A closes":
+            case "keys: Escape asks, Enter on the highlight keeps watching, an arrow then Enter closes" or "pad: B asks, A on the highlight keeps watching, the d-pad then A closes":
                 Frames(e, 5);
                 Press(e, back);
                 Assert.True(ads.isAsking);
+                // The question starts on "Keep watching": Enter presses what is highlighted, never the loss.
+                Assert.False(ads.closeFocused);
+                Press(e, confirm);
+                Assert.False(ads.isAsking);
+                Press(e, back);
+                Press(e, KeyCode.RightArrow);
+                Assert.True(ads.closeFocused);
                 Press(e, confirm);
                 break;
             case "keys: Escape asks, Escape keeps watching, Enter collects" or "pad: B asks, B keeps watching, A collects":

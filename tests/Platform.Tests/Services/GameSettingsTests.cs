@@ -1,3 +1,4 @@
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Tests.Services;
@@ -10,18 +11,22 @@ public sealed class GameSettingsTests : IDisposable
 
     private string FilePath => Path.Combine(_dir, GameSettings.FileName);
 
+    // A game's own accounts, as its description gives them.
+    private static readonly ServiceDefaults Ours = new("ours-inter", "ours-banner", "ours-rewarded", "ours-rewarded-inter", "ours-video", "https://store.example.com/apps/ours");
+
     [Fact]
     public void A_missing_file_is_written_with_the_defaults_and_reads_back_the_same()
     {
-        var first = GameSettings.Load(_dir);
+        var first = GameSettings.Load(_dir, defaults: Ours);
         Assert.True(File.Exists(FilePath));
         var text = File.ReadAllText(FilePath);
-        Assert.Contains("\"interstitialAdUnitId\": \"lp-sample-interstitial-0001\"", text);
+        Assert.Contains("\"interstitialAdUnitId\": \"ours-inter\"", text);
         Assert.Contains("\"fill\": \"always\"", text);
 
+        // Once written, the file is what counts, whatever defaults the next start brings.
         var second = GameSettings.Load(_dir);
         Assert.Equal(first.ToJson(), second.ToJson());
-        Assert.Equal("https://store.example.com/apps/last-percent", second.storeLink);
+        Assert.Equal("https://store.example.com/apps/ours", second.storeLink);
         Assert.Equal(text, File.ReadAllText(FilePath));
     }
 
@@ -40,7 +45,7 @@ public sealed class GameSettingsTests : IDisposable
               "graphics": { "quality": "low" },
             }
             """);
-        var s = GameSettings.Load(_dir);
+        var s = GameSettings.Load(_dir, defaults: Ours);
         Assert.Equal("acct-7-inter", s.interstitialAdUnitId);
         Assert.Equal(0.25, s.fill.probability);
         Assert.True(s.fill.isChance);
@@ -48,7 +53,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("9911", s.videoGameId);
         Assert.Equal("https://apps.example.org/lp?id=1&ref=menu", s.storeLink);
         Assert.Equal(GraphicsQuality.Low, s.quality);
-        Assert.Equal("lp-sample-banner-0001", s.bannerAdUnitId);
+        Assert.Equal("ours-banner", s.bannerAdUnitId);
         Assert.Equal(5.0, s.advertLengthSeconds);
         // A format's (or placement's) block changes only what it names.
         Assert.Equal(new AdSimulation(s.fill, 2.5, 5.0, AdOutcome.CloseEarly), s.Simulation(s.rewarded));
@@ -119,8 +124,8 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("primaryAdNetwork.fill", e.field);
 
         File.Delete(FilePath);
-        using var engine = new Engine(new EngineOptions { dataDirectory = _dir, echoLog = false, writeLogFile = false });
-        Assert.Equal("lp-sample-interstitial-0001", engine.Services.settings.interstitialAdUnitId);
+        using var engine = new Engine(new EngineOptions { dataDirectory = _dir, echoLog = false, writeLogFile = false, serviceDefaults = Ours });
+        Assert.Equal("ours-inter", engine.Services.settings.interstitialAdUnitId);
         Assert.True(File.Exists(FilePath));
     }
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastPercent.Platform;
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Storage;
 using LastPercent.Platform.Testing;
 using LastPercent.Platform.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Storage;
 using LastPercent.Platform.Testing;
 using LastPercent.Platform.UI;

@@ -1,4 +1,4 @@
-using LastPercent.Platform.Storage;
+using LastPercent.Platform.Services;
 using LastPercent.Platform.Testing;
 
 namespace LastPercent.Scripts.Tests.Shop;

@@ -1,4 +1,4 @@
-namespace LastPercent.Platform.Storage;
+namespace LastPercent.Platform.Services;
 
 /// <summary>
 /// What the simulated viewer does with a full-screen advert when nobody clicks: watch it to the end, close

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using LastPercent.Platform.Storage;
 
-namespace LastPercent.Platform.Storage;
+namespace LastPercent.Platform.Services;
 
 /// <summary>
 /// The game's own settings file, <c>settings.json</c> in the data folder: the advert networks' ids, the
@@ -14,15 +15,26 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
 
-    private string _interstitialAdUnitId = "lp-sample-interstitial-0001";
-    private string _bannerAdUnitId = "lp-sample-banner-0001";
-    private string _rewardedAdUnitId = "lp-sample-rewarded-0001";
-    // The rewarded interstitial deliberately runs on the network's public sample unit, not an id of our account.
-    private string _rewardedInterstitialAdUnitId = "lp-public-sample-rewarded-interstitial-0001";
-    private string _videoGameId = "lp-sample-video-game-0001";
+    private string _interstitialAdUnitId;
+    private string _bannerAdUnitId;
+    private string _rewardedAdUnitId;
+    private string _rewardedInterstitialAdUnitId;
+    private string _videoGameId;
     private double _loadLatencySeconds = 1.0;
     private double _advertLengthSeconds = 5.0;
-    private string _storeLink = "https://store.example.com/apps/last-percent";
+    private string _storeLink;
+
+    /// <summary>Settings as a new file has them: the game's ids and store page, the knobs at their defaults.</summary>
+    public GameSettings(ServiceDefaults? defaults = null)
+    {
+        var d = defaults ?? ServiceDefaults.Placeholder;
+        _interstitialAdUnitId = CheckId(d.interstitialAdUnitId);
+        _bannerAdUnitId = CheckId(d.bannerAdUnitId);
+        _rewardedAdUnitId = CheckId(d.rewardedAdUnitId);
+        _rewardedInterstitialAdUnitId = CheckId(d.rewardedInterstitialAdUnitId);
+        _videoGameId = CheckId(d.videoGameId);
+        _storeLink = WebLink.Check(d.storeLink, out var why) ? d.storeLink : throw new ArgumentException($"the default store link {why}");
+    }
 
     public string interstitialAdUnitId { get => _interstitialAdUnitId; set => _interstitialAdUnitId = CheckId(value); }
     public string bannerAdUnitId { get => _bannerAdUnitId; set => _bannerAdUnitId = CheckId(value); }
@@ -101,25 +113,25 @@ public sealed class GameSettings
     /// An empty <paramref name="dataPath"/> keeps the defaults in memory (tests). A failure to write the
     /// defaults is only warned about: the game runs the same on them.
     /// </summary>
-    public static GameSettings Load(string dataPath, Log? log = null)
+    public static GameSettings Load(string dataPath, Log? log = null, ServiceDefaults? defaults = null)
     {
-        if (string.IsNullOrEmpty(dataPath)) return new GameSettings();
+        if (string.IsNullOrEmpty(dataPath)) return new GameSettings(defaults);
         var path = Path.Combine(dataPath, FileName);
         string text;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
-                var defaults = new GameSettings();
+                var fresh = new GameSettings(defaults);
                 try
                 {
-                    AtomicFile.WriteAllText(path, defaults.ToJson());
+                    AtomicFile.WriteAllText(path, fresh.ToJson());
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     log?.Warn($"could not write the default settings to {path}: {e.Message}");
                 }
-                return defaults;
+                return fresh;
             }
             text = OutsideJson.ReadFile(path);
         }
@@ -131,11 +143,11 @@ public sealed class GameSettings
         {
             throw new SettingsException(path, null, $"cannot be read: {e.Message}");
         }
-        return Parse(text, path);
+        return Parse(text, path, defaults);
     }
 
     /// <summary>Reads settings from JSON text; fields left out keep their defaults. <paramref name="path"/> is only for messages.</summary>
-    public static GameSettings Parse(string text, string path = FileName)
+    public static GameSettings Parse(string text, string path = FileName, ServiceDefaults? defaults = null)
     {
         JsonDocument doc;
         try
@@ -148,7 +160,7 @@ public sealed class GameSettings
         }
         using (doc)
         {
-            var s = new GameSettings();
+            var s = new GameSettings(defaults);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new SettingsException(path, null, "must hold one JSON object");
             if (OutsideJson.FindUnreadableText(root, out var badField, out var problem)) throw new SettingsException(path, badField, problem);
@@ -257,15 +269,7 @@ public sealed class GameSettings
         }
     }
 
-    internal static string Describe(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.String => $"the text \"{v.GetString()}\"",
-        JsonValueKind.Number => $"the number {v.GetRawText()}",
-        JsonValueKind.True or JsonValueKind.False => $"{v.GetRawText()}",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        _ => "an object",
-    };
+    internal static string Describe(JsonElement v) => OutsideJson.Describe(v);
 
     private static string CheckId(string value)
     {

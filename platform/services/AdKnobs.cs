@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace LastPercent.Platform.Storage;
+namespace LastPercent.Platform.Services;
 
 /// <summary>
 /// The simulation's knobs for one advert format or placement. A knob left unset takes the network-wide

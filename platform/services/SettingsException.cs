@@ -1,4 +1,4 @@
-namespace LastPercent.Platform.Storage;
+namespace LastPercent.Platform.Services;
 
 /// <summary>A settings file that cannot be used; the message names the file, the field and what is wrong.</summary>
 public sealed class SettingsException : Exception

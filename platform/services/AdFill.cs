@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace LastPercent.Platform.Storage;
+namespace LastPercent.Platform.Services;
 
 /// <summary>Whether the simulated advert network has an advert to give for a load request.</summary>
 public readonly record struct AdFill

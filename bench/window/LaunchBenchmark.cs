@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using LastPercent.Game;
+using LastPercent.Game.Assets;
+using LastPercent.Platform.Automation;
 
-namespace LastPercent.Game;
+namespace LastPercent.Bench;
 
 /// <summary>
 /// Launch to first drawn frame, each launch a process of its own: a bare window of the window library with
@@ -20,6 +23,9 @@ internal static partial class LaunchBenchmark
     /// <summary>A child launch of the game without its start-up picture and without kept pictures.</summary>
     public const string AsBeforeSwitch = "--launch-probe-as-before";
 
+    /// <summary>A child launch of the game as it starts now.</summary>
+    public const string NowSwitch = "--launch-probe-now";
+
     private const int Rounds = 5;
 
     private sealed record Variant(string name, string[] args, bool freshFolder);
@@ -34,8 +40,8 @@ internal static partial class LaunchBenchmark
                 new("bare window", [BareSwitch], true),
                 new("before, first launch", [AsBeforeSwitch], true),
                 new("before, second launch", [AsBeforeSwitch], false),
-                new("now, first launch", [], true),
-                new("now, second launch", [], false),
+                new("now, first launch", [NowSwitch], true),
+                new("now, second launch", [NowSwitch], false),
             ];
             var picture = new Dictionary<Variant, List<double>>();
             var frame = variants.ToDictionary(v => v, _ => new List<double>());
@@ -75,9 +81,10 @@ internal static partial class LaunchBenchmark
 
     private static (double? shown, double drawn) Launch(string[] args, string folder)
     {
-        var exe = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own program cannot be found");
+        // Every variant is a launch of this same program, so the host's own start costs all of them alike.
+        var exe = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark's own program cannot be found");
         var start = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        // Run through the dotnet host, the game's assembly goes first.
+        // Run through the dotnet host, the benchmark's assembly goes first.
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(LaunchBenchmark).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var a in new[] { "--frames", "1", "--data-dir", folder }) start.ArgumentList.Add(a);
@@ -102,7 +109,27 @@ internal static partial class LaunchBenchmark
     /// <summary>The bare window: the same flags as the game's, one cleared frame, then the time since launch.</summary>
     public static int Bare(TextWriter output)
     {
-        output.WriteLine(FormattableString.Invariant($"the first frame was drawn {Platform.Desktop.DesktopBackend.BareWindowFirstFrame(Program.Title):0.00} s after launch"));
+        output.WriteLine(FormattableString.Invariant($"the first frame was drawn {Platform.Desktop.DesktopBackend.BareWindowFirstFrame(LastPercent.Game.Program.Title):0.00} s after launch"));
         return 0;
+    }
+
+    /// <summary>
+    /// A child launch of the game, now or as it started before its start-up picture and kept pictures: the
+    /// game's own run, which says when it drew its first frame.
+    /// </summary>
+    public static int Game(IReadOnlyList<string> args, bool asBefore, TextWriter stdout, TextWriter stderr)
+    {
+        if (!asBefore) return LastPercent.Game.Program.Run(args, stdout, stderr);
+        var options = RunOptions.Parse(args);
+        var backend = Backends.Create(options, startupPicture: false);
+        try
+        {
+            using var runner = new GameRunner(options, backend, LastPercent.Game.Program.Describe(backend, quickStart: false));
+            return runner.Run();
+        }
+        finally
+        {
+            PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
+        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace LastPercent.Platform.Storage;
+namespace LastPercent.Platform.Services;
 
 /// <summary>
 /// The simulated video network's knobs: whether each of its two interfaces is supported, the knobs for

@@ -4,7 +4,7 @@ using LastPercent.Platform;
 using LastPercent.Platform.Desktop;
 using LastPercent.Platform.Rendering;
 
-namespace LastPercent.Game;
+namespace LastPercent.Bench;
 
 /// <summary>Frames per second of one scene of many boxes, drawn in instanced batches and with one call per box.</summary>
 internal sealed record DrawBenchmarkResult(int boxes, double batchedFps, double singleFps, int batchedCalls, int singleCalls, bool instancing, int width, int height)

@@ -5,7 +5,7 @@ using LastPercent.Platform.Desktop;
 using LastPercent.Platform.Desktop.Text;
 using LastPercent.Platform.Storage;
 
-namespace LastPercent.Game;
+namespace LastPercent.Bench;
 
 /// <summary>
 /// Frames per second of the game scene in a window at each quality level, against the same window drawing

@@ -1,0 +1,108 @@
+using System.Globalization;
+using LastPercent.Platform;
+using LastPercent.Platform.Automation;
+using LastPercent.Scripts;
+
+namespace LastPercent.Extras;
+
+/// <summary>
+/// Records every game from its first frame to its last, and hands the recording on to be kept. Lives on an
+/// object that outlasts scene loads, so it sees a game begin, end, or be left for the menu.
+/// </summary>
+public sealed class ReplayKeeper : Behaviour
+{
+    public const string ObjectName = "Replays";
+
+    /// <summary>Notes a recording keeps of its start.</summary>
+    public const string FallsNote = "falls", DailyNote = "daily", ContinuedNote = "continued";
+
+    internal ReplayRecorder? recorder;
+    private int _bestAtStart;
+    private int _gameScene;
+
+    /// <summary>
+    /// Keeps a finished game's recording (the builder hands this in: the files are the game's business, not a
+    /// behaviour's); true when the game set a new best. Returns where it was kept, or null.
+    /// </summary>
+    public Func<Replay, bool, string?>? keep { get; set; }
+
+    /// <summary>The last game recorded in this run, and where its file is (null when there is no data folder or it could not be written).</summary>
+    public Replay? lastReplay { get; private set; }
+
+    public string? lastReplayPath { get; private set; }
+
+    /// <summary>How the coming game was continued ("earned": after a watched-to-the-end advert), or null for a fresh one.</summary>
+    public string? continuedBy { get; set; }
+
+    /// <summary>The daily table's date (yyyy-MM-dd, UTC) for the coming game, or null for an ordinary game.</summary>
+    public string? dailyDate { get; set; }
+
+    /// <summary>The date of the daily table being played now, or null.</summary>
+    public string? playingDaily { get; private set; }
+
+    public static ReplayKeeper For(World world)
+    {
+        var o = world.FindIncludingInactive(ObjectName);
+        if (o?.GetComponent<ReplayKeeper>() is { } keeper) return keeper;
+        o = world.Create(ObjectName);
+        world.DontDestroyOnLoad(o);
+        return o.AddComponent<ReplayKeeper>();
+    }
+
+    /// <summary>
+    /// The game scene is being built: a game begins. Called before anything of the scene draws a random
+    /// number, so the seed chosen here decides the whole game.
+    /// </summary>
+    public void BeginGame()
+    {
+        var e = engine;
+        EndGame();
+        _gameScene = e.Scenes.buildingSceneIndex;
+        playingDaily = e.Application.replaySeed is null ? dailyDate : e.Application.replayNotes.GetValueOrDefault(DailyNote);
+        dailyDate = null;
+        int seed;
+        if (e.Application.replaySeed is { } replayed) seed = replayed;
+        else if (playingDaily is { } day) seed = DailyTable.Seed(day);
+        // The first game of a run given a seed plays from that seed, as every seeded run always has.
+        else if (e.Scenes.loadCount == 0 && e.options.seed is { } given) seed = given;
+        else seed = e.Random.Range(0, int.MaxValue);
+        e.Random.Reseed(seed);
+        e.Random.separateStreams = playingDaily is not null;
+        e.Time.RestartStepClock();
+        if (e.Application.replaySeed is not null)
+        {
+            // The counted falls show in the log: the playback counts on from where the game did.
+            if (int.TryParse(e.Application.replayNotes.GetValueOrDefault(FallsNote), CultureInfo.InvariantCulture, out int falls)) Gameover.fallCount = falls;
+            return;
+        }
+        _bestAtStart = e.Prefs.GetInt(Ochki.BestKey);
+        recorder = new ReplayRecorder(e, seed);
+        recorder.Note(FallsNote, Gameover.fallCount.ToString(CultureInfo.InvariantCulture));
+        if (playingDaily is { } date) recorder.Note(DailyNote, date);
+        if (continuedBy is { } how) recorder.Note(ContinuedNote, how);
+        continuedBy = null;
+    }
+
+    public override void Update()
+    {
+        if (recorder is not { isRecording: true }) return;
+        if (engine.Scenes.activeSceneIndex != _gameScene) { EndGame(); return; }
+        bool fell = Find("Pol")?.GetComponent<Gameover>() is { telupal: true };
+        var battery = Find("charger")?.GetComponent<Screentext>();
+        if (battery is { sosto: true }) GameRecords.Charged(engine.Prefs);
+        if (fell || battery is { batteryover: true }) EndGame();
+    }
+
+    /// <summary>Ends the game being recorded (lost, or left) and keeps its file.</summary>
+    internal void EndGame()
+    {
+        if (recorder is not { isRecording: true } r) return;
+        int score = Find("charger")?.GetComponent<Ochki>()?.Score ?? engine.Prefs.GetInt(Ochki.ScoreKey);
+        var replay = r.Finish(score);
+        recorder = null;
+        lastReplay = replay;
+        lastReplayPath = keep?.Invoke(replay, score > _bestAtStart);
+        GameRecords.Count(engine.Prefs, replay, playingDaily);
+        engine.Prefs.Save();
+    }
+}

@@ -1,0 +1,27 @@
+using LastPercent.Platform.Input;
+
+namespace LastPercent.Platform.Automation;
+
+/// <summary>
+/// What one recorded frame starts from beyond the game's own state: the input fed before it, and what the
+/// window and the adverts did (each only when it changed).
+/// </summary>
+public sealed class ReplayFrame(int frame)
+{
+    /// <summary>The frame of the game, from 1.</summary>
+    public int frame { get; } = frame;
+
+    public List<InputEvent> events { get; } = new();
+    public bool? focused { get; set; }
+
+    /// <summary>Whether a full-screen advert covered the game (its time stood still).</summary>
+    public bool? covered { get; set; }
+
+    /// <summary>Whether the input was kept from the game (an advert had it).</summary>
+    public bool? inputBlocked { get; set; }
+
+    public float? topInset { get; set; }
+    public (int width, int height)? size { get; set; }
+
+    public bool isEmpty => events.Count == 0 && focused is null && covered is null && inputBlocked is null && topInset is null && size is null;
+}

@@ -1,0 +1,58 @@
+namespace LastPercent.Platform.Automation;
+
+/// <summary>
+/// Plays a recording into an engine made for it (seeded with the recording's seed, its preferences in
+/// memory): each frame gets the recorded input and what the window and adverts did then, and the devices
+/// go to <see cref="InputState.devices"/> for the playback's own controls. The adverts stay off.
+/// </summary>
+public sealed class ReplayPlayback
+{
+    private readonly Engine _engine;
+    private readonly Replay _replay;
+    private int _next;
+    private (int width, int height) _size;
+    private bool _focused = true;
+
+    /// <summary>Sets <paramref name="engine"/> up for the recording; call before the game's scene is built.</summary>
+    public ReplayPlayback(Engine engine, Replay replay)
+    {
+        _engine = engine;
+        _replay = replay;
+        foreach (var (k, v) in replay.prefs) engine.Prefs.SetInt(k, v);
+        engine.Input.BeginPlayback();
+        engine.Input.StartHeld(replay.heldKeys, replay.heldButtons, replay.mouse);
+        engine.Services.StartReplayed(replay.start.covered, replay.start.topInset);
+        engine.Input.blocked = replay.start.blocked;
+        _focused = replay.start.focused;
+        engine.Application.isFocused = _focused;
+        _size = (replay.width, replay.height);
+        engine.Screen.SetSize(replay.width, replay.height);
+        engine.frameStarting += OnFrameStarting;
+    }
+
+    public Replay replay => _replay;
+
+    /// <summary>Game frames played so far.</summary>
+    public int frame { get; private set; }
+
+    /// <summary>True once the frame the game was lost in has been played.</summary>
+    public bool finished => frame >= _replay.frames;
+
+    private void OnFrameStarting()
+    {
+        frame++;
+        // The window may be another size now: the game sees the size it was played at.
+        while (_next < _replay.entries.Count && _replay.entries[_next].frame <= frame)
+        {
+            var e = _replay.entries[_next++];
+            if (e.size is { } s) _size = s;
+            if (e.focused is { } f) _focused = f;
+            if (e.covered is { } c) _engine.Services.replayedCover = c;
+            if (e.inputBlocked is { } b) _engine.Input.blocked = b;
+            if (e.topInset is { } t) _engine.Services.replayedTopInset = t;
+            foreach (var ev in e.events) _engine.Input.FeedRecorded(ev);
+        }
+        _engine.Screen.SetSize(_size.width, _size.height);
+        _engine.Application.isFocused = _focused;
+    }
+}

@@ -1,0 +1,158 @@
+using LastPercent.Extras;
+using LastPercent.Game.Scenes;
+using LastPercent.Game.Tests.GameScene;
+using LastPercent.Platform;
+using LastPercent.Platform.Automation;
+using LastPercent.Platform.Testing;
+using LastPercent.Scripts;
+
+namespace LastPercent.Game.Tests.Replays;
+
+// Games recorded as they are played, then played back from their files as a player or a bug report would.
+[Collection(GameSceneRuns.Name)]
+public sealed class ReplayRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lp-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static readonly string[] Watches =
+    [
+        "smartphone:Transform.position", "charger:Transform.position", "table:Transform.rotation", "charger:Ochki.Score",
+        "charger:Screentext.timeRemaining",
+    ];
+
+    private static readonly ComponentTypes Types = new([typeof(Ochki).Assembly, typeof(Program).Assembly]);
+
+    /// <summary>The arrow-key pilot plays a game from its first frame until it is lost, traced frame by frame.</summary>
+    private (string replay, string trace, int frames) PlayAndRecord(int seed, string data, bool fromMenu)
+    {
+        var trace = Path.Combine(_dir, $"played-{seed}.jsonl");
+        var backend = new HeadlessBackend();
+        using var t = SceneTest.Start(SceneList.RegisterAll, fromMenu ? SceneList.MenuIndex : SceneList.GameIndex,
+            new EngineOptions { seed = seed, dataDirectory = data }, configure: e => Backends.Configure(e, backend));
+        if (fromMenu)
+        {
+            // A while in the menu, so the game begins with the clocks, the generator and the physics step part-way.
+            for (int i = 0; i < 37 + seed; i++) t.Frame();
+            t.Click("startTexture");
+            Assert.Equal(SceneList.GameIndex, t.engine.Scenes.activeSceneIndex);
+        }
+        var paths = Watches.Select(w => FieldPath.Parse(w, Types)).ToList();
+        var keeper = ReplayKeeper.For(t.World);
+        var pilot = new ArrowKeyPilot();
+        int frames = 0;
+        using (var writer = TraceWriter.Open(trace, paths))
+        {
+            while (keeper.lastReplay is null && frames < 600 * 60)
+            {
+                // The pilot plays for twenty-five seconds, then lets go: the game is lost soon after, the battery flat or the phone down.
+                if (frames < 25 * 60) pilot.Step(t);
+                else if (frames == 25 * 60) t.Input.ReleaseAll();
+                t.Frame();
+                writer.WriteFrame(t.engine);
+                frames++;
+            }
+        }
+        Assert.NotNull(keeper.lastReplayPath);
+        return (keeper.lastReplayPath!, trace, frames);
+    }
+
+    private int Run(IEnumerable<string> args, out string errors)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args.ToList(), stdout, stderr);
+        errors = stderr.ToString();
+        return code;
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(6, true)]
+    [InlineData(7, true)]
+    [InlineData(8, true)]
+    public void A_lost_game_played_back_from_its_file_traces_the_same_byte_for_byte(int seed, bool fromMenu)
+    {
+        var data = Path.Combine(_dir, "data");
+        var (replay, played, frames) = PlayAndRecord(seed, data, fromMenu);
+        var recorded = Replay.Load(replay);
+        Assert.Equal(frames, recorded.frames);
+
+        var replayed = Path.Combine(_dir, $"replayed-{seed}.jsonl");
+        var args = new List<string> { "--headless", "--replay", replay, "--trace", replayed };
+        foreach (var w in Watches) args.AddRange(["--watch", w]);
+        var before = Snapshot(data);
+        Assert.Equal(0, Run(args, out var errors));
+        Assert.Equal("", errors);
+        // A game begun from the menu counts its frames and seconds from the run's start; its playback from its own.
+        var a = File.ReadAllLines(played).Select((l, i) => WithoutAdverts(l, fromMenu ? i + 1 : null)).ToArray();
+        var b = File.ReadAllLines(replayed).Select((l, i) => WithoutAdverts(l, fromMenu ? i + 1 : null)).ToArray();
+        int first = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], -1);
+        Assert.True(first < 0, first < 0 ? "" : $"frame {first + 1} differs:\n played   {a[first]}\n replayed {b[first]}");
+        Assert.Equal(a.Length, b.Length);
+        Assert.Equal(string.Join('\n', a), string.Join('\n', b));
+        // Playing it back wrote nothing of its own: no new best, no game counted, no replay of the replay.
+        Assert.Equal(before, Snapshot(data));
+    }
+
+    [Theory]
+    [InlineData("another version", "from another version of the game (replay version 2")]
+    [InlineData("a changed byte", "damaged: its checksum does not match")]
+    [InlineData("cut short", "damaged: it was cut short")]
+    [InlineData("not a replay", "is not a replay of this game")]
+    [InlineData("not text", "damaged: it is not UTF-8 text")]
+    [InlineData("a folder", "cannot read the replay")]
+    public void A_damaged_or_foreign_replay_is_refused_in_one_line_and_the_data_folder_stays_as_it_was(string how, string message)
+    {
+        var data = Path.Combine(_dir, "data");
+        var (replay, _, _) = PlayAndRecord(1, data, fromMenu: false);
+        var good = File.ReadAllText(replay);
+        var bad = Path.Combine(data, GameSceneReplays.Folder, "bad" + Replay.Extension);
+        switch (how)
+        {
+            case "another version": File.WriteAllText(bad, good.Replace($"{Replay.Magic} {Replay.Version}", $"{Replay.Magic} 2")); break;
+            case "a changed byte": File.WriteAllText(bad, good.Replace("score ", "score 1")); break;
+            case "cut short": File.WriteAllText(bad, good[..(good.Length / 2)]); break;
+            case "not a replay": File.WriteAllText(bad, "{\"Korvastel\": 3}\n"); break;
+            case "not text": File.WriteAllBytes(bad, [.. System.Text.Encoding.UTF8.GetBytes($"{Replay.Magic} {Replay.Version}\n"), 0xff, 0xfe, (byte)'\n']); break;
+            case "a folder": Directory.CreateDirectory(bad); break;
+        }
+        var before = Snapshot(data);
+        Assert.Equal(2, Run(["--headless", "--replay", bad], out var errors));
+        Assert.Single(errors.TrimEnd('\n').Split('\n'));
+        Assert.Contains(message, errors);
+        Assert.Contains(bad, errors);
+        Assert.Equal(before, Snapshot(data));
+    }
+
+    /// <summary>
+    /// The adverts are off while a game plays back: the two networks' own lines are left out of both logs
+    /// (the scripts still ask them for adverts, and only the played game's ever come). A game's own frame
+    /// number stands for the clocks when <paramref name="gameFrame"/> is given.
+    /// </summary>
+    private static string WithoutAdverts(string line, int? gameFrame)
+    {
+        var o = System.Text.Json.Nodes.JsonNode.Parse(line)!.AsObject();
+        if (gameFrame is { } f)
+        {
+            o["frame"] = f;
+            o.Remove("time");
+        }
+        var log = o["log"]!.AsArray();
+        foreach (var entry in log.ToList())
+            if (entry!.GetValue<string>() is var text && AdvertLines.Any(text.StartsWith)) log.Remove(entry);
+        return o.ToJsonString(new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
+
+    private static readonly string[] AdvertLines = ["ad network: ", "video network: "];
+
+    private static Dictionary<string, string> Snapshot(string folder)
+        => Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) != "game.log")
+            .ToDictionary(f => Path.GetRelativePath(folder, f), f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))));
+}
