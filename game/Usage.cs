@@ -41,6 +41,8 @@ internal static class Usage
           --trace FILE            write one JSON line per frame (frame, time, scene, log, watches)
           --screenshot FILE       write a PNG of the last frame of a --frames run
           --quality Q             auto, low or normal: pixel work a frame takes (auto: low on a software renderer)
+          --version               print the version (with the commit it was built from)
+          --write-icons DIR       write the icons for packages (hicolor PNGs 16-512, .ico, .icns), then exit
           --help                  show this text
 
         Input script verbs: key-down KEY, key-up KEY, tap KEY, mouse-move X Y, mouse-down B, mouse-up B,

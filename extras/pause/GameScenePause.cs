@@ -71,7 +71,14 @@ public sealed class GameScenePause : Behaviour
             if (Input.GetActionDown(GameAction.Pause) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
         }
         // Escape that closed a panel (the shop) this frame was that panel's; it does not pause as well.
-        else if (lostFocus || (Input.GetActionDown(GameAction.Pause) && !engine.Ui.cancelTaken)) Pause();
+        // On Android Escape is the way back to the menu (the camera's script takes it there): one key, one meaning.
+        else if (lostFocus || (Input.GetActionDown(GameAction.Pause) && !engine.Ui.cancelTaken && !(Application.isAndroid && Input.GetKey(KeyCode.Escape)))) Pause();
+    }
+
+    // Leaving the scene while paused must not take the stopped clock along to the next one.
+    public override void OnDestroy()
+    {
+        if (paused) Time.timeScale = scaleBefore;
     }
 
     private string PlayOnHint()

@@ -217,20 +217,18 @@ public static class GameScene
         charger.AddComponent<SpawnerScript>().tvojObject = charger.transform;
 
         var score = charger.AddComponent<Ochki>();
-        // The score's box is a fixed 100 × 40 pixels while its font grows with the screen (up to 150 px on a
-        // tall phone-sized window), so the number is drawn without a box of its own: it grows to the right of
-        // the corner and stays readable in dark ink over the light floor and the wood.
-        var ink = Color.FromHex("#2b1a10");
+        // The score's box keeps its corner, but in clear ink: the HUD shows the score large at the top
+        // centre, and two scores on screen would only ask which one counts.
+        var clear = Color.White.WithAlpha(0f);
         score.Style = new GuiStyle
         {
             name = "score",
             fontSize = 34,
             alignment = TextAlign.MiddleLeft,
-            // The box starts a pixel or two from the screen's edge; keep the digits off it.
             padding = 14f,
-            normal = { textColor = ink },
-            hover = { textColor = ink },
-            focused = { textColor = ink },
+            normal = { textColor = clear },
+            hover = { textColor = clear },
+            focused = { textColor = clear },
         };
     }
 

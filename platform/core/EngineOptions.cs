@@ -21,6 +21,9 @@ public sealed class EngineOptions
     /// </summary>
     public bool compactAfterSceneLoad { get; set; }
 
+    /// <summary>The log file's lines wait for <see cref="Log.WriteStartLine"/>, which the runner writes once the backend is open.</summary>
+    public bool logStartLine { get; set; }
+
     /// <summary>The game's advert ids and store page, for a new settings file; none gives placeholders.</summary>
     public ServiceDefaults? serviceDefaults { get; set; }
 }

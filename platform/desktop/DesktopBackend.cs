@@ -65,6 +65,8 @@ public sealed class DesktopBackend : IBackend
     /// <summary>The renderer's name as its driver gives it, or null when it could not be asked.</summary>
     public string? renderer { get; private set; }
 
+    public string description => $"drawing with OpenGL on {renderer ?? "a renderer that gives no name"}";
+
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int drawCalls => _scene?.drawCalls ?? 0;
 

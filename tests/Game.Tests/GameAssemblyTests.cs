@@ -14,6 +14,16 @@ public class GameAssemblyTests
     }
 
     [Fact]
+    public void Version_prints_the_release_and_its_commit_and_exits_0_before_anything_opens()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(0, Program.Run(["--version"], stdout, stderr));
+        Assert.Matches(@"^Last Percent \d+\.\d+\.\d+(\+[0-9a-f]{7,})?\r?\n$", stdout.ToString());
+        Assert.Equal("", stderr.ToString());
+    }
+
+    [Fact]
     public void Help_names_every_toy_and_each_starts_by_that_name()
     {
         var stdout = new StringWriter();
