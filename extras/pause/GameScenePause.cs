@@ -81,10 +81,20 @@ public sealed class GameScenePause : Behaviour
         if (paused) Time.timeScale = scaleBefore;
     }
 
+    // Asked every frame of the pause: the words are joined again only when the key or the language changes.
+    private string? _hintKeyName, _hintWords, _hint;
+
     private string PlayOnHint()
     {
         var key = Input.padInUse ? KeyCode.GamepadEast : Input.bindings.Key(GameAction.Pause, 0) is var k && k != KeyCode.None ? k : KeyCode.Escape;
-        return $"{engine.Texts.Shown(KeyNames.Name(key))} {engine.Texts.Shown("to play on")}";
+        var keyName = engine.Texts.Shown(KeyNames.Name(key));
+        var words = engine.Texts.Shown("to play on");
+        if (_hint is null || !ReferenceEquals(keyName, _hintKeyName) || !ReferenceEquals(words, _hintWords))
+        {
+            (_hintKeyName, _hintWords) = (keyName, words);
+            _hint = $"{keyName} {words}";
+        }
+        return _hint;
     }
 
     public void Pause()
