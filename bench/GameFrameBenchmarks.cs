@@ -52,7 +52,7 @@ public class GameFrameBenchmarks
     private void Drop(int count)
     {
         var spawner = _t.Get<SpawnerHlam>("table");
-        var kinds = new[] { spawner.hlam, spawner.hlam2, spawner.hlam3, spawner.hlam4, spawner.hlam5, spawner.hlam6, spawner.hlam7, spawner.hlam8 };
+        var kinds = GameSceneClutter.Of(spawner);
         var phone = GameScene.PhoneStart;
         var random = new Random(7);
         int placed = 0;

@@ -40,10 +40,11 @@ internal static class Backends
 
     /// <summary>
     /// The TrueType rasterizer works on the CPU, so headless runs bake the same words into their pictures
-    /// as the window does. A window's run keeps the generated pictures in the data folder for the next
-    /// launch; headless runs (tests, automation) paint afresh and leave no files behind.
+    /// as the window does. A window's run keeps the generated pictures in the user's cache folder (inside
+    /// the data folder when one is given with --data-dir) for the next launch; headless runs (tests,
+    /// automation) paint afresh and leave no files behind.
     /// </summary>
-    public static void Configure(Engine engine, IBackend backend, bool quickStart = true)
+    public static void Configure(Engine engine, IBackend backend, bool quickStart = true, string? dataDir = null)
     {
         engine.Rendering.textRasterizer ??= DesktopText.TryCreate(engine.Log);
         GameTexts.Install(engine);
@@ -52,8 +53,45 @@ internal static class Backends
         if (engine.Player.quality is { } quality) engine.Services.settings.quality = quality;
         bool window = quickStart && backend is DesktopBackend;
         bool keep = window && !string.IsNullOrEmpty(engine.Application.dataPath);
-        PictureCache.Use(keep ? Path.Combine(engine.Application.dataPath, "pictures") : null, (engine.Rendering.textRasterizer as DesktopText)?.identity);
+        PictureCache.Use(keep ? PictureFolder(engine, dataDir) : null, (engine.Rendering.textRasterizer as DesktopText)?.identity);
         if (window) PrepareMenu(GameTexts.Painter(engine));
+    }
+
+    /// <summary>
+    /// Where the generated pictures are kept. Earlier versions kept them in the data folder, which may be a
+    /// roaming profile: that folder moves to the cache once (or, where it cannot be moved, is removed, as
+    /// they can be painted again); the saves beside it stay where they are.
+    /// </summary>
+    private static string PictureFolder(Engine engine, string? dataDir)
+    {
+        var inData = Path.Combine(engine.Application.dataPath, "pictures");
+        if (!string.IsNullOrEmpty(dataDir)) return inData;
+        return MovePictures(inData, Path.Combine(DataFolder.ResolveCache(Program.DataFolderName), "pictures"), engine.Log);
+    }
+
+    internal static string MovePictures(string inData, string inCache, Log log)
+    {
+        if (!Directory.Exists(inData) || Path.GetFullPath(inData) == Path.GetFullPath(inCache)) return inCache;
+        try
+        {
+            if (Directory.Exists(inCache)) Directory.Delete(inData, recursive: true);
+            else
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(inCache)!);
+                Directory.Move(inData, inCache);
+            }
+            log.Write($"the generated pictures are kept in {inCache} from now on");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another disk: the pictures are painted again into the cache, and the old ones go.
+            try { Directory.Delete(inData, recursive: true); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"the old picture folder {inData} could not be removed ({again.Message}); it is safe to delete");
+            }
+        }
+        return inCache;
     }
 
     /// <summary>

@@ -1,16 +1,35 @@
+using LastPercent.Game.Scenes;
+
 namespace LastPercent.Game;
 
 /// <summary>What --help prints.</summary>
 internal static class Usage
 {
-    public const string Text = """
+    /// <summary>The text, with the toys' scene names as <see cref="SceneList.Toys"/> has them.</summary>
+    public static string Text => Template.Replace("{scene}", Scene());
+
+    // Wrapped to sit under the option's own words, as the rest of the text.
+    private static string Scene()
+    {
+        var lines = new List<string>();
+        var line = "start in this scene (0 or Menu, 1 or Game, or a toy:";
+        foreach (var (toy, i) in SceneList.Toys.Select((t, i) => (t.name, i)))
+        {
+            var word = toy + (i == SceneList.Toys.Length - 1 ? ")" : ",");
+            if (line.Length + 1 + word.Length > 64) { lines.Add(line); line = word; }
+            else line += " " + word;
+        }
+        lines.Add(line + "; default: the menu");
+        return string.Join("\n" + new string(' ', 26), lines);
+    }
+
+    private const string Template = """
         Last Percent — keep the phone alive: tilt the table and slide it onto the charger.
 
         Usage: LastPercent [options]
 
           --headless              run without a window or sound device, at a fixed time step
-          --scene N|NAME          start in this scene (0 or Menu, 1 or Game, or a toy: Creatures,
-                                  Sketch, Aquarium, Showroom); default: the menu
+          --scene N|NAME          {scene}
           --frames N              run N frames, then exit with code 0
           --dt S                  seconds per frame when headless (default 0.016667)
           --seed N                seed the random generator (and make physics deterministic)
@@ -22,6 +41,8 @@ internal static class Usage
           --trace FILE            write one JSON line per frame (frame, time, scene, log, watches)
           --screenshot FILE       write a PNG of the last frame of a --frames run
           --quality Q             auto, low or normal: pixel work a frame takes (auto: low on a software renderer)
+          --version               print the version (with the commit it was built from)
+          --write-icons DIR       write the icons for packages (hicolor PNGs 16-512, .ico, .icns), then exit
           --help                  show this text
 
         Input script verbs: key-down KEY, key-up KEY, tap KEY, mouse-move X Y, mouse-down B, mouse-up B,

@@ -1,46 +1,72 @@
 using System.Diagnostics;
+using System.Numerics;
 using LastPercent.Game.Scenes;
 using LastPercent.Platform;
+using LastPercent.Platform.Animation;
 using LastPercent.Platform.Desktop;
 using LastPercent.Platform.Desktop.Text;
+using LastPercent.Platform.Rendering;
 using LastPercent.Platform.Storage;
+using LastPercent.Scripts;
 
 namespace LastPercent.Bench;
 
 /// <summary>
-/// Frames per second of the game scene in a window at each quality level, against the same window drawing
-/// nothing. The variants take turns over several rounds, so a busy moment of the machine falls on all of
-/// them alike; each gets a window of its own, since multisampling is chosen as a window opens.
+/// Milliseconds a frame in a window of the game at rest, the game at its busiest (score 16, every hazard, the
+/// bomb's blast), each toy, and the sketch pad with a line of 100,000 points, against the same window drawing
+/// nothing. The variants take turns over several rounds, so a busy moment of the machine falls on all of them
+/// alike; each gets a window of its own, since multisampling is chosen as a window opens.
 /// </summary>
 internal static class GameBenchmark
 {
-    private const int Rounds = 5;
-    private const double SecondsEach = 2;
+    public const int DefaultRounds = 5;
+    private const double SecondsEach = 1.5;
 
-    private sealed record Variant(string name, GraphicsQuality quality, bool scene, float renderScale = 1f);
+    /// <summary>Points of the long sketch line.</summary>
+    public const int LinePoints = 100_000;
 
-    public static int Run(int width, int height, TextWriter output)
+    /// <param name="scene">Build index of the scene, or −1 for none.</param>
+    /// <param name="stage">Puts the loaded scene into the state measured (drawing nothing meanwhile).</param>
+    /// <param name="frames">A fixed number of frames instead of <see cref="SecondsEach"/>: a state that plays out, like the blast.</param>
+    private sealed record Variant(string name, GraphicsQuality quality, int scene, float renderScale = 1f,
+        Action<Engine>? stage = null, Action<Engine>? everyFrame = null, int frames = 0);
+
+    private static Variant[] Variants()
     {
-        Variant[] variants =
-        [
-            new("empty window", GraphicsQuality.Low, false),
-            new("game, low", GraphicsQuality.Low, true),
-            new("game, normal", GraphicsQuality.Normal, true),
-            new("game, low at 3/4 size", GraphicsQuality.Low, true, 0.75f),
-        ];
-        var fps = variants.ToDictionary(v => v, _ => new List<double>());
+        int Toy(string name) => SceneList.FirstToyIndex + Array.FindIndex(SceneList.Toys, t => t.name == name);
+        var variants = new List<Variant>
+        {
+            new("empty window", GraphicsQuality.Low, -1),
+            new("game, low", GraphicsQuality.Low, SceneList.GameIndex, everyFrame: KeepBattery),
+            new("game, normal", GraphicsQuality.Normal, SceneList.GameIndex, everyFrame: KeepBattery),
+            new("game, low at 3/4 size", GraphicsQuality.Low, SceneList.GameIndex, 0.75f, everyFrame: KeepBattery),
+            new("game at 16 and the blast, low", GraphicsQuality.Low, SceneList.GameIndex, stage: UpToTheBlast, everyFrame: KeepBattery, frames: 150),
+            new("game at 16 and the blast, normal", GraphicsQuality.Normal, SceneList.GameIndex, stage: UpToTheBlast, everyFrame: KeepBattery, frames: 150),
+            new("menu, low", GraphicsQuality.Low, SceneList.MenuIndex),
+        };
+        foreach (var toy in SceneList.Toys) variants.Add(new($"{toy.name}, low", GraphicsQuality.Low, Toy(toy.name)));
+        variants.Add(new($"Sketch with a line of {LinePoints:N0} points, growing, low", GraphicsQuality.Low, Toy("Sketch"), stage: LongLine, everyFrame: GrowLine));
+        return variants.ToArray();
+    }
+
+    /// <param name="only">Variants whose name holds this text, and the empty window; null: all.</param>
+    public static int Run(int width, int height, TextWriter output, string? only = null, int rounds = DefaultRounds)
+    {
+        var variants = Variants().Where(v => v.scene < 0 || only is null || v.name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToArray();
+        var ms = variants.ToDictionary(v => v, _ => new List<(double wall, double cpu)>());
         string? renderer = null;
         var data = Directory.CreateTempSubdirectory("lp-bench-").FullName;
+        output.WriteLine($"load average at the start: {LoadAverage()}");
         try
         {
-            for (int round = 1; round <= Rounds; round++)
+            for (int round = 1; round <= rounds; round++)
             {
                 foreach (var v in variants)
                 {
-                    var (f, r) = MeasureRetrying(v, width, height, data, output);
+                    var (m, cpu, r) = MeasureRetrying(v, width, height, data, output);
                     renderer ??= r;
-                    fps[v].Add(f);
-                    output.WriteLine(FormattableString.Invariant($"round {round}: {v.name}: {f:0.0} fps ({1000 / f:0.00} ms a frame)"));
+                    ms[v].Add((m, cpu));
+                    output.WriteLine(FormattableString.Invariant($"round {round}: {v.name}: {m:0.00} ms a frame ({1000 / m:0.0} fps), {cpu:0.00} ms of processor time"));
                 }
             }
         }
@@ -48,17 +74,38 @@ internal static class GameBenchmark
         {
             Directory.Delete(data, recursive: true);
         }
-        double Median(Variant v) => fps[v].Order().ElementAt(fps[v].Count / 2);
-        double empty = Median(variants[0]), low = Median(variants[1]), normal = Median(variants[2]), smaller = Median(variants[3]);
-        output.WriteLine(FormattableString.Invariant($"game scene at {width}x{height} on {renderer ?? "an unknown renderer"}, medians of {Rounds} rounds:"));
-        output.WriteLine(FormattableString.Invariant($"  low {low:0.0} fps, normal {normal:0.0} fps: low draws {low / normal:0.00}x as many frames"));
-        output.WriteLine(FormattableString.Invariant($"  low with the scene at 3/4 size {smaller:0.0} fps: {smaller / low:0.00}x the frames of full size"));
-        output.WriteLine(FormattableString.Invariant($"  an empty window {empty:0.0} fps: a low frame costs {empty / low:0.00}x an empty one, a normal frame {empty / normal:0.00}x"));
+        Report(variants, ms, rounds, width, height, renderer, output);
         return 0;
     }
 
+    /// <summary>
+    /// Medians of the wall time a frame and of the processor time a frame (every thread of the process, so the
+    /// software renderer's too): on a machine shared with other work the second moves far less with the load.
+    /// </summary>
+    private static void Report(Variant[] variants, Dictionary<Variant, List<(double wall, double cpu)>> ms, int rounds, int width, int height, string? renderer, TextWriter output)
+    {
+        double Wall(Variant v) => ms[v].Select(x => x.wall).Order().ElementAt(ms[v].Count / 2);
+        double Cpu(Variant v) => ms[v].Select(x => x.cpu).Order().ElementAt(ms[v].Count / 2);
+        var empty = variants[0];
+        output.WriteLine(FormattableString.Invariant($"at {width}x{height} on {renderer ?? "an unknown renderer"}, medians of {rounds} rounds, load average now {LoadAverage()}:"));
+        output.WriteLine(FormattableString.Invariant($"  {empty.name}: {Wall(empty):0.00} ms a frame, {Cpu(empty):0.00} ms of processor time"));
+        foreach (var v in variants.Skip(1))
+            output.WriteLine(FormattableString.Invariant($"  {v.name}: {Wall(v):0.00} ms a frame = {Wall(v) / Wall(empty):0.00}x the empty window; processor {Cpu(v):0.00} ms = {Cpu(v) / Cpu(empty):0.00}x"));
+        var sketch = variants.FirstOrDefault(v => v.name.StartsWith("Sketch,", StringComparison.Ordinal));
+        var line = variants.FirstOrDefault(v => v.stage == LongLine);
+        if (sketch is not null && line is not null)
+            output.WriteLine(FormattableString.Invariant($"  the line of {LinePoints:N0} points adds {Wall(line) - Wall(sketch):0.00} ms a frame to the sketch pad ({Cpu(line) - Cpu(sketch):0.00} ms of processor time)"));
+    }
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
+    }
+
     /// <summary>A busy X server now and then refuses a new window; the variant gets two more tries a second apart.</summary>
-    private static (double fps, string? renderer) MeasureRetrying(Variant v, int width, int height, string data, TextWriter output)
+    private static (double ms, double cpu, string? renderer) MeasureRetrying(Variant v, int width, int height, string data, TextWriter output)
     {
         for (int attempt = 1; ; attempt++)
         {
@@ -74,7 +121,7 @@ internal static class GameBenchmark
         }
     }
 
-    private static (double fps, string? renderer) Measure(Variant v, int width, int height, string data)
+    private static (double ms, double cpu, string? renderer) Measure(Variant v, int width, int height, string data)
     {
         using var engine = new Engine(new EngineOptions { seed = 1, echoLog = false, writeLogFile = false, screenWidth = width, screenHeight = height, dataDirectory = data });
         SceneList.RegisterAll(engine.Scenes);
@@ -87,30 +134,93 @@ internal static class GameBenchmark
             vsync = false,
             sound = false,
             quality = v.quality,
-            title = "Last Percent — game benchmark",
+            renderScale = v.renderScale,
+            title = "Last Percent — window benchmark",
         });
         backend.Open(engine);
-        if (v.scene) engine.Scenes.LoadNow(engine.Scenes.scenes.First(s => s.buildIndex == SceneList.GameIndex));
+        if (v.scene >= 0) engine.Scenes.LoadNow(engine.Scenes.scenes.First(s => s.buildIndex == v.scene));
         // Warm-up frames upload the pictures and meshes and compile what the driver compiles late.
-        for (int i = 0; i < 30; i++) Frame(engine, backend);
+        for (int i = 0; i < 30; i++) Frame(engine, backend, v);
+        v.stage?.Invoke(engine);
+        for (int i = 0; i < 3; i++) Frame(engine, backend, v);
         int frames = 0;
+        using var process = Process.GetCurrentProcess();
+        var cpu0 = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < SecondsEach)
+        while (v.frames > 0 ? frames < v.frames : clock.Elapsed.TotalSeconds < SecondsEach)
         {
-            if (!Frame(engine, backend)) break;
+            if (!Frame(engine, backend, v)) break;
             frames++;
         }
-        var fps = frames / clock.Elapsed.TotalSeconds;
+        var ms = clock.Elapsed.TotalMilliseconds / Math.Max(1, frames);
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, frames);
         engine.Rendering.textRasterizer = null;
-        return (fps, backend.renderer);
+        return (ms, cpu, backend.renderer);
     }
 
-    private static bool Frame(Engine engine, DesktopBackend backend)
+    private static bool Frame(Engine engine, DesktopBackend backend, Variant v)
     {
         if (backend.BeginFrame(engine) is null) return false;
+        v.everyFrame?.Invoke(engine);
         // A fixed step: the battery drains as in play however fast the frames come.
         engine.RunFrame(1f / 60f);
         backend.Present(engine);
         return true;
+    }
+
+    /// <summary>A dead battery would end the game mid-measurement.</summary>
+    private static void KeepBattery(Engine engine)
+    {
+        if (engine.World.Find("charger")?.GetComponent<Screentext>() is { } battery) battery.timeRemaining = 50f;
+    }
+
+    /// <summary>
+    /// Sixteen points scored as charges score them (each drops its clutter, the ladder brings every hazard in),
+    /// then the game runs undrawn until the bomb's fuse is lit: the measured frames hold the blast and its smoke.
+    /// The floor does not end the game here, so the phone thrown off leaves the picture as it was.
+    /// </summary>
+    private static void UpToTheBlast(Engine engine)
+    {
+        // The blast may throw the phone off; a lost game would put a full-screen advert over what is measured.
+        engine.World.Find("Pol")!.GetComponent<Gameover>()!.enabled = false;
+        var score = engine.World.Find("charger")!.GetComponent<Ochki>()!;
+        for (int i = 0; i < 16; i++) score.Pribavl();
+        var bomb = engine.World.Find("Bomba")!.GetComponent<Animator>()!;
+        for (int i = 0; i < 60 * 60 && !bomb.GetBool("attack01"); i++)
+        {
+            KeepBattery(engine);
+            engine.RunFrame(1f / 60f);
+        }
+    }
+
+    private static LineRenderer? _line;
+    private static int _linePoint;
+
+    /// <summary>A line of <see cref="LinePoints"/> points winding over the pad, drawn as the pen draws.</summary>
+    private static void LongLine(Engine engine)
+    {
+        var o = engine.World.Create("BenchLine");
+        var line = o.AddComponent<LineRenderer>();
+        line.material = new Material("Particles/Additive");
+        line.startWidth = line.endWidth = 0.1f;
+        line.startColor = line.endColor = new Color(0.3f, 1f, 0.4f, 1f);
+        line.positionCount = LinePoints;
+        for (int i = 0; i < LinePoints; i++) line.SetPosition(i, LinePoint(i));
+        (_line, _linePoint) = (line, LinePoints);
+    }
+
+    private static Vector3 LinePoint(int i)
+    {
+        float t = i * 0.0005f;
+        return new Vector3(4f * MathF.Sin(t * 3.1f) + 0.3f * MathF.Sin(t * 41f), 3.5f * MathF.Sin(t * 2.3f) + 0.3f * MathF.Cos(t * 37f), 0f);
+    }
+
+    private static void GrowLine(Engine engine)
+    {
+        if (_line is null || _line.sceneObject.isDestroyed) return;
+        _line.positionCount = _linePoint + 1;
+        _line.SetPosition(_linePoint, LinePoint(_linePoint));
+        _linePoint++;
     }
 }

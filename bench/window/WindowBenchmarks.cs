@@ -4,7 +4,7 @@ namespace LastPercent.Bench;
 
 /// <summary>
 /// The benchmarks that need a window and a frame clock rather than BenchmarkDotNet's loop:
-/// <c>--bench-draw</c>, <c>--bench-game</c> and <c>--bench-launch</c>, each with an optional <c>--size WxH</c>,
+/// <c>--bench-draw</c>, <c>--bench-game</c> (also <c>--only TEXT</c>, <c>--rounds N</c>) and <c>--bench-launch</c>, each with an optional <c>--size WxH</c>,
 /// and the child launches the launch benchmark starts.
 /// </summary>
 internal static class WindowBenchmarks
@@ -27,8 +27,11 @@ internal static class WindowBenchmarks
             return true;
         }
         RunOptions options;
+        string? only = null;
+        int rounds = GameBenchmark.DefaultRounds;
         try
         {
+            args = TakeGameOptions(args, ref only, ref rounds);
             options = RunOptions.Parse(args, Switches);
         }
         catch (UsageException e)
@@ -41,11 +44,27 @@ internal static class WindowBenchmarks
         code = which switch
         {
             Draw => WriteDraw(width, height, stdout),
-            Game => GameBenchmark.Run(width, height, stdout),
+            Game => GameBenchmark.Run(width, height, stdout, only, rounds),
             LaunchBenchmark.Switch => LaunchBenchmark.Run(stdout),
             _ => LaunchBenchmark.Bare(stdout),
         };
         return true;
+    }
+
+    /// <summary><c>--only TEXT</c> (the variants whose name holds it) and <c>--rounds N</c> of the game benchmark, taken out of the arguments.</summary>
+    private static string[] TakeGameOptions(string[] args, ref string? only, ref int rounds)
+    {
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] is not ("--only" or "--rounds")) { rest.Add(args[i]); continue; }
+            if (i + 1 >= args.Length) throw new UsageException($"{args[i]} needs a value");
+            var value = args[++i];
+            if (args[i - 1] == "--only") only = value;
+            else if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out rounds) || rounds < 1 || rounds > 100)
+                throw new UsageException($"--rounds takes a whole number from 1 to 100, not '{value}'");
+        }
+        return rest.ToArray();
     }
 
     private static int WriteDraw(int width, int height, TextWriter stdout)

@@ -9,8 +9,8 @@ namespace LastPercent.Extras;
 
 /// <summary>
 /// What the core loop tells the player beyond the numbers: a point chimes and the score swells for a
-/// moment, passing the best score says "New best!" with a fanfare, the best stays in sight above the
-/// score, the battery's fill follows the charge, a low battery pulses and beeps softly, and a dead one
+/// moment, passing the best score says "New best!" with a fanfare, the best stays in sight beside the
+/// score (the HUD's), the battery's fill follows the charge, a low battery pulses and beeps softly, and a dead one
 /// sounds its end. It only watches the game's own state; nothing here changes how the game plays.
 /// </summary>
 public sealed class GameSceneFeedback : Behaviour
@@ -20,7 +20,6 @@ public sealed class GameSceneFeedback : Behaviour
     /// <summary>At or under this charge, and not charging, the battery pulses and beeps.</summary>
     public const float LowCharge = 10f;
 
-    private static readonly Color Ink = Color.FromHex("#2b1a10");
     private static readonly Color Amber = Color.FromHex("#ffb300");
 
     public Transform level = null!;
@@ -42,9 +41,6 @@ public sealed class GameSceneFeedback : Behaviour
     private bool _deadSounded;
     private float _beepIn;
 
-    private int _shownBest = -1;
-    private string _bestText = "";
-    private readonly GuiStyle _bestStyle = new() { name = "best", alignment = TextAlign.MiddleLeft, normal = { textColor = Ink } };
     private readonly GuiStyle _bannerStyle = new() { name = "newBest", alignment = TextAlign.MiddleCenter, normal = { textColor = Amber } };
     private readonly GuiStyle _bannerShadow = new() { name = "newBestShadow", alignment = TextAlign.MiddleCenter, normal = { textColor = new Color(0.17f, 0.1f, 0.06f, 0.85f) } };
 
@@ -136,30 +132,17 @@ public sealed class GameSceneFeedback : Behaviour
     public override void OnGUI()
     {
         int h = Screen.height;
-        float size = _baseFontSize > 0 ? _baseFontSize : _score.Style.fontSize;
-        float bestSize = MathF.Max(16f, MathF.Round(size * 0.42f));
-        int best = Prefs.GetInt(Ochki.BestKey);
-        if (best != _shownBest)
-        {
-            _shownBest = best;
-            _bestText = "Best " + best;
-        }
-        // Just over the score's digits, lined up with them.
-        float scoreMiddle = Ochki.Box(h).center.Y;
-        float top = scoreMiddle - size * 0.62f - bestSize * 1.25f;
-        _bestStyle.fontSize = (int)bestSize;
-        GUI.Label(new Rect(h / 250 + _score.Style.padding, top, bestSize * 8f, bestSize * 1.3f), _bestText, _bestStyle);
-
         if (_bannerLeft <= 0f) return;
         float age = BannerSeconds - _bannerLeft;
         float grow = age < 0.2f ? 0.6f + 0.4f * age / 0.2f : 1f;
         float fade = _bannerLeft < 0.4f ? _bannerLeft / 0.4f : 1f;
         int w = Screen.width;
-        float bannerSize = MathF.Round(MathF.Min(w, h) * 0.11f * grow);
+        float bannerSize = MathF.Round(MathF.Min(w, h) * 0.075f * grow);
         _bannerStyle.fontSize = _bannerShadow.fontSize = (int)bannerSize;
         _bannerStyle.normal.textColor = Amber.WithAlpha(fade);
         _bannerShadow.normal.textColor = _bannerShadow.normal.textColor.WithAlpha(0.85f * fade);
-        var r = new Rect(0f, h * 0.3f - bannerSize, w, bannerSize * 2f);
+        // Under the score at the top, beside the gauge: over the table it hid the best-score board.
+        var r = new Rect(0f, GameHud.BandBottom(engine), w, bannerSize * 1.4f);
         float off = MathF.Max(2f, bannerSize * 0.05f);
         GUI.Label(r.Offset(off, off), NewBestText, _bannerShadow);
         GUI.Label(r, NewBestText, _bannerStyle);

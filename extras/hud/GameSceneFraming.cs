@@ -23,7 +23,7 @@ public sealed class GameSceneFraming : Behaviour
     public Transform phone = null!;
 
     /// <summary>How far from the table's middle towards the phone the camera aims.</summary>
-    public float follow = 0.3f;
+    public float follow = 0.15f;
 
     /// <summary>Half the table's length and width the phone can reach, in the table's axes.</summary>
     public Vector2 reach = new(0.8f, 1.7f);
@@ -32,21 +32,27 @@ public sealed class GameSceneFraming : Behaviour
     public Vector3 lookAt = new(0f, 0.7f, 0f);
 
     /// <summary>The camera's way onto the table: from where it looks, along this direction (world).</summary>
-    public Vector3 direction = Vector3.Normalize(new Vector3(0f, -3.9f, 2.3f));
+    public Vector3 direction = Vector3.Normalize(new Vector3(0f, -3.9f, 0.8f));
 
     /// <summary>The table's box to keep in sight, in its own axes: the top and the walls' height.</summary>
     public Vector3 boxMin = new(-0.99f, 0.62f, -1.88f), boxMax = new(0.99f, 0.9f, 1.88f);
 
     /// <summary>Space kept free at each edge of the screen, as a share of its height.</summary>
-    public float margin = 0.04f;
+    public float margin = 0.02f;
 
-    /// <summary>The bottom band kept for the score and the best score, as a share of the height.</summary>
-    public float scoreBand = 0.13f;
 
     public float nearest = 3.2f, farthest = 16f;
 
     /// <summary>The distance chosen for the current window size.</summary>
     public float distance { get; private set; }
+
+    /// <summary>
+    /// How far above the table's middle the camera aims, so the table sits in the middle of the free part
+    /// of the screen (under the banners and the HUD) rather than of the whole screen.
+    /// </summary>
+    public Vector3 aimShift { get; private set; }
+
+    private float _lift;
 
     private Camera _camera = null!;
     private int _fittedFor = -1;
@@ -57,7 +63,7 @@ public sealed class GameSceneFraming : Behaviour
     public override void Update()
     {
         var centre = table.TransformPoint(lookAt);
-        aim.position = centre + (phone.position - centre) * follow;
+        aim.position = centre + (phone.position - centre) * follow + aimShift;
         int key = (Screen.width * 100_003 + Screen.height) * 31 + (int)Screen.topInset;
         if (key == _fittedFor || !pad.TryGetScreenRect(out var padRect)) return;
         _fittedFor = key;
@@ -69,6 +75,31 @@ public sealed class GameSceneFraming : Behaviour
         var centre = table.TransformPoint(lookAt);
         var keep = (transform.position, transform.rotation);
         SamplePoints();
+        // The free band's middle lies this far under the screen's middle, as a share of the view's half height.
+        float h = Screen.height;
+        float tan = MathF.Tan(_camera.fieldOfView * MathX.Deg2Rad / 2f), m = margin * h;
+        float topLimit = h - GameHud.BandBottom(engine) - m;
+        // On a tall screen the pad sits under the table, so the free band ends on the pad's top.
+        float bottomLimit = Screen.height > Screen.width ? padRect.y + padRect.height + m : m;
+        _lift = (h - topLimit - bottomLimit) / h * tan;
+        // The near end looks larger than the far one, so the middle found above is only a start: the aim is
+        // moved until the table has as much room above as below, then the distance is found again.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            FitDistance(centre, padRect);
+            var (low, high) = Extent(centre);
+            _lift += ((low - bottomLimit) - (topLimit - high)) / 2f / (h / 2f) * tan;
+        }
+        FitDistance(centre, padRect);
+        transform.position = centre - direction * distance;
+        aimShift = Lifted(centre, transform.position) - centre;
+        // Facing where it faced before: the follow script goes on turning it towards the phone.
+        transform.rotation = keep.rotation;
+        if (Time.frameCount <= 2) transform.rotation = MathX.LookRotation(centre + aimShift - transform.position, MathX.Up);
+    }
+
+    private void FitDistance(Vector3 centre, Rect padRect)
+    {
         float lo = nearest, hi = farthest;
         // Coming nearer only ever makes the table larger on screen, so the nearest distance that fits is found by halving.
         if (Fits(centre, lo, padRect)) hi = lo;
@@ -79,10 +110,21 @@ public sealed class GameSceneFraming : Behaviour
             else lo = mid;
         }
         distance = hi;
-        transform.position = centre - direction * distance;
-        // Facing where it faced before: the follow script goes on turning it towards the phone.
-        transform.rotation = keep.rotation;
-        if (Time.frameCount <= 2) transform.rotation = MathX.LookRotation(centre - transform.position, MathX.Up);
+    }
+
+    // The lowest and highest the table's box reaches on screen (pixels from the bottom), aimed at its middle.
+    private (float low, float high) Extent(Vector3 centre)
+    {
+        var at = centre - direction * distance;
+        transform.position = at;
+        transform.rotation = MathX.LookRotation(Lifted(centre, at) - at, MathX.Up);
+        float low = float.MaxValue, high = float.MinValue, h = Screen.height;
+        foreach (var p in _points)
+        {
+            float y = _camera.WorldToViewportPoint(table.TransformPoint(p)).Y * h;
+            (low, high) = (MathF.Min(low, y), MathF.Max(high, y));
+        }
+        return (low, high);
     }
 
     /// <summary>Whether the table fits from this distance, wherever on it the phone draws the camera's aim.</summary>
@@ -94,10 +136,17 @@ public sealed class GameSceneFraming : Behaviour
         foreach (var look in (ReadOnlySpan<Vector3>)[centre, centre + along, centre - along, centre + aside, centre - aside])
         {
             transform.position = at;
-            transform.rotation = MathX.LookRotation(look - at, MathX.Up);
+            transform.rotation = MathX.LookRotation(Lifted(look, at) - at, MathX.Up);
             if (!AllClear(padRect)) return false;
         }
         return true;
+    }
+
+    // The point to look at so that `look` shows in the middle of the free band.
+    private Vector3 Lifted(Vector3 look, Vector3 from)
+    {
+        var up = Vector3.Transform(MathX.Up, MathX.LookRotation(look - from, MathX.Up));
+        return look + up * (Vector3.Distance(look, from) * _lift);
     }
 
     private bool AllClear(Rect padRect)
@@ -111,8 +160,8 @@ public sealed class GameSceneFraming : Behaviour
             var v = _camera.WorldToViewportPoint(table.TransformPoint(p));
             if (v.Z <= 0f) return false;
             float x = v.X * w, y = v.Y * h;
-            // The banners along the top cover that much of the view.
-            if (x < m || x > w - m || y > h - Screen.topInset - m || y < scoreBand * h) return false;
+            // The banners along the top and the HUD's score and gauge under them cover that much of the view.
+            if (x < m || x > w - m || y > h - GameHud.BandBottom(engine) - m || y < m) return false;
             if (padArea.Contains(new Vector2(x, y))) return false;
         }
         return true;

@@ -37,6 +37,9 @@ public sealed class GameScenePause : Behaviour
 
     public SettingsScreen? settingsScreen;
 
+    /// <summary>The line that says how to play on: it names the player's pause key, or the pad's B while a pad is in use.</summary>
+    public UiText? keysHint;
+
     /// <summary>True while the panel is up.</summary>
     public bool paused { get; private set; }
 
@@ -63,11 +66,25 @@ public sealed class GameScenePause : Behaviour
         _wasFocused = focused;
         if (paused)
         {
+            if (keysHint is not null) keysHint.text = PlayOnHint();
             // The panel's own way back: the key that opened it closes it again.
             if (Input.GetActionDown(GameAction.Pause) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
         }
         // Escape that closed a panel (the shop) this frame was that panel's; it does not pause as well.
-        else if (lostFocus || (Input.GetActionDown(GameAction.Pause) && !engine.Ui.cancelTaken)) Pause();
+        // On Android Escape is the way back to the menu (the camera's script takes it there): one key, one meaning.
+        else if (lostFocus || (Input.GetActionDown(GameAction.Pause) && !engine.Ui.cancelTaken && !(Application.isAndroid && Input.GetKey(KeyCode.Escape)))) Pause();
+    }
+
+    // Leaving the scene while paused must not take the stopped clock along to the next one.
+    public override void OnDestroy()
+    {
+        if (paused) Time.timeScale = scaleBefore;
+    }
+
+    private string PlayOnHint()
+    {
+        var key = Input.padInUse ? KeyCode.GamepadEast : Input.bindings.Key(GameAction.Pause, 0) is var k && k != KeyCode.None ? k : KeyCode.Escape;
+        return $"{engine.Texts.Shown(KeyNames.Name(key))} {engine.Texts.Shown("to play on")}";
     }
 
     public void Pause()
@@ -155,7 +172,8 @@ public sealed class GameScenePause : Behaviour
         keys.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(540f, 46f));
         keys.text = "Esc to play on";
         keys.fontSize = 30f;
-        keys.color = Color.FromHex("#9a7a5c");
+        keys.color = Color.FromHex("#6e5138");
+        controller.keysHint = keys;
     }
 
     private static Button PanelButton(World world, SceneObject card, string name, Texture2D picture, int row)

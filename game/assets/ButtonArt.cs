@@ -20,14 +20,16 @@ public static class ButtonArt
     public const int Width = 720;
     public const int Height = 256;
 
-    public static readonly ButtonColors Green = ButtonColors.FromHex("#8af5a0", "#2fbf5b", "#1a7a3a");
-    public static readonly ButtonColors Amber = ButtonColors.FromHex("#ffe08a", "#f5a524", "#b0680c");
-    public static readonly ButtonColors Blue = ButtonColors.FromHex("#8fd3ff", "#2f8be6", "#1a5aa3");
-    public static readonly ButtonColors Red = ButtonColors.FromHex("#ff9c94", "#e5484d", "#9e2329");
-    public static readonly ButtonColors Slate = ButtonColors.FromHex("#c3cbd6", "#7a8799", "#4b5666");
-    public static readonly ButtonColors Indigo = ButtonColors.FromHex("#b4bcf0", "#5c6bc0", "#37438f");
-    public static readonly ButtonColors Purple = ButtonColors.FromHex("#e2b4ff", "#9b4de0", "#64269e");
-    public static readonly ButtonColors Teal = ButtonColors.FromHex("#8ff5e2", "#1fb89a", "#127563");
+    // Deep bodies under the white words: each body is dark enough for 4.5:1 and more against white, the
+    // light top only shows above the word.
+    public static readonly ButtonColors Green = ButtonColors.FromHex("#3cc468", "#156a33", "#0c4420");
+    public static readonly ButtonColors Amber = ButtonColors.FromHex("#f5b041", "#874e06", "#553104");
+    public static readonly ButtonColors Blue = ButtonColors.FromHex("#4aa3f0", "#1d63b8", "#123d73");
+    public static readonly ButtonColors Red = ButtonColors.FromHex("#ef6f73", "#a2252b", "#641418");
+    public static readonly ButtonColors Slate = ButtonColors.FromHex("#9aa5b5", "#3e4857", "#262d36");
+    public static readonly ButtonColors Indigo = ButtonColors.FromHex("#8490d8", "#3f4ba3", "#262e66");
+    public static readonly ButtonColors Purple = ButtonColors.FromHex("#b878ea", "#7434b5", "#45196e");
+    public static readonly ButtonColors Teal = ButtonColors.FromHex("#3ccfb3", "#106b5a", "#094338");
 
     /// <summary>
     /// A button picture. The word is baked with <paramref name="text"/>; without a rasterizer the
@@ -52,10 +54,10 @@ public static class ButtonArt
         canvas.Draw(rimShape, Paints.Vertical(body.y, body.yMax + lift, (0f, colors.rim), (1f, Shade(colors.rim, 0.75f))), 1f, body.Offset(0, lift));
 
         canvas.Draw(bodyShape, Paints.Vertical(body.y, body.yMax,
-            (0f, colors.top), (0.5f, Color.Lerp(colors.top, colors.body, 0.75f)), (1f, colors.body)), 1f, body);
+            (0f, colors.top), (0.32f, colors.body), (1f, Shade(colors.body, 0.85f))), 1f, body);
 
-        // Glass: a bright band over the top half, fading out before the middle.
-        var glass = new Rect(body.x + radius * 0.45f, body.y + 5f, body.width - radius * 0.9f, body.height * 0.46f);
+        // Glass: a bright band along the top, fading out above the word.
+        var glass = new Rect(body.x + radius * 0.45f, body.y + 5f, body.width - radius * 0.9f, body.height * 0.3f);
         canvas.Draw(Shapes.RoundRect(glass, glass.height / 2f),
             Paints.Vertical(glass.y, glass.yMax, (0f, Color.White.WithAlpha(0.55f)), (1f, Color.White.WithAlpha(0.04f))), 1.5f, glass);
 

@@ -157,9 +157,7 @@ public static class GameScene
         table.AddComponent<moveobject4>();
 
         var hlam = table.AddComponent<SpawnerHlam>();
-        var kinds = GameSceneProps.Clutter(world);
-        (hlam.hlam, hlam.hlam2, hlam.hlam3, hlam.hlam4) = (kinds[0], kinds[1], kinds[2], kinds[3]);
-        (hlam.hlam5, hlam.hlam6, hlam.hlam7, hlam.hlam8) = (kinds[4], kinds[5], kinds[6], kinds[7]);
+        GameSceneClutter.Give(hlam, GameSceneClutter.All(world));
 
         Wall<WallMove1>(world, table, 1, new Vector3(-0.96f, 0.68f, 0f), new Vector3(0.05f, 0.36f, 3.75f), w => w.tvojObject = w.transform);
         Wall<WallMove2>(world, table, 2, new Vector3(0.96f, 0.68f, 0f), new Vector3(0.05f, 0.36f, 3.75f), w => w.tvojObject = w.transform);
@@ -219,20 +217,18 @@ public static class GameScene
         charger.AddComponent<SpawnerScript>().tvojObject = charger.transform;
 
         var score = charger.AddComponent<Ochki>();
-        // The score's box is a fixed 100 × 40 pixels while its font grows with the screen (up to 150 px on a
-        // tall phone-sized window), so the number is drawn without a box of its own: it grows to the right of
-        // the corner and stays readable in dark ink over the light floor and the wood.
-        var ink = Color.FromHex("#2b1a10");
+        // The score's box keeps its corner, but in clear ink: the HUD shows the score large at the top
+        // centre, and two scores on screen would only ask which one counts.
+        var clear = Color.White.WithAlpha(0f);
         score.Style = new GuiStyle
         {
             name = "score",
             fontSize = 34,
             alignment = TextAlign.MiddleLeft,
-            // The box starts a pixel or two from the screen's edge; keep the digits off it.
             padding = 14f,
-            normal = { textColor = ink },
-            hover = { textColor = ink },
-            focused = { textColor = ink },
+            normal = { textColor = clear },
+            hover = { textColor = clear },
+            focused = { textColor = clear },
         };
     }
 

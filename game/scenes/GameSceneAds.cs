@@ -1,3 +1,4 @@
+using LastPercent.Extras;
 using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Scripts;
@@ -27,5 +28,8 @@ public static class GameSceneAds
         // would stack a second banner and a second request on every game.
         if (world.FindIncludingInactive(BannerName) is null) world.Create(BannerName).AddComponent<BannerGelmo>();
         world.Create(VideoBannerName).AddComponent<VidentaBanner>();
+        // Laid out for both banners from the first frame, before either has loaded.
+        world.engine.Services.reserveTopBanners = true;
+        world.Create("BannerStrip").AddComponent<BannerStripReserve>();
     }
 }

@@ -3,6 +3,7 @@ using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Physics;
 using LastPercent.Platform.Rendering;
+using LastPercent.Scripts;
 
 namespace LastPercent.Game.Scenes;
 
@@ -25,6 +26,21 @@ public static class GameSceneClutter
             Ball(world),
             Remote(world),
         ];
+
+    /// <summary>
+    /// The spawner's templates in its own order: the one list the game's effects and hazards, the benchmark
+    /// and the tests read, so a kind given to the spawner is coloured, cleared from the floor and counted.
+    /// </summary>
+    public static SceneObject[] Of(SpawnerHlam spawner) =>
+        [spawner.hlam, spawner.hlam2, spawner.hlam3, spawner.hlam4, spawner.hlam5, spawner.hlam6, spawner.hlam7, spawner.hlam8];
+
+    /// <summary>Gives the spawner its templates; it drops one of exactly eight kinds.</summary>
+    public static void Give(SpawnerHlam spawner, SceneObject[] kinds)
+    {
+        if (kinds.Length != 8) throw new ArgumentException($"the clutter spawner drops eight kinds, not {kinds.Length}", nameof(kinds));
+        (spawner.hlam, spawner.hlam2, spawner.hlam3, spawner.hlam4) = (kinds[0], kinds[1], kinds[2], kinds[3]);
+        (spawner.hlam5, spawner.hlam6, spawner.hlam7, spawner.hlam8) = (kinds[4], kinds[5], kinds[6], kinds[7]);
+    }
 
     private static SceneObject Body(World world, string name, string tag, float mass)
     {

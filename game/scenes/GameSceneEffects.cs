@@ -126,7 +126,7 @@ public static class GameSceneEffects
     // of its own, so a table of them shows when each arrived.
     private static void ColourClutter(SpawnerHlam hlam)
     {
-        foreach (var template in new[] { hlam.hlam, hlam.hlam2, hlam.hlam3, hlam.hlam4, hlam.hlam5, hlam.hlam6, hlam.hlam7, hlam.hlam8 })
+        foreach (var template in GameSceneClutter.Of(hlam))
         {
             (string part, Color from, Color to)[] parts = template.name switch
             {

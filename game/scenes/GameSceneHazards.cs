@@ -43,7 +43,7 @@ public static class GameSceneHazards
     {
         // Clutter that reaches the floor is cleared away two seconds later.
         var clutter = table.GetComponent<SpawnerHlam>()!;
-        foreach (var kind in new[] { clutter.hlam, clutter.hlam2, clutter.hlam3, clutter.hlam4, clutter.hlam5, clutter.hlam6, clutter.hlam7, clutter.hlam8 })
+        foreach (var kind in GameSceneClutter.Of(clutter))
             kind.AddComponent<DestroyObject>();
 
         var effects = new HazardEffects(world);

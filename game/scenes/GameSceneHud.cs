@@ -6,7 +6,7 @@ using LastPercent.Platform.UI;
 
 namespace LastPercent.Game.Scenes;
 
-/// <summary>The game's own heads-up display over the table: the mute key and its notice.</summary>
+/// <summary>The game's own heads-up display over the table: the score and the best at the top centre, a battery gauge, mum's call, the mute key and its notice.</summary>
 public static class GameSceneHud
 {
     public static void Build(World world)
@@ -15,6 +15,7 @@ public static class GameSceneHud
         var notice = Notice(world, hud, "HudNotice", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f));
         world.Create("MuteKey").AddComponent<GameSceneMuteKey>().notice = notice;
         world.Create("LostGameStandstill").AddComponent<LostGameStandstill>();
+        world.Create("Hud").AddComponent<GameHud>();
     }
 
     /// <summary>A notice on <paramref name="canvas"/>, pinned at <paramref name="anchor"/> (canvas units from it).</summary>

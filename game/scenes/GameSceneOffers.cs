@@ -17,7 +17,7 @@ namespace LastPercent.Game.Scenes;
 /// </summary>
 public static class GameSceneOffers
 {
-    private static readonly Color Brown = Color.FromHex("#7a5a40");
+    private static readonly Color Brown = Color.FromHex("#5c412b");
 
     public static void Build(World world, SceneObject card, SceneObject keeper)
     {

@@ -64,9 +64,6 @@ public static class GameSceneProps
         Visual(world, "Foot", baseplate, Mesh.Cylinder(0.34f, 0.04f, 32), Color.FromHex("#5c3820"));
     }
 
-    /// <summary>The eight kinds of clutter, kind 1 to kind 8: books, dishes, and odds and ends.</summary>
-    public static SceneObject[] Clutter(World world) => GameSceneClutter.All(world);
-
     /// <summary>Two power banks on the table, far from the phone's start, each good for one point.</summary>
     public static void PowerBanks(World world, SceneObject table)
     {

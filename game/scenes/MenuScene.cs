@@ -36,6 +36,8 @@ public static class MenuScene
         var pictures = MenuPictures.Get(text);
         var menuObject = world.Create("Menu");
         menuObject.AddComponent<AudioSource>();
+        // Analytics on from the first screen: the sound buttons' events of a first launch count too.
+        menuObject.AddComponent<OrvikInit>();
         var menu = menuObject.AddComponent<Menu>();
         menu.soundbutt = GameSounds.soundbutt;
         menu.menusound = GameSounds.menusound;

@@ -110,7 +110,8 @@ public static class ShowroomScene
         phone.transform.position = PhoneAt;
         var size = new Vector3(0.76f, 1.52f, 0.09f);
         GameSceneProps.Visual(world, "Case", phone, Mesh.RoundedBox(size, 0.06f), Color.FromHex("#1d1f24")).GetComponent<MeshRenderer>()!.material.smoothness = 0.8f;
-        int chosen = Math.Clamp(world.engine.Prefs.GetInt("WallpapMem", 1), 1, Wallpapers.Count);
+        // As the game's own phone reads it: a number that chooses none shows the first, the game scene's picture.
+        int chosen = Wallpaper.Chosen(world.engine.Prefs.GetInt(Wallpaper.MemoryKey, 0)) ?? 1;
         var screen = GameSceneProps.Visual(world, "Screen", phone, Mesh.Quad(0.7f, 1.44f), Color.White, shader: "Unlit/Texture");
         screen.transform.localPosition = new Vector3(0f, 0f, -0.047f);
         screen.GetComponent<MeshRenderer>()!.material.mainTexture = pictures.Wallpaper(chosen);

@@ -32,12 +32,15 @@ public static class RussianTexts
         ["Best {0}"] = "Рекорд {0}",
         ["Slide the phone onto the charger before the battery dies!"] = "Доведите телефон до зарядки, пока не села батарея!",
         ["Arrow keys, the pad or a drag tilt the table."] = "Стол наклоняют стрелки, кнопки на экране или перетаскивание.",
+        ["the pad or a drag also tilt the table."] = "стол наклоняют и кнопки на экране или перетаскивание.",
         ["Mom"] = "Мама",
         ["incoming call"] = "входящий вызов",
 
         // Pause and the restart panel
         ["Paused"] = "Пауза",
         ["Esc to play on"] = "Esc — продолжить",
+        ["to play on"] = "— продолжить",
+        ["Esc"] = "Esc",
         ["Resume"] = "Продолжить",
         ["Restart"] = "Заново",
         ["Main menu"] = "Главное меню",
@@ -80,6 +83,7 @@ public static class RussianTexts
         ["Close the video and lose the reward?"] = "Закрыть видео и потерять награду?",
         ["Close"] = "Закрыть",
         ["Keep watching (Esc)"] = "Смотреть дальше (Esc)",
+        ["Keep watching (B)"] = "Смотреть дальше (B)",
         ["sample advert - not a real product"] = "пример рекламы — такого товара нет",
         ["the power bank with a smile"] = "аккумулятор с улыбкой",
         ["Charge your phone. Save your day."] = "Заряди телефон. Спаси свой день.",

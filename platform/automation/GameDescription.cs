@@ -19,6 +19,9 @@ public sealed class GameDescription
     /// <summary>Where the game's scripts live, so a watch or a <c>set</c> can name their types.</summary>
     public IReadOnlyList<Assembly> scriptAssemblies { get; init; } = [];
 
+    /// <summary>The game's name and version as the log's first line at each start gives them.</summary>
+    public string nameAndVersion { get; init; } = "";
+
     /// <summary>The game's advert ids and store page, which a new settings file starts from.</summary>
     public ServiceDefaults? serviceDefaults { get; init; }
 

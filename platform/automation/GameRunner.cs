@@ -18,6 +18,8 @@ public sealed class GameRunner : IDisposable
     public GameRunner(RunOptions options, IBackend backend, GameDescription game)
     {
         _options = options;
+        var dataDirectory = DataFolder.Resolve(game.dataFolderName, options.dataDir);
+        bool newFolder = !Directory.Exists(dataDirectory);
         try
         {
             if (options.screenshotFile is { } shot) CheckScreenshotPath(shot);
@@ -37,7 +39,8 @@ public sealed class GameRunner : IDisposable
                 screenWidth = replay?.width ?? options.width ?? 1280,
                 screenHeight = replay?.height ?? options.height ?? 720,
                 // A replay keeps to memory: what it plays (a new best, say) must not reach the player's own files.
-                dataDirectory = replay is null ? DataFolder.Resolve(game.dataFolderName, options.dataDir) : null,
+                dataDirectory = replay is null ? dataDirectory : null,
+                logStartLine = true,
                 serviceDefaults = game.serviceDefaults,
             });
             game.registerScenes(engine.Scenes);
@@ -47,6 +50,7 @@ public sealed class GameRunner : IDisposable
             game.configure?.Invoke(engine);
             _host = new Host(engine, backend);
             _host.Open();
+            engine.Log.WriteStartLine(StartLine(game, backend, replay is null ? dataDirectory : "none (a replay)"));
             if (replay is not null)
             {
                 engine.Application.replaySeed = replay.seed;
@@ -73,7 +77,30 @@ public sealed class GameRunner : IDisposable
             _trace?.Dispose();
             backend.Dispose();
             engine?.Dispose();
+            // A start that failed (no display, a bad option) leaves no folder of its own behind: the first
+            // start that runs makes it. A folder that was there is left as it is.
+            if (newFolder) RemoveNewFolder(dataDirectory);
             throw;
+        }
+    }
+
+    private static string StartLine(GameDescription game, IBackend backend, string dataDirectory)
+    {
+        // A native build compiles nothing at run time; by now the JIT has compiled thousands of methods.
+        var build = System.Runtime.JitInfo.GetCompiledMethodCount() > 0 ? "JIT" : "native";
+        var os = $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})";
+        return $"{game.nameAndVersion} ({build}) on {os}; {backend.description}; data folder {dataDirectory}".TrimStart();
+    }
+
+    private static void RemoveNewFolder(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Something else holds it open: it stays, and the next start uses it.
         }
     }
 
@@ -92,18 +119,30 @@ public sealed class GameRunner : IDisposable
 
     private static bool IsLaterObject(string name) => name.Contains('#') || name.Contains('/');
 
-    /// <summary>Plays frames until the end; returns the process exit code.</summary>
+    /// <summary>
+    /// Plays frames until the end; returns the process exit code. A fault outside the scripts (which the
+    /// engine catches one by one) ends the run with one "error:" line in the log, the exception and its
+    /// stack, and exit code 1.
+    /// </summary>
     public int Run()
     {
-        Action<Engine>? beforeDrawing = _trace is null ? null : _trace.WriteFrame;
-        while (true)
+        try
         {
-            if (_options.frames is { } max && engine.Time.frameCount >= max) break;
-            // A replay ends on the frame its game was lost in.
-            if (_playback is { finished: true }) break;
-            if (!_player.Apply(engine.Time.frameCount + 1)) break;
-            if (!_host.Frame(beforeDrawing)) break;
-            if (engine.Application.quitRequested) break;
+            Action<Engine>? beforeDrawing = _trace is null ? null : _trace.WriteFrame;
+            while (true)
+            {
+                if (_options.frames is { } max && engine.Time.frameCount >= max) break;
+                // A replay ends on the frame its game was lost in.
+                if (_playback is { finished: true }) break;
+                if (!_player.Apply(engine.Time.frameCount + 1)) break;
+                if (!_host.Frame(beforeDrawing)) break;
+                if (engine.Application.quitRequested) break;
+            }
+        }
+        catch (Exception e) when (e is not UsageException)
+        {
+            engine.Log.Write(CrashLine(e));
+            return 1;
         }
         // A window that could not write the picture has said why already.
         if (_options.screenshotFile is { } shot && !_host.backend.SaveScreenshot(engine, shot) && _host.backend is HeadlessBackend)
@@ -111,6 +150,9 @@ public sealed class GameRunner : IDisposable
         engine.Prefs.Save();
         return engine.Application.quitRequested ? engine.Application.exitCode : 0;
     }
+
+    /// <summary>The log's line for a fault that ends the game: one line, the stack's lines joined by the log.</summary>
+    public static string CrashLine(Exception e) => $"error: the game stopped on a fault: {e}";
 
     public void Dispose()
     {

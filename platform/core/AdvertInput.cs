@@ -22,6 +22,8 @@ internal sealed class AdvertInput(InputState input) : IAdvertInput
     public bool movePressed => input.GetRawKeyDown(KeyCode.LeftArrow) || input.GetRawKeyDown(KeyCode.RightArrow)
                                || input.GetRawKeyDown(KeyCode.UpArrow) || input.GetRawKeyDown(KeyCode.DownArrow) || input.GetRawKeyDown(KeyCode.Tab);
 
+    public bool padInUse => input.padInUse;
+
     public void Block(bool block)
     {
         input.blocked = block;

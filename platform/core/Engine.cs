@@ -23,6 +23,7 @@ public sealed partial class Engine : IDisposable
         Time = new Time { fixedDeltaTime = this.options.fixedDeltaTime };
         Random = new EngineRandom(this.options.seed);
         Log = new Log { echoToStandardError = this.options.echoLog };
+        if (this.options.logStartLine) Log.HoldForStartLine();
         Input = new InputState();
         Screen = new Screen();
         Screen.SetSize(this.options.screenWidth, this.options.screenHeight);

@@ -14,6 +14,9 @@ public sealed class EngineOptions
     public bool echoLog { get; set; } = true;
     public bool writeLogFile { get; set; } = true;
 
+    /// <summary>The log file's lines wait for <see cref="Log.WriteStartLine"/>, which the runner writes once the backend is open.</summary>
+    public bool logStartLine { get; set; }
+
     /// <summary>The game's advert ids and store page, for a new settings file; none gives placeholders.</summary>
     public ServiceDefaults? serviceDefaults { get; set; }
 }

@@ -19,6 +19,9 @@ public interface IBackend : IDisposable
     /// <summary>Draws (or records) the frame that the engine has just completed.</summary>
     void Present(Engine engine);
 
+    /// <summary>What draws, in a few words for the log's first line (the renderer's name, once open).</summary>
+    string description => "no window";
+
     /// <summary>Writes a PNG of the last presented frame; false when there is nothing to capture.</summary>
     bool SaveScreenshot(Engine engine, string path);
 }

@@ -13,6 +13,9 @@ public sealed class Log : IDisposable
     private readonly object _gate = new();
     private AppendFile? _file;
     private string? _path;
+    private string? _lastLine;
+    private int _repeats;
+    private List<string>? _held;
 
     /// <summary>Also write every line to standard error (on for the game, off in tests).</summary>
     public bool echoToStandardError { get; set; } = true;
@@ -103,7 +106,12 @@ public sealed class Log : IDisposable
         }
     }
 
-    /// <summary>Writes one message. Line breaks inside it are kept as the two characters \n so a message stays one line.</summary>
+    /// <summary>
+    /// Writes one message. Line breaks inside it are kept as the two characters \n so a message stays one line.
+    /// The same line again and again (a failure met every frame) reaches the file and standard error once, and
+    /// once more with its count when something else is said or the log closes; the trace and the history
+    /// keep every one.
+    /// </summary>
     public void Write(string message)
     {
         var line = message.Replace("\r", "").Replace("\n", "\\n");
@@ -112,19 +120,69 @@ public sealed class Log : IDisposable
             _frameLines.Add(message);
             _history.Add(message);
             if (_history.Count > 100_000) _history.RemoveRange(0, 10_000);
-            if (echoToStandardError) ToStandardError(line);
-            if (_file is not null)
+            if (line == _lastLine)
             {
-                try
-                {
-                    _file.Append(Utf8.GetBytes(FormattableString.Invariant($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}\n")));
-                    RotateIfFull();
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    GiveUpFile(e);
-                }
+                _repeats++;
+                return;
             }
+            WriteRepeats();
+            _lastLine = line;
+            Emit(line);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the file's lines back until <see cref="WriteStartLine"/>, so that line opens each start's part of
+    /// the file even when something is said before it can be known (the renderer is known once the window is open).
+    /// </summary>
+    public void HoldForStartLine()
+    {
+        lock (_gate) _held ??= new List<string>();
+    }
+
+    /// <summary>The line that opens this start's part of the log: to the file and standard error, not the trace.</summary>
+    public void WriteStartLine(string message)
+    {
+        lock (_gate)
+        {
+            var held = _held;
+            _held = null;
+            Emit(message.Replace("\r", "").Replace("\n", "\\n"));
+            if (held is not null)
+                foreach (var stamped in held) AppendToFile(stamped);
+        }
+    }
+
+    private void WriteRepeats()
+    {
+        if (_repeats == 0) return;
+        Emit(FormattableString.Invariant($"{_lastLine} (repeated {_repeats + 1} times)"));
+        _repeats = 0;
+    }
+
+    private void Emit(string line)
+    {
+        if (echoToStandardError) ToStandardError(line);
+        var stamped = FormattableString.Invariant($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}\n");
+        // Held lines are bounded: a start that never gets as far as its start line still keeps the first ones.
+        if (_held is not null)
+        {
+            if (_held.Count < 10_000) _held.Add(stamped);
+        }
+        else AppendToFile(stamped);
+    }
+
+    private void AppendToFile(string stamped)
+    {
+        if (_file is null) return;
+        try
+        {
+            _file.Append(Utf8.GetBytes(stamped));
+            RotateIfFull();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUpFile(e);
         }
     }
 
@@ -148,6 +206,12 @@ public sealed class Log : IDisposable
     {
         lock (_gate)
         {
+            WriteRepeats();
+            if (_held is { } held)
+            {
+                _held = null;
+                foreach (var stamped in held) AppendToFile(stamped);
+            }
             _file?.Dispose();
             _file = null;
         }

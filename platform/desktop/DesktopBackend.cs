@@ -65,6 +65,8 @@ public sealed class DesktopBackend : IBackend
     /// <summary>The renderer's name as its driver gives it, or null when it could not be asked.</summary>
     public string? renderer { get; private set; }
 
+    public string description => $"drawing with OpenGL on {renderer ?? "a renderer that gives no name"}";
+
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int drawCalls => _scene?.drawCalls ?? 0;
 
@@ -126,6 +128,7 @@ public sealed class DesktopBackend : IBackend
         if (!Raylib.IsWindowReady())
             throw new NoDisplayException($"the window could not be opened on this display; {NoDisplayHint}");
         _open = true;
+        ControllerMappings.Load(engine.Application.dataPath, engine.Log);
         _renderScale = Math.Clamp(_options.renderScale, 0.1f, 1f);
         ChooseQuality(engine, wanted, multisample);
         Raylib.SetWindowMinSize(_options.minWidth, _options.minHeight);

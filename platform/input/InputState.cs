@@ -54,6 +54,12 @@ public sealed class InputState
 
     public Vector2 mouseDelta { get; private set; }
 
+    /// <summary>
+    /// True once a gamepad button was the last thing pressed, until a key (other than an arrow, which a pad's
+    /// d-pad also sends) or the mouse is used: hints then name the pad's buttons instead of keys.
+    /// </summary>
+    public bool padInUse { get; private set; }
+
     public IReadOnlyList<Touch> touches => _touches;
 
     public int touchCount => _touches.Count;
@@ -333,9 +339,23 @@ public sealed class InputState
         mousePosition = _feedMouse_position;
         mouseDelta = blocked ? Vector2.Zero : mousePosition - _mousePrevPosition;
         BuildTouches();
+        UpdateDevice();
         if (blocked) return;
         if (Navigation.Move(this) != NavigationMove.None || Navigation.Submit(this) || Navigation.Cancel(this)) navigatingByKeys = true;
         if (mouseDelta != Vector2.Zero || _mouseDown[0] || (_touches.Count > 0 && _touches[0].phase == TouchPhase.Began)) navigatingByKeys = false;
+    }
+
+    private void UpdateDevice()
+    {
+        for (int i = (int)KeyCode.GamepadSouth; i <= (int)KeyCode.GamepadStart; i++)
+            if (_rawPressed[i]) { padInUse = true; return; }
+        for (int i = 1; i < KeySlots; i++)
+        {
+            if (!_rawPressed[i] || i is >= (int)KeyCode.UpArrow and <= (int)KeyCode.LeftArrow) continue;
+            padInUse = false;
+            return;
+        }
+        if (_rawMouseHeld[0] || _rawMouseHeld[1] || mouseDelta != Vector2.Zero) padInUse = false;
     }
 
     private void BuildTouches()

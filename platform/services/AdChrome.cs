@@ -61,7 +61,7 @@ internal static class AdChrome
         return new Rect(left ? card.x + pad : card.xMax - pad - bw, card.yMax - pad - bh, bw, bh);
     }
 
-    public static void Draw(DrawList2D o, int w, int h, bool rewarded, bool skippable, Stage stage, double played, double length, Color accent, bool closeFocused = false)
+    public static void Draw(DrawList2D o, int w, int h, bool rewarded, bool skippable, Stage stage, double played, double length, Color accent, bool closeFocused = false, bool pad = false)
     {
         float u = Unit(w, h);
 
@@ -101,7 +101,7 @@ internal static class AdChrome
         o.Circle(close.center, close.width / 2f * 0.86f, Color.White.WithAlpha(0.15f), Source);
         o.Text(close, "X", close.height * 0.55f, Color.White.WithAlpha(inviting ? 1f : 0.6f), TextAlign.MiddleCenter, source: Source);
 
-        if (stage == Stage.Asking) DrawQuestion(o, w, h, u, accent, closeFocused);
+        if (stage == Stage.Asking) DrawQuestion(o, w, h, u, accent, closeFocused, pad);
     }
 
     private static void DrawEndCard(DrawList2D o, int w, int h, float u, Color accent)
@@ -115,7 +115,7 @@ internal static class AdChrome
         o.Text(new Rect(card.x, card.y + 11.5f * u, card.width, 7 * u), "Close the advert to collect it", 4f * u, Grey, TextAlign.MiddleCenter, source: Source);
     }
 
-    private static void DrawQuestion(DrawList2D o, int w, int h, float u, Color accent, bool closeFocused)
+    private static void DrawQuestion(DrawList2D o, int w, int h, float u, Color accent, bool closeFocused, bool pad)
     {
         o.Rect(new Rect(0, 0, w, h), Color.Black.WithAlpha(0.55f), source: Source);
         var card = QuestionCard(w, h);
@@ -134,7 +134,7 @@ internal static class AdChrome
         // Watching on is what most players want, so it is the button that stands out.
         o.Rect(keep.Offset(0, 0.6f * u), Color.Black.WithAlpha(0.2f), keep.height / 2f, Source);
         o.Rect(keep, accent, keep.height / 2f, Source);
-        o.Text(keep, "Keep watching (Esc)", 3.4f * u, Ink, TextAlign.MiddleCenter, source: Source);
+        o.Text(keep, pad ? "Keep watching (B)" : "Keep watching (Esc)", 3.4f * u, Ink, TextAlign.MiddleCenter, source: Source);
     }
 
     // The countdown is drawn every frame of an advert, and a new second comes every second: the words of

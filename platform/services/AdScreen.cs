@@ -146,7 +146,7 @@ internal sealed class AdScreen
             Phase.EndCard => AdChrome.Stage.EndCard,
             _ => AdChrome.Stage.Playing,
         };
-        AdChrome.Draw(overlay, w, h, play.rewarded, play.skippable, stage, played, length, creatives.Accent(_creativeIndex), closeFocused);
+        AdChrome.Draw(overlay, w, h, play.rewarded, play.skippable, stage, played, length, creatives.Accent(_creativeIndex), closeFocused, _input.padInUse);
     }
 
     /// <summary>Whether the question's highlighted answer is "Close" (the one that loses the reward) rather than "Keep watching".</summary>

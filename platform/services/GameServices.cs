@@ -100,7 +100,61 @@ public sealed class GameServices : IDisposable
         _screen.Update();
         ads.Deliver();
         video.Deliver();
-        _engine.Screen.topInset = topBannerHeight;
+        _engine.Screen.topInset = topInset;
+    }
+
+    /// <summary>
+    /// Keeps the strip of a smart banner and, under it, the video network's banner at the top from the
+    /// first frame, whether they have loaded or not, so a scene that expects both never moves when they
+    /// arrive a second in. The scene that sets it clears it when it goes.
+    /// </summary>
+    public bool reserveTopBanners
+    {
+        get => _reserveTopBanners;
+        set
+        {
+            _reserveTopBanners = value;
+            _engine.Screen.topInset = topInset;
+        }
+    }
+
+    private bool _reserveTopBanners;
+
+    /// <summary>The pixels the primary network's top strip takes (or is kept for), full width.</summary>
+    public float topPrimaryHeight
+    {
+        get
+        {
+            float loaded = ads.topBannerHeight;
+            if (!_reserveTopBanners) return loaded;
+            return MathF.Max(loaded, AdSize.SmartBanner.Place(_engine.Screen.width, _engine.Screen.height, AdPosition.Top).height);
+        }
+    }
+
+    /// <summary>
+    /// How far from the left the video network's narrow banner reaches in the row under the primary strip
+    /// (0 without one): the rest of that row is the game's.
+    /// </summary>
+    public float topVideoBannerWidth
+    {
+        get
+        {
+            int w = _engine.Screen.width, h = _engine.Screen.height;
+            bool up = video.banner.isVisible && video.banner.atTop;
+            if (!up && !_reserveTopBanners) return 0f;
+            return video.banner.Place(w, h, topPrimaryHeight).width;
+        }
+    }
+
+    private float topInset
+    {
+        get
+        {
+            if (!_reserveTopBanners) return topBannerHeight;
+            int w = _engine.Screen.width, h = _engine.Screen.height;
+            float expected = AdSize.SmartBanner.Place(w, h, AdPosition.Top).height + VideoAdBanner.StripHeight(h);
+            return MathF.Max(topBannerHeight, expected);
+        }
     }
 
     /// <summary>The pixels the banners of both networks take at the top of the screen.</summary>

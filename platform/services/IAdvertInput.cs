@@ -23,6 +23,9 @@ internal interface IAdvertInput
     /// <summary>The focus was moved this frame between the buttons of a question: arrows, Tab, a pad's d-pad.</summary>
     bool movePressed { get; }
 
+    /// <summary>A pad was the last thing the player used: the advert's hints name its buttons.</summary>
+    bool padInUse { get; }
+
     /// <summary>Stops the game from seeing any input, or lets it see input again.</summary>
     void Block(bool block);
 }

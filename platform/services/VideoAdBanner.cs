@@ -35,7 +35,7 @@ public sealed class VideoAdBanner
     /// <summary>The banner's strip in pixels (y down): a classic banner's shape, sized by the screen, under the other network's top strip.</summary>
     internal Rect Place(int w, int h, float topTaken)
     {
-        float bh = h <= 400 ? 32 : h <= 720 ? 50 : 90;
+        float bh = StripHeight(h);
         float bw = MathF.Min(w, bh * 6.4f);
         bool top = position is VideoBannerPosition.TopLeft or VideoBannerPosition.TopCenter or VideoBannerPosition.TopRight;
         float x = position switch
@@ -46,6 +46,9 @@ public sealed class VideoAdBanner
         };
         return new Rect(x, top ? topTaken : h - bh, bw, bh);
     }
+
+    /// <summary>The banner's height on a screen <paramref name="h"/> pixels tall.</summary>
+    internal static float StripHeight(int h) => h <= 400 ? 32 : h <= 720 ? 50 : 90;
 
     internal bool atTop => position is VideoBannerPosition.TopLeft or VideoBannerPosition.TopCenter or VideoBannerPosition.TopRight;
 }

@@ -16,8 +16,6 @@ public sealed class VideoAdNetwork
 
     private const double Epsilon = 1e-9;
 
-    private static readonly Color RowBacking = Color.FromHex("#221b2b");
-
     private sealed class Slot
     {
         public bool ready;
@@ -217,9 +215,7 @@ public sealed class VideoAdNetwork
     {
         if (!banner.isVisible) return;
         var strip = banner.Place(_engine.Screen.width, _engine.Screen.height, topTaken);
-        // A row of its own across the screen, so the UI below starts at one clean edge.
-        if (banner.atTop && strip.width < _engine.Screen.width)
-            overlay.Rect(new Rect(0, strip.y, _engine.Screen.width, strip.height), RowBacking, source: AdChrome.Source);
+        // Only the banner itself: beside a narrow one the game shows through rather than a dark empty strip.
         // The creative after the primary network's, so two banners on screen never look the same.
         creatives.DrawBanner(overlay, strip, 1 % Math.Max(1, creatives.bannerCount));
     }

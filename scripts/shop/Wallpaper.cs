@@ -33,14 +33,7 @@ public class Wallpaper : Behaviour
         for (int k = 1; k <= Count; k++) zzzast[k - 1] = shop.WallPap(k);
 
         WallpapMemory = Prefs.GetInt(MemoryKey, WallpapMemory);
-        // 0 is what a store that never saw a choice holds, so it means the first wallpaper too; a number
-        // outside 0 .. 11 chooses nothing and leaves the scene's picture.
-        Texture2D? chosen = WallpapMemory switch
-        {
-            0 => zzzast[0],
-            >= 1 and <= Count => zzzast[WallpapMemory - 1],
-            _ => null,
-        };
+        Texture2D? chosen = Chosen(WallpapMemory) is { } n ? zzzast[n - 1] : null;
         if (chosen is not null)
         {
             Find("Zastavka")!.GetComponent<Wallpaper>()!.WallPap = chosen;
@@ -48,6 +41,17 @@ public class Wallpaper : Behaviour
         }
         UserWallPap();
     }
+
+    /// <summary>
+    /// The wallpaper (1 to <see cref="Count"/>) a stored number chooses: 0 is what a store that never saw a
+    /// choice holds, so it means the first; a number outside 0 .. 11 chooses none and leaves the scene's picture.
+    /// </summary>
+    public static int? Chosen(int stored) => stored switch
+    {
+        0 => 1,
+        >= 1 and <= Count => stored,
+        _ => null,
+    };
 
     public void MomWallPap() => rend.material.mainTexture = Mom;
 

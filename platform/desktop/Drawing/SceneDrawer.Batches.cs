@@ -6,7 +6,7 @@ using Mesh = LastPercent.Platform.Rendering.Mesh;
 namespace LastPercent.Platform.Desktop.Drawing;
 
 // Collecting a camera's frame: opaque meshes into batches by mesh and look (what it sees, and what casts
-// into its shadow map), everything transparent into one list sorted back to front.
+// into its shadow map, moving or standing still), everything transparent into one list sorted back to front.
 internal sealed partial class SceneDrawer
 {
     private readonly Dictionary<BatchKey, Batch> _batches = new();
@@ -20,6 +20,7 @@ internal sealed partial class SceneDrawer
         foreach (var b in _live) b.Reset();
         _transparent.Clear();
         CollectMeshes(world, camPos, camForward);
+        if (_cacheShadows) SettleTracks();
         CollectFlat(world, camPos, camForward);
         _transparent.Sort(TransparentOrder.Compare);
         PruneBatches();
@@ -46,7 +47,9 @@ internal sealed partial class SceneDrawer
             var batch = BatchFor(new BatchKey(mesh, mat.look, m.receiveShadows), lastBatch);
             lastBatch = batch;
             if (visible) batch.AddVisible(matrix);
-            if (m.castShadows) batch.AddCaster(matrix);
+            if (!m.castShadows) continue;
+            if (_cacheShadows && StandsStill(m, mesh, matrix)) batch.AddStill(matrix);
+            else batch.AddCaster(matrix);
         }
     }
 
@@ -108,7 +111,7 @@ internal sealed partial class SceneDrawer
     private bool AnyCasters()
     {
         foreach (var b in _live)
-            if (b.casterCount > 0) return true;
+            if (b.casterCount > 0 || b.stillCount > 0) return true;
         return false;
     }
 
@@ -125,10 +128,12 @@ internal sealed partial class SceneDrawer
         public int visibleCount;
         public Matrix4x4[] casters = new Matrix4x4[4];
         public int casterCount;
+        public Matrix4x4[] still = new Matrix4x4[4];
+        public int stillCount;
         public long frame = -1;
         public bool listed;
 
-        public void Reset() { visibleCount = 0; casterCount = 0; }
+        public void Reset() { visibleCount = 0; casterCount = 0; stillCount = 0; }
 
         public void AddVisible(in Matrix4x4 m)
         {
@@ -140,6 +145,12 @@ internal sealed partial class SceneDrawer
         {
             if (casterCount == casters.Length) Array.Resize(ref casters, casters.Length * 2);
             casters[casterCount++] = m;
+        }
+
+        public void AddStill(in Matrix4x4 m)
+        {
+            if (stillCount == still.Length) Array.Resize(ref still, still.Length * 2);
+            still[stillCount++] = m;
         }
     }
 }

@@ -98,6 +98,10 @@ internal sealed unsafe partial class SceneDrawer
         var shadowTex = new Raylib_cs.Texture2D { Id = shadows ? _shadowDepth : _gpu.white.Id, Width = 1, Height = 1, Mipmaps = 1 };
         _litMaterial.Maps[1].Texture = shadowTex;
         _litInstancedMaterial.Maps[1].Texture = shadowTex;
+        if (_stillFbo == 0) return;
+        var stillTex = shadowTex with { Id = shadows ? _stillDepth : _gpu.white.Id };
+        _litMaterial.Maps[2].Texture = stillTex;
+        _litInstancedMaterial.Maps[2].Texture = stillTex;
     }
 
     /// <summary>Copies of one mesh with one look go in one instanced call.</summary>

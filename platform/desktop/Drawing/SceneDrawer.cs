@@ -140,6 +140,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             return;
         }
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // One camera's kept shadow box; a second camera would fit its own box every frame.
+        _cacheShadows = _low && _stillFbo != 0 && _cameras.Count == 1;
         foreach (var cam in _cameras) DrawCamera(world, cam);
         Restore2D(width, height);
     }
@@ -163,6 +165,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
         if (_shadowDepth != 0) Rlgl.UnloadTexture(_shadowDepth);
+        if (_stillFbo != 0) Rlgl.UnloadFramebuffer(_stillFbo);
+        if (_stillDepth != 0) Rlgl.UnloadTexture(_stillDepth);
         _lit.Unload();
         _litInstanced.Unload();
         if (_depth.Id != 0) Raylib.UnloadShader(_depth);

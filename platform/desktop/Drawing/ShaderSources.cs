@@ -86,8 +86,10 @@ internal static class ShaderSources
         #ifdef WIDE_SHADOW_FILTER
         uniform sampler2D texture1;
         #else
-        // The depth texture compares and blends the four nearest texels itself: one lookup, not four.
+        // The depth texture compares and blends the four nearest texels itself: one lookup, not four. The
+        // first map holds what moves, the second what stands still (drawn again only when that changes).
         uniform sampler2DShadow texture1;
+        uniform sampler2DShadow texture2;
         #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -141,7 +143,7 @@ internal static class ShaderSources
                     sum += ShadowBilinear(p.xy + vec2(x, y) * shadowTexel * 1.25, depth);
             return sum / 9.0;
         #else
-            return texture(texture1, vec3(p.xy, depth));
+            return min(texture(texture1, vec3(p.xy, depth)), texture(texture2, vec3(p.xy, depth)));
         #endif
         }
 

@@ -93,8 +93,8 @@ public sealed class AdvertTests : IDisposable
             float top = height - r.yMax; // y down, as the banners
             Assert.True(top >= bottom - 0.5f, $"{name} at {r} reaches under the banners ({bottom} px)");
         }
-        // The score sits at the bottom left, far below the banners.
+        // The HUD's score sits at the top centre, in the row beside the narrow banner or under both: never on one.
         var score = t.overlay.Last(c => c.source != "ad" && c.text == "0");
-        Assert.True(score.rect.y > bottom, $"the score at {score.rect} is under the banners");
+        Assert.DoesNotContain(banners, b => b.x < score.rect.xMax && score.rect.x < b.xMax && b.y < score.rect.yMax && score.rect.y < b.yMax);
     }
 }

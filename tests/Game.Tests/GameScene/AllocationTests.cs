@@ -69,6 +69,8 @@ public sealed class AllocationTests : IDisposable
         new("rewarded video", a =>
         {
             var t = a.Open(SceneList.GameIndex, e => e.Services.settings.rewarded.advertLengthSeconds = 60).WaitSeconds(1f);
+            // A score to keep: without one there is no offer to continue.
+            t.Get<Ochki>("charger").Score = 3;
             LoseTheGame(t);
             t.WaitSeconds(0.5f);
             if (t.engine.Services.isBlockingGame) t.Click("AdClose");

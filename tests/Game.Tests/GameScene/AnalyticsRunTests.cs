@@ -17,6 +17,19 @@ public sealed class AnalyticsRunTests : IDisposable
     }
 
     [Fact]
+    public void On_a_first_launch_the_menus_sound_buttons_reach_the_analytics_file_before_any_game()
+    {
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, "3 click settings\n8 click soundOFF\n13 click soundON\n");
+        var data = Path.Combine(_dir, "data");
+        var stderr = new StringWriter();
+        int code = Program.Run(["--headless", "--frames", "20", "--data-dir", data, "--input", input], new StringWriter(), stderr);
+        Assert.True(code == 0, stderr.ToString());
+        var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString());
+        Assert.Equal(new[] { "zvuk_off", "zvuk_on" }, events);
+    }
+
+    [Fact]
     public void A_session_of_shop_wallpaper_sound_and_restart_sends_exactly_its_events()
     {
         var input = Path.Combine(_dir, "input.txt");

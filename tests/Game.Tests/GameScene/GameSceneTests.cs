@@ -83,7 +83,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.NotEqual(chargerTarget, t.Get<SpawnerScript>("charger").toPosition);
         Assert.Equal(new Vector3(-0.96f, WallMove1.aaa, 0f), t.Get<WallMove1>("TableWall1").toPosition);
         var kinds = t.Get<SpawnerHlam>("table");
-        var templates = new[] { kinds.hlam, kinds.hlam2, kinds.hlam3, kinds.hlam4, kinds.hlam5, kinds.hlam6, kinds.hlam7, kinds.hlam8 }.Select(k => k.name).ToHashSet();
+        var templates = GameSceneClutter.Of(kinds).Select(k => k.name).ToHashSet();
         Assert.Single(t.World.objects, o => !o.isTemplate && templates.Contains(o.name));
     }
 

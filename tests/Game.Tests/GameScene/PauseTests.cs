@@ -107,4 +107,22 @@ public sealed class PauseTests : IDisposable
         t.Click("PauseQuit");
         Assert.True(t.engine.Application.quitRequested);
     }
+
+    [Fact]
+    public void On_android_escape_only_leaves_for_the_menu_which_then_runs_at_full_speed_even_from_a_paused_game()
+    {
+        using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex,
+            new EngineOptions { dataDirectory = _data, writeLogFile = false }, configure: e => e.Application.isAndroid = true).WaitFrames(3);
+        Tap(t, KeyCode.Escape).WaitFrames(20);
+        Assert.Equal(SceneList.MenuIndex, t.engine.Scenes.activeSceneIndex);
+        Assert.Equal(1f, t.engine.Time.timeScale);
+
+        // Paused by the window losing the keyboard, then Escape: the menu still gets its clock back.
+        t.engine.Scenes.LoadScene(SceneList.GameIndex);
+        t.WaitFrames(3);
+        t.Get<GameScenePause>("Pause").Pause();
+        Tap(t, KeyCode.Escape).WaitFrames(5);
+        Assert.Equal(SceneList.MenuIndex, t.engine.Scenes.activeSceneIndex);
+        Assert.Equal(1f, t.engine.Time.timeScale);
+    }
 }

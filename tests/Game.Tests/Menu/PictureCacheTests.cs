@@ -122,4 +122,30 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(2, _painted);
         Assert.Empty(Directory.GetFiles(_dir));
     }
+
+    [Fact]
+    public void Pictures_an_earlier_version_kept_in_the_data_folder_move_to_the_cache_once_and_the_saves_stay()
+    {
+        var data = Path.Combine(_dir, "data");
+        var inData = Path.Combine(data, "pictures");
+        var inCache = Path.Combine(_dir, "cache", "LastPercent", "pictures");
+        Directory.CreateDirectory(inData);
+        File.WriteAllText(Path.Combine(inData, "menu.v1.pic"), "picture");
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"Korvastel\": 12}\n");
+        using var log = new Log { echoToStandardError = false };
+
+        Assert.Equal(inCache, Backends.MovePictures(inData, inCache, log));
+        Assert.False(Directory.Exists(inData));
+        Assert.Equal("picture", File.ReadAllText(Path.Combine(inCache, "menu.v1.pic")));
+        Assert.Equal("{\"Korvastel\": 12}\n", File.ReadAllText(Path.Combine(data, "preferences.json")));
+
+        // The next start finds nothing to move, and a folder an older copy made again goes without a second move.
+        Assert.Equal(inCache, Backends.MovePictures(inData, inCache, log));
+        Directory.CreateDirectory(inData);
+        File.WriteAllText(Path.Combine(inData, "menu.v0.pic"), "older");
+        Backends.MovePictures(inData, inCache, log);
+        Assert.False(Directory.Exists(inData));
+        Assert.Equal(new[] { "menu.v1.pic" }, Directory.GetFiles(inCache).Select(Path.GetFileName));
+        Assert.Equal(2, log.history.Count(l => l.Contains("kept in " + inCache)));
+    }
 }

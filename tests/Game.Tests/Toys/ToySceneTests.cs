@@ -143,6 +143,25 @@ public sealed class ToySceneTests
         Assert.Equal(ShowroomScene.PhoneAt, phone.position);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(-3)]
+    public void The_showroom_phone_wears_the_wallpaper_the_games_phone_wears(int stored)
+    {
+        Texture2D? Worn(int scene, Func<SceneTest, SceneObject> screen)
+        {
+            using var t = SceneTest.Start(SceneList.RegisterAll, scene, configure: e => e.Prefs.SetInt(Wallpaper.MemoryKey, stored)).Frame();
+            return screen(t).GetComponent<MeshRenderer>()!.material.mainTexture;
+        }
+        var game = Worn(SceneList.GameIndex, t => t.Object("Zastavka"));
+        var showroom = Worn(IndexOf("Showroom"), t => t.Object("Phone").transform.Find("Screen")!.sceneObject);
+        Assert.NotNull(game);
+        Assert.Same(game, showroom);
+    }
+
     [Fact]
     public void The_game_room_flickers_faintly_pulses_its_lamp_and_colours_new_clutter()
     {

@@ -10,6 +10,44 @@ public sealed class LogFileTests : IDisposable
 
     private static string Line(int n) => $"line {n:0000} " + new string('x', 40);
 
+    private string[] FileMessages() => File.ReadAllLines(LogPath).Select(l => l[(l.IndexOf(' ') + 1)..]).ToArray();
+
+    [Fact]
+    public void A_line_said_every_frame_reaches_the_file_once_and_then_with_its_count_while_the_trace_keeps_every_one()
+    {
+        using (var log = new Log { echoToStandardError = false })
+        {
+            log.OpenFile(LogPath);
+            log.Write("start");
+            for (int i = 0; i < 850; i++) log.Write("warning: could not save");
+            log.Write("something else");
+            log.Write("once more");
+            log.Write("once more");
+            Assert.Equal(854, log.history.Count);
+        }
+        Assert.Equal(new[]
+        {
+            "start", "warning: could not save", "warning: could not save (repeated 850 times)", "something else",
+            "once more", "once more (repeated 2 times)",
+        }, FileMessages());
+    }
+
+    [Fact]
+    public void The_start_line_opens_its_start_in_the_file_even_after_lines_said_before_it_and_stays_out_of_the_trace()
+    {
+        File.WriteAllText(LogPath, "2026-01-01T00:00:00.000Z an earlier start\n");
+        using (var log = new Log { echoToStandardError = false })
+        {
+            log.HoldForStartLine();
+            log.OpenFile(LogPath);
+            log.Write("said while the window opens");
+            log.WriteStartLine("Last Percent 1.2.3 on a machine");
+            log.Write("later");
+            Assert.Equal(new[] { "said while the window opens", "later" }, log.history);
+        }
+        Assert.Equal(new[] { "an earlier start", "Last Percent 1.2.3 on a machine", "said while the window opens", "later" }, FileMessages());
+    }
+
     [Fact]
     public void A_full_log_file_becomes_the_one_old_copy_and_no_line_is_lost_across_the_change()
     {

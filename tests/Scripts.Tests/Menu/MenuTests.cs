@@ -132,14 +132,16 @@ public class MenuTests
         Tap(t, KeyCode.Escape);
         Assert.Equal(1, MenuOf(t).window);
 
-        Tap(t, KeyCode.DownArrow);
+        // Back on the main screen the focus is where it was left, on Settings: Up reaches the rating screen.
+        Tap(t, KeyCode.UpArrow);
         Tap(t, KeyCode.GamepadSouth);
         Assert.Equal(4, MenuOf(t).window);
         Assert.Equal("instaTexture", t.engine.Gui.focusedControl);
         Tap(t, KeyCode.Escape);
         Assert.Equal(1, MenuOf(t).window);
 
-        // The new screen's focus is on its top button: Enter there starts the game.
+        // The focus came back to the Rate button; the Start button above it starts the game.
+        Tap(t, KeyCode.UpArrow);
         Tap(t, KeyCode.Return);
         Assert.Equal(1, t.engine.Scenes.activeSceneIndex);
     }

@@ -1,0 +1,208 @@
+using LastPercent.Platform;
+using LastPercent.Platform.Gui;
+using LastPercent.Platform.Rendering;
+using LastPercent.Scripts;
+
+namespace LastPercent.Extras;
+
+/// <summary>
+/// The numbers a player keeps an eye on, big and where the eye is: the score at the top centre with the
+/// best beside it, and a battery gauge of its own at the top right whose fill, bars and number tell the
+/// charge without colour alone, turning orange and then red, pulsing, as it falls. When mum calls, her
+/// picture and a caption stand at the side large enough to read. Everything is sized from the screen's
+/// smaller side, so it reads the same on a wide monitor and a tall phone-shaped window, and it sits under
+/// the banners' strip.
+/// </summary>
+public sealed class GameHud : Behaviour
+{
+    public const string MumCalling = "Mum is calling!";
+
+    /// <summary>At or under this charge, not charging, the gauge pulses red.</summary>
+    public const float Low = 10f;
+
+    /// <summary>Under this charge the gauge turns orange.</summary>
+    public const float Warn = 19f;
+
+    /// <summary>Bars in the gauge: the charge also reads as how many are lit.</summary>
+    public const int Bars = 5;
+
+    private static readonly Color Ink = Color.FromHex("#1d1f24");
+    private static readonly Color Paper = Color.FromHex("#fff4e0");
+    private static readonly Color Shadow = new(0.1f, 0.06f, 0.04f, 0.75f);
+
+    /// <summary>The mum picture the phone shows while she calls (the wallpaper script's, when not set).</summary>
+    public Texture2D? mom;
+
+    /// <summary>Seconds a point makes the score swell.</summary>
+    public float popSeconds = 0.35f;
+
+    private Screentext _battery = null!;
+    private Ochki _score = null!;
+    private Renderer _screen = null!;
+    private Gameover _floor = null!;
+
+    private readonly GuiStyle _big = new() { name = "hudScore", alignment = TextAlign.MiddleCenter };
+    private readonly GuiStyle _small = new() { name = "hudBest", alignment = TextAlign.MiddleLeft };
+    private readonly GuiStyle _percent = new() { name = "hudPercent", alignment = TextAlign.MiddleCenter };
+    private readonly GuiStyle _fill = new() { name = "hudFill" };
+    private readonly GuiStyle _caption = new() { name = "hudCaption", alignment = TextAlign.MiddleCenter, wordWrap = true };
+
+    // Made once: the gauge's number changes every third of a second while the phone charges.
+    private static readonly string[] Percents = Enumerable.Range(0, 101).Select(p => p + "%").ToArray();
+    private static readonly string[] Charging = Enumerable.Range(0, 101).Select(p => "+" + p + "%").ToArray();
+
+    private int _lastScore = -1, _shownScore = -1, _shownBest = -1;
+    private string _scoreText = "", _bestText = "";
+    private float _popLeft;
+
+    /// <summary>The gauge's body on screen (pixels, y down) in the last pass, for a look from a test.</summary>
+    public Rect gauge { get; private set; }
+
+    /// <summary>The score's digits' box on screen (pixels, y down) in the last pass.</summary>
+    public Rect scoreBox { get; private set; }
+
+    /// <summary>
+    /// Where the HUD's band starts, in pixels from the top: in the row beside the video network's narrow
+    /// banner when the score and the gauge fit there, under both banners otherwise.
+    /// </summary>
+    public static float BandTop(Engine engine)
+    {
+        var screen = engine.Screen;
+        float w = screen.width, s = MathF.Min(w, screen.height);
+        float primary = engine.Services.topPrimaryHeight, beside = engine.Services.topVideoBannerWidth;
+        // The score's box for three digits and the gauge's number, each side of the middle.
+        bool fits = w / 2f - ScoreSize(s) * 1.2f - s * 0.02f > beside;
+        return (fits ? primary : screen.topInset) + s * 0.01f;
+    }
+
+    /// <summary>How far down from the top the HUD's band reaches, in pixels: the table keeps below it.</summary>
+    public static float BandBottom(Engine engine)
+        => BandTop(engine) + ScoreSize(MathF.Min(engine.Screen.width, engine.Screen.height)) * 1.15f;
+
+    private static float ScoreSize(float smallerSide) => MathF.Round(smallerSide * 0.1f);
+
+    public override void Start()
+    {
+        var charger = Find("charger")!;
+        _battery = charger.GetComponent<Screentext>()!;
+        _score = charger.GetComponent<Ochki>()!;
+        var wallpaper = Find("Zastavka")!.GetComponent<Wallpaper>()!;
+        _screen = wallpaper.rend;
+        mom ??= wallpaper.Mom;
+        _floor = Find("Pol")!.GetComponent<Gameover>()!;
+    }
+
+    public override void Update()
+    {
+        int score = _score.Score;
+        if (_lastScore >= 0 && score > _lastScore) _popLeft = popSeconds;
+        _lastScore = score;
+        _popLeft = MathF.Max(0f, _popLeft - Time.deltaTime);
+    }
+
+    public override void OnGUI()
+    {
+        float w = Screen.width, h = Screen.height, s = MathF.Min(w, h);
+        float top = BandTop(engine);
+        float size = ScoreSize(s);
+        float band = size * 1.15f;
+
+        Score(w, s, top, size, band);
+        Gauge(w, s, top, band);
+        if (mom is not null && _screen.material.mainTexture == mom && !_floor.telupal && !_battery.batteryover) Mum(h, s, top + band);
+    }
+
+    private void Score(float w, float s, float top, float size, float band)
+    {
+        int score = Prefs.GetInt(Ochki.ScoreKey);
+        if (score != _shownScore) (_shownScore, _scoreText) = (score, score.ToString());
+        int best = Prefs.GetInt(Ochki.BestKey);
+        if (best != _shownBest) (_shownBest, _bestText) = (best, "Best " + best);
+
+        // Up fast, down slower: a bump that reads as "+1" without hiding the digits.
+        float k = _popLeft / popSeconds;
+        float swell = _popLeft <= 0f ? 0f : k > 0.7f ? (1f - k) / 0.3f : k / 0.7f;
+        _big.fontSize = (int)MathF.Round(size * (1f + 0.35f * swell));
+        float digits = _scoreText.Length * size * 0.62f;
+        var box = new Rect(w / 2f - digits / 2f - size * 0.2f, top, digits + size * 0.4f, band);
+        scoreBox = box;
+        Outlined(box, _scoreText, _big, Color.White, MathF.Max(2f, size * 0.05f));
+
+        _small.fontSize = (int)MathF.Round(s * 0.042f);
+        var beside = new Rect(box.x + box.width + s * 0.01f, top, s * 0.4f, band);
+        Outlined(beside, _bestText, _small, Paper, MathF.Max(1.5f, s * 0.0025f));
+    }
+
+    private void Gauge(float w, float s, float top, float band)
+    {
+        float v = _battery.timeRemaining;
+        bool charging = _battery.sosto, dead = _battery.batteryover && !charging;
+        bool low = !charging && v <= Low;
+        float level = Math.Clamp(v / 100f, 0f, 1f);
+
+        // A low battery beats twice a second, in game time: a paused game holds still.
+        float beat = low && !dead ? 0.5f + 0.5f * MathF.Cos(Time.time * MathF.PI * 4f) : 0f;
+        float grow = 1f + 0.08f * beat;
+        float bw = s * 0.2f * grow, bh = s * 0.085f * grow, cap = bh * 0.18f;
+        float margin = s * 0.03f;
+        var body = new Rect(w - margin - cap - bw + (grow - 1f) * s * 0.1f, top + (band - bh) / 2f, bw, bh);
+        gauge = body;
+
+        var colour = charging ? Screentext.Yellow : low ? Color.Lerp(Screentext.Red, Color.White, 0.35f * beat)
+            : v < Warn ? Screentext.Orange : Screentext.Green;
+        float edge = MathF.Max(2f, bh * 0.09f);
+        Fill(new Rect(body.x - edge, body.y - edge, body.width + 2f * edge, body.height + 2f * edge), low ? colour : Paper, bh * 0.24f);
+        Fill(body, Ink, bh * 0.18f);
+        Fill(new Rect(body.x + body.width + edge, body.y + bh * 0.3f, cap, bh * 0.4f), low ? colour : Paper, cap * 0.4f);
+
+        // The fill, cut into bars: the level reads as a length and as a count, whatever the colour.
+        float pad = bh * 0.12f;
+        var inner = new Rect(body.x + pad, body.y + pad, body.width - 2f * pad, body.height - 2f * pad);
+        float gap = inner.width * 0.03f, bar = (inner.width - gap * (Bars - 1)) / Bars;
+        float lit = level * Bars;
+        for (int i = 0; i < Bars; i++)
+        {
+            float part = Math.Clamp(lit - i, 0f, 1f);
+            if (part <= 0f) break;
+            Fill(new Rect(inner.x + i * (bar + gap), inner.y, bar * part, inner.height), colour, bh * 0.06f);
+        }
+
+        int percent = dead ? 0 : (int)MathF.Ceiling(Math.Clamp(v, 0f, 100f));
+        string percentText = charging ? Charging[percent] : Percents[percent];
+        // The number over the bars, in the gauge itself, so the HUD's band keeps room for the best score.
+        _percent.fontSize = (int)MathF.Round(bh * 0.62f);
+        Outlined(body, dead ? "Empty" : percentText, _percent, Color.White, MathF.Max(1.5f, bh * 0.035f));
+    }
+
+    private void Mum(float h, float s, float below)
+    {
+        // At the side, under the shop button: the phone itself is too small to read her picture on.
+        float pw = s * 0.2f, ph = pw * 1.6f;
+        float x = s * 0.03f, y = MathF.Max(below + s * 0.14f, h * 0.3f);
+        float wobble = MathF.Sin((float)(Time.unscaledTime * 30.0)) * s * 0.003f;
+        Fill(new Rect(x - s * 0.012f + wobble, y - s * 0.012f, pw + s * 0.024f, ph + s * 0.11f), Paper, s * 0.03f);
+        GUI.DrawTexture(new Rect(x + wobble, y, pw, ph), mom, ScaleMode.ScaleToFit);
+        _caption.fontSize = (int)MathF.Round(s * 0.034f);
+        _caption.normal.textColor = Ink;
+        GUI.Label(new Rect(x + wobble, y + ph, pw, s * 0.1f), MumCalling, _caption);
+    }
+
+    private void Fill(Rect r, Color colour, float radius)
+    {
+        _fill.normal.background = colour;
+        _fill.cornerRadius = radius;
+        GUI.Box(r, "", _fill);
+    }
+
+    // Dark copies around the words keep them readable on the light floor and on the wood alike.
+    private void Outlined(Rect r, string text, GuiStyle style, Color colour, float off)
+    {
+        style.normal.textColor = Shadow;
+        GUI.Label(r.Offset(off, off), text, style);
+        GUI.Label(r.Offset(-off, off), text, style);
+        GUI.Label(r.Offset(off, -off), text, style);
+        GUI.Label(r.Offset(-off, -off), text, style);
+        style.normal.textColor = colour;
+        GUI.Label(r, text, style);
+    }
+}
