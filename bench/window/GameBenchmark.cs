@@ -197,7 +197,7 @@ internal static class GameBenchmark
     private static LineRenderer? _line;
     private static int _linePoint;
 
-    /// <summary>A line of <see cref="LinePoints"/> points winding over the pad, drawn as the pen draws.</summary>
+    /// <summary>A line of <see cref="LinePoints"/> points over the pad, growing a point a frame as the pen draws.</summary>
     private static void LongLine(Engine engine)
     {
         var o = engine.World.Create("BenchLine");
@@ -210,10 +210,16 @@ internal static class GameBenchmark
         (_line, _linePoint) = (line, LinePoints);
     }
 
+    /// <summary>
+    /// A spiral out from the middle whose turns stay clear of each other, as a sketch line does (it stops where
+    /// it touches itself): the points 0.004 apart along it, the turns 0.15 apart for a line 0.1 wide.
+    /// </summary>
     private static Vector3 LinePoint(int i)
     {
-        float t = i * 0.0005f;
-        return new Vector3(4f * MathF.Sin(t * 3.1f) + 0.3f * MathF.Sin(t * 41f), 3.5f * MathF.Sin(t * 2.3f) + 0.3f * MathF.Cos(t * 37f), 0f);
+        const float r0 = 0.2f, k = 0.15f / (2f * MathF.PI), step = 0.004f;
+        float theta = (-r0 + MathF.Sqrt(r0 * r0 + 2f * k * i * step)) / k;
+        float r = r0 + k * theta;
+        return new Vector3(r * MathF.Cos(theta), r * MathF.Sin(theta), 0f);
     }
 
     private static void GrowLine(Engine engine)

@@ -48,6 +48,8 @@ public sealed class GameScenePause : Behaviour
 
     private readonly List<Behaviour> _frozen = new();
     private bool _wasFocused = true;
+    private KeyCode _hintKey = KeyCode.None;
+    private string? _hintWords;
 
     public override void Start()
     {
@@ -66,7 +68,7 @@ public sealed class GameScenePause : Behaviour
         _wasFocused = focused;
         if (paused)
         {
-            if (keysHint is not null) keysHint.text = PlayOnHint();
+            if (keysHint is not null) ShowPlayOnHint(keysHint);
             // The panel's own way back: the key that opened it closes it again.
             if (Input.GetActionDown(GameAction.Pause) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
         }
@@ -81,10 +83,14 @@ public sealed class GameScenePause : Behaviour
         if (paused) Time.timeScale = scaleBefore;
     }
 
-    private string PlayOnHint()
+    // The words are made again only when the key they name or the language changes: a paused frame makes no garbage.
+    private void ShowPlayOnHint(UiText hint)
     {
         var key = Input.padInUse ? KeyCode.GamepadEast : Input.bindings.Key(GameAction.Pause, 0) is var k && k != KeyCode.None ? k : KeyCode.Escape;
-        return $"{engine.Texts.Shown(KeyNames.Name(key))} {engine.Texts.Shown("to play on")}";
+        var toPlayOn = engine.Texts.Shown("to play on");
+        if (key == _hintKey && ReferenceEquals(toPlayOn, _hintWords)) return;
+        (_hintKey, _hintWords) = (key, toPlayOn);
+        hint.text = $"{engine.Texts.Shown(KeyNames.Name(key))} {toPlayOn}";
     }
 
     public void Pause()

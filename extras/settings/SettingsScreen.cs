@@ -57,7 +57,7 @@ public sealed class SettingsScreen : Behaviour
     private readonly GuiStyle _button = Button("settings button", Well);
     private readonly GuiStyle _chosenTab = Button("settings tab", Color.FromHex("#8a5a2b"));
     private readonly GuiStyle _bar = new() { name = "settings bar", cornerRadius = 8f, normal = { background = Color.FromHex("#120a05") } };
-    private readonly GuiStyle _fill = new() { name = "settings fill", cornerRadius = 8f, normal = { background = Color.FromHex("#c77d2e") } };
+    private readonly GuiStyle _fill = new() { name = "settings fill", cornerRadius = 8f, normal = { background = Color.FromHex("#9a561a") } };
     private readonly GuiStyle _value = new() { name = "settings value", alignment = TextAlign.MiddleCenter, normal = { textColor = Color.White } };
 
     public override void Update()

@@ -115,7 +115,7 @@ public sealed class AdCreatives : IAdCreatives
         // A narrow screen gets the product name only rather than words running under the button.
         if (line.Length * h * 0.36f * 0.55f > words.width) line = c.product;
         // A dark veil under the words keeps white text readable on the bright end of the gradient.
-        o.Rect(new Rect(words.x - h * 0.12f, r.y + h * 0.2f, Math.Min(words.width, line.Length * h * 0.36f * 0.55f) + h * 0.24f, h * 0.6f), Color.Black.WithAlpha(0.38f), h * 0.12f, Source);
+        o.Rect(new Rect(words.x - h * 0.12f, r.y + h * 0.2f, words.width + h * 0.24f, h * 0.6f), Color.Black.WithAlpha(0.38f), h * 0.12f, Source);
         o.Text(words, line, h * 0.36f, Color.White, TextAlign.MiddleLeft, source: Source);
         o.Rect(cta, c.accent, h * 0.3f, Source);
         o.Text(cta, "OPEN", h * 0.3f, Ink, TextAlign.MiddleCenter, source: Source);

@@ -4,12 +4,6 @@ using LastPercent.Platform.Rendering;
 
 namespace LastPercent.Game.Assets;
 
-/// <summary>The colours of one kind of button: light top, body, and the darker rim under it.</summary>
-public readonly record struct ButtonColors(Color top, Color body, Color rim)
-{
-    public static ButtonColors FromHex(string top, string body, string rim) => new(Color.FromHex(top), Color.FromHex(body), Color.FromHex(rim));
-}
-
 /// <summary>
 /// Glossy pill buttons: a soft drop shadow, a darker rim that makes them stand up from the screen, a
 /// body gradient, a glass highlight over the top half, a round icon well, and the word.

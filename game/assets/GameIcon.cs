@@ -21,7 +21,7 @@ public static class GameIcon
         var tileRect = new Rect(s * 0.04f, s * 0.04f, s * 0.92f, s * 0.92f);
         var tile = Shapes.RoundRect(tileRect, s * 0.2f);
         c.Shadow(tile, new Vector2(0, s * 0.015f), s * 0.025f, 0.5f);
-        c.Draw(tile, Props.Wood(s / 3.2f, 5, Props.WoodLight, Props.WoodDark, s / 512f));
+        c.Draw(tile, PaintedProps.Wood(s / 3.2f, 5, PaintedProps.WoodLight, PaintedProps.WoodDark, s / 512f));
         c.Draw(ButtonArt.Outline(tile, 0f, MathF.Max(1f, s * 0.012f)), Paints.Solid(Color.White.WithAlpha(0.3f)));
 
         // The phone, upright and a little turned, its screen showing the battery.

@@ -108,7 +108,7 @@ public sealed class GamePictures
         // The table top's own shape (1.9 by 3.7), painted once over its whole length: a picture repeated along
         // the table showed a seam across it where the grain started again.
         var c = new Artboard(TableWidth, TableHeight);
-        c.Fill(Props.Wood(TableWidth / 6f, 5, Props.WoodLight, Props.WoodDark, 0.4f));
+        c.Fill(PaintedProps.Wood(TableWidth / 6f, 5, PaintedProps.WoodLight, PaintedProps.WoodDark, 0.4f));
         return c;
     }
 
@@ -147,7 +147,7 @@ public sealed class GamePictures
     private static Artboard ChargerPad()
     {
         var c = new Artboard(PadSize, PadSize);
-        Props.ChargerPad(c, new Placement(new Vector2(250, 246)), 200f);
+        PaintedProps.ChargerPad(c, new Placement(new Vector2(250, 246)), 200f);
         return c;
     }
 

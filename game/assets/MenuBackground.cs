@@ -95,14 +95,14 @@ public static class MenuBackground
         float unit = Math.Min(width, height);
         Vector2 At(Vector2 f) => new(f.X * width, f.Y * height);
 
-        c.Fill(Props.Wood(unit / 5.5f, 17, Props.WoodLight, Props.WoodDark, unit / 1080f));
-        Props.Vignette(c, 0.6f);
+        c.Fill(PaintedProps.Wood(unit / 5.5f, 17, PaintedProps.WoodLight, PaintedProps.WoodDark, unit / 1080f));
+        PaintedProps.Vignette(c, 0.6f);
 
-        Props.Cable(c, l.cable.Select(At).ToArray(), unit * 0.022f);
-        Props.ChargerPad(c, new Placement(At(l.charger)), unit * l.chargerRadius);
-        Props.Mug(c, new Placement(At(l.mug), 20f), unit * l.mugRadius);
-        Props.Pencil(c, new Placement(At(l.pencil), l.pencilAngle), unit * l.pencilLength);
-        Props.Phone(c, new Placement(At(l.phone), l.phoneAngle), unit * l.phoneWidth, screen);
+        PaintedProps.Cable(c, l.cable.Select(At).ToArray(), unit * 0.022f);
+        PaintedProps.ChargerPad(c, new Placement(At(l.charger)), unit * l.chargerRadius);
+        PaintedProps.Mug(c, new Placement(At(l.mug), 20f), unit * l.mugRadius);
+        PaintedProps.Pencil(c, new Placement(At(l.pencil), l.pencilAngle), unit * l.pencilLength);
+        PaintedProps.Phone(c, new Placement(At(l.phone), l.phoneAngle), unit * l.phoneWidth, screen);
 
         return c.ToTexture(name);
     }

@@ -91,7 +91,7 @@ public static class GameSceneShop
         subtitle.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(900f, 50f));
         subtitle.text = "Pick the picture for your phone's screen";
         subtitle.fontSize = 32f;
-        subtitle.color = Color.FromHex("#8a6a50");
+        subtitle.color = Color.FromHex("#6e5138");
 
         var exit = world.Create("ShopExit", card.sceneObject);
         var exitPicture = exit.AddComponent<Image>();
@@ -176,6 +176,12 @@ public static class GameSceneShop
         UiText? need = null;
         if (n >= 2 && n <= 8)
         {
+            // A dark plate under the words: a bright picture must not wash them out.
+            var plate = world.Create("NeedsPlate", lockShade).AddComponent<Image>();
+            Span(plate, new Vector2(0.06f, 0.22f), new Vector2(0.94f, 0.46f));
+            plate.color = new Color(0.06f, 0.04f, 0.08f, 0.62f);
+            plate.cornerRadius = 14f;
+            plate.raycastTarget = false;
             need = world.Create("Needs", lockShade).AddComponent<UiText>();
             Span(need, new Vector2(0f, 0.22f), new Vector2(1f, 0.46f));
             need.text = $"Best score\n{ShopExitButton.Thresholds[n - 2]}";
@@ -207,7 +213,7 @@ public static class GameSceneShop
         var o = world.Create("KnopkaKartinka" + picture, item);
         var pill = o.AddComponent<Image>();
         Span(pill, new Vector2(0.07f, 0.05f), new Vector2(0.93f, 0.33f));
-        pill.color = Color.FromHex("#7b3fe4");
+        pill.color = Color.FromHex("#5b2bb0");
         pill.cornerRadius = 20f;
         o.AddComponent<Button>();
         var badge = world.Create("Video", o).AddComponent<Image>();

@@ -36,13 +36,31 @@ public static class GameSceneUi
 
         // The held images turn the table about x the other way from the arrow keys, so the up arrow holds
         // Vniz and the down arrow Vverh: every arrow then sends the phone the way it points, like its key.
-        pad.AddComponent<GameScenePadLook>().arrows =
-        [
+        var arrows = new[]
+        {
             Arrow(world, pad, "PadUp", pictures.arrowUp, new Vector2(0f, 155f), table.GetComponent<Vniz>()!, GameAction.TiltUp),
             Arrow(world, pad, "PadDown", pictures.arrowDown, new Vector2(0f, -155f), table.GetComponent<Vverh>()!, GameAction.TiltDown),
             Arrow(world, pad, "PadLeft", pictures.arrowLeft, new Vector2(-155f, 0f), table.GetComponent<Vlevo>()!, GameAction.TiltLeft),
             Arrow(world, pad, "PadRight", pictures.arrowRight, new Vector2(155f, 0f), table.GetComponent<Vpravo>()!, GameAction.TiltRight),
-        ];
+        };
+        pad.AddComponent<GameScenePadLook>().arrows = arrows;
+        pad.AddComponent<PadKeyLabels>().labels = Array.ConvertAll(arrows, a => KeyLabel(world, a.image.sceneObject, a.action));
+    }
+
+    // A key cap at the arrow's corner, for the other key that tilts the table the same way.
+    private static (SceneObject, UiText, GameAction) KeyLabel(World world, SceneObject arrow, GameAction action)
+    {
+        var cap = world.Create("KeyLabel", arrow).AddComponent<Image>();
+        cap.Pin(new Vector2(1f, 1f), new Vector2(10f, 10f), new Vector2(62f, 62f));
+        cap.color = new Color(1f, 0.97f, 0.9f, 0.95f);
+        cap.cornerRadius = 16f;
+        cap.raycastTarget = false;
+        var letter = world.Create("KeyLetter", cap.sceneObject).AddComponent<UiText>();
+        letter.Stretch();
+        letter.fontSize = 34f;
+        letter.color = Ink;
+        letter.wordWrap = false;
+        return (cap.sceneObject, letter, action);
     }
 
     // The hint names the player's own keys once they are not the arrows and W A S D.
@@ -73,22 +91,21 @@ public static class GameSceneUi
     {
         var hint = world.Create("Hint", hud);
         var card = hint.AddComponent<Image>();
-        // Below the phone rather than at the top, where the best-score board stands in the room; clear of the
-        // pad on wide and on tall screens.
-        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(860f, 130f));
+        // Beside the table, never over it or the pad; where exactly follows the window's shape.
+        hint.AddComponent<HintPlacement>().card = card;
         card.color = new Color(1f, 0.97f, 0.9f, 0.9f);
         card.cornerRadius = 30f;
         var hand = world.Create("Hand", hint).AddComponent<Image>();
         hand.sprite = pictures.hand;
         hand.preserveAspect = true;
-        hand.Pin(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(110f, 110f));
+        hand.Pin(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(100f, 100f));
         var words = world.Create("HintText", hint).AddComponent<UiText>();
-        words.Stretch(left: 140f, right: 20f);
+        words.Stretch(left: 130f, right: 18f);
         words.text = "Slide the phone onto the charger before the battery dies!\n" + TiltHint(world.engine);
         var lines = words.sceneObject.AddComponent<GameSceneHintLines>();
         lines.text = words;
         lines.paragraphs = words.text.Split('\n');
-        words.fontSize = 34f;
+        words.fontSize = 32f;
         words.color = Ink;
         words.alignment = TextAlign.MiddleLeft;
 

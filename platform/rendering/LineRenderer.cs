@@ -11,6 +11,27 @@ public sealed class LineRenderer : Renderer
     private Vector3[] _positions = new Vector3[4];
     private int _count;
 
+    // The lowest point changed since the drawer last took the changes: a growing line is sent on by its new end.
+    private int _changedFrom = int.MaxValue;
+
+    // The points' own box, kept up to _boxCount points: appending widens it, any other change makes it afresh.
+    private Bounds _box;
+    private int _boxCount;
+
+    private void Changed(int from)
+    {
+        if (from < _changedFrom) _changedFrom = from;
+        if (from < _boxCount) _boxCount = 0;
+    }
+
+    /// <summary>The lowest point index changed since the last call (int.MaxValue: none); the drawer keeps the line's mesh by it.</summary>
+    internal int TakeChanges()
+    {
+        int from = _changedFrom;
+        _changedFrom = int.MaxValue;
+        return from;
+    }
+
     public int positionCount
     {
         get => _count;
@@ -20,6 +41,8 @@ public sealed class LineRenderer : Renderer
             if (value > _positions.Length) Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
             // New points start at the origin, as a fresh line would.
             for (int i = _count; i < value; i++) _positions[i] = Vector3.Zero;
+            // A shorter line changes its new last point's direction too.
+            Changed(Math.Max(0, Math.Min(_count, value) - 1));
             _count = value;
         }
     }
@@ -29,6 +52,7 @@ public sealed class LineRenderer : Renderer
         if ((uint)index >= (uint)_count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"line '{name}' has {_count} positions");
         _positions[index] = position;
+        Changed(index);
     }
 
     public Vector3 GetPosition(int index)
@@ -43,6 +67,7 @@ public sealed class LineRenderer : Renderer
     {
         positionCount = positions.Length;
         positions.CopyTo(_positions);
+        Changed(0);
     }
 
     public void SetPositions(Vector3[] positions) => SetPositions((ReadOnlySpan<Vector3>)(positions ?? throw new ArgumentNullException(nameof(positions))));
@@ -72,8 +97,10 @@ public sealed class LineRenderer : Renderer
         get
         {
             if (_count == 0) return new Bounds(transform.position, Vector3.Zero);
-            var b = new Bounds(WorldPosition(0), Vector3.Zero);
-            for (int i = 1; i < _count; i++) b.Encapsulate(WorldPosition(i));
+            if (_boxCount == 0) _box = new Bounds(_positions[0], Vector3.Zero);
+            for (int i = Math.Max(1, _boxCount); i < _count; i++) _box.Encapsulate(_positions[i]);
+            _boxCount = _count;
+            var b = useWorldSpace ? _box : _box.Transformed(transform.localToWorldMatrix);
             float w = MathF.Max(startWidth, endWidth);
             b.extents += new Vector3(w * 0.5f);
             return b;
@@ -84,5 +111,6 @@ public sealed class LineRenderer : Renderer
     {
         base.OnCopied(original);
         _positions = (Vector3[])_positions.Clone();
+        _changedFrom = 0;
     }
 }

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace LastPercent.Platform.Desktop.Drawing;
 
 /// <summary>
-/// The few OpenGL calls the window library does not pass on: which renderer draws, and switching
-/// multisampling off on a window that was made with it. Reached in the system's GL library; where it
+/// The few OpenGL calls the window library does not pass on: which renderer draws, switching
+/// multisampling off on a window that was made with it, comparing depth textures and triangle strips. Reached in the system's GL library; where it
 /// cannot be found the answers are "unknown" and "no change".
 /// </summary>
 internal static unsafe class GlInfo
@@ -16,6 +16,7 @@ internal static unsafe class GlInfo
     private static delegate* unmanaged<uint, void> _disable, _enable;
     private static delegate* unmanaged<uint, uint, void> _bindTexture;
     private static delegate* unmanaged<uint, uint, int, void> _texParameteri;
+    private static delegate* unmanaged<uint, int, int, void> _drawArrays;
 
     private static void Load()
     {
@@ -32,6 +33,7 @@ internal static unsafe class GlInfo
             if (NativeLibrary.TryGetExport(lib, "glEnable", out var en)) _enable = (delegate* unmanaged<uint, void>)en;
             if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bt)) _bindTexture = (delegate* unmanaged<uint, uint, void>)bt;
             if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) _texParameteri = (delegate* unmanaged<uint, uint, int, void>)tp;
+            if (NativeLibrary.TryGetExport(lib, "glDrawArrays", out var da)) _drawArrays = (delegate* unmanaged<uint, int, int, void>)da;
             if (_getString != null) return;
         }
     }
@@ -61,6 +63,24 @@ internal static unsafe class GlInfo
         Load();
         if (on && _enable != null) _enable(GlMultisample);
         else if (!on && _disable != null) _disable(GlMultisample);
+    }
+
+    /// <summary>Whether <see cref="DrawStrip"/> can draw here.</summary>
+    public static bool CanDrawStrips
+    {
+        get
+        {
+            Load();
+            return _drawArrays != null;
+        }
+    }
+
+    /// <summary>A triangle strip of the bound vertex array's first <paramref name="count"/> vertices.</summary>
+    public static void DrawStrip(int count)
+    {
+        const uint triangleStrip = 0x0005;
+        Load();
+        if (_drawArrays != null) _drawArrays(triangleStrip, 0, count);
     }
 
     /// <summary>

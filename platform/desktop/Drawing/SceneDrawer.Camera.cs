@@ -33,6 +33,7 @@ internal sealed unsafe partial class SceneDrawer
         if (shadows && _target != 0) Rlgl.EnableFramebuffer(_target);
 
         BeginViewport(cam, v);
+        (_viewProj, _eye) = (v.view * v.projection, v.eye);
         SetLighting(world, sun, v.eye, lightVP, shadows);
         DrawOpaque(shadows);
         DrawTransparent(cam, v.position, shadows, v.height);

@@ -73,6 +73,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _depthInstancedMaterial = NewMaterial(_depthInstanced);
 
         CreateShadowMap();
+        InitRibbon();
         instancingAvailable = _litOk && _litInstanced.shader.Id != defaultId && _depthInstanced.Id != defaultId
                               && _litInstanced.shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0 && TestInstancing();
         if (!instancingAvailable) _log.Warn("instanced drawing does not work on this driver; copies of a mesh are drawn one by one");
@@ -143,6 +144,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         // One camera's kept shadow box; a second camera would fit its own box every frame.
         _cacheShadows = _low && _stillFbo != 0 && _cameras.Count == 1;
         foreach (var cam in _cameras) DrawCamera(world, cam);
+        SweepLines();
         Restore2D(width, height);
     }
 
@@ -171,5 +173,6 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _litInstanced.Unload();
         if (_depth.Id != 0) Raylib.UnloadShader(_depth);
         if (_depthInstanced.Id != 0) Raylib.UnloadShader(_depthInstanced);
+        DisposeLines();
     }
 }

@@ -171,6 +171,45 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// A line's ribbon: each point comes twice (its index and side in the texture coordinates, the direction
+    /// of the line through it in the normal), and is pushed out sideways here, square to the line and to the
+    /// view, so the mesh holds nothing that depends on the camera and a growing line only appends to it.
+    /// </summary>
+    public const string RibbonVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 viewProj;
+        uniform mat4 matModel;
+        uniform vec3 eye;
+        uniform vec4 startColor;
+        uniform vec4 endColor;
+        uniform vec2 widths;
+        uniform float lastIndex;
+        out vec4 fragColor;
+
+        void main()
+        {
+            vec3 p = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 tangent = mat3(matModel) * vertexNormal;
+            if (dot(tangent, tangent) < 1e-12) tangent = vec3(1.0, 0.0, 0.0);
+            vec3 side = cross(tangent, eye - p);
+            if (dot(side, side) < 1e-12) side = cross(tangent, vec3(0.0, 1.0, 0.0));
+            if (dot(side, side) < 1e-12) side = vec3(0.0, 1.0, 0.0);
+            float t = lastIndex > 0.0 ? vertexTexCoord.x / lastIndex : 0.0;
+            float w = mix(widths.x, widths.y, t) * 0.5;
+            fragColor = mix(startColor, endColor, t);
+            gl_Position = viewProj * vec4(p + normalize(side) * w * vertexTexCoord.y, 1.0);
+        }
+        """;
+
+    public const string RibbonFragment = "#version 330\n" + """
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     public const string DepthVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         uniform mat4 mvp;
