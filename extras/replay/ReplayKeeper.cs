@@ -83,8 +83,31 @@ public sealed class ReplayKeeper : Behaviour
         continuedBy = null;
     }
 
+    /// <summary>
+    /// Shows the game in progress up to now (the pause panel), or else the last game recorded (the restart
+    /// panel); false when there is none. The game waits, as it was, until the player leaves the replay.
+    /// </summary>
+    public bool Watch()
+    {
+        string? text = recorder is { isRecording: true } r
+            ? r.TextSoFar(Find("charger")?.GetComponent<Ochki>()?.Score ?? 0)
+            : lastReplay?.ToText();
+        if (text is null) return false;
+        // A fall in the replay counts in the scripts' shared count; the game's own count comes back after.
+        _fallsBeforeWatching = Gameover.fallCount;
+        engine.Application.WatchReplay(text);
+        return true;
+    }
+
+    private int? _fallsBeforeWatching;
+
     public override void Update()
     {
+        if (_fallsBeforeWatching is { } falls && engine.Application.pendingReplay is null)
+        {
+            Gameover.fallCount = falls;
+            _fallsBeforeWatching = null;
+        }
         if (recorder is not { isRecording: true }) return;
         if (engine.Scenes.activeSceneIndex != _gameScene) { EndGame(); return; }
         bool fell = Find("Pol")?.GetComponent<Gameover>() is { telupal: true };

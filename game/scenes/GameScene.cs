@@ -72,6 +72,7 @@ public static class GameScene
         GameSceneAds.Build(world);
         var pause = PausePictures.Get(GameTexts.Painter(world.engine));
         GameScenePause.Build(world, (pause.resume, pause.restart, pause.settings, pause.menu, pause.quit));
+        GameSceneReplays.Buttons(world);
         GameSceneFeedback.Build(world, new FeedbackClips(FeedbackSounds.point, FeedbackSounds.newBest, FeedbackSounds.batteryDead, FeedbackSounds.lowBattery));
         GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);

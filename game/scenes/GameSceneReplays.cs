@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using LastPercent.Extras;
 using LastPercent.Platform;
 using LastPercent.Platform.Automation;
+using LastPercent.Platform.UI;
 
 namespace LastPercent.Game.Scenes;
 
@@ -64,5 +66,37 @@ public static class GameSceneReplays
         return Directory.Exists(folder)
             ? Directory.GetFiles(folder, "*" + Replay.Extension).OrderByDescending(Path.GetFileName, StringComparer.Ordinal)
             : [];
+    }
+
+    /// <summary>
+    /// "Watch replay" stands beside the restart panel's card and the pause panel's card, so it adds to both
+    /// panels without moving what they hold.
+    /// </summary>
+    public static void Buttons(World world)
+    {
+        if (world.FindIncludingInactive("RestartPanel")?.transform.Find("Card")?.sceneObject is { } restartCard)
+            Button(world, restartCard, "WatchReplay");
+        if (world.FindIncludingInactive("PauseCard") is { } pauseCard)
+            Button(world, pauseCard, "PauseWatchReplay");
+    }
+
+    private static readonly Vector2 ButtonSize = new(300f, 84f);
+
+    private static void Button(World world, SceneObject card, string name)
+    {
+        var o = world.Create(name, card);
+        var image = o.AddComponent<Image>();
+        // Beside the card's left edge, half-way down: the pad has the right side, the shop the top corner.
+        image.Pin(new Vector2(0f, 0.5f), new Vector2(-ButtonSize.X - 36f, 0f), ButtonSize);
+        image.color = Color.FromHex("#263041");
+        image.cornerRadius = 40f;
+        var button = o.AddComponent<Button>();
+        button.colors = GameScenePause.PanelButtonColors;
+        var words = world.Create(name + "Title", o).AddComponent<UiText>();
+        words.Stretch();
+        words.text = WatchReplayButton.Title;
+        words.fontSize = 34f;
+        words.color = Color.FromHex("#ffd36b");
+        o.AddComponent<WatchReplayButton>().button = button;
     }
 }

@@ -14,10 +14,12 @@ public sealed class GameRunner : IDisposable
     private readonly InputScriptPlayer _player;
     private readonly TraceWriter? _trace;
     private readonly ReplayPlayback? _playback;
+    private readonly GameDescription _game;
 
     public GameRunner(RunOptions options, IBackend backend, GameDescription game)
     {
         _options = options;
+        _game = game;
         var dataDirectory = DataFolder.Resolve(game.dataFolderName, options.dataDir);
         bool newFolder = !Directory.Exists(dataDirectory);
         try
@@ -42,6 +44,7 @@ public sealed class GameRunner : IDisposable
                 dataDirectory = replay is null ? dataDirectory : null,
                 logStartLine = true,
                 serviceDefaults = game.serviceDefaults,
+                compactAfterSceneLoad = true,
             });
             game.registerScenes(engine.Scenes);
             var sceneName = replay is not null ? game.replayScene! : options.scene ?? game.firstScene;
@@ -137,6 +140,7 @@ public sealed class GameRunner : IDisposable
                 if (!_player.Apply(engine.Time.frameCount + 1)) break;
                 if (!_host.Frame(beforeDrawing)) break;
                 if (engine.Application.quitRequested) break;
+                if (engine.Application.pendingReplay is { } text && !Watch(text)) break;
             }
         }
         catch (Exception e) when (e is not UsageException)
@@ -145,11 +149,42 @@ public sealed class GameRunner : IDisposable
             return 1;
         }
         // A window that could not write the picture has said why already.
-        if (_options.screenshotFile is { } shot && !_host.backend.SaveScreenshot(engine, shot) && _host.backend is HeadlessBackend)
+        if (!_screenshotTaken && _options.screenshotFile is { } shot && !_host.backend.SaveScreenshot(engine, shot) && _host.backend is HeadlessBackend)
             engine.Log.Warn($"no screenshot written to {shot}: this backend has no picture (run with a window, e.g. under xvfb-run)");
         engine.Prefs.Save();
         return engine.Application.quitRequested ? engine.Application.exitCode : 0;
     }
+
+    /// <summary>Shows a replay the game asked for; false when the run ends inside it (the window closed, or --frames ran out).</summary>
+    private bool Watch(string text)
+    {
+        engine.Application.pendingReplay = null;
+        Replay replay;
+        try { replay = Replay.Parse(System.Text.Encoding.UTF8.GetBytes(text), "of this game"); }
+        catch (ReplayException e)
+        {
+            engine.Log.Warn(e.Message);
+            return true;
+        }
+        if (_game.replayScene is null) return true;
+        var viewer = new ReplayViewer(engine, _host.backend, _game, replay);
+        try
+        {
+            int? budget = _options.frames is { } max ? max - engine.Time.frameCount : null;
+            bool goOn = viewer.Run(budget, out bool spent);
+            if (!spent) return goOn;
+            if (_options.screenshotFile is { } shot && viewer.engine is { } shown && !_host.backend.SaveScreenshot(shown, shot) && _host.backend is HeadlessBackend)
+                engine.Log.Warn($"no screenshot written to {shot}: this backend has no picture (run with a window, e.g. under xvfb-run)");
+            _screenshotTaken = true;
+            return false;
+        }
+        finally
+        {
+            viewer.Dispose();
+        }
+    }
+
+    private bool _screenshotTaken;
 
     /// <summary>The log's line for a fault that ends the game: one line, the stack's lines joined by the log.</summary>
     public static string CrashLine(Exception e) => $"error: the game stopped on a fault: {e}";

@@ -85,6 +85,16 @@ public sealed class ReplayRecorder
         _replay.entries.Add(e);
     }
 
+    /// <summary>The game so far as a replay file's text, up to the last frame played (the game goes on being recorded).</summary>
+    public string TextSoFar(int score)
+    {
+        var (frames, was) = (_replay.frames, _replay.score);
+        _replay.frames = Math.Max(1, frame);
+        _replay.score = score;
+        try { return _replay.ToText(); }
+        finally { (_replay.frames, _replay.score) = (frames, was); }
+    }
+
     /// <summary>Ends the recording with the frame now running as the game's last.</summary>
     public Replay Finish(int score)
     {

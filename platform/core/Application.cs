@@ -19,6 +19,15 @@ public sealed class Application
     /// </summary>
     public int? replaySeed { get; set; }
 
+    /// <summary>
+    /// Asks the runner to show a recorded game (a replay file's text) once this frame is over; the game waits
+    /// meanwhile and goes on where it was when the player leaves the replay.
+    /// </summary>
+    public void WatchReplay(string replayText) => pendingReplay = replayText;
+
+    /// <summary>The replay asked for by <see cref="WatchReplay"/>, until the runner takes it.</summary>
+    public string? pendingReplay { get; set; }
+
     /// <summary>What the recorded game noted of its start (see <see cref="replaySeed"/>); empty otherwise.</summary>
     public IReadOnlyDictionary<string, string> replayNotes { get; set; } = new Dictionary<string, string>();
 

@@ -196,7 +196,8 @@ public sealed class InputState
 
     /// <summary>
     /// While a recording plays: the real devices, which the backend still feeds and the playback's own
-    /// controls read; the game sees only what <see cref="FeedRecorded"/> gives. Null otherwise.
+    /// controls read (they turn its frames themselves); the game sees only what <see cref="FeedRecorded"/>
+    /// gives. Null otherwise.
     /// </summary>
     public InputState? devices => _devices;
 
@@ -311,7 +312,6 @@ public sealed class InputState
     /// <summary>Turns what was fed since the previous frame into this frame's states.</summary>
     public void BeginFrame()
     {
-        _devices?.BeginFrame();
         for (int i = 0; i < KeySlots; i++)
         {
             _prevHeld[i] = _held[i];

@@ -20,6 +20,12 @@ public sealed class DrawList2D
 
     public void Clear() => _commands.Clear();
 
+    /// <summary>Drops what was drawn after the first <paramref name="count"/> commands (a frame shown again with new controls over it).</summary>
+    public void TrimTo(int count)
+    {
+        if (count < _commands.Count) _commands.RemoveRange(count, _commands.Count - count);
+    }
+
     public void Rect(Rect r, Color c, float cornerRadius = 0f, string? source = null)
         => _commands.Add(new DrawCommand2D(DrawKind2D.Rect, r, c, cornerRadius: cornerRadius, source: source));
 

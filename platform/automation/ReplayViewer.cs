@@ -1,0 +1,224 @@
+using System.Numerics;
+using System.Text;
+using LastPercent.Platform.Input;
+using LastPercent.Platform.Rendering;
+
+namespace LastPercent.Platform.Automation;
+
+/// <summary>
+/// Shows a recorded game in the window, in an engine of its own, while the game that asked waits: a bar
+/// along the top plays and pauses (Space), sets the speed (1, 2, 4), and seeks by its scrubber or the
+/// arrow keys, restarting from the game's start and running on unseen to the frame sought; Escape leaves.
+/// The game sees only the recording; the adverts are off. Without a window it plays to the end and leaves.
+/// </summary>
+internal sealed class ReplayViewer
+{
+    private readonly Engine _main;
+    private readonly IBackend _backend;
+    private readonly GameDescription _game;
+    private readonly Replay _replay;
+    private Engine? _engine;
+    private ReplayPlayback? _playback;
+    private bool _playing = true;
+    private int _speed = 1;
+    private bool _scrubbing;
+
+    public ReplayViewer(Engine main, IBackend backend, GameDescription game, Replay replay)
+    {
+        _main = main;
+        _backend = backend;
+        _game = game;
+        _replay = replay;
+    }
+
+    /// <summary>The engine playing the recording now (for a last screenshot).</summary>
+    public Engine? engine => _engine;
+
+    /// <summary>
+    /// Plays until the player leaves (true), the window closes (false), or <paramref name="frameBudget"/>
+    /// shown frames are used up (true, with <paramref name="budgetSpent"/> set).
+    /// </summary>
+    public bool Run(int? frameBudget, out bool budgetSpent)
+    {
+        budgetSpent = false;
+        int shown = 0;
+        Restart(0);
+        bool headless = _backend is HeadlessBackend;
+        try
+        {
+            while (true)
+            {
+                var engine = _engine!;
+                if (frameBudget is { } budget && shown >= budget) { budgetSpent = true; return true; }
+                if (_backend.BeginFrame(engine) is null) return false;
+                shown++;
+                var devices = engine.Input.devices!;
+                devices.BeginFrame();
+                if (headless && _playback!.finished) return true;
+                if (Controls(engine, devices)) return true;
+                engine = _engine!;
+                int baseCount = engine.Overlay.commands.Count;
+                if (_playing && !_playback!.finished)
+                {
+                    for (int i = 0; i < _speed && !_playback.finished; i++) engine.RunFrame(_replay.dt);
+                    baseCount = engine.Overlay.commands.Count;
+                }
+                else engine.Overlay.TrimTo(_overlayBase);
+                _overlayBase = baseCount;
+                DrawBar(engine);
+                _backend.Present(engine);
+            }
+        }
+        finally
+        {
+            // The game goes on as it was left: nothing the watching pressed is still down for it.
+            _main.Input.ReleaseAll();
+            _main.Application.pendingReplay = null;
+        }
+    }
+
+    private int _overlayBase;
+
+    public void Dispose()
+    {
+        _engine?.Dispose();
+        _engine = null;
+    }
+
+    /// <summary>A fresh engine at the game's start, run on unseen and unheard to <paramref name="frame"/>.</summary>
+    private void Restart(int frame)
+    {
+        _engine?.Dispose();
+        var e = new Engine(new EngineOptions
+        {
+            seed = _replay.seed,
+            screenWidth = _replay.width,
+            screenHeight = _replay.height,
+            echoLog = false,
+            writeLogFile = false,
+            serviceDefaults = _main.options.serviceDefaults,
+        });
+        _game.registerScenes(e.Scenes);
+        e.Rendering.textRasterizer = _main.Rendering.textRasterizer;
+        e.Screen.dpi = _main.Screen.dpi;
+        e.Application.replaySeed = _replay.seed;
+        e.Application.replayNotes = _replay.notes;
+        _playback = new ReplayPlayback(e, _replay);
+        e.Scenes.LoadNow(e.Scenes.Resolve(_game.replayScene!)!);
+        while (_playback.frame < frame && !_playback.finished) e.RunFrame(_replay.dt);
+        e.Audio.output = _main.Audio.output;
+        _engine = e;
+        _overlayBase = e.Overlay.commands.Count;
+    }
+
+    private void SeekTo(int frame)
+    {
+        frame = Math.Clamp(frame, 0, _replay.frames);
+        if (frame == _playback!.frame) return;
+        if (frame < _playback.frame) { Restart(frame); return; }
+        var e = _engine!;
+        var output = e.Audio.output;
+        e.Audio.output = null;
+        while (_playback.frame < frame && !_playback.finished) e.RunFrame(_replay.dt);
+        e.Audio.output = output;
+        _overlayBase = e.Overlay.commands.Count;
+    }
+
+    // ---- the bar ----
+
+    private readonly record struct Layout(Rect bar, Rect play, Rect s1, Rect s2, Rect s4, Rect track, Rect time, Rect back, float unit);
+
+    private static Layout Lay(Engine e)
+    {
+        float w = e.Screen.width, h = e.Screen.height;
+        float u = Math.Clamp(Math.Min(w / 1280f, h / 720f), 0.6f, 2.5f);
+        float barH = 64f * u, m = 12f * u;
+        // Along the top, where the banners are in play: they are off while a replay plays, and the score
+        // and the pad keep the bottom.
+        var bar = new Rect(m, m, w - 2 * m, barH);
+        float y = bar.y + 10f * u, bh = barH - 20f * u;
+        float x = bar.x + 10f * u;
+        var play = new Rect(x, y, 110f * u, bh); x += play.width + 10f * u;
+        var s1 = new Rect(x, y, 56f * u, bh); x += s1.width + 6f * u;
+        var s2 = new Rect(x, y, 56f * u, bh); x += s2.width + 6f * u;
+        var s4 = new Rect(x, y, 56f * u, bh); x += s4.width + 16f * u;
+        var back = new Rect(bar.x + bar.width - 130f * u - 10f * u, y, 130f * u, bh);
+        var time = new Rect(back.x - 150f * u - 10f * u, y, 150f * u, bh);
+        var track = new Rect(x, y + bh / 2f - 6f * u, Math.Max(40f, time.x - 16f * u - x), 12f * u);
+        return new Layout(bar, play, s1, s2, s4, track, time, back, u);
+    }
+
+    /// <summary>The player's keys and clicks on the bar; true to leave.</summary>
+    private bool Controls(Engine e, InputState d)
+    {
+        var l = Lay(e);
+        var p = new Vector2(d.mousePosition.X, e.Screen.height - d.mousePosition.Y);
+        bool click = d.GetMouseButtonDown(0);
+        if (d.GetKeyDown(KeyCode.Escape) || d.GetKeyDown(KeyCode.GamepadEast) || (click && l.back.Contains(p))) return true;
+        if (d.GetKeyDown(KeyCode.Space) || (click && l.play.Contains(p)))
+        {
+            if (_playback!.finished) { Restart(0); _playing = true; }
+            else _playing = !_playing;
+        }
+        if (d.GetKeyDown(KeyCode.Alpha1) || (click && l.s1.Contains(p))) _speed = 1;
+        if (d.GetKeyDown(KeyCode.Alpha2) || (click && l.s2.Contains(p))) _speed = 2;
+        if (d.GetKeyDown(KeyCode.Alpha4) || (click && l.s4.Contains(p))) _speed = 4;
+        int step = (int)MathF.Round(5f / _replay.dt);
+        if (d.GetKeyDown(KeyCode.LeftArrow)) SeekTo(_playback!.frame - step);
+        if (d.GetKeyDown(KeyCode.RightArrow)) SeekTo(_playback!.frame + step);
+        var grab = new Rect(l.track.x, l.track.y - 14f * l.unit, l.track.width, l.track.height + 28f * l.unit);
+        if (click && grab.Contains(p)) _scrubbing = true;
+        if (_scrubbing && !d.GetMouseButton(0))
+        {
+            _scrubbing = false;
+            float f = Math.Clamp((p.X - l.track.x) / l.track.width, 0f, 1f);
+            SeekTo((int)MathF.Round(f * _replay.frames));
+        }
+        return false;
+    }
+
+    private static readonly Color Panel = new(0.07f, 0.08f, 0.11f, 0.86f);
+    private static readonly Color ButtonFill = new(0.22f, 0.25f, 0.32f, 1f);
+    private static readonly Color Chosen = Color.FromHex("#ffb300");
+    private static readonly Color Track = new(1f, 1f, 1f, 0.22f);
+    private static readonly Color Words = new(0.96f, 0.97f, 1f, 1f);
+
+    private readonly StringBuilder _clock = new();
+
+    private void DrawBar(Engine e)
+    {
+        var o = e.Overlay;
+        var l = Lay(e);
+        float u = l.unit, font = 22f * u;
+        o.Rect(l.bar, Panel, 14f * u, source: "ReplayBar");
+        var badge = new Rect(l.bar.x + l.bar.width / 2f - 130f * u, l.bar.y + l.bar.height + 6f * u, 260f * u, 34f * u);
+        o.Rect(badge, Panel, 10f * u);
+        o.Text(badge, $"Replay · score {_replay.score}", 20f * u, Chosen, TextAlign.MiddleCenter);
+        bool finished = _playback!.finished;
+        Button(o, l.play, finished ? "Again" : _playing ? "Pause" : "Play", false, font, u, "ReplayPlay");
+        Button(o, l.s1, "1×", _speed == 1, font, u, "ReplaySpeed1");
+        Button(o, l.s2, "2×", _speed == 2, font, u, "ReplaySpeed2");
+        Button(o, l.s4, "4×", _speed == 4, font, u, "ReplaySpeed4");
+        Button(o, l.back, "Esc  Back", false, font, u, "ReplayBack");
+        o.Rect(l.track, Track, l.track.height / 2f);
+        float f = _replay.frames == 0 ? 0f : Math.Clamp(_playback.frame / (float)_replay.frames, 0f, 1f);
+        o.Rect(new Rect(l.track.x, l.track.y, Math.Max(l.track.height, l.track.width * f), l.track.height), Chosen, l.track.height / 2f);
+        o.Circle(new Vector2(l.track.x + l.track.width * f, l.track.y + l.track.height / 2f), 11f * u, Words);
+        _clock.Clear();
+        Clock(_clock, _playback.frame * _replay.dt).Append(" / ");
+        Clock(_clock, _replay.frames * _replay.dt);
+        o.Text(l.time, _clock.ToString(), 20f * u, Words, TextAlign.MiddleCenter);
+    }
+
+    private static void Button(DrawList2D o, Rect r, string text, bool chosen, float font, float u, string name)
+    {
+        o.Rect(r, chosen ? Chosen : ButtonFill, 8f * u, source: name);
+        o.Text(r, text, font, chosen ? new Color(0.1f, 0.08f, 0.02f, 1f) : Words, TextAlign.MiddleCenter);
+    }
+
+    private static StringBuilder Clock(StringBuilder b, float seconds)
+    {
+        int s = (int)seconds;
+        return b.Append(s / 60).Append(':').Append((s % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+    }
+}
