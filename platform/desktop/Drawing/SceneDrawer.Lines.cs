@@ -29,7 +29,11 @@ internal sealed unsafe partial class SceneDrawer
     /// </summary>
     private sealed class LineMesh
     {
-        public uint vao, vbo;
+        // Two copies, changed and drawn by turns: a buffer the renderer may still be reading from the last
+        // frame is not written, which would make it wait for that frame to finish.
+        public readonly uint[] vao = new uint[2], vbo = new uint[2];
+        public readonly int[] dirtyFrom = [int.MaxValue, int.MaxValue];
+        public int current;
         public int capacity;
         public int[] kept = new int[64];
         public int slots;
@@ -65,7 +69,7 @@ internal sealed unsafe partial class SceneDrawer
         Raylib.SetShaderValue(_ribbon, _ribbonEnd, ColorVector(l.endColor * tint), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_ribbon, _ribbonWidths, new Vector2(l.startWidth, l.endWidth), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_ribbon, _ribbonLast, (float)(l.positionCount - 1), ShaderUniformDataType.Float);
-        Rlgl.EnableVertexArray(mesh.vao);
+        Rlgl.EnableVertexArray(mesh.vao[mesh.current]);
         GlInfo.DrawStrip(mesh.slots * 2);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -126,12 +130,11 @@ internal sealed unsafe partial class SceneDrawer
         }
         if (n - 1 > index) Keep(mesh, slot++, n - 1);
         mesh.slots = slot;
-        if (slot > mesh.capacity)
-        {
-            Grow(mesh, slot);
-            first = 0;
-        }
-        Upload(points, mesh, first, slot);
+        if (slot > mesh.capacity) Grow(mesh, slot);
+        for (int b = 0; b < 2; b++) mesh.dirtyFrom[b] = Math.Min(mesh.dirtyFrom[b], first);
+        int turn = mesh.current ^= 1;
+        if (mesh.dirtyFrom[turn] < slot) Upload(points, mesh, turn, mesh.dirtyFrom[turn], slot);
+        mesh.dirtyFrom[turn] = int.MaxValue;
     }
 
     private static void Keep(LineMesh mesh, int slot, int index)
@@ -142,24 +145,28 @@ internal sealed unsafe partial class SceneDrawer
 
     private void Grow(LineMesh mesh, int slots)
     {
-        if (mesh.vao != 0) { Rlgl.UnloadVertexArray(mesh.vao); Rlgl.UnloadVertexBuffer(mesh.vbo); }
+        UnloadLine(mesh);
         mesh.capacity = Math.Max(slots, Math.Max(64, mesh.capacity * 2));
-        mesh.vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(mesh.vao);
-        mesh.vbo = Rlgl.LoadVertexBuffer(null, mesh.capacity * 2 * RibbonFloats * sizeof(float), true);
-        const int glFloat = 0x1406, stride = RibbonFloats * sizeof(float);
-        // The window library's shaders take positions at 0, texture coordinates at 1 and normals at 2.
-        Rlgl.SetVertexAttribute(0, 3, glFloat, false, stride, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(2, 3, glFloat, false, stride, 3 * sizeof(float));
-        Rlgl.EnableVertexAttribute(2);
-        Rlgl.SetVertexAttribute(1, 2, glFloat, false, stride, 6 * sizeof(float));
-        Rlgl.EnableVertexAttribute(1);
-        Rlgl.DisableVertexArray();
+        for (int b = 0; b < 2; b++)
+        {
+            mesh.vao[b] = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(mesh.vao[b]);
+            mesh.vbo[b] = Rlgl.LoadVertexBuffer(null, mesh.capacity * 2 * RibbonFloats * sizeof(float), true);
+            const int glFloat = 0x1406, stride = RibbonFloats * sizeof(float);
+            // The window library's shaders take positions at 0, texture coordinates at 1 and normals at 2.
+            Rlgl.SetVertexAttribute(0, 3, glFloat, false, stride, 0);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(2, 3, glFloat, false, stride, 3 * sizeof(float));
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.SetVertexAttribute(1, 2, glFloat, false, stride, 6 * sizeof(float));
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.DisableVertexArray();
+            mesh.dirtyFrom[b] = 0;
+        }
     }
 
     /// <summary>Slots <paramref name="from"/> to <paramref name="to"/> (not included), two vertices each.</summary>
-    private void Upload(ReadOnlySpan<Vector3> points, LineMesh mesh, int from, int to)
+    private void Upload(ReadOnlySpan<Vector3> points, LineMesh mesh, int buffer, int from, int to)
     {
         int floats = (to - from) * 2 * RibbonFloats;
         if (floats == 0) return;
@@ -178,7 +185,7 @@ internal sealed unsafe partial class SceneDrawer
             }
         }
         fixed (float* data = _ribbonScratch)
-            Rlgl.UpdateVertexBuffer(mesh.vbo, data, floats * sizeof(float), from * 2 * RibbonFloats * sizeof(float));
+            Rlgl.UpdateVertexBuffer(mesh.vbo[buffer], data, floats * sizeof(float), from * 2 * RibbonFloats * sizeof(float));
     }
 
     /// <summary>Meshes of lines no longer drawn for a while are let go.</summary>
@@ -198,9 +205,13 @@ internal sealed unsafe partial class SceneDrawer
 
     private static void UnloadLine(LineMesh m)
     {
-        if (m.vao == 0) return;
-        Rlgl.UnloadVertexArray(m.vao);
-        Rlgl.UnloadVertexBuffer(m.vbo);
+        for (int b = 0; b < 2; b++)
+        {
+            if (m.vao[b] == 0) continue;
+            Rlgl.UnloadVertexArray(m.vao[b]);
+            Rlgl.UnloadVertexBuffer(m.vbo[b]);
+            (m.vao[b], m.vbo[b]) = (0, 0);
+        }
     }
 
     private void DisposeLines()
