@@ -25,6 +25,8 @@ public sealed class MenuCorner : Behaviour
     private string _noteFor = "";
     private int _noteBest = int.MinValue;
     private string _noteText = "";
+    private string _day = "", _dayKey = "";
+    private int _dayAsked = -1;
 
     public override void OnGUI()
     {
@@ -42,11 +44,17 @@ public sealed class MenuCorner : Behaviour
         if (GUI.Button(records, RecordsTitle, _button)) Scenes.LoadScene(recordsScene);
     }
 
-    // Remade only when the day or its best changes: the menu draws it every pass.
+    // Remade only when the day or its best changes, and the day asked for once a second: the menu draws
+    // it every pass, and a frame of the menu makes no garbage.
     private string Note()
     {
-        var day = today();
-        var key = DailyTable.BestKey(day);
+        if (_dayAsked < 0 || Time.frameCount - _dayAsked >= 60)
+        {
+            _day = today();
+            _dayKey = DailyTable.BestKey(_day);
+            _dayAsked = Time.frameCount;
+        }
+        var (day, key) = (_day, _dayKey);
         int best = Prefs.HasKey(key) ? Prefs.GetInt(key) : -1;
         if (day != _noteFor || best != _noteBest)
         {

@@ -73,7 +73,8 @@ public class MenuSceneTests
     public void The_rating_prompt_gets_a_dark_card_under_its_words()
     {
         using var t = Start();
-        Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect);
+        // The corner's Daily and Records buttons have boxes of their own; nothing else on the first screen does.
+        Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect && c.source != "MenuCorner");
         t.Click("aboutTexture");
         var commands = t.overlay.ToList();
         int card = commands.FindIndex(c => c.kind == DrawKind2D.Rect);
