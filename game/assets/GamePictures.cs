@@ -118,6 +118,8 @@ public sealed class GamePictures
         const float tile = size / (float)tiles, grout = 5f;
         var light = Color.FromHex("#d9d2c5");
         var dark = Color.FromHex("#b9b0a0");
+        var groutColor = Color.FromHex("#8c8479");
+        var shade = Color.FromHex("#5f574c");
         var c = new Artboard(size, size);
         c.Fill((x, y) =>
         {
@@ -131,13 +133,13 @@ public sealed class GamePictures
             col = Color.Lerp(col, Color.Black, (Noise.Hash(tx % tiles, ty % tiles, 3) - 0.5f) * 0.08f);
 
             float edge = MathF.Min(MathF.Min(lx, tile - lx), MathF.Min(ly, tile - ly));
-            if (edge < grout / 2f) return Color.FromHex("#8c8479");
+            if (edge < grout / 2f) return groutColor;
             // A rounded bevel: light along the top and left, shade along the bottom and right.
             float bevel = Math.Clamp(1f - (edge - grout / 2f) / 6f, 0f, 1f);
             if (bevel > 0f)
             {
                 bool lit = MathF.Min(lx, ly) < MathF.Min(tile - lx, tile - ly);
-                col = Color.Lerp(col, lit ? Color.White : Color.FromHex("#5f574c"), bevel * 0.35f);
+                col = Color.Lerp(col, lit ? Color.White : shade, bevel * 0.35f);
             }
             return col;
         });

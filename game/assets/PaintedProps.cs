@@ -9,6 +9,7 @@ public static class PaintedProps
 {
     public static readonly Color WoodLight = Color.FromHex("#e0a86c");
     public static readonly Color WoodDark = Color.FromHex("#8f5a32");
+    private static readonly Color WoodEdge = Color.FromHex("#3b2212");
 
     /// <summary>
     /// Wooden planks running down the picture, <paramref name="plankWidth"/> pixels wide, each with its
@@ -33,7 +34,7 @@ public static class PaintedProps
 
             // The seam: a dark groove, a highlight on the near edge of the next plank.
             float edge = MathF.Min(lu, plankWidth - lu);
-            if (edge < 2.2f) c = Color.Lerp(c, Color.FromHex("#3b2212"), 0.65f * (1f - edge / 2.2f));
+            if (edge < 2.2f) c = Color.Lerp(c, WoodEdge, 0.65f * (1f - edge / 2.2f));
             else if (lu < 5f) c = Color.Lerp(c, Color.White, 0.1f * (1f - (lu - 2.2f) / 2.8f));
             return c;
         };

@@ -76,7 +76,22 @@ public static class PictureCache
         if (Load(name, kind, width, height) is { } kept) return kept;
         var made = paint();
         Keep(made, kind);
+        SweepAfterPainting(made);
         return made;
+    }
+
+    // A picture is painted on a float surface sixteen bytes a pixel, dropped once the picture is made. The
+    // first launch paints dozens of them in a row, and the collector would let that scratch pile up to a few
+    // hundred megabytes before it looked: after every so much of it, a full collection gives it back.
+    private const long ScratchBetweenSweeps = 64L << 20;
+    private static long _scratchSinceSweep;
+
+    private static void SweepAfterPainting(Texture2D made)
+    {
+        long scratch = (long)made.width * made.height * 16;
+        if (Interlocked.Add(ref _scratchSinceSweep, scratch) < ScratchBetweenSweeps) return;
+        Interlocked.Exchange(ref _scratchSinceSweep, 0);
+        GC.Collect();
     }
 
     private static Texture2D? Load(string name, string kind, int width, int height)

@@ -373,7 +373,10 @@ public static class Wallpapers
     {
         Sky(c, (0f, "#05020f"), (0.5f, "#120629"), (1f, "#05020f"));
         var centre = new Vector2(Width * 0.5f, Height * 0.45f);
-        // Two spiral arms of dust and stars around a bright core.
+        // Two spiral arms of dust and stars around a bright core. The paint runs for every pixel: its colours
+        // are read once.
+        var inner = Hex("#ff7ae0");
+        var outer = Hex("#5b7cff");
         c.DrawMask((x, y) =>
         {
             var d = new Vector2(x, y) - centre;
@@ -383,7 +386,7 @@ public static class Wallpapers
             float arm = MathF.Pow(0.5f + 0.5f * MathF.Cos(2f * (a - 3.2f * MathF.Log(r + 0.08f))), 3f);
             float n = Noise.Fractal(x * 0.02f, y * 0.02f, 91, 4);
             return Math.Clamp(arm * MathF.Exp(-r * 1.8f) * (0.6f + 0.8f * n), 0f, 1f) * 0.9f;
-        }, (x, y) => Color.Lerp(Hex("#ff7ae0"), Hex("#5b7cff"), Math.Clamp(Vector2.Distance(new Vector2(x, y), centre) / 300f, 0f, 1f)));
+        }, (x, y) => Color.Lerp(inner, outer, Math.Clamp(Vector2.Distance(new Vector2(x, y), centre) / 300f, 0f, 1f)));
         Glow(c, centre, 160, Hex("#fff0d8").WithAlpha(0.9f));
         Stars(c, 260, 9, Height, 2.6f);
         var planet = new Vector2(Width * 0.22f, Height * 0.82f);

@@ -1,12 +1,14 @@
 using System.Numerics;
 using LastPercent.Extras;
+using LastPercent.Game.Assets;
 using LastPercent.Platform;
+using LastPercent.Platform.Audio;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;
 
 namespace LastPercent.Game.Scenes;
 
-/// <summary>The game's own heads-up display over the table: the score and the best at the top centre, a battery gauge, mum's call, the mute key and its notice.</summary>
+/// <summary>The game's own heads-up display over the table: the score and the best at the top centre, a battery gauge, mum's call, the mute key and its notice, and the game's tune.</summary>
 public static class GameSceneHud
 {
     public static void Build(World world)
@@ -16,6 +18,20 @@ public static class GameSceneHud
         world.Create("MuteKey").AddComponent<GameSceneMuteKey>().notice = notice;
         world.Create("LostGameStandstill").AddComponent<LostGameStandstill>();
         world.Create("Hud").AddComponent<GameHud>();
+        Music(world, MusicLoops.GameWhenReady, MusicLoops.GameRound);
+    }
+
+    /// <summary>
+    /// A scene's quiet tune, on the music level. Only where there is a sound device: a headless run hears
+    /// nothing anyway, and its traces stay as they were.
+    /// </summary>
+    public static void Music(World world, Func<AudioClip?> tune, float round)
+    {
+        if (world.engine.Audio.output is null) return;
+        var music = world.Create("Music");
+        music.AddComponent<AudioSource>();
+        var loop = music.AddComponent<MusicLoop>();
+        (loop.tune, loop.round) = (tune, round);
     }
 
     /// <summary>A notice on <paramref name="canvas"/>, pinned at <paramref name="anchor"/> (canvas units from it).</summary>

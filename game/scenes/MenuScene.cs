@@ -38,6 +38,7 @@ public static class MenuScene
         menuObject.AddComponent<AudioSource>();
         // Analytics on from the first screen: the sound buttons' events of a first launch count too.
         menuObject.AddComponent<OrvikInit>();
+        GameSceneHud.Music(world, MusicLoops.MenuWhenReady, MusicLoops.MenuRound);
         var menu = menuObject.AddComponent<Menu>();
         menu.soundbutt = GameSounds.soundbutt;
         menu.menusound = GameSounds.menusound;

@@ -23,4 +23,10 @@ public sealed class AudioSource : Component
 
     /// <summary>Plays <see cref="clip"/> once.</summary>
     public void Play() => PlayOneShot(clip);
+
+    /// <summary>Stops <see cref="clip"/> if it is still playing.</summary>
+    public void Stop()
+    {
+        if (clip is not null) engine.Audio.Stop(clip);
+    }
 }

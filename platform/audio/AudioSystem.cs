@@ -78,6 +78,9 @@ public sealed class AudioSystem
         _output?.Play(clip, own, group);
     }
 
+    /// <summary>Stops <paramref name="clip"/> wherever it still plays.</summary>
+    public void Stop(AudioClip clip) => _output?.Stop(clip);
+
     internal void EndFrame() { }
 
     // A level that is not a number would silence the game for good; it reads as silence only until set again.

@@ -11,4 +11,7 @@ public interface IAudioOutput
 
     /// <summary>A group's level (master, group and mute together) changed; sounds already playing follow it.</summary>
     void SetLevel(SoundGroup group, float level);
+
+    /// <summary>Stops every voice still playing <paramref name="clip"/> (a tune whose scene has gone).</summary>
+    void Stop(AudioClip clip) { }
 }

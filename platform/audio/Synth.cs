@@ -59,7 +59,8 @@ public sealed class Synth
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)sampleRate;
-            double hz = fromHz * Math.Pow(ratio, count > 1 ? i / (double)(count - 1) : 0);
+            // A steady tone skips the power: long tunes are mostly steady notes.
+            double hz = ratio == 1.0 ? fromHz : fromHz * Math.Pow(ratio, count > 1 ? i / (double)(count - 1) : 0);
             _samples[first + i] += amplitude * env.Level(t, duration) * Shape(wave, phase);
             phase += hz / sampleRate;
             phase -= Math.Floor(phase);

@@ -44,6 +44,7 @@ public sealed class GameRunner : IDisposable
                 dataDirectory = replay is null ? dataDirectory : null,
                 logStartLine = true,
                 serviceDefaults = game.serviceDefaults,
+                compactAfterSceneLoad = true,
             });
             game.registerScenes(engine.Scenes);
             var sceneName = replay is not null ? game.replayScene! : options.scene ?? game.firstScene;

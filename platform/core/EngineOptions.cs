@@ -14,6 +14,13 @@ public sealed class EngineOptions
     public bool echoLog { get; set; } = true;
     public bool writeLogFile { get; set; } = true;
 
+    /// <summary>
+    /// A full, compacting collection after each scene load, which returns the memory a load used to the
+    /// system (a few tens of milliseconds a load). On for the game itself; off for tests, which load scenes by
+    /// the hundred.
+    /// </summary>
+    public bool compactAfterSceneLoad { get; set; }
+
     /// <summary>The log file's lines wait for <see cref="Log.WriteStartLine"/>, which the runner writes once the backend is open.</summary>
     public bool logStartLine { get; set; }
 

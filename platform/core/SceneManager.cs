@@ -52,6 +52,11 @@ public sealed class SceneManager
         buildingSceneIndex = scene.buildIndex;
         try { _engine.ReplaceScene(scene); }
         finally { buildingSceneIndex = -1; }
+        // Building a scene paints and decodes pictures through large scratch buffers, and the last scene's
+        // objects are gone: a game that ran on would carry tens of megabytes of both until a full
+        // collection happened to come. One compacting collection here, while the player waits for the
+        // scene anyway, hands them back to the system.
+        if (_engine.options.compactAfterSceneLoad) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         activeSceneIndex = scene.buildIndex;
         activeSceneName = scene.name;
         loadCount++;

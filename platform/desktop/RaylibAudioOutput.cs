@@ -102,6 +102,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                     Raylib.SetSoundVolume(entry.voices[i], Math.Clamp(entry.baseVolumes[i] * level, 0f, 1f));
     }
 
+    public void Stop(AudioClip clip)
+    {
+        if (_failed || !_clips.TryGetValue(clip, out var entry)) return;
+        foreach (var voice in entry.voices) Raylib.StopSound(voice);
+    }
+
     private float LevelOf(SoundGroup group) => group == SoundGroup.Music ? _musicLevel : _effectsLevel;
 
     private ClipVoices Voices(AudioClip clip)

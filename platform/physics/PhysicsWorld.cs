@@ -125,6 +125,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The solver step length the bodies' damping factors were computed for.</summary>
     internal float dampingStep { get; private set; }
 
+    // The solver's worker threads are one pool for the whole process, which must not take two steps' tasks
+    // at once; engines side by side (the tests make many) take turns with their threaded steps.
+    private static readonly Lock SharedWorkers = new();
+
+    private void SolveOnSharedWorkers(float dt)
+    {
+        lock (SharedWorkers) _world.Step(dt, true);
+    }
+
     /// <summary>Advances the bodies by one physics step and delivers trigger and contact callbacks.</summary>
     internal void Step(float dt)
     {
@@ -156,7 +165,8 @@ public sealed partial class PhysicsWorld : IDisposable
         else
             for (int i = 0; i < steps; i++)
             {
-                _world.Step(solverDt, threads);
+                if (threads) SolveOnSharedWorkers(solverDt);
+                else _world.Step(solverDt, false);
                 PutBackBrokenBodies();
             }
         _book.AfterSolve();

@@ -22,11 +22,17 @@ internal sealed unsafe partial class SceneDrawer
     private Matrix4x4 _viewProj;
     private Vector3 _eye;
 
-    /// <summary>A line's vertex array on the GPU: room for <see cref="capacity"/> points, the first <see cref="count"/> up to date.</summary>
+    /// <summary>
+    /// A line's vertex array on the GPU. Points closer to the last one kept than half the line's width add
+    /// nothing to be seen and are left out, so a dense line is not thousands of triangles smaller than a pixel;
+    /// the first and the last point are always in. <see cref="kept"/> holds the point behind each slot.
+    /// </summary>
     private sealed class LineMesh
     {
         public uint vao, vbo;
-        public int capacity, count;
+        public int capacity;
+        public int[] kept = new int[64];
+        public int slots;
         public long seen;
     }
 
@@ -60,7 +66,7 @@ internal sealed unsafe partial class SceneDrawer
         Raylib.SetShaderValue(_ribbon, _ribbonWidths, new Vector2(l.startWidth, l.endWidth), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_ribbon, _ribbonLast, (float)(l.positionCount - 1), ShaderUniformDataType.Float);
         Rlgl.EnableVertexArray(mesh.vao);
-        GlInfo.DrawStrip(mesh.count * 2);
+        GlInfo.DrawStrip(mesh.slots * 2);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         drawCalls++;
@@ -73,7 +79,7 @@ internal sealed unsafe partial class SceneDrawer
         return new Vector4(b.R, b.G, b.B, b.A) / 255f;
     }
 
-    /// <summary>The line's mesh, brought up to date: the changed points and the one before (its direction changes with them).</summary>
+    /// <summary>The line's mesh, brought up to date from the first slot a change can reach.</summary>
     private LineMesh LineMeshOf(LineRenderer l)
     {
         int n = l.positionCount;
@@ -85,21 +91,59 @@ internal sealed unsafe partial class SceneDrawer
             from = 0;
         }
         mesh.seen = _frameStamp;
-        if (n > mesh.capacity)
-        {
-            Grow(mesh, n);
-            from = 0;
-        }
-        from = Math.Max(0, Math.Min(from, mesh.count) - 1);
-        if (from < n) Upload(l, mesh, from, n);
-        mesh.count = n;
+        if (from == int.MaxValue && mesh.slots > 0 && mesh.kept[mesh.slots - 1] == n - 1) return mesh;
+        Rebuild(l, mesh, FirstSlotToRedo(mesh, Math.Min(from, n - 1)), n);
         return mesh;
     }
 
-    private void Grow(LineMesh mesh, int points)
+    /// <summary>The slot before the last one whose point comes before the change: its direction takes in the next point.</summary>
+    private static int FirstSlotToRedo(LineMesh mesh, int from)
+    {
+        int lo = 0, hi = mesh.slots - 1, last = -1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (mesh.kept[mid] < from) { last = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        // The old last point was kept only for being last: it is decided again.
+        return Math.Max(0, Math.Min(last, mesh.slots - 2) - 1);
+    }
+
+    private void Rebuild(LineRenderer l, LineMesh mesh, int first, int n)
+    {
+        var points = l.positions;
+        float minStep = MathF.Max(1e-4f, 0.5f * MathF.Min(l.startWidth, l.endWidth));
+        int slot = first;
+        int index = first == 0 ? 0 : mesh.kept[first];
+        Keep(mesh, slot++, index);
+        var lastKept = points[index];
+        for (int i = index + 1; i < n - 1; i++)
+        {
+            if (Vector3.DistanceSquared(points[i], lastKept) < minStep * minStep) continue;
+            Keep(mesh, slot++, i);
+            lastKept = points[i];
+        }
+        if (n - 1 > index) Keep(mesh, slot++, n - 1);
+        mesh.slots = slot;
+        if (slot > mesh.capacity)
+        {
+            Grow(mesh, slot);
+            first = 0;
+        }
+        Upload(points, mesh, first, slot);
+    }
+
+    private static void Keep(LineMesh mesh, int slot, int index)
+    {
+        if (slot >= mesh.kept.Length) Array.Resize(ref mesh.kept, mesh.kept.Length * 2);
+        mesh.kept[slot] = index;
+    }
+
+    private void Grow(LineMesh mesh, int slots)
     {
         if (mesh.vao != 0) { Rlgl.UnloadVertexArray(mesh.vao); Rlgl.UnloadVertexBuffer(mesh.vbo); }
-        mesh.capacity = Math.Max(points, Math.Max(64, mesh.capacity * 2));
+        mesh.capacity = Math.Max(slots, Math.Max(64, mesh.capacity * 2));
         mesh.vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(mesh.vao);
         mesh.vbo = Rlgl.LoadVertexBuffer(null, mesh.capacity * 2 * RibbonFloats * sizeof(float), true);
@@ -112,20 +156,20 @@ internal sealed unsafe partial class SceneDrawer
         Rlgl.SetVertexAttribute(1, 2, glFloat, false, stride, 6 * sizeof(float));
         Rlgl.EnableVertexAttribute(1);
         Rlgl.DisableVertexArray();
-        mesh.count = 0;
     }
 
-    /// <summary>Points <paramref name="from"/> to <paramref name="to"/> (not included), two vertices each.</summary>
-    private void Upload(LineRenderer l, LineMesh mesh, int from, int to)
+    /// <summary>Slots <paramref name="from"/> to <paramref name="to"/> (not included), two vertices each.</summary>
+    private void Upload(ReadOnlySpan<Vector3> points, LineMesh mesh, int from, int to)
     {
         int floats = (to - from) * 2 * RibbonFloats;
+        if (floats == 0) return;
         if (_ribbonScratch.Length < floats) _ribbonScratch = new float[Math.Max(floats, _ribbonScratch.Length * 2)];
-        var points = l.positions;
-        int n = points.Length;
-        for (int i = from, k = 0; i < to; i++)
+        var kept = mesh.kept;
+        for (int j = from, k = 0; j < to; j++)
         {
+            int i = kept[j];
             var p = points[i];
-            var tangent = points[Math.Min(n - 1, i + 1)] - points[Math.Max(0, i - 1)];
+            var tangent = points[kept[Math.Min(to - 1, j + 1)]] - points[kept[Math.Max(0, j - 1)]];
             for (int side = 1; side >= -1; side -= 2)
             {
                 _ribbonScratch[k++] = p.X; _ribbonScratch[k++] = p.Y; _ribbonScratch[k++] = p.Z;

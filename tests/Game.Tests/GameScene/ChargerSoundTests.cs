@@ -8,9 +8,11 @@ namespace LastPercent.Game.Tests.GameScene;
 
 /// <summary>
 /// The charging and uncharging sounds start once per time the phone really comes and goes: they take
-/// turns, and never two within a tenth of a second, the quickest a phone can slide over the zone's edge
-/// and back. The ways in are the ones where a trigger's edge could flicker: a charger gliding away after a
-/// point, a charger gliding up to a phone that has gone to sleep beside its path, and plain play.
+/// turns, and never two within three physics steps. A trigger edge that flickers turns back on the next
+/// step or the one after; a real visit lasts longer, though not by much: a phone whose corner grazes the
+/// zone and is knocked away is in it for about five frames (measured in play, its corner 7 mm deep). The
+/// ways in are the ones where a trigger's edge could flicker: a charger gliding away after a point, a
+/// charger gliding up to a phone that has gone to sleep beside its path, and plain play.
 /// </summary>
 [Collection(GameSceneRuns.Name)]
 public sealed class ChargerSoundTests
@@ -66,7 +68,7 @@ public sealed class ChargerSoundTests
             var (before, now) = (starts[i - 1], starts[i]);
             if (now.Frame / 1_000_000 != before.Frame / 1_000_000) continue; // another game
             Assert.True(now.Clip != before.Clip, $"{now.Clip} twice in a row, frames {before.Frame % 1_000_000} and {now.Frame % 1_000_000}");
-            Assert.True(now.Frame - before.Frame >= fps / 10, $"{before.Clip} then {now.Clip} {now.Frame - before.Frame} frames apart: {string.Join(" ", starts.Select(s => $"{s.Frame}:{s.Clip[0]}"))}");
+            Assert.True(now.Frame - before.Frame >= MathF.Ceiling(3 * new EngineOptions().fixedDeltaTime * fps), $"{before.Clip} then {now.Clip} {now.Frame - before.Frame} frames apart: {string.Join(" ", starts.Select(s => $"{s.Frame}:{s.Clip[0]}"))}");
         }
     }
 }

@@ -23,7 +23,7 @@ public class MenuSceneTests
     {
         using var t = Start();
         var menu = t.Get<LastPercent.Scripts.Menu>("Menu");
-        Assert.NotNull(t.Get<AudioSource>("Menu"));
+        t.Get<AudioSource>("Menu"); // fails the test by itself when the menu has no sound source
         (Texture2D? picture, string name)[] pictures =
         [
             (menu.startTexture, "startTexture"), (menu.aboutTexture, "aboutTexture"), (menu.settings, "settings"),

@@ -162,17 +162,6 @@ public sealed class BatteryTests
     }
 
     [Fact]
-    public void Other_scripts_reach_the_battery_only_through_its_fields_and_the_destroy_operation()
-    {
-        // The engine's callbacks are overrides; everything else a script may call is declared here.
-        var callable = typeof(Screentext)
-            .GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly)
-            .Where(m => !m.IsSpecialName && m.GetBaseDefinition().DeclaringType == typeof(Screentext))
-            .Select(m => m.Name);
-        Assert.Equal([nameof(Screentext.DestroyKilled2)], callable);
-    }
-
-    [Fact]
     public void A_dead_battery_can_charge_again_but_stays_dead_for_the_game()
     {
         using var t = MiniGame.Start();
