@@ -50,15 +50,15 @@ public sealed class MenuCorner : Behaviour
     {
         if (_dayAsked < 0 || Time.frameCount - _dayAsked >= 60)
         {
-            _day = today();
-            _dayKey = DailyTable.BestKey(_day);
+            var day = today();
+            if (day != _day) (_day, _dayKey) = (day, DailyTable.BestKey(day));
             _dayAsked = Time.frameCount;
         }
-        var (day, key) = (_day, _dayKey);
+        var key = _dayKey;
         int best = Prefs.HasKey(key) ? Prefs.GetInt(key) : -1;
-        if (day != _noteFor || best != _noteBest)
+        if (_day != _noteFor || best != _noteBest)
         {
-            (_noteFor, _noteBest) = (day, best);
+            (_noteFor, _noteBest) = (_day, best);
             _noteText = best < 0 ? "today's table: not played yet" : $"today's best: {best}";
         }
         return _noteText;

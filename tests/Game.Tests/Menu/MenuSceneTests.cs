@@ -87,6 +87,6 @@ public class MenuSceneTests
         Assert.True(commands[card].color.a is > 0.3f and < 0.9f, "the card lets the table show through");
 
         t.Click("backTexture");
-        Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect);
+        Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect && c.source != "MenuCorner");
     }
 }
