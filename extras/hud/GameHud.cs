@@ -102,6 +102,8 @@ public sealed class GameHud : Behaviour
 
     public override void OnGUI()
     {
+        // The panels (restart, pause, shop) have the screen to themselves and show what matters there.
+        if (_floor.telupal || _battery.batteryover || Time.timeScale == 0f) return;
         float w = Screen.width, h = Screen.height, s = MathF.Min(w, h);
         float top = BandTop(engine);
         float size = ScoreSize(s);
@@ -109,7 +111,7 @@ public sealed class GameHud : Behaviour
 
         Score(w, s, top, size, band);
         Gauge(w, s, top, band);
-        if (mom is not null && _screen.material.mainTexture == mom && !_floor.telupal && !_battery.batteryover) Mum(h, s, top + band);
+        if (mom is not null && _screen.material.mainTexture == mom) Mum(h, s, top + band);
     }
 
     private void Score(float w, float s, float top, float size, float band)
