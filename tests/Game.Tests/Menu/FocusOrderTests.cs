@@ -122,4 +122,22 @@ public sealed class FocusOrderTests : IDisposable
         Assert.False(t.Get<SettingsScreen>("Settings").open);
         Assert.Equal("settings", Focused(t));
     }
+
+    [Fact]
+    public void Settings_from_the_pause_panel_go_back_to_the_paused_game_with_the_focus_on_Settings()
+    {
+        using var t = Open("pause panel");
+        var pause = t.Get<GameScenePause>("Pause");
+        t.Click("PauseSettings").WaitFrames(2);
+        var card = t.Get<SettingsScreen>("Settings");
+        Assert.True(card.open);
+        Assert.False(t.Object(GameScenePause.PanelName).activeSelf);
+
+        // Escape leaves the card only: the game stays paused under the panel.
+        Tap(t, KeyCode.Escape).WaitFrames(3);
+        Assert.False(card.open);
+        Assert.True(pause.paused);
+        Assert.True(t.Object(GameScenePause.PanelName).activeSelf);
+        Assert.Equal("PauseSettings", Focused(t));
+    }
 }
