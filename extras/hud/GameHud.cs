@@ -178,9 +178,10 @@ public sealed class GameHud : Behaviour
 
     private void Mum(float h, float s, float below)
     {
-        // At the side, under the shop button: the phone itself is too small to read her picture on.
+        // At the side, under the shop button (or in the corner beside the pad): the phone itself is too small to read her picture on.
         float pw = s * 0.2f, ph = pw * 1.6f;
-        float x = s * 0.03f, y = MathF.Max(below + s * 0.14f, h * 0.3f);
+        // On a tall screen the table takes the width: her card stands in the bottom corner beside the pad.
+        float x = s * 0.03f, y = Screen.height > Screen.width ? h - ph - s * 0.16f : MathF.Max(below + s * 0.14f, h * 0.3f);
         float wobble = MathF.Sin((float)(Time.unscaledTime * 30.0)) * s * 0.003f;
         Fill(new Rect(x - s * 0.012f + wobble, y - s * 0.012f, pw + s * 0.024f, ph + s * 0.11f), Paper, s * 0.03f);
         GUI.DrawTexture(new Rect(x + wobble, y, pw, ph), mom, ScaleMode.ScaleToFit);
