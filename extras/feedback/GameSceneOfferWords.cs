@@ -35,7 +35,9 @@ public sealed class GameSceneOfferWords : Behaviour
         if (score == _shownScore) return;
         _shownScore = score;
         main.readyText = $"Watch a video, go on from {score}";
-        bool keep = score > 0;
+        // A daily table is a clean run: no advert carries its score into another game.
+        bool daily = Find(ReplayKeeper.ObjectName)?.GetComponent<ReplayKeeper>()?.playingDaily is not null;
+        bool keep = score > 0 && !daily;
         foreach (var o in continueOnly) o.SetActive(keep);
         card.sizeDelta = keep ? _cardSize : _cardSize - new Vector2(0f, shorterBy);
         plain.anchoredPosition = keep ? _plainAt : plainAlone;

@@ -34,6 +34,12 @@ public static class RussianTexts
         ["Arrow keys, the pad or a drag tilt the table."] = "Стол наклоняют стрелки, кнопки на экране или перетаскивание.",
         ["the pad or a drag also tilt the table."] = "стол наклоняют и кнопки на экране или перетаскивание.",
         ["Mom"] = "Мама",
+        ["Mum is calling!"] = "Звонит мама!",
+        ["Empty"] = "Пусто",
+        ["Best Score: {0}"] = "Рекорд: {0}",
+        ["Sound off (M turns it on)"] = "Звук выключен (M — включить)",
+        ["Sound on (M mutes)"] = "Звук включён (M — выключить)",
+        ["Watch replay"] = "Смотреть повтор",
         ["incoming call"] = "входящий вызов",
 
         // Pause and the restart panel

@@ -3,7 +3,7 @@ namespace LastPercent.Platform.Automation;
 /// <summary>
 /// Plays a recording into an engine made for it (seeded with the recording's seed, its preferences in
 /// memory): each frame gets the recorded input and what the window and adverts did then, and the devices
-/// go to <see cref="InputState.devices"/> for the playback's own controls. The adverts stay off.
+/// go to <see cref="Input.InputState.devices"/> for the playback's own controls. The adverts stay off.
 /// </summary>
 public sealed class ReplayPlayback
 {

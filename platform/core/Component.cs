@@ -63,7 +63,7 @@ public abstract class Component
     protected internal virtual void OnRemoved() { }
 
     /// <summary>
-    /// Called on a fresh copy made by <see cref="World.Instantiate"/> after its fields were copied and
+    /// Called on a fresh copy made by <see cref="World.Instantiate(SceneObject)"/> after its fields were copied and
     /// references into the copied tree were re-pointed; drop any handles that must not be shared.
     /// </summary>
     protected internal virtual void OnCopied(Component original) { }

@@ -1,6 +1,6 @@
 namespace LastPercent.Platform.Physics;
 
-/// <summary>How a push given to <see cref="Rigidbody.AddForce"/> or <see cref="Rigidbody.AddTorque"/> is read.</summary>
+/// <summary>How a push given to <see cref="Rigidbody.AddForce(System.Numerics.Vector3, ForceMode)"/> or <see cref="Rigidbody.AddTorque"/> is read.</summary>
 public enum ForceMode
 {
     /// <summary>A force in newtons acting over the next physics step: Δv = F·dt/m.</summary>

@@ -1,0 +1,42 @@
+using System.Text.RegularExpressions;
+using LastPercent.Extras;
+using LastPercent.Game.Scenes;
+using LastPercent.Game.Texts;
+using LastPercent.Platform;
+using LastPercent.Platform.Input;
+using LastPercent.Platform.Testing;
+
+namespace LastPercent.Game.Tests.Menu;
+
+public sealed partial class RussianTextTests
+{
+    [GeneratedRegex(@"\{\d\}")]
+    private static partial Regex Number();
+
+    [Fact]
+    public void Every_translation_keeps_the_numbers_and_lines_of_its_English_text()
+    {
+        foreach (var (en, ru) in RussianTexts.Table)
+        {
+            Assert.True(Number().Matches(en).Select(m => m.Value).Order().SequenceEqual(Number().Matches(ru).Select(m => m.Value).Order()), $"{en} → {ru}");
+            Assert.True(en.Count(c => c == '\n') == ru.Count(c => c == '\n'), $"{en} → {ru}");
+        }
+    }
+
+    [Fact]
+    public void In_Russian_the_settings_card_shows_no_English_word_of_its_own()
+    {
+        using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.MenuIndex, new EngineOptions { writeLogFile = false },
+            configure: e => { GameTexts.Install(e); e.Texts.language = GameTexts.Russian; }).WaitFrames(3);
+        var card = t.Click("settings").WaitFrames(2).Get<SettingsScreen>("Settings");
+        Assert.True(card.open);
+        foreach (var tab in new[] { "TabSound", "TabDisplay", "TabControls" })
+        {
+            t.Click(tab).WaitFrames(1);
+            var words = t.overlay.Where(c => c.text is { Length: > 0 } && c.source == "Settings").Select(c => c.text!).ToList();
+            Assert.NotEmpty(words);
+            // Key names such as W, Esc or a pad's Start and the level figures are the same in both languages.
+            Assert.All(words, w => Assert.False(Regex.IsMatch(w.Replace("Start", "").Replace("Back", ""), "[a-z]{3,}"), $"{tab}: \"{w}\" is not translated"));
+        }
+    }
+}
