@@ -21,7 +21,7 @@ public sealed class GameSceneOfferWords : Behaviour
 
     /// <summary>How much shorter the card is without them, and where the plain video then sits.</summary>
     public float shorterBy = 410f;
-    public Vector2 plainAlone = new(-80f, -222f);
+    public Vector2 plainAlone = new(0f, -222f);
 
     private int _shownScore = -1;
     private Vector2 _cardSize, _plainAt;
