@@ -4,7 +4,7 @@ namespace LastPercent.Bench;
 
 /// <summary>
 /// The benchmarks that need a window and a frame clock rather than BenchmarkDotNet's loop:
-/// <c>--bench-draw</c>, <c>--bench-game</c> (also <c>--only TEXT</c>, <c>--rounds N</c>) and <c>--bench-launch</c>, each with an optional <c>--size WxH</c>,
+/// <c>--bench-draw</c>, <c>--bench-game</c> (also <c>--only TEXT</c>, <c>--rounds N</c>), <c>--bench-memory</c> and <c>--bench-launch</c>, each with an optional <c>--size WxH</c>,
 /// and the child launches the launch benchmark starts.
 /// </summary>
 internal static class WindowBenchmarks
@@ -12,7 +12,7 @@ internal static class WindowBenchmarks
     public const string Draw = "--bench-draw";
     public const string Game = "--bench-game";
 
-    private static readonly string[] Switches = [Draw, Game, LaunchBenchmark.Switch, LaunchBenchmark.BareSwitch, LaunchBenchmark.AsBeforeSwitch, LaunchBenchmark.NowSwitch];
+    private static readonly string[] Switches = [Draw, Game, MemoryBenchmark.Switch, LaunchBenchmark.Switch, LaunchBenchmark.BareSwitch, LaunchBenchmark.AsBeforeSwitch, LaunchBenchmark.NowSwitch];
 
     /// <summary>Runs the window benchmark the arguments name; false when they name none.</summary>
     public static bool TryRun(string[] args, TextWriter stdout, TextWriter stderr, out int code)
@@ -46,6 +46,7 @@ internal static class WindowBenchmarks
             Draw => WriteDraw(width, height, stdout),
             Game => GameBenchmark.Run(width, height, stdout, only, rounds),
             LaunchBenchmark.Switch => LaunchBenchmark.Run(stdout),
+            MemoryBenchmark.Switch => MemoryBenchmark.Run(width, height, stdout),
             _ => LaunchBenchmark.Bare(stdout),
         };
         return true;

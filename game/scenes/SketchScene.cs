@@ -29,6 +29,8 @@ public static class SketchScene
         cam.orthographicSize = 5f;
         cam.backgroundColor = Paper;
         tools.hand = camera.AddComponent<TouchCamera>();
+        // The view stays over the 400-unit sheet, from close up to a third of it at once.
+        (tools.hand.reach, tools.hand.minSize, tools.hand.maxSize) = (150f, 0.5f, 60f);
 
         PaperSheet(world);
         tools.pen = world.Create("Pen").AddComponent<DrawLine>();
@@ -80,6 +82,8 @@ public static class SketchScene
         var dolly = boat.AddComponent<HandleScript>();
         // About three units a second for fingers a third of the screen apart.
         dolly.sensitivity = 0.01f;
+        // It sails along the paper and stops at the sheet's edges rather than off into the distance.
+        dolly.reach = 190f;
         return dolly;
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using LastPercent.Platform.Storage;
 using Raylib_cs;
 
 namespace LastPercent.Platform.Desktop;
@@ -78,11 +79,16 @@ internal static class ControllerMappings
             try
             {
                 var info = new FileInfo(path);
-                if (info.Exists)
+                if (info.Exists || Directory.Exists(path))
                 {
-                    if (info.Length > MaxBytes) log.Warn($"{path}: larger than {MaxBytes >> 20} MB; not read");
-                    else text = File.ReadAllText(path);
+                    if (info.Exists && info.Length > MaxBytes) log.Warn($"{path}: larger than {MaxBytes >> 20} MB; not read");
+                    // A pipe or a device by this name would hang the start or fill the memory.
+                    else text = Encoding.UTF8.GetString(OutsideFile.ReadAllBytes(path, MaxBytes)).TrimStart('\uFEFF');
                 }
+            }
+            catch (InvalidDataException e)
+            {
+                log.Warn($"{path}: {e.Message}; not read");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

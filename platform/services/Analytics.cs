@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Services;
 
@@ -163,7 +164,8 @@ public sealed class Analytics
 
     private static bool EndsMidLine(string file)
     {
-        if (!File.Exists(file)) return false;
+        // Only a regular file has a last byte to look at; opening a pipe to read it would wait for ever.
+        if (FileKind.IsRegular(file) != true) return false;
         using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         if (fs.Length == 0) return false;
         fs.Seek(-1, SeekOrigin.End);

@@ -7,6 +7,11 @@ namespace LastPercent.Scripts;
 public class HandleScript : Behaviour
 {
     public float sensitivity;
+
+    /// <summary>How far the object may go either way from where it started; it stops at the ends of its track.</summary>
+    public float reach = float.PositiveInfinity;
+
+    private Vector3? home;
     private Vector2 f0start;
     private Vector2 f1start;
 
@@ -34,6 +39,10 @@ public class HandleScript : Behaviour
         float sign = Vector2.Distance(f1start, f0start) - now < 0f ? -1f : 1f;
         float step = sign * sensitivity * Time.deltaTime * now;
         // The target is one unit ahead, so a fast pinch is held to a unit a frame.
-        transform.position = MathX.MoveTowards(transform.position, transform.position + transform.forward, step);
+        home ??= transform.position;
+        var to = MathX.MoveTowards(transform.position, transform.position + transform.forward, step);
+        var away = to - home.Value;
+        if (away.Length() > reach) to = home.Value + away * (reach / away.Length());
+        transform.position = to;
     }
 }

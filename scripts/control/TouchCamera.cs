@@ -9,6 +9,16 @@ namespace LastPercent.Scripts;
 /// </summary>
 public class TouchCamera : Behaviour
 {
+    /// <summary>
+    /// How far the view's centre may go from where it started, and the sizes the view may zoom between. A
+    /// finger that jumps across the screen every frame otherwise carried the view, and everything drawn
+    /// after it, hundreds of millions of units away. The scene sets what fits its picture.
+    /// </summary>
+    public float reach = float.PositiveInfinity;
+    public float minSize = 0f;
+    public float maxSize = float.PositiveInfinity;
+
+    private Vector3? home;
     private readonly Vector2?[] oldTouchPositions = [null, null];
     private Vector2 oldTouchVector;
     private float oldTouchDistance;
@@ -62,7 +72,7 @@ public class TouchCamera : Behaviour
         {
             float s = Math.Clamp((oldTouchVector.Y * v.X - oldTouchVector.X * v.Y) / oldTouchDistance / d, -1f, 1f);
             transform.Rotate(Vector3.UnitZ, MathF.Asin(s) / 0.017453292f);
-            camera.orthographicSize = size * oldTouchDistance / d;
+            camera.orthographicSize = Math.Clamp(size * oldTouchDistance / d, minSize, maxSize);
         }
 
         Shift(-(f0 + f1 - screen) * camera.orthographicSize / screen.Y);
@@ -74,5 +84,12 @@ public class TouchCamera : Behaviour
     }
 
     // A screen vector read in the camera's own axes, so a turned view still drags the way the finger goes.
-    private void Shift(Vector2 screenVector) => transform.position += transform.TransformDirection(new Vector3(screenVector, 0f));
+    private void Shift(Vector2 screenVector)
+    {
+        home ??= transform.position;
+        var to = transform.position + transform.TransformDirection(new Vector3(screenVector, 0f));
+        var away = to - home.Value;
+        if (away.Length() > reach) to = home.Value + away * (reach / away.Length());
+        transform.position = to;
+    }
 }

@@ -33,7 +33,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private float _scale = 1f;
     private uint _target;
 
-    /// <param name="low">The low quality level: a shadow map of a quarter the texels, read four times a pixel instead of 36.</param>
+    /// <param name="low">
+    /// The low quality level: a shadow map of a quarter the texels, read four times a pixel instead of 36, its
+    /// place found once a vertex, and no rim light.
+    /// </param>
     public SceneDrawer(Log log, GpuResources gpu, GlyphAtlas atlas, TextLayoutCache layouts, bool low = false)
     {
         _low = low;
@@ -58,8 +61,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     public void Init()
     {
         var fragment = ShaderSources.LitFragmentFor(wideShadowFilter: !_low);
-        _lit = LitShader.Load(ShaderSources.LitVertex, fragment, false);
-        _litInstanced = LitShader.Load(ShaderSources.LitVertexInstanced, fragment, true);
+        _lit = LitShader.Load(ShaderSources.LitVertexFor(instanced: false, shadowPerVertex: _low), fragment, false);
+        _litInstanced = LitShader.Load(ShaderSources.LitVertexFor(instanced: true, shadowPerVertex: _low), fragment, true);
         uint defaultId = Rlgl.GetShaderIdDefault();
         _litOk = _lit.shader.Id != defaultId;
         if (!_litOk) _log.Warn("the lit shader did not compile; the scene is drawn without lighting");
@@ -75,7 +78,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         CreateShadowMap();
         InitRibbon();
         instancingAvailable = _litOk && _litInstanced.shader.Id != defaultId && _depthInstanced.Id != defaultId
-                              && _litInstanced.shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0 && TestInstancing();
+                              && _litInstanced.shader.Locs != null && _litInstanced.shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0 && TestInstancing();
         if (!instancingAvailable) _log.Warn("instanced drawing does not work on this driver; copies of a mesh are drawn one by one");
     }
 
@@ -88,6 +91,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
     internal static void SetInstanceLocation(Shader shader)
     {
+        // A shader that failed to build has no places to set; the start-up check then turns instancing off.
+        if (shader.Locs == null) return;
         // Instanced drawing sends each copy's matrix to the attribute at the model-matrix slot.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
     }

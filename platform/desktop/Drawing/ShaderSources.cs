@@ -11,9 +11,29 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef SHADOW_PER_VERTEX
+        out vec4 fragShadow;
+        uniform mat4 lightVP;
+        uniform vec3 sunDirection;
+        uniform float shadowNormalOffset;
+        #endif
         """;
 
-    public const string LitVertex = "#version 330\n" + """
+    // Where the point falls in the shadow map, pushed out along the normal (more where the light grazes the
+    // surface) so surfaces do not shadow themselves in stripes. The map's projection is a box, so the place
+    // interpolates exactly across a triangle and the low level finds it once a vertex, not once a pixel.
+    private const string ShadowPerVertex = """
+        #ifdef SHADOW_PER_VERTEX
+            float vertexNdl = max(dot(fragNormal, sunDirection), 0.0);
+            fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset * (1.5 - vertexNdl), 1.0);
+        #endif
+        """;
+
+    /// <summary>The plain or the instanced vertex shader; the low level's also finds the shadow map's place.</summary>
+    public static string LitVertexFor(bool instanced, bool shadowPerVertex)
+        => "#version 330\n" + (shadowPerVertex ? "#define SHADOW_PER_VERTEX\n" : "") + (instanced ? LitVertexInstancedBody : LitVertexBody);
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -34,6 +54,7 @@ internal static class ShaderSources
             fragColor = vertexColor;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        """ + "\n" + ShadowPerVertex + "\n" + """
         }
         """;
 
@@ -42,7 +63,7 @@ internal static class ShaderSources
     /// sits at the same fixed place in every instanced shader, clear of the places of the ordinary attributes:
     /// a mesh remembers its attributes, and a matrix left where another shader reads normals would garble it.
     /// </summary>
-    public const string LitVertexInstanced = "#version 330\n" + """
+    private const string LitVertexInstancedBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -66,6 +87,7 @@ internal static class ShaderSources
             float side = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
             fragNormal = normalize(cof * vertexNormal) * side;
             gl_Position = mvp * world;
+        """ + "\n" + ShadowPerVertex + "\n" + """
         }
         """;
 
@@ -75,13 +97,16 @@ internal static class ShaderSources
     /// renderer in time, with the depth texture set to compare (<see cref="GlInfo.CompareDepth"/>).
     /// </summary>
     public static string LitFragmentFor(bool wideShadowFilter)
-        => "#version 330\n" + (wideShadowFilter ? "#define WIDE_SHADOW_FILTER\n" : "") + LitFragmentBody;
+        => "#version 330\n" + (wideShadowFilter ? "#define WIDE_SHADOW_FILTER\n" : "#define SHADOW_PER_VERTEX\n") + LitFragmentBody;
 
     private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        #ifdef SHADOW_PER_VERTEX
+        in vec4 fragShadow;
+        #endif
         uniform sampler2D texture0;
         #ifdef WIDE_SHADOW_FILTER
         uniform sampler2D texture1;
@@ -130,9 +155,13 @@ internal static class ShaderSources
         {
             // Looking up from a point pushed out along the normal keeps surfaces from shadowing themselves
             // in stripes; more push where the light grazes the surface.
+        #ifdef SHADOW_PER_VERTEX
+            vec3 p = fragShadow.xyz * 0.5 + 0.5;
+        #else
             vec3 offset = n * shadowNormalOffset * (1.5 - ndl);
             vec4 lp = lightVP * vec4(fragPosition + offset, 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+        #endif
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0004;
             float depth = p.z - bias;
@@ -165,7 +194,11 @@ internal static class ShaderSources
             vec3 h = normalize(sunDirection + v);
             float specular = pow(max(dot(n, h), 0.0), mix(10.0, 120.0, smoothness)) * smoothness * 0.55 * step(0.0001, ndl);
             // A soft rim from the sky lifts silhouettes off the background.
+        #ifdef SHADOW_PER_VERTEX
+            float rim = 0.0;
+        #else
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
+        #endif
             vec3 color = base.rgb * (ambient + sunColor * ndl * shadow) + sunColor * specular * shadow + ambientColor * rim + emission.rgb;
             finalColor = vec4(color, base.a);
         }

@@ -3,6 +3,7 @@ using LastPercent.Game.Scenes;
 using LastPercent.Platform;
 using LastPercent.Platform.Automation;
 using LastPercent.Platform.Input;
+using LastPercent.Platform.Physics;
 using LastPercent.Platform.Testing;
 using Xunit.Abstractions;
 
@@ -21,6 +22,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [
         KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D,
         KeyCode.Escape, KeyCode.Space, KeyCode.Return, KeyCode.Tab, KeyCode.Backspace,
+        // The toys' own: the sketch's hand, the fish's flicks, dash and follow, the spider's moves, the mirrored finger.
+        KeyCode.T, KeyCode.H, KeyCode.K, KeyCode.U, KeyCode.M, KeyCode.J, KeyCode.C, KeyCode.F, KeyCode.G,
+        KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.LeftControl,
     ];
 
     private static readonly string[] Movable = ["smartphone", "table", "charger", "Pol", "Camera"];
@@ -61,13 +65,19 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         public T Pick<T>(IReadOnlyList<T> from) => from[_random.Next(from.Count)];
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Random_extreme_input_for_three_thousand_frames_leaves_every_transform_finite(int seed)
+    /// <summary>The game three times over, then every toy: each scene's own controls get the same treatment.</summary>
+    public static TheoryData<string, int> Scenes()
     {
-        using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex);
+        var scenes = new TheoryData<string, int> { { "Game", 1 }, { "Game", 2 }, { "Game", 3 } };
+        foreach (var toy in SceneList.Toys) for (int s = 1; s <= 2; s++) scenes.Add(toy.name, s);
+        return scenes;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Random_extreme_input_for_three_thousand_frames_leaves_every_transform_finite(string scene, int seed)
+    {
+        using var t = SceneTest.Start(SceneList.RegisterAll, scene == "Game" ? SceneList.GameIndex : SceneList.FirstToyIndex + Array.FindIndex(SceneList.Toys, x => x.name == scene));
         var monkey = new Monkey(seed);
         var input = t.engine.Input;
         var verbs = new Dictionary<string, int>();
@@ -79,20 +89,25 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 verbs[verb] = verbs.GetValueOrDefault(verb) + 1;
             }
             t.Frame();
+            // A toy's Menu button and Escape lead back to the menu: the monkey is put back in its toy.
+            if (t.engine.Scenes.activeSceneName != scene && scene != "Game") t.engine.Scenes.LoadScene(scene);
             foreach (var o in t.World.objects)
             {
                 var p = o.transform.position;
                 var q = o.transform.rotation;
                 Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W),
-                    $"seed {seed}, frame {frame}: '{o.name}' at {p}, {q}");
+                    $"{scene}, seed {seed}, frame {frame}: '{o.name}' at {p}, {q}");
+                // Finite is not enough: nothing a player does should carry an object past where physics stops.
+                Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))) <= 2 * PhysicsWorld.MaxCoordinate,
+                    $"{scene}, seed {seed}, frame {frame}: '{o.name}' at {p}");
             }
         }
-        output.WriteLine($"seed {seed}: {string.Join(", ", verbs.OrderBy(v => v.Key).Select(v => $"{v.Key} {v.Value}"))}; scene {t.engine.Scenes.activeSceneName}");
+        output.WriteLine($"{scene}, seed {seed}: {string.Join(", ", verbs.OrderBy(v => v.Key).Select(v => $"{v.Key} {v.Value}"))}; scene {t.engine.Scenes.activeSceneName}");
         var errors = t.LogLines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
         // The monkey reached everything it was meant to: every verb, and the refusals of its worst numbers.
         Assert.Equal(10, verbs.Count);
-        Assert.Contains(t.LogLines, l => l.Contains("physics refused"));
+        if (scene == "Game") Assert.Contains(t.LogLines, l => l.Contains("physics refused"));
     }
 
     /// <summary>One command, as an input script line would give it; returns the verb.</summary>

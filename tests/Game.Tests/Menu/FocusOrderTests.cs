@@ -40,6 +40,8 @@ public sealed class FocusOrderTests : IDisposable
                 return Tap(game, KeyCode.Escape).WaitFrames(2);
             default:
                 var lost = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, options).WaitFrames(3);
+                // A score to keep, so the panel holds its offers to continue too.
+                lost.Get<Ochki>("charger").Score = 3;
                 lost.Get<Screentext>("charger").timeRemaining = 0.05f;
                 lost.WaitUntil("the restart panel opens", () => lost.World.Find("RestartPanel") is { activeInHierarchy: true });
                 // The sponsor's video comes ready a little later; the panel is then whole.
@@ -84,7 +86,7 @@ public sealed class FocusOrderTests : IDisposable
             var r = rects[names.IndexOf(Focused(t)!)];
             downRows.Add(MathF.Round((r.y + r.height / 2f) / 8f));
         }
-        Assert.Subset(downRows, rows);
+        Assert.True(rows.IsSubsetOf(downRows), $"{screen}: rows {string.Join(",", rows)} by Down {string.Join(",", downRows)}; " + string.Join("; ", names.Select((n, i) => $"{n} {rects[i]}")));
 
         // The four arrows, from the first button, reach every one (by the same rule the keys follow).
         var seen = new HashSet<int> { Navigation.First(rects) };

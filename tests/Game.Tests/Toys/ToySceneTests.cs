@@ -192,4 +192,30 @@ public sealed class ToySceneTests
             Assert.True(c != Color.White, $"{part.name} of {part.transform.parent?.sceneObject.name} kept its white");
         }
     }
+
+    [Fact]
+    public void Fingers_jumping_across_the_screen_every_frame_keep_the_sketch_view_and_the_boat_over_the_paper()
+    {
+        using var t = Start(IndexOf("Sketch"));
+        t.Hold(KeyCode.T).Frame().Release(KeyCode.T).Frame();
+        var random = new System.Random(5);
+        for (int frame = 0; frame < 1500; frame++)
+        {
+            // A wide pinch and a wild pan in turns: the boat sails a unit a frame, the view flies.
+            t.Input.SetTouch(0, new Vector2(random.Next(-100_000, 100_000), random.Next(-100_000, 100_000)));
+            t.Input.SetTouch(1, new Vector2(random.Next(-10, 10), random.Next(-10, 10)));
+            t.Frame();
+            if (frame % 3 == 2)
+            {
+                t.Input.EndTouch(0);
+                t.Input.EndTouch(1);
+                t.Frame();
+            }
+        }
+        var camera = t.Object("Camera");
+        var view = camera.transform.position;
+        Assert.InRange(new Vector2(view.X, view.Y).Length(), 0f, 150.01f);
+        Assert.InRange(camera.GetComponent<Camera>()!.orthographicSize, 0.5f, 60f);
+        Assert.InRange(t.Object("Boat").transform.position.X, -192.6f, 187.6f);
+    }
 }
