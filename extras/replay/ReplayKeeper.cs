@@ -80,7 +80,9 @@ public sealed class ReplayKeeper : Behaviour
         recorder = new ReplayRecorder(e, seed);
         recorder.Note(FallsNote, Gameover.fallCount.ToString(CultureInfo.InvariantCulture));
         if (playingDaily is { } date) recorder.Note(DailyNote, date);
+        // Only a reward earned to the end carries a score into a new game: the game was continued by it.
         if (continuedBy is { } how) recorder.Note(ContinuedNote, how);
+        else if (e.Prefs.GetInt(Ochki.ContinueKey) > 0) recorder.Note(ContinuedNote, "earned " + e.Prefs.GetInt(Ochki.ContinueKey).ToString(CultureInfo.InvariantCulture));
         continuedBy = null;
     }
 
