@@ -19,7 +19,8 @@ internal static class Usage
             if (line.Length + 1 + word.Length > 64) { lines.Add(line); line = word; }
             else line += " " + word;
         }
-        lines.Add(line + "; default: the menu");
+        lines.Add(line + $", or {RecordsScene.Name}");
+        lines.Add("default: the menu");
         return string.Join("\n" + new string(' ', 26), lines);
     }
 

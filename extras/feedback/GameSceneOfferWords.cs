@@ -21,7 +21,7 @@ public sealed class GameSceneOfferWords : Behaviour
 
     /// <summary>How much shorter the card is without them, and where the plain video then sits.</summary>
     public float shorterBy = 410f;
-    public Vector2 plainAlone = new(-80f, -222f);
+    public Vector2 plainAlone = new(0f, -222f);
 
     private int _shownScore = -1;
     private Vector2 _cardSize, _plainAt;
@@ -35,7 +35,9 @@ public sealed class GameSceneOfferWords : Behaviour
         if (score == _shownScore) return;
         _shownScore = score;
         main.readyText = $"Watch a video, go on from {score}";
-        bool keep = score > 0;
+        // A daily table is a clean run: no advert carries its score into another game.
+        bool daily = Find(ReplayKeeper.ObjectName)?.GetComponent<ReplayKeeper>()?.playingDaily is not null;
+        bool keep = score > 0 && !daily;
         foreach (var o in continueOnly) o.SetActive(keep);
         card.sizeDelta = keep ? _cardSize : _cardSize - new Vector2(0f, shorterBy);
         plain.anchoredPosition = keep ? _plainAt : plainAlone;

@@ -102,6 +102,8 @@ public sealed class GameHud : Behaviour
 
     public override void OnGUI()
     {
+        // The panels (restart, pause, shop) have the screen to themselves and show what matters there.
+        if (_floor.telupal || _battery.batteryover || Time.timeScale == 0f) return;
         float w = Screen.width, h = Screen.height, s = MathF.Min(w, h);
         float top = BandTop(engine);
         float size = ScoreSize(s);
@@ -109,7 +111,7 @@ public sealed class GameHud : Behaviour
 
         Score(w, s, top, size, band);
         Gauge(w, s, top, band);
-        if (mom is not null && _screen.material.mainTexture == mom && !_floor.telupal && !_battery.batteryover) Mum(h, s, top + band);
+        if (mom is not null && _screen.material.mainTexture == mom) Mum(h, s, top + band);
     }
 
     private void Score(float w, float s, float top, float size, float band)
@@ -176,9 +178,10 @@ public sealed class GameHud : Behaviour
 
     private void Mum(float h, float s, float below)
     {
-        // At the side, under the shop button: the phone itself is too small to read her picture on.
+        // At the side, under the shop button (or in the corner beside the pad): the phone itself is too small to read her picture on.
         float pw = s * 0.2f, ph = pw * 1.6f;
-        float x = s * 0.03f, y = MathF.Max(below + s * 0.14f, h * 0.3f);
+        // On a tall screen the table takes the width: her card stands in the bottom corner beside the pad.
+        float x = s * 0.03f, y = Screen.height > Screen.width ? h - ph - s * 0.16f : MathF.Max(below + s * 0.14f, h * 0.3f);
         float wobble = MathF.Sin((float)(Time.unscaledTime * 30.0)) * s * 0.003f;
         Fill(new Rect(x - s * 0.012f + wobble, y - s * 0.012f, pw + s * 0.024f, ph + s * 0.11f), Paper, s * 0.03f);
         GUI.DrawTexture(new Rect(x + wobble, y, pw, ph), mom, ScaleMode.ScaleToFit);

@@ -18,7 +18,8 @@ public sealed class ReplayKeeper : Behaviour
 
     internal ReplayRecorder? recorder;
     private int _bestAtStart;
-    private int _gameScene;
+    private int _gameScene = -1;
+    private bool _wasInGame;
 
     /// <summary>
     /// Keeps a finished game's recording (the builder hands this in: the files are the game's business, not a
@@ -34,10 +35,10 @@ public sealed class ReplayKeeper : Behaviour
     /// <summary>How the coming game was continued ("earned": after a watched-to-the-end advert), or null for a fresh one.</summary>
     public string? continuedBy { get; set; }
 
-    /// <summary>The daily table's date (yyyy-MM-dd, UTC) for the coming game, or null for an ordinary game.</summary>
+    /// <summary>The daily table's date (yyyy-MM-dd, UTC) for the coming games (restarts too), or null for ordinary games; leaving for the menu clears it.</summary>
     public string? dailyDate { get; set; }
 
-    /// <summary>The date of the daily table being played now, or null.</summary>
+    /// <summary>The date of the daily table being played now, or null. A daily game has no offers to continue: a clean run.</summary>
     public string? playingDaily { get; private set; }
 
     public static ReplayKeeper For(World world)
@@ -58,8 +59,8 @@ public sealed class ReplayKeeper : Behaviour
         var e = engine;
         EndGame();
         _gameScene = e.Scenes.buildingSceneIndex;
+        // A restart of a daily game is another go at the same table; the menu clears it.
         playingDaily = e.Application.replaySeed is null ? dailyDate : e.Application.replayNotes.GetValueOrDefault(DailyNote);
-        dailyDate = null;
         int seed;
         if (e.Application.replaySeed is { } replayed) seed = replayed;
         else if (playingDaily is { } day) seed = DailyTable.Seed(day);
@@ -79,7 +80,9 @@ public sealed class ReplayKeeper : Behaviour
         recorder = new ReplayRecorder(e, seed);
         recorder.Note(FallsNote, Gameover.fallCount.ToString(CultureInfo.InvariantCulture));
         if (playingDaily is { } date) recorder.Note(DailyNote, date);
+        // Only a reward earned to the end carries a score into a new game: the game was continued by it.
         if (continuedBy is { } how) recorder.Note(ContinuedNote, how);
+        else if (e.Prefs.GetInt(Ochki.ContinueKey) > 0) recorder.Note(ContinuedNote, "earned " + e.Prefs.GetInt(Ochki.ContinueKey).ToString(CultureInfo.InvariantCulture));
         continuedBy = null;
     }
 
@@ -108,8 +111,11 @@ public sealed class ReplayKeeper : Behaviour
             Gameover.fallCount = falls;
             _fallsBeforeWatching = null;
         }
+        bool inGame = engine.Scenes.activeSceneIndex == _gameScene;
+        if (_wasInGame && !inGame) dailyDate = null;
+        _wasInGame = inGame;
         if (recorder is not { isRecording: true }) return;
-        if (engine.Scenes.activeSceneIndex != _gameScene) { EndGame(); return; }
+        if (!inGame) { EndGame(); return; }
         bool fell = Find("Pol")?.GetComponent<Gameover>() is { telupal: true };
         var battery = Find("charger")?.GetComponent<Screentext>();
         if (battery is { sosto: true }) GameRecords.Charged(engine.Prefs);

@@ -43,7 +43,7 @@ public static class GameSceneOffers
         sponsor.colors.disabledColor = Color.White;
         sponsor.sceneObject.AddComponent<VidentaButton>();
 
-        var plain = Offer(world, card, "VideoButton", pictures.videoButton, new Vector2(-80f, -632f), new Vector2(190f, 68f));
+        var plain = Offer(world, card, "VideoButton", pictures.videoButton, new Vector2(0f, -632f), new Vector2(190f, 68f));
         plain.sceneObject.AddComponent<VideoButton>().VideoButt = plain;
         var thanks = Words(world, plain.sceneObject, "Thanks", "watch one to support us", 22f, Brown);
         thanks.Pin(new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(300f, 30f));

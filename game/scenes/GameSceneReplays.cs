@@ -27,7 +27,15 @@ public static class GameSceneReplays
     }
 
     /// <summary>Today's date for the daily table, in UTC: the same table for every player that day.</summary>
-    public static string Today() => DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    public static string Today()
+    {
+        // The menu asks every second: the same day's words are given again, not made anew.
+        var day = DateTime.UtcNow.Date;
+        if (day != _today.day) _today = (day, day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        return _today.text;
+    }
+
+    private static (DateTime day, string text) _today;
 
     /// <summary>Writes a finished game's file; null with one warning when there is no data folder to keep it in or it cannot be written.</summary>
     internal static string? Keep(Engine engine, Replay replay, bool newBest)
@@ -75,19 +83,20 @@ public static class GameSceneReplays
     public static void Buttons(World world)
     {
         if (world.FindIncludingInactive("RestartPanel")?.transform.Find("Card")?.sceneObject is { } restartCard)
-            Button(world, restartCard, "WatchReplay");
+            Button(world, restartCard, "WatchReplay", new Vector2(0f, 0f), 48f);
         if (world.FindIncludingInactive("PauseCard") is { } pauseCard)
-            Button(world, pauseCard, "PauseWatchReplay");
+            Button(world, pauseCard, "PauseWatchReplay", new Vector2(0f, 0.5f), 0f);
     }
 
     private static readonly Vector2 ButtonSize = new(300f, 84f);
 
-    private static void Button(World world, SceneObject card, string name)
+    // Beside the card's left edge (the pad has the right side, the shop the top corner): on the restart panel
+    // level with its Restart at the bottom, so the keys still start from the offers at the top.
+    private static void Button(World world, SceneObject card, string name, Vector2 anchor, float up)
     {
         var o = world.Create(name, card);
         var image = o.AddComponent<Image>();
-        // Beside the card's left edge, half-way down: the pad has the right side, the shop the top corner.
-        image.Pin(new Vector2(0f, 0.5f), new Vector2(-ButtonSize.X - 36f, 0f), ButtonSize);
+        image.Pin(anchor, new Vector2(-ButtonSize.X - 36f, up), ButtonSize);
         image.color = Color.FromHex("#263041");
         image.cornerRadius = 40f;
         var button = o.AddComponent<Button>();

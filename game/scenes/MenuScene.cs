@@ -57,5 +57,7 @@ public static class MenuScene
         // Created after the menu, so that on the frame it opens the card draws over the menu's last screen.
         world.Create("Settings").AddComponent<SettingsScreen>().menu = menu;
         ToyPicker.AddTo(world, menu, ToysCorner.Picture(GameTexts.Painter(world.engine)), toys);
+        var corner = world.Create("MenuCorner").AddComponent<MenuCorner>();
+        (corner.menu, corner.today, corner.gameScene, corner.recordsScene) = (menu, GameSceneReplays.Today, SceneList.GameIndex, RecordsScene.Name);
     }
 }

@@ -9,6 +9,9 @@ public static class SceneList
     public const int GameIndex = 1;
     public const int FirstToyIndex = 2;
 
+    /// <summary>The player's records, after the toys.</summary>
+    public static int RecordsIndex => FirstToyIndex + Toys.Length;
+
     /// <summary>The creatures' playground, the first of the toys.</summary>
     public const int CreaturesIndex = FirstToyIndex;
 
@@ -29,5 +32,6 @@ public static class SceneList
         scenes.Register(MenuIndex, "Menu", MenuScene.Build);
         scenes.Register(GameIndex, "Game", GameScene.Build);
         for (int i = 0; i < Toys.Length; i++) scenes.Register(FirstToyIndex + i, Toys[i].name, Toys[i].build);
+        scenes.Register(RecordsIndex, RecordsScene.Name, RecordsScene.Build);
     }
 }

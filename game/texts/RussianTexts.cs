@@ -20,8 +20,8 @@ public static class RussianTexts
         ["Open store page"] = "Страница в магазине",
         ["Sound on"] = "Звук вкл.",
         ["Sound off"] = "Звук выкл.",
-        ["Do you like this game? Please leave a rate and review on Google Play."] =
-            "Вам нравится игра? Пожалуйста, поставьте оценку и напишите отзыв в Google Play.",
+        ["Do you like this game? Please leave a rating and a review on its store page."] =
+            "Вам нравится игра? Пожалуйста, поставьте оценку и напишите отзыв на её странице в магазине.",
         ["Leave the game?"] = "Выйти из игры?",
         ["Connect the charger"] = "Подключите зарядку",
 

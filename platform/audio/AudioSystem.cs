@@ -96,6 +96,13 @@ public sealed class AudioSystem
     private void Push()
     {
         if (_output is null) return;
+        if (_output.hasMasterLevel)
+        {
+            _output.SetMasterLevel(_mute ? 0f : _masterVolume);
+            _output.SetLevel(SoundGroup.Effects, _effectsVolume);
+            _output.SetLevel(SoundGroup.Music, _musicVolume);
+            return;
+        }
         _output.SetLevel(SoundGroup.Effects, Level(SoundGroup.Effects));
         _output.SetLevel(SoundGroup.Music, Level(SoundGroup.Music));
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using LastPercent.Platform.Input;
+using LastPercent.Platform.Storage;
 
 namespace LastPercent.Platform.Automation;
 
@@ -114,7 +115,8 @@ public sealed class Replay
         try
         {
             if (Directory.Exists(path)) throw new IOException("it is a folder");
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // A pipe by that name would wait for a writer for ever: only a regular file is read.
+            using var file = OutsideFile.OpenRead(path);
             // Read through a cap, not by the length: a device such as /dev/zero claims none and never ends.
             var buffer = new MemoryStream();
             var chunk = new byte[81920];
@@ -124,6 +126,10 @@ public sealed class Replay
             if (buffer.Length > MaxBytes)
                 throw new ReplayException($"the replay {path} is larger than {MaxBytes >> 20} MB: it is not a replay of this game");
             bytes = buffer.ToArray();
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ReplayException($"cannot read the replay {path}: it {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,7 +6,8 @@ namespace LastPercent.Platform.Desktop;
 /// <summary>
 /// Sounds on the machine's sound device. Each clip is uploaded once; overlapping plays of one clip use
 /// extra voices that share its samples. Each voice remembers its own volume and group, so when a group's
-/// level changes the sounds of that group still playing follow it.
+/// level changes the sounds of that group still playing follow it; the master level and the mute are the
+/// device's own master volume.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -89,6 +90,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             _failed = true;
             _log.Warn($"sound output failed ({e.Message}); the game goes on silent");
         }
+    }
+
+    public bool hasMasterLevel => true;
+
+    /// <summary>The device's own master level: the mixer's master and mute, applied once to every voice by the device.</summary>
+    public void SetMasterLevel(float level)
+    {
+        if (_failed) return;
+        Raylib.SetMasterVolume(Math.Clamp(level, 0f, 1f));
     }
 
     public void SetLevel(SoundGroup group, float level)

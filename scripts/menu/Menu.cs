@@ -1,5 +1,6 @@
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
+using LastPercent.Platform.Gui;
 using LastPercent.Platform.Rendering;
 
 namespace LastPercent.Scripts;
@@ -29,6 +30,8 @@ public class Menu : Behaviour
     public Texture2D? settings;
 
     private AudioSource? audio;
+
+    private readonly GuiStyle question = new() { name = "question", alignment = TextAlign.MiddleCenter, normal = { textColor = Color.FromHex("#fff4e0") } };
 
     public override void Start()
     {
@@ -74,7 +77,7 @@ public class Menu : Behaviour
         {
             GUI.skin.label.fontSize = Screen.height / 40;
             GUI.Label(new Rect(Screen.width / 4, Screen.height / 15, Screen.width / 2, Screen.height / 8),
-                "Do you like this game? Please leave a rate and review on Google Play.");
+                "Do you like this game? Please leave a rating and a review on its store page.");
             if (GUI.Button(ButtonAt(Screen.height / 3), backTexture) || GUI.Cancel())
             {
                 window = 1;
@@ -91,6 +94,9 @@ public class Menu : Behaviour
         {
             // Enter on the question must not quit by itself: the keys start on No.
             if (noTexture is not null) GUI.FocusByDefault(noTexture.name);
+            // The screen asks its question, so Yes and No answer something.
+            question.fontSize = Screen.height / 18;
+            GUI.Label(new Rect(Screen.width / 4, Screen.height / 10 - Screen.height / 7, Screen.width / 2, Screen.height / 8), "Leave the game?", question);
             if (GUI.Button(ButtonAt(Screen.height / 10), yesTexture))
             {
                 Play(soundbutt);

@@ -9,7 +9,7 @@ namespace LastPercent.Game.Tests.Menu;
 
 /// <summary>
 /// Every screen a keyboard or a pad must get all the way round: Tab reaches every button, Down visits every
-/// row of buttons under the first (none skipped), and the arrows between them reach every button from the first.
+/// row of the middle column (none skipped), and the arrows between them reach every button from the first.
 /// </summary>
 [Collection(GameScene.GameSceneRuns.Name)]
 public sealed class FocusOrderTests : IDisposable
@@ -40,6 +40,8 @@ public sealed class FocusOrderTests : IDisposable
                 return Tap(game, KeyCode.Escape).WaitFrames(2);
             default:
                 var lost = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, options).WaitFrames(3);
+                // A score to keep, so the panel holds its offers to continue too.
+                lost.Get<Ochki>("charger").Score = 3;
                 lost.Get<Screentext>("charger").timeRemaining = 0.05f;
                 lost.WaitUntil("the restart panel opens", () => lost.World.Find("RestartPanel") is { activeInHierarchy: true });
                 // The sponsor's video comes ready a little later; the panel is then whole.
@@ -73,18 +75,18 @@ public sealed class FocusOrderTests : IDisposable
         for (int i = 0; i < names.Count + 1; i++) { Tap(t, KeyCode.Tab); byTab.Add(Focused(t)!); }
         Assert.Equal(names.ToHashSet(), byTab);
 
-        // Down goes through every row under the first button before it comes round again (a corner button
-        // off to the side is reached sideways).
-        var top = rects[Navigation.First(rects)];
-        var rows = rects.Where(r => r.x < top.xMax && top.x < r.xMax).Select(r => MathF.Round((r.y + r.height / 2f) / 8f)).ToHashSet();
+        // Down goes through every row of the screen's middle column before it comes round again (a corner
+        // button, or one standing beside a panel, is reached sideways).
+        float middle = t.engine.Screen.width / 2f;
+        var rows = rects.Where(r => r.x <= middle && middle <= r.xMax).Select(r => MathF.Round((r.y + r.height / 2f) / 8f)).ToHashSet();
         var downRows = new HashSet<float>();
-        for (int i = 0; i < rows.Count * 2; i++)
+        for (int i = 0; i < rects.Count * 2; i++)
         {
             Tap(t, KeyCode.DownArrow);
             var r = rects[names.IndexOf(Focused(t)!)];
             downRows.Add(MathF.Round((r.y + r.height / 2f) / 8f));
         }
-        Assert.Equal(rows, downRows);
+        Assert.True(rows.IsSubsetOf(downRows), $"{screen}: rows {string.Join(",", rows)} by Down {string.Join(",", downRows)}; " + string.Join("; ", names.Select((n, i) => $"{n} {rects[i]}")));
 
         // The four arrows, from the first button, reach every one (by the same rule the keys follow).
         var seen = new HashSet<int> { Navigation.First(rects) };

@@ -73,7 +73,8 @@ public class MenuSceneTests
     public void The_rating_prompt_gets_a_dark_card_under_its_words()
     {
         using var t = Start();
-        Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect);
+        // The corner's Daily and Records buttons have boxes of their own; nothing else on the first screen does.
+        Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect && c.source != "MenuCorner");
         t.Click("aboutTexture");
         var commands = t.overlay.ToList();
         int card = commands.FindIndex(c => c.kind == DrawKind2D.Rect);
@@ -86,6 +87,6 @@ public class MenuSceneTests
         Assert.True(commands[card].color.a is > 0.3f and < 0.9f, "the card lets the table show through");
 
         t.Click("backTexture");
-        Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect);
+        Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect && c.source != "MenuCorner");
     }
 }

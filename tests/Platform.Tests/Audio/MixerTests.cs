@@ -12,6 +12,39 @@ public class MixerTests
         public void SetLevel(SoundGroup group, float level) => levels[group] = level;
     }
 
+    private sealed class DeviceWithMaster : IAudioOutput
+    {
+        public readonly Dictionary<SoundGroup, float> levels = new();
+        public readonly List<float> masters = new();
+        public void Play(AudioClip clip, float volume, SoundGroup group) { }
+        public void SetLevel(SoundGroup group, float level) => levels[group] = level;
+        public bool hasMasterLevel => true;
+        public void SetMasterLevel(float level) => masters.Add(level);
+    }
+
+    [Fact]
+    public void A_device_with_a_master_level_of_its_own_gets_master_and_mute_there_and_each_group_its_own_level()
+    {
+        using var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false });
+        var a = engine.Audio;
+        (a.masterVolume, a.musicVolume, a.effectsVolume) = (0.5f, 0.8f, 0.25f);
+        var device = new DeviceWithMaster();
+        a.output = device;
+        Assert.Equal(0.5f, device.masters[^1]);
+        Assert.Equal(0.8f, device.levels[SoundGroup.Music]);
+        Assert.Equal(0.25f, device.levels[SoundGroup.Effects]);
+
+        a.mute = true;
+        Assert.Equal(0f, device.masters[^1]);
+        Assert.Equal(0.8f, device.levels[SoundGroup.Music]);
+        a.mute = false;
+        a.masterVolume = 0.9f;
+        Assert.Equal(0.9f, device.masters[^1]);
+        Assert.Equal(0.25f, device.levels[SoundGroup.Effects]);
+        // What the trace records as heard is the same whichever way the device takes the master.
+        Assert.Equal(0.9f * 0.25f, a.Level(SoundGroup.Effects), 5);
+    }
+
     private static readonly AudioClip Beep = new("beep", new float[10]);
 
     private static (Engine engine, AudioSource effects, AudioSource music) Speakers()

@@ -154,7 +154,7 @@ public class MenuTests
         Assert.Equal(1120f, RectOf(t, "backTexture").y, 2);     // 480 + 1920 div 3
         Assert.Equal(864f, RectOf(t, "instaTexture").y, 2);     // 480 + 1920 div 5
         var label = Assert.Single(t.overlay, c => c.kind == DrawKind2D.Text);
-        Assert.Equal("Do you like this game? Please leave a rate and review on Google Play.", label.text);
+        Assert.Equal("Do you like this game? Please leave a rating and a review on its store page.", label.text);
         Assert.Equal(48f, label.fontSize);
         Assert.InRange(label.rect.y, 608f, 612f);                // 480 + 1920 div 15, less the label's padding
         Assert.InRange(label.rect.x, 271f, 275f);
