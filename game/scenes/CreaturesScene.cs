@@ -158,30 +158,7 @@ public static class CreaturesScene
         label.color = ink;
         walker.nameText = label;
 
-        var help = world.Create("HelpCard", hud).AddComponent<Image>();
-        // Across the bottom, 30 units in from each side: one line on a wide screen, two on a tall one.
-        (help.anchorMin, help.anchorMax, help.pivot) = (Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
-        (help.anchoredPosition, help.sizeDelta) = (new Vector2(0f, 30f), new Vector2(-60f, 120f));
-        help.color = new Color(0.12f, 0.08f, 0.05f, 0.7f);
-        help.cornerRadius = 24f;
-        var words = world.Create("HelpText", help.sceneObject).AddComponent<UiText>();
-        words.Stretch(left: 24f, right: 24f);
-        words.text = Help;
-        words.fontSize = 30f;
-        words.color = Color.FromHex("#fff4dc");
-
-        var back = world.Create("MenuButton", hud);
-        var backImage = back.AddComponent<Image>();
-        backImage.Pin(new Vector2(0f, 1f), new Vector2(30f, -40f), new Vector2(200f, 90f));
-        backImage.color = Color.FromHex("#f5c542");
-        backImage.cornerRadius = 26f;
-        var button = back.AddComponent<Button>();
-        button.targetGraphic = backImage;
-        var caption = world.Create("MenuCaption", back).AddComponent<UiText>();
-        caption.Stretch();
-        caption.text = "Menu";
-        caption.fontSize = 40f;
-        caption.color = ink;
-        back.AddComponent<CreaturesMenuButton>().button = button;
+        // The way back and the line saying what to try, as every toy has them.
+        ToyOverlay.AddTo(world, Help);
     }
 }
