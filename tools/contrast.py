@@ -88,8 +88,8 @@ def main(argv):
         print(__doc__)
         return 2
     shot = read_png(argv[1])
-    for spec in argv[2:]:
-        name, _, nums = spec.rpartition(":")
+    for arg in argv[2:]:
+        name, _, nums = arg.rpartition(":")
         box = tuple(float(v) for v in nums.split(","))
         ratio, text, back = measure(shot, box)
         print(f"{name:28s} {ratio:5.2f}:1   label #{text[0]:02x}{text[1]:02x}{text[2]:02x} on #{back[0]:02x}{back[1]:02x}{back[2]:02x}")

@@ -14,18 +14,9 @@ public static class MenuScene
 {
     public static void Build(World world)
     {
-        var text = GameTexts.Painter(world.engine);
-
-        var camera = world.Create("Main Camera");
-        camera.transform.position = new Vector3(0f, 1f, -10f);
-        var cam = camera.AddComponent<Camera>();
-        cam.isMain = true;
-        cam.backgroundColor = Color.FromHex("#2a1a10");
-
         // Created before the menu so that its GUI step runs first and the buttons are drawn over it.
-        var backdrop = world.Create("Backdrop").AddComponent<MenuBackdrop>();
-        backdrop.portrait = MenuBackground.Portrait(text);
-        backdrop.landscape = MenuBackground.Landscape(text);
+        var backdrop = CameraAndBackdrop(world);
+        var text = GameTexts.Painter(world.engine);
 
         // The menu's pictures are whole buttons, shadow and all: the skin's grey box and padding would
         // only frame them. The menu is the one user of picture buttons, and this leaves the label alone.
@@ -59,5 +50,22 @@ public static class MenuScene
         ToyPicker.AddTo(world, menu, ToysCorner.Picture(GameTexts.Painter(world.engine)), toys);
         var corner = world.Create("MenuCorner").AddComponent<MenuCorner>();
         (corner.menu, corner.today, corner.gameScene, corner.recordsScene) = (menu, GameSceneReplays.Today, SceneList.GameIndex, RecordsScene.Name);
+    }
+
+    /// <summary>
+    /// The camera and the picture of the table that the menu and the screens opened from it stand on.
+    /// </summary>
+    public static MenuBackdrop CameraAndBackdrop(World world)
+    {
+        var text = GameTexts.Painter(world.engine);
+        var camera = world.Create("Main Camera");
+        camera.transform.position = new Vector3(0f, 1f, -10f);
+        var cam = camera.AddComponent<Camera>();
+        cam.isMain = true;
+        cam.backgroundColor = Color.FromHex("#2a1a10");
+        var backdrop = world.Create("Backdrop").AddComponent<MenuBackdrop>();
+        backdrop.portrait = MenuBackground.Portrait(text);
+        backdrop.landscape = MenuBackground.Landscape(text);
+        return backdrop;
     }
 }

@@ -15,15 +15,7 @@ public static class RecordsScene
 
     public static void Build(World world)
     {
-        var text = GameTexts.Painter(world.engine);
-        var camera = world.Create("Main Camera");
-        camera.transform.position = new Vector3(0f, 1f, -10f);
-        var cam = camera.AddComponent<Camera>();
-        cam.isMain = true;
-        cam.backgroundColor = Color.FromHex("#2a1a10");
-        var backdrop = world.Create("Backdrop").AddComponent<MenuBackdrop>();
-        backdrop.portrait = MenuBackground.Portrait(text);
-        backdrop.landscape = MenuBackground.Landscape(text);
+        MenuScene.CameraAndBackdrop(world);
         world.Create(Name).AddComponent<RecordsScreen>().menuScene = SceneList.MenuIndex;
     }
 }
