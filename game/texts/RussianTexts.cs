@@ -176,5 +176,22 @@ public static class RussianTexts
         ["Pad X"] = "Пад X",
         ["Pad Y"] = "Пад Y",
         ["Pad Back"] = "Пад Back",
+
+        // The menu's corner: the daily table and the records
+        ["Daily"] = "Задача дня",
+        ["Records"] = "Рекорды",
+        ["today's best: {0}"] = "рекорд дня: {0}",
+        ["today's table: not played yet"] = "сегодня ещё не сыграна",
+        ["Best score"] = "Лучший счёт",
+        ["Games played"] = "Сыграно игр",
+        ["Points scored"] = "Набрано очков",
+        ["Longest game"] = "Самая долгая игра",
+        ["Time on the charger"] = "Время на зарядке",
+        ["Daily table, best by day"] = "Задача дня: рекорды по дням",
+        ["no daily table played yet"] = "задача дня ещё не сыграна",
+        ["The last {0} games"] = "Последние {0} игр",
+        ["no games yet: the scores will stand here"] = "игр ещё не было: здесь появятся очки",
+        ["older  ·  newest at the right"] = "старые  ·  новые справа",
+        ["top {0}"] = "макс. {0}",
     };
 }
