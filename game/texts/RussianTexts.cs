@@ -39,6 +39,12 @@ public static class RussianTexts
         ["Sound off (M turns it on)"] = "Звук выключен (M — включить)",
         ["Sound on (M mutes)"] = "Звук включён (M — выключить)",
         ["Watch replay"] = "Смотреть повтор",
+
+        // The replay's bar
+        ["Play"] = "Пуск",
+        ["Again"] = "Ещё раз",
+        ["Back (Esc)"] = "Назад (Esc)",
+        ["Replay · score {0}"] = "Повтор · очки: {0}",
         ["incoming call"] = "входящий вызов",
 
         // Pause and the restart panel
