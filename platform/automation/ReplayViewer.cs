@@ -99,6 +99,9 @@ internal sealed class ReplayViewer
             serviceDefaults = _main.options.serviceDefaults,
         });
         _game.registerScenes(e.Scenes);
+        _game.configureReplay?.Invoke(e);
+        // The watching player reads the game in the language chosen now.
+        e.Texts.language = _main.Texts.language;
         e.Rendering.textRasterizer = _main.Rendering.textRasterizer;
         e.Screen.dpi = _main.Screen.dpi;
         e.Application.replaySeed = _replay.seed;
@@ -132,17 +135,19 @@ internal sealed class ReplayViewer
     {
         float w = e.Screen.width, h = e.Screen.height;
         float u = Math.Clamp(Math.Min(w / 1280f, h / 720f), 0.6f, 2.5f);
+        // Larger text widens the two worded buttons; the scrubber gives up the room.
+        float t = e.Texts.textScale;
         float barH = 64f * u, m = 12f * u;
         // Along the top, where the banners are in play: they are off while a replay plays, and the score
         // and the pad keep the bottom.
         var bar = new Rect(m, m, w - 2 * m, barH);
         float y = bar.y + 10f * u, bh = barH - 20f * u;
         float x = bar.x + 10f * u;
-        var play = new Rect(x, y, 110f * u, bh); x += play.width + 10f * u;
+        var play = new Rect(x, y, 110f * u * t, bh); x += play.width + 10f * u;
         var s1 = new Rect(x, y, 56f * u, bh); x += s1.width + 6f * u;
         var s2 = new Rect(x, y, 56f * u, bh); x += s2.width + 6f * u;
         var s4 = new Rect(x, y, 56f * u, bh); x += s4.width + 16f * u;
-        var back = new Rect(bar.x + bar.width - 130f * u - 10f * u, y, 130f * u, bh);
+        var back = new Rect(bar.x + bar.width - 150f * u * t - 10f * u, y, 150f * u * t, bh);
         var time = new Rect(back.x - 150f * u - 10f * u, y, 150f * u, bh);
         var track = new Rect(x, y + bh / 2f - 6f * u, Math.Max(40f, time.x - 16f * u - x), 12f * u);
         return new Layout(bar, play, s1, s2, s4, track, time, back, u);
@@ -184,6 +189,7 @@ internal sealed class ReplayViewer
     private static readonly Color Words = new(0.96f, 0.97f, 1f, 1f);
 
     private readonly StringBuilder _clock = new();
+    private string? _badge;
 
     private void DrawBar(Engine e)
     {
@@ -193,13 +199,13 @@ internal sealed class ReplayViewer
         o.Rect(l.bar, Panel, 14f * u, source: "ReplayBar");
         var badge = new Rect(l.bar.x + l.bar.width / 2f - 130f * u, l.bar.y + l.bar.height + 6f * u, 260f * u, 34f * u);
         o.Rect(badge, Panel, 10f * u);
-        o.Text(badge, $"Replay · score {_replay.score}", 20f * u, Chosen, TextAlign.MiddleCenter);
+        o.Text(badge, _badge ??= $"Replay · score {_replay.score}", 20f * u, Chosen, TextAlign.MiddleCenter);
         bool finished = _playback!.finished;
         Button(o, l.play, finished ? "Again" : _playing ? "Pause" : "Play", false, font, u, "ReplayPlay");
         Button(o, l.s1, "1×", _speed == 1, font, u, "ReplaySpeed1");
         Button(o, l.s2, "2×", _speed == 2, font, u, "ReplaySpeed2");
         Button(o, l.s4, "4×", _speed == 4, font, u, "ReplaySpeed4");
-        Button(o, l.back, "Esc  Back", false, font, u, "ReplayBack");
+        Button(o, l.back, "Back (Esc)", false, font, u, "ReplayBack");
         o.Rect(l.track, Track, l.track.height / 2f);
         float f = _replay.frames == 0 ? 0f : Math.Clamp(_playback.frame / (float)_replay.frames, 0f, 1f);
         o.Rect(new Rect(l.track.x, l.track.y, Math.Max(l.track.height, l.track.width * f), l.track.height), Chosen, l.track.height / 2f);

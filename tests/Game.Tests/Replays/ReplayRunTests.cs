@@ -3,6 +3,7 @@ using LastPercent.Game.Scenes;
 using LastPercent.Game.Tests.GameScene;
 using LastPercent.Platform;
 using LastPercent.Platform.Automation;
+using LastPercent.Platform.Input;
 using LastPercent.Platform.Testing;
 using LastPercent.Scripts;
 
@@ -25,12 +26,20 @@ public sealed class ReplayRunTests : IDisposable
     private static readonly ComponentTypes Types = new([typeof(Ochki).Assembly, typeof(Program).Assembly]);
 
     /// <summary>The arrow-key pilot plays a game from its first frame until it is lost, traced frame by frame.</summary>
-    private (string replay, string trace, int frames) PlayAndRecord(int seed, string data, bool fromMenu)
+    private (string replay, string trace, int frames) PlayAndRecord(int seed, string data, bool fromMenu, bool swapKeys = false)
     {
         var trace = Path.Combine(_dir, $"played-{seed}.jsonl");
         var backend = new HeadlessBackend();
         using var t = SceneTest.Start(SceneList.RegisterAll, fromMenu ? SceneList.MenuIndex : SceneList.GameIndex,
             new EngineOptions { seed = seed, dataDirectory = data }, configure: e => Backends.Configure(e, backend));
+        if (swapKeys)
+        {
+            // The player's own keys: up and down change places, so the pilot's arrows tilt the table the other way.
+            var keys = t.engine.Input.bindings;
+            keys.Clear(GameAction.TiltUp, 0);
+            Assert.Null(keys.Bind(GameAction.TiltDown, 0, KeyCode.UpArrow));
+            Assert.Null(keys.Bind(GameAction.TiltUp, 0, KeyCode.DownArrow));
+        }
         if (fromMenu)
         {
             // A while in the menu, so the game begins with the clocks, the generator and the physics step part-way.
@@ -76,10 +85,12 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData(6, true)]
     [InlineData(7, true)]
     [InlineData(8, true)]
-    public void A_lost_game_played_back_from_its_file_traces_the_same_byte_for_byte(int seed, bool fromMenu)
+    // Played with the player's own keys: played back by a player (here the command line) with the keys out of the box.
+    [InlineData(9, true, true)]
+    public void A_lost_game_played_back_from_its_file_traces_the_same_byte_for_byte(int seed, bool fromMenu, bool swapKeys = false)
     {
         var data = Path.Combine(_dir, "data");
-        var (replay, played, frames) = PlayAndRecord(seed, data, fromMenu);
+        var (replay, played, frames) = PlayAndRecord(seed, data, fromMenu, swapKeys);
         var recorded = Replay.Load(replay);
         Assert.Equal(frames, recorded.frames);
 
@@ -101,7 +112,9 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("another version", "from another version of the game (replay version 2")]
+    [InlineData("another version", "from another version of the game (replay version 99")]
+    [InlineData("an older version", "from another version of the game (replay version 1,")]
+    [InlineData("a key for two actions", "damaged: a key is bound to two actions")]
     [InlineData("a changed byte", "damaged: its checksum does not match")]
     [InlineData("cut short", "damaged: it was cut short")]
     [InlineData("not a replay", "is not a replay of this game")]
@@ -115,7 +128,12 @@ public sealed class ReplayRunTests : IDisposable
         var bad = Path.Combine(data, GameSceneReplays.Folder, "bad" + Replay.Extension);
         switch (how)
         {
-            case "another version": File.WriteAllText(bad, good.Replace($"{Replay.Magic} {Replay.Version}", $"{Replay.Magic} 2")); break;
+            case "another version": File.WriteAllText(bad, good.Replace($"{Replay.Magic} {Replay.Version}", $"{Replay.Magic} 99")); break;
+            case "an older version": File.WriteAllText(bad, good.Replace($"{Replay.Magic} {Replay.Version}", $"{Replay.Magic} 1")); break;
+            case "a key for two actions":
+                Assert.Contains("keys TiltDown 274 ", good);
+                File.WriteAllText(bad, Resealed(good.Replace("keys TiltDown 274 ", "keys TiltDown 273 ")));
+                break;
             case "a changed byte": File.WriteAllText(bad, good.Replace("score ", "score 1")); break;
             case "cut short": File.WriteAllText(bad, good[..(good.Length / 2)]); break;
             case "not a replay": File.WriteAllText(bad, "{\"Korvastel\": 3}\n"); break;
@@ -128,6 +146,13 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Contains(message, errors);
         Assert.Contains(bad, errors);
         Assert.Equal(before, Snapshot(data));
+    }
+
+    /// <summary>A replay's text with its checksum made again, as a hand-edited file could be.</summary>
+    private static string Resealed(string text)
+    {
+        var body = text[..text.LastIndexOf("check ", StringComparison.Ordinal)];
+        return body + "check " + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)))[..16] + "\n";
     }
 
     /// <summary>
