@@ -31,6 +31,7 @@ public static class Program
             videoGameId: "lp-sample-video-game-0001",
             storeLink: "https://store.example.com/apps/last-percent"),
         scriptAssemblies = [typeof(Scripts.Ochki).Assembly, typeof(Extras.HazardLadder).Assembly, typeof(Program).Assembly],
+        configureReplay = Texts.GameTexts.Install,
         configure = engine =>
         {
             // A second copy of the game on the same folder never lowers the best or locks a picture again.

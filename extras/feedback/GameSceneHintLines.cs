@@ -17,6 +17,7 @@ public sealed class GameSceneHintLines : Behaviour
     public UiText text = null!;
 
     private int _laidOutFor = -1;
+    private float _designedSize;
 
     public override void Update()
     {
@@ -24,16 +25,31 @@ public sealed class GameSceneHintLines : Behaviour
         int key = (Screen.width * 100_003 + Screen.height) * 31 + engine.Texts.version;
         if (key == _laidOutFor || !text.TryGetScreenRect(out var rect)) return;
         _laidOutFor = key;
-        LayOut(rect.width);
+        LayOut(rect);
     }
 
     // Apart from the frame step, so the measuring closure is made only when the lines are.
-    private void LayOut(float width)
+    private void LayOut(Rect rect)
     {
-        float px = text.fontSize * CanvasScale() * engine.Texts.textScale;
+        if (_designedSize <= 0f) _designedSize = text.fontSize;
+        float textScale = engine.Texts.textScale, canvas = CanvasScale();
         text.wordWrap = false;
-        // A little room to spare: the window's glyph cache rounds advances its own way.
-        text.text = Lay(Array.ConvertAll(paragraphs, engine.Texts.Shown), width * 0.97f, w => Measure(w, px));
+        var shown = Array.ConvertAll(paragraphs, engine.Texts.Shown);
+        // A larger text size grows the words as far as the card holds all their lines: on a narrow card more
+        // lines come, so it may grow less than the player asked, and never below its designed size.
+        for (float scale = textScale; ; scale = MathF.Max(1f, scale - 0.05f))
+        {
+            float px = _designedSize * canvas * scale;
+            // A little room to spare: the window's glyph cache rounds advances its own way.
+            var laid = Lay(shown, rect.width * 0.97f, w => Measure(w, px));
+            int lines = 1 + laid.Count(c => c == '\n');
+            if (scale <= 1f || (lines - 1) * MathF.Round(px * 1.2f) + px <= rect.height)
+            {
+                text.fontSize = _designedSize * scale / textScale;
+                text.text = laid;
+                return;
+            }
+        }
     }
 
     private float CanvasScale()

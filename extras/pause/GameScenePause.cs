@@ -37,7 +37,7 @@ public sealed class GameScenePause : Behaviour
 
     public SettingsScreen? settingsScreen;
 
-    /// <summary>The line that says how to play on: it names the player's pause key, or the pad's B while a pad is in use.</summary>
+    /// <summary>The line that says how to play on: "{Resume}" names the player's pause key, or the pad's B while a pad is in use.</summary>
     public UiText? keysHint;
 
     /// <summary>True while the panel is up.</summary>
@@ -48,8 +48,6 @@ public sealed class GameScenePause : Behaviour
 
     private readonly List<Behaviour> _frozen = new();
     private bool _wasFocused = true;
-    private KeyCode _hintKey = KeyCode.None;
-    private string? _hintWords;
 
     public override void Start()
     {
@@ -68,7 +66,6 @@ public sealed class GameScenePause : Behaviour
         _wasFocused = focused;
         if (paused)
         {
-            if (keysHint is not null) ShowPlayOnHint(keysHint);
             // The panel's own way back: the key that opened it closes it again.
             if (Input.GetActionDown(GameAction.Pause) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
         }
@@ -81,16 +78,6 @@ public sealed class GameScenePause : Behaviour
     public override void OnDestroy()
     {
         if (paused) Time.timeScale = scaleBefore;
-    }
-
-    // The words are made again only when the key they name or the language changes: a paused frame makes no garbage.
-    private void ShowPlayOnHint(UiText hint)
-    {
-        var key = Input.padInUse ? KeyCode.GamepadEast : Input.bindings.Key(GameAction.Pause, 0) is var k && k != KeyCode.None ? k : KeyCode.Escape;
-        var toPlayOn = engine.Texts.Shown("to play on");
-        if (key == _hintKey && ReferenceEquals(toPlayOn, _hintWords)) return;
-        (_hintKey, _hintWords) = (key, toPlayOn);
-        hint.text = $"{engine.Texts.Shown(KeyNames.Name(key))} {toPlayOn}";
     }
 
     public void Pause()
@@ -176,7 +163,7 @@ public sealed class GameScenePause : Behaviour
 
         var keys = world.Create("PauseKeys", card.sceneObject).AddComponent<UiText>();
         keys.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(540f, 46f));
-        keys.text = "Esc to play on";
+        keys.text = "{Resume} to play on";
         keys.fontSize = 30f;
         keys.color = Color.FromHex("#6e5138");
         controller.keysHint = keys;

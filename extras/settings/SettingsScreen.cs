@@ -160,7 +160,7 @@ public sealed class SettingsScreen : Behaviour
         {
             GUI.Label(new Rect(x, card.y + 30f * u, inner, 8f * u), "Press a key", _title);
             GUI.Label(new Rect(x, card.y + 40f * u, inner, 8f * u), KeyBindings.Describe(wait.action), _centre);
-            if (GUI.Button(new Rect(card.x + cardW / 2f - 15f * u, card.y + 55f * u, 30f * u, 8f * u), "Cancel (Esc)", _button, "SettingsCancelKey")) waiting = null;
+            if (GUI.Button(new Rect(card.x + cardW / 2f - 15f * u, card.y + 55f * u, 30f * u, 8f * u), "Cancel ({Back})", _button, "SettingsCancelKey")) waiting = null;
             return;
         }
 

@@ -15,8 +15,8 @@ namespace LastPercent.Extras;
 /// </summary>
 public sealed class AquariumViews : Behaviour
 {
-    public const string SchoolHint = "Tap a fish in the basket to set it free: ten free fish and the basket goes. Steer the golden fish with the arrows or WASD (H K turn, U M climb and dive, J dash). C: follow it.";
-    public const string TrailHint = "Following the golden fish: arrows or WASD steer, H and K flick left and right, U and M climb and dive, J dashes. C: the whole tank.";
+    public const string SchoolHint = "Tap a fish in the basket to set it free: ten free fish and the basket goes. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it.";
+    public const string TrailHint = "Following the golden fish: steer with {Steer}, H and K flick left and right, U and M climb and dive, J dashes. C: the whole tank.";
 
     public SardineCameraScript trail = null!;
     public IwasiOcean ocean = null!;

@@ -63,18 +63,6 @@ public static class GameSceneUi
         return (cap.sceneObject, letter, action);
     }
 
-    // The hint names the player's own keys once they are not the arrows and W A S D.
-    private static string TiltHint(Engine engine)
-    {
-        var bindings = engine.Input.bindings;
-        if (bindings.isDefault) return "Arrow keys, the pad or a drag tilt the table.";
-        var keys = new[] { GameAction.TiltUp, GameAction.TiltLeft, GameAction.TiltDown, GameAction.TiltRight }
-            .Select(a => bindings.Key(a, 0) is var k && k != KeyCode.None ? k : bindings.Key(a, 1))
-            .Where(k => k != KeyCode.None)
-            .Select(k => engine.Texts.Shown(KeyNames.Name(k)));
-        return $"{string.Join(" ", keys)}: {engine.Texts.Shown("the pad or a drag also tilt the table.")}";
-    }
-
     private static GameScenePadLook.PadArrow Arrow(World world, SceneObject pad, string name, Texture2D picture, Vector2 offset,
         HeldTiltImage holds, GameAction action)
     {
@@ -101,7 +89,7 @@ public static class GameSceneUi
         hand.Pin(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(100f, 100f));
         var words = world.Create("HintText", hint).AddComponent<UiText>();
         words.Stretch(left: 130f, right: 18f);
-        words.text = "Slide the phone onto the charger before the battery dies!\n" + TiltHint(world.engine);
+        words.text = "Slide the phone onto the charger before the battery dies!\n{Tilt}, the pad or a drag tilt the table.";
         var lines = words.sceneObject.AddComponent<GameSceneHintLines>();
         lines.text = words;
         lines.paragraphs = words.text.Split('\n');

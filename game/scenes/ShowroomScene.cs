@@ -54,7 +54,7 @@ public static class ShowroomScene
 
         TapPad(world, pictures, phone);
 
-        ToyOverlay.AddTo(world, "Drag sideways to spin the phone about its face, up or down to tip it over; the arrows nudge it a step a tap. The camera circles on its own.");
+        ToyOverlay.AddTo(world, "Drag sideways to spin the phone about its face, up or down to tip it over; {Move} nudge it a step a tap. The camera circles on its own.");
     }
 
     /// <summary>Degrees one tap of the pad's arrows turns the phone.</summary>

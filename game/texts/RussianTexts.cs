@@ -31,8 +31,7 @@ public static class RussianTexts
         ["New best!"] = "Новый рекорд!",
         ["Best {0}"] = "Рекорд {0}",
         ["Slide the phone onto the charger before the battery dies!"] = "Доведите телефон до зарядки, пока не села батарея!",
-        ["Arrow keys, the pad or a drag tilt the table."] = "Стол наклоняют стрелки, кнопки на экране или перетаскивание.",
-        ["the pad or a drag also tilt the table."] = "стол наклоняют и кнопки на экране или перетаскивание.",
+        ["{Tilt}, the pad or a drag tilt the table."] = "{Tilt}, кнопки на экране или перетаскивание наклоняют стол.",
         ["Mom"] = "Мама",
         ["Mum is calling!"] = "Звонит мама!",
         ["Empty"] = "Пусто",
@@ -40,12 +39,17 @@ public static class RussianTexts
         ["Sound off (M turns it on)"] = "Звук выключен (M — включить)",
         ["Sound on (M mutes)"] = "Звук включён (M — выключить)",
         ["Watch replay"] = "Смотреть повтор",
+
+        // The replay's bar
+        ["Play"] = "Пуск",
+        ["Again"] = "Ещё раз",
+        ["Back (Esc)"] = "Назад (Esc)",
+        ["Replay · score {0}"] = "Повтор · очки: {0}",
         ["incoming call"] = "входящий вызов",
 
         // Pause and the restart panel
         ["Paused"] = "Пауза",
-        ["Esc to play on"] = "Esc — продолжить",
-        ["to play on"] = "— продолжить",
+        ["{Resume} to play on"] = "{Resume} — продолжить",
         ["Esc"] = "Esc",
         ["Resume"] = "Продолжить",
         ["Restart"] = "Заново",
@@ -119,10 +123,10 @@ public static class RussianTexts
         ["Tank"] = "Аквариум",
         ["Follow"] = "Следить",
         ["The basket is empty: every fish is free!"] = "Корзина пуста: все рыбы на свободе!",
-        ["Tap a fish in the basket to set it free: ten free fish and the basket goes. Steer the golden fish with the arrows or WASD (H K turn, U M climb and dive, J dash). C: follow it."] =
-            "Нажмите на рыбу в корзине, чтобы выпустить её: десять рыб на воле — и корзина исчезнет. Золотой рыбкой правят стрелки или WASD (H K — поворот, U M — вверх и вниз, J — рывок). C — следить за ней.",
-        ["Following the golden fish: arrows or WASD steer, H and K flick left and right, U and M climb and dive, J dashes. C: the whole tank."] =
-            "Следим за золотой рыбкой: стрелки или WASD — руль, H и K — рывок влево и вправо, U и M — вверх и вниз, J — рывок. C — весь аквариум.",
+        ["Tap a fish in the basket to set it free: ten free fish and the basket goes. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it."] =
+            "Нажмите на рыбу в корзине, чтобы выпустить её: десять рыб на воле — и корзина исчезнет. Золотой рыбкой правьте {Steer} (H K — поворот, U M — вверх и вниз, J — рывок). C — следить за ней.",
+        ["Following the golden fish: steer with {Steer}, H and K flick left and right, U and M climb and dive, J dashes. C: the whole tank."] =
+            "Следим за золотой рыбкой: правьте {Steer}, H и K — рывок влево и вправо, U и M — вверх и вниз, J — рывок. C — весь аквариум.",
         ["Pen"] = "Перо",
         ["Hand"] = "Рука",
         ["Flick"] = "Толчок",
@@ -130,8 +134,8 @@ public static class RussianTexts
             "Перо: рисуйте мышью или пальцем. Линия зелёная, пока не коснётся себя, затем краснеет; нажмите снова для новой. T — рука.",
         ["Hand: drag to move the paper; Ctrl + drag adds a mirrored second finger to zoom and turn it, and the pinch sails the boat. T: the pen."] =
             "Рука: тяните, чтобы двигать бумагу; Ctrl + перетаскивание добавляет второй, зеркальный палец для масштаба и поворота, а щипок двигает лодку. T — перо.",
-        ["Drag sideways to spin the phone about its face, up or down to tip it over; the arrows nudge it a step a tap. The camera circles on its own."] =
-            "Тяните вбок, чтобы вращать телефон, вверх или вниз — чтобы наклонить; стрелки поворачивают его по шагу. Камера облетает его сама.",
+        ["Drag sideways to spin the phone about its face, up or down to tip it over; {Move} nudge it a step a tap. The camera circles on its own."] =
+            "Тяните вбок, чтобы вращать телефон, вверх или вниз — чтобы наклонить; {Move} — поворот по шагу. Камера облетает его сама.",
         ["F, Ctrl or a click: strike · Space: strike when still · ← →: another spider · 1, 2: tricks · M: the end, then any key to start over"] =
             "F, Ctrl или щелчок — удар · Пробел — удар на месте · ← → — другой паук · 1, 2 — трюки · M — конец, затем любая клавиша — заново",
         // The settings card
@@ -160,7 +164,7 @@ public static class RussianTexts
         ["Pause"] = "Пауза",
         ["Reset to defaults"] = "Сбросить",
         ["Press a key"] = "Нажмите клавишу",
-        ["Cancel (Esc)"] = "Отмена (Esc)",
+        ["Cancel ({Back})"] = "Отмена ({Back})",
         ["already used for"] = "уже занята:",
         ["kept for menus and the window"] = "нужна для меню и окна",
         ["The quality level changes at the next launch"] = "Качество изменится при следующем запуске",
@@ -176,6 +180,12 @@ public static class RussianTexts
         ["Pad X"] = "Пад X",
         ["Pad Y"] = "Пад Y",
         ["Pad Back"] = "Пад Back",
+        ["Arrow keys"] = "Стрелки",
+        ["Arrows"] = "Стрелки",
+        ["D-pad"] = "Крестовина",
+        ["The left stick or the d-pad"] = "Левый стик или крестовина",
+        ["the left stick"] = "левым стиком",
+        ["the arrows or WASD"] = "стрелками или WASD",
 
         // The menu's corner: the daily table and the records
         ["Daily"] = "Задача дня",

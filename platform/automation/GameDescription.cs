@@ -25,6 +25,12 @@ public sealed class GameDescription
     /// <summary>The game's advert ids and store page, which a new settings file starts from.</summary>
     public ServiceDefaults? serviceDefaults { get; init; }
 
+    /// <summary>
+    /// Readies an engine that plays a replay in the window beside the game (its text tables, say): it shares
+    /// the game's window, pictures and sound, so it takes none of what <see cref="configure"/> sets up.
+    /// </summary>
+    public Action<Engine>? configureReplay { get; init; }
+
     /// <summary>Runs once the scenes are registered and before the backend opens.</summary>
     public Action<Engine>? configure { get; init; }
 }

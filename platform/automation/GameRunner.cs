@@ -56,6 +56,8 @@ public sealed class GameRunner : IDisposable
             engine.Log.WriteStartLine(StartLine(game, backend, replay is null ? dataDirectory : "none (a replay)"));
             if (replay is not null)
             {
+                // Read, never written: the replay shows in the language the player chose, and keeps to memory.
+                if (PlayerSettingsFile.Load(dataDirectory, engine.Log) is { language: { } language }) engine.Texts.language = language;
                 engine.Application.replaySeed = replay.seed;
                 engine.Application.replayNotes = replay.notes;
                 _playback = new ReplayPlayback(engine, replay);

@@ -11,11 +11,14 @@ namespace LastPercent.Platform.Automation;
 /// A recorded game: the seed and everything the game starts from, then the input and the window's and
 /// adverts' doings frame by frame, up to the frame the game was lost in. Kept as plain text, one line a
 /// frame that had something, with its version on the first line and a checksum of the rest on the last,
-/// so a file from another version or a damaged one is refused instead of played wrongly.
+/// so a file from another version or a damaged one is refused instead of played wrongly. The keys are
+/// recorded as pressed, with the player's bindings of the time beside them: the playback plays them through
+/// those, whatever keys the watching player has chosen since.
 /// </summary>
 public sealed class Replay
 {
-    public const int Version = 1;
+    /// <summary>2: the key bindings and the text size are in the file (a game of version 1 cannot be told from its keys alone).</summary>
+    public const int Version = 2;
     public const string Magic = "last-percent-replay";
     public const string Extension = ".lpreplay";
 
@@ -35,6 +38,36 @@ public sealed class Replay
 
     /// <summary>What the game knows of its start beyond the preferences (counts shared by all games, a daily table's date, how it was continued).</summary>
     public SortedDictionary<string, string> notes { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The keys of each action as the game began, by <see cref="GameAction"/>, two slots each (<see cref="KeyCode.None"/> when empty).</summary>
+    public KeyCode[][] bindings { get; } = DefaultBindings();
+
+    /// <summary>The text size in percent as the game began: it sizes the on-screen controls a pointer may have pressed.</summary>
+    public int textSize { get; set; } = 100;
+
+    private static KeyCode[][] DefaultBindings()
+    {
+        var b = new KeyBindings();
+        return KeyBindings.Actions.Select(a => Enumerable.Range(0, KeyBindings.SlotsPerAction).Select(s => b.Key(a, s)).ToArray()).ToArray();
+    }
+
+    /// <summary>Puts this recording's keys into <paramref name="target"/>; false when they cannot all be bound (a key for two actions).</summary>
+    public bool ApplyBindings(KeyBindings target)
+    {
+        foreach (var a in KeyBindings.Actions)
+            for (int s = 0; s < KeyBindings.SlotsPerAction; s++) target.Clear(a, s);
+        foreach (var a in KeyBindings.Actions)
+            for (int s = 0; s < KeyBindings.SlotsPerAction; s++)
+                if (bindings[(int)a][s] is var k && k != KeyCode.None && target.Bind(a, s, k) is not null) return false;
+        return true;
+    }
+
+    /// <summary>Takes the keys of <paramref name="source"/> as this recording's.</summary>
+    public void TakeBindings(KeyBindings source)
+    {
+        foreach (var a in KeyBindings.Actions)
+            for (int s = 0; s < KeyBindings.SlotsPerAction; s++) bindings[(int)a][s] = source.Key(a, s);
+    }
 
     public List<KeyCode> heldKeys { get; } = new();
     public List<int> heldButtons { get; } = new();
@@ -66,6 +99,9 @@ public sealed class Replay
         Line(b, $"frames {frames}");
         Line(b, $"score {score}");
         Line(b, $"start {(start.focused ? 1 : 0)} {(start.covered ? 1 : 0)} {(start.blocked ? 1 : 0)} {F(start.topInset)}");
+        Line(b, $"textsize {textSize}");
+        foreach (var a in KeyBindings.Actions)
+            Line(b, $"keys {a}{string.Concat(bindings[(int)a].Select(k => $" {(int)k}"))}");
         foreach (var (k, v) in prefs) Line(b, $"pref {v} {k}");
         foreach (var (k, v) in notes) Line(b, $"note {k} {v}");
         if (heldKeys.Count > 0 || heldButtons.Count > 0 || mouse != Vector2.Zero)
@@ -170,6 +206,8 @@ public sealed class Replay
                 throw new ReplayException($"the replay {name} is damaged: line {i + 1} cannot be read");
             }
         }
+        if (!r.ApplyBindings(new KeyBindings()))
+            throw new ReplayException($"the replay {name} is damaged: a key is bound to two actions");
         if (r.frames <= 0 || r.dt <= 0f || !float.IsFinite(r.dt) || r.width <= 0 || r.height <= 0)
             throw new ReplayException($"the replay {name} is damaged: it has no frames to play");
         return r;
@@ -203,6 +241,15 @@ public sealed class Replay
             case "frames": frames = I(rest); break;
             case "start": start = (Flag(parts[0]), Flag(parts[1]), Flag(parts[2]), Fl(parts[3])); break;
             case "score": score = I(rest); break;
+            case "textsize": textSize = I(rest) is >= 100 and <= 200 and var ts ? ts : throw new FormatException(rest); break;
+            case "keys":
+                {
+                    var action = Enum.Parse<GameAction>(parts[0], ignoreCase: false);
+                    if (!char.IsLetter(parts[0][0]) || !Enum.IsDefined(action) || parts.Length != KeyBindings.SlotsPerAction + 1) throw new FormatException(rest);
+                    for (int s = 0; s < KeyBindings.SlotsPerAction; s++)
+                        bindings[(int)action][s] = I(parts[s + 1]) is >= 0 and < 512 and var code ? (KeyCode)code : throw new FormatException(rest);
+                    break;
+                }
             case "pref":
                 {
                     int at = rest.IndexOf(' ');

@@ -19,6 +19,10 @@ public sealed class ReplayPlayback
         _engine = engine;
         _replay = replay;
         foreach (var (k, v) in replay.prefs) engine.Prefs.SetInt(k, v);
+        // The keys did what the player's bindings of the time made them do, and the text size of the time
+        // laid out the controls the pointer pressed: both as recorded, whatever the watching player has chosen.
+        replay.ApplyBindings(engine.Input.bindings);
+        engine.Texts.textScale = replay.textSize / 100f;
         engine.Input.BeginPlayback();
         engine.Input.StartHeld(replay.heldKeys, replay.heldButtons, replay.mouse);
         engine.Services.StartReplayed(replay.start.covered, replay.start.topInset);

@@ -30,6 +30,8 @@ public sealed class ReplayRecorder
         _replay.width = engine.Screen.width;
         _replay.height = engine.Screen.height;
         foreach (var (k, v) in engine.Prefs.values) _replay.prefs[k] = v;
+        _replay.TakeBindings(engine.Input.bindings);
+        _replay.textSize = (int)MathF.Round(engine.Texts.textScale * 100f);
         var (keys, buttons, mouse) = engine.Input.Held();
         _replay.heldKeys.AddRange(keys);
         _replay.heldButtons.AddRange(buttons);

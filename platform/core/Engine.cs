@@ -41,7 +41,7 @@ public sealed partial class Engine : IDisposable
             Routines = new RoutineRunner(this);
             Schedule = new Scheduler(this);
             Dispatch = new Dispatch(this);
-            Texts = new TextTable();
+            Texts = new TextTable { keys = new ShownKeys(Input) };
             Overlay = new DrawList2D(Texts);
             Audio = new AudioSystem(this);
             Physics = new PhysicsWorld(this);

@@ -1,4 +1,5 @@
 using System.Text;
+using LastPercent.Platform.Input;
 
 namespace LastPercent.Platform;
 
@@ -21,6 +22,7 @@ public sealed class TextTable
     private Dictionary<string, string>? _current;
     private string _language = English;
     private float _scale = 1f;
+    private int _keysStamp;
 
     /// <summary>The language texts are shown in: English, or one whose table was added.</summary>
     public string language
@@ -50,7 +52,19 @@ public sealed class TextTable
         }
     }
 
-    /// <summary>Goes up whenever the language or the text size changes, so what was laid out can be laid out again.</summary>
+    /// <summary>
+    /// Fills in the keys a text names in braces ("{Back} back"): the player's own, or the pad's once a pad
+    /// is in use. Null leaves the braces as they stand.
+    /// </summary>
+    public ShownKeys? keys
+    {
+        get => _keys;
+        set { _keys = value; _keysStamp = value?.stamp ?? 0; _shown.Clear(); version++; }
+    }
+
+    private ShownKeys? _keys;
+
+    /// <summary>Goes up whenever the language, the text size or a key a hint names changes, so what was laid out can be laid out again.</summary>
     public int version { get; private set; }
 
     /// <summary>English and every language with a table.</summary>
@@ -73,13 +87,24 @@ public sealed class TextTable
     /// <summary><paramref name="text"/> as the player reads it in the current language.</summary>
     public string Shown(string? text)
     {
-        if (string.IsNullOrEmpty(text) || _current is null) return text ?? "";
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        if (_keys is { } keys && keys.stamp != _keysStamp)
+        {
+            // A pad was taken up, or a key bound anew: every hint that names a key reads again.
+            _keysStamp = keys.stamp;
+            _shown.Clear();
+            version++;
+        }
+        if (_current is null && (_keys is null || !ShownKeys.Names(text))) return text;
         if (_shown.TryGetValue(text, out var done)) return done;
-        string result = Whole(text) ?? ByLines(text) ?? text;
+        string result = _current is null ? text : Whole(text) ?? ByLines(text) ?? text;
+        if (_keys is not null && ShownKeys.Names(result)) result = _keys.Fill(result, KeyName);
         if (_shown.Count >= MaxRemembered) _shown.Clear();
         _shown[text] = result;
         return result;
     }
+
+    private string KeyName(string english) => _current is not null && _current.TryGetValue(english, out var t) ? t : english;
 
     private string? ByLines(string text)
     {

@@ -32,6 +32,16 @@ public sealed class GameServices : IDisposable
 
     public GameSettings settings { get; }
 
+    /// <summary>
+    /// Called with the control's name (close, skip, keep watching) when the player presses one on a
+    /// full-screen advert, by click or key, so the game can sound it like its own buttons.
+    /// </summary>
+    public Action<string>? advertControlPressed
+    {
+        get => _screen.controlPressed;
+        set => _screen.controlPressed = value;
+    }
+
     /// <summary>What the adverts of both networks show; the game gives its own made-up products.</summary>
     public IAdCreatives adCreatives
     {

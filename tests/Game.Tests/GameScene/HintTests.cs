@@ -30,11 +30,15 @@ public sealed class HintTests
     [InlineData(1920, 1080)]
     [InlineData(1080, 1920)]
     [InlineData(720, 1280)]
-    public void The_first_game_hint_fits_its_card_without_a_lone_last_word(int w, int h)
+    [InlineData(800, 600, 150)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(1080, 1920, 125)]
+    public void The_first_game_hint_fits_its_card_without_a_lone_last_word(int w, int h, int textSize = 100)
     {
         using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex,
             new EngineOptions { screenWidth = w, screenHeight = h, writeLogFile = false },
-            configure: e => e.Rendering.textRasterizer ??= DesktopText.TryCreate(e.Log));
+            configure: e => { e.Rendering.textRasterizer ??= DesktopText.TryCreate(e.Log); e.Player.textSize = textSize; });
         t.WaitFrames(2);
         var font = t.engine.Rendering.textRasterizer;
         Assert.NotNull(font);
@@ -42,13 +46,14 @@ public sealed class HintTests
         var lines = t.Get<GameSceneHintLines>("HintText");
         Assert.False(text.wordWrap);
         var rect = text.ScreenRect();
-        float px = text.fontSize * t.Get<Canvas>("HudCanvas").scaleFactor;
+        float px = text.fontSize * t.Get<Canvas>("HudCanvas").scaleFactor * t.engine.Texts.textScale;
         var shown = text.text.Split('\n');
-        Assert.Equal(string.Join(' ', lines.paragraphs), string.Join(' ', shown));
+        var paragraphs = lines.paragraphs.Select(t.engine.Texts.Shown).ToArray();
+        Assert.Equal(string.Join(' ', paragraphs), string.Join(' ', shown));
         foreach (var line in shown)
             Assert.True(font!.Measure(line, px).width <= rect.width, $"'{line}' is wider than the card's {rect.width} px at {w}x{h}");
         Assert.True(shown.Length * px * 1.2f <= rect.height + px * 0.3f, $"{shown.Length} lines of {px} px overflow {rect.height} px at {w}x{h}");
-        foreach (var paragraph in lines.paragraphs)
+        foreach (var paragraph in paragraphs)
         {
             var last = shown.First(l => paragraph.EndsWith(l, StringComparison.Ordinal) && l.Length > 0);
             Assert.True(last.Contains(' '), $"'{paragraph}' ends on the lone word '{last}' at {w}x{h}");

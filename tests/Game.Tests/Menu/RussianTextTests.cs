@@ -10,7 +10,8 @@ namespace LastPercent.Game.Tests.Menu;
 
 public sealed partial class RussianTextTests
 {
-    [GeneratedRegex(@"\{\d\}")]
+    // Numbers ({0}) and the keys a hint names ({Back}) must both come through a translation.
+    [GeneratedRegex(@"\{(\d|[A-Z][a-z]+)\}")]
     private static partial Regex Number();
 
     [Fact]

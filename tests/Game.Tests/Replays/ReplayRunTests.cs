@@ -3,6 +3,7 @@ using LastPercent.Game.Scenes;
 using LastPercent.Game.Tests.GameScene;
 using LastPercent.Platform;
 using LastPercent.Platform.Automation;
+using LastPercent.Platform.Input;
 using LastPercent.Platform.Testing;
 using LastPercent.Scripts;
 
@@ -25,12 +26,20 @@ public sealed class ReplayRunTests : IDisposable
     private static readonly ComponentTypes Types = new([typeof(Ochki).Assembly, typeof(Program).Assembly]);
 
     /// <summary>The arrow-key pilot plays a game from its first frame until it is lost, traced frame by frame.</summary>
-    private (string replay, string trace, int frames) PlayAndRecord(int seed, string data, bool fromMenu)
+    private (string replay, string trace, int frames) PlayAndRecord(int seed, string data, bool fromMenu, bool swapKeys = false)
     {
         var trace = Path.Combine(_dir, $"played-{seed}.jsonl");
         var backend = new HeadlessBackend();
         using var t = SceneTest.Start(SceneList.RegisterAll, fromMenu ? SceneList.MenuIndex : SceneList.GameIndex,
             new EngineOptions { seed = seed, dataDirectory = data }, configure: e => Backends.Configure(e, backend));
+        if (swapKeys)
+        {
+            // The player's own keys: up and down change places, so the pilot's arrows tilt the table the other way.
+            var keys = t.engine.Input.bindings;
+            keys.Clear(GameAction.TiltUp, 0);
+            Assert.Null(keys.Bind(GameAction.TiltDown, 0, KeyCode.UpArrow));
+            Assert.Null(keys.Bind(GameAction.TiltUp, 0, KeyCode.DownArrow));
+        }
         if (fromMenu)
         {
             // A while in the menu, so the game begins with the clocks, the generator and the physics step part-way.
@@ -76,10 +85,12 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData(6, true)]
     [InlineData(7, true)]
     [InlineData(8, true)]
-    public void A_lost_game_played_back_from_its_file_traces_the_same_byte_for_byte(int seed, bool fromMenu)
+    // Played with the player's own keys: played back by a player (here the command line) with the keys out of the box.
+    [InlineData(9, true, true)]
+    public void A_lost_game_played_back_from_its_file_traces_the_same_byte_for_byte(int seed, bool fromMenu, bool swapKeys = false)
     {
         var data = Path.Combine(_dir, "data");
-        var (replay, played, frames) = PlayAndRecord(seed, data, fromMenu);
+        var (replay, played, frames) = PlayAndRecord(seed, data, fromMenu, swapKeys);
         var recorded = Replay.Load(replay);
         Assert.Equal(frames, recorded.frames);
 
@@ -100,8 +111,61 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(before, Snapshot(data));
     }
 
+    [Fact]
+    public void A_replay_sought_back_and_forth_shows_every_frame_as_the_game_played_it()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (path, played, _) = PlayAndRecord(1, data, fromMenu: false);
+        var replay = Replay.Load(path);
+        var game = Program.Describe(new HeadlessBackend());
+        using var main = new Engine(new EngineOptions { serviceDefaults = game.serviceDefaults });
+        var shown = Path.Combine(_dir, "shown.jsonl");
+        int end = replay.frames, keptAtMost = 0;
+        var lines = 0;
+        // Marks every two seconds, so a game of half a minute keeps states, plays them on and gives them up.
+        using (var seeker = new ReplaySeeker(replay, game.replayScene!, () => ReplayViewer.NewEngine(main, game, replay), spacing: 120))
+        using (var writer = TraceWriter.Open(shown, Watches.Select(w => FieldPath.Parse(w, Types)).ToList()))
+        {
+            void PlayTo(int frame)
+            {
+                while (seeker.playback.frame < frame && !seeker.playback.finished)
+                {
+                    seeker.Step();
+                    writer.WriteFrame(seeker.engine);
+                    lines++;
+                    seeker.Keep(ReplaySeeker.MaxKept + 1);
+                    keptAtMost = Math.Max(keptAtMost, seeker.keptFrames.Count());
+                }
+            }
+            PlayTo(700);
+            Assert.Equal([360, 480, 600], seeker.keptFrames);
+            // Back a little (a kept state), to the start, to near the end (forward from a kept one), the loss
+            // again at once, to a frame before every kept state (afresh), and back to where the game was lost.
+            foreach (var (to, playTo) in new[] { (650, 900), (130, 400), (end - 60, end), (end - 1, end), (10, 300), (290, 500), (end - 1, end) })
+            {
+                seeker.SeekTo(to);
+                Assert.Equal(to, seeker.playback.frame);
+                PlayTo(playTo);
+            }
+            Assert.True(seeker.playback.finished);
+        }
+        Assert.InRange(keptAtMost, 1, ReplaySeeker.MaxKept);
+        var game_ = File.ReadAllLines(played).Select(l => WithoutAdverts(l, null)).ToArray();
+        // Lost by a fall, which counts in a number every engine shares and logs it: the last frame was shown twice.
+        Assert.Contains("Цифра полноэкранки", game_[^1]);
+        var seen = File.ReadAllLines(shown);
+        Assert.Equal(lines, seen.Length);
+        foreach (var line in seen.Select(l => WithoutAdverts(l, null)))
+        {
+            int frame = System.Text.Json.Nodes.JsonNode.Parse(line)!["frame"]!.GetValue<int>();
+            Assert.True(line == game_[frame - 1], $"frame {frame} differs:\n played {game_[frame - 1]}\n shown  {line}");
+        }
+    }
+
     [Theory]
-    [InlineData("another version", "from another version of the game (replay version 2")]
+    [InlineData("another version", "from another version of the game (replay version 99")]
+    [InlineData("an older version", "from another version of the game (replay version 1,")]
+    [InlineData("a key for two actions", "damaged: a key is bound to two actions")]
     [InlineData("a changed byte", "damaged: its checksum does not match")]
     [InlineData("cut short", "damaged: it was cut short")]
     [InlineData("not a replay", "is not a replay of this game")]
@@ -115,7 +179,12 @@ public sealed class ReplayRunTests : IDisposable
         var bad = Path.Combine(data, GameSceneReplays.Folder, "bad" + Replay.Extension);
         switch (how)
         {
-            case "another version": File.WriteAllText(bad, good.Replace($"{Replay.Magic} {Replay.Version}", $"{Replay.Magic} 2")); break;
+            case "another version": File.WriteAllText(bad, good.Replace($"{Replay.Magic} {Replay.Version}", $"{Replay.Magic} 99")); break;
+            case "an older version": File.WriteAllText(bad, good.Replace($"{Replay.Magic} {Replay.Version}", $"{Replay.Magic} 1")); break;
+            case "a key for two actions":
+                Assert.Contains("keys TiltDown 274 ", good);
+                File.WriteAllText(bad, Resealed(good.Replace("keys TiltDown 274 ", "keys TiltDown 273 ")));
+                break;
             case "a changed byte": File.WriteAllText(bad, good.Replace("score ", "score 1")); break;
             case "cut short": File.WriteAllText(bad, good[..(good.Length / 2)]); break;
             case "not a replay": File.WriteAllText(bad, "{\"Korvastel\": 3}\n"); break;
@@ -128,6 +197,13 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Contains(message, errors);
         Assert.Contains(bad, errors);
         Assert.Equal(before, Snapshot(data));
+    }
+
+    /// <summary>A replay's text with its checksum made again, as a hand-edited file could be.</summary>
+    private static string Resealed(string text)
+    {
+        var body = text[..text.LastIndexOf("check ", StringComparison.Ordinal)];
+        return body + "check " + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body)))[..16] + "\n";
     }
 
     /// <summary>

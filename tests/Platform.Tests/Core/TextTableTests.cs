@@ -1,3 +1,5 @@
+using LastPercent.Platform.Input;
+
 namespace LastPercent.Platform.Tests.Core;
 
 public class TextTableTests
@@ -59,5 +61,64 @@ public class TextTableTests
         Assert.Equal(("Зарядка", 24f, 16f), (c.text, c.fontSize, c.minFontSize));
         t.textScale = float.NaN;
         Assert.Equal(1f, t.textScale);
+    }
+
+    public static TheoryData<string, string, string, string> KeyHints => new()
+    {
+        // what is used, the language, the text, as shown
+        { "keys", "en", "{Resume} to play on", "Esc to play on" },
+        { "pad", "en", "{Resume} to play on", "Pad B to play on" },
+        { "pad", "en", "{Pause} pauses, {Choose} chooses", "Pad Start pauses, Pad A chooses" },
+        { "rebound", "en", "{Pause} pauses; {Tilt} tilt", "P pauses; I J K L tilt" },
+        { "keys", "en", "{Tilt} tilt", "Arrow keys tilt" },
+        // Braces around anything else, numbers among them, are left for the table's own use.
+        { "keys", "en", "{Nothing} {Back} {", "{Nothing} Esc {" },
+        { "keys", "ru", "{Back}: back", "Esc: назад" },
+        { "pad", "ru", "{Back}: back", "Пад B: назад" },
+        { "pad", "ru", "Best 3, {Back}: back", "Рекорд 3, Пад B: назад" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyHints))]
+    public void A_hint_names_the_players_own_key_or_the_pads_button_in_the_players_language(string used, string language, string text, string shown)
+    {
+        var input = new InputState();
+        var t = Table(language);
+        t.Add("ru", new Dictionary<string, string> { ["{Back}: back"] = "{Back}: назад", ["Best {0}, {Back}: back"] = "Рекорд {0}, {Back}: назад", ["Pad B"] = "Пад B" });
+        t.keys = new ShownKeys(input);
+        if (used == "rebound")
+        {
+            var b = input.bindings;
+            foreach (var (action, key) in new[] { (GameAction.TiltUp, KeyCode.I), (GameAction.TiltLeft, KeyCode.J),
+                (GameAction.TiltDown, KeyCode.K), (GameAction.TiltRight, KeyCode.L), (GameAction.Pause, KeyCode.P) })
+                Assert.Null(b.Bind(action, 0, key));
+        }
+        if (used == "pad") Press(input, KeyCode.GamepadSouth);
+        Assert.Equal(shown, t.Shown(text));
+    }
+
+    [Fact]
+    public void Picking_up_the_pad_shows_its_buttons_at_once_and_a_key_press_brings_the_keys_back()
+    {
+        var input = new InputState();
+        var t = new TextTable { keys = new ShownKeys(input) };
+        Assert.Equal("Esc: back", t.Shown("{Back}: back"));
+        int v = t.version;
+        Press(input, KeyCode.GamepadEast);
+        Assert.Equal("Pad B: back", t.Shown("{Back}: back"));
+        Assert.True(t.version > v, "what was laid out for the keys is laid out again");
+        // The d-pad sends the arrows: steering by it keeps the pad's names.
+        Press(input, KeyCode.DownArrow);
+        Assert.Equal("Pad B: back", t.Shown("{Back}: back"));
+        Press(input, KeyCode.Q);
+        Assert.Equal("Esc: back", t.Shown("{Back}: back"));
+    }
+
+    private static void Press(InputState input, KeyCode key)
+    {
+        input.SetKey(key, true);
+        input.BeginFrame();
+        input.SetKey(key, false);
+        input.BeginFrame();
     }
 }
