@@ -89,6 +89,99 @@ public static class PictureCache
         return made;
     }
 
+    /// <summary>
+    /// A picture without words that is not drawn at once (a choice in the shop, say): as
+    /// <see cref="Get(string, bool, int, int, Func{Texture2D})"/>, but when it is not kept yet it is painted
+    /// later, in the background one at a time once <see cref="PaintWaiting"/> says so, or by whatever reads
+    /// it first. Without a folder it is painted now.
+    /// </summary>
+    public static Texture2D GetLater(string name, int width, int height, Func<Texture2D> paint)
+    {
+        string kind = Kind(withWords: false);
+        if (Load(name, kind, width, height, paint) is { } kept) return kept;
+        if (!enabled) return Get(name, kind, width, height, paint);
+        var waiting = new Waiting();
+        Texture2D? later = null;
+        later = Texture2D.Later(width, height, name, () =>
+        {
+            waiting.started = true;
+            var made = paint();
+            if (made.width != width || made.height != height)
+                throw new InvalidOperationException($"picture '{name}' was painted {made.width}x{made.height}, not {width}x{height}");
+            later!.smooth = made.smooth;
+            // Written as itself, so once on disk it reads back from there rather than painting again.
+            Keep(later!, kind, paint);
+            return made.pixels;
+        });
+        waiting.picture = later;
+        lock (Gate) WaitingPictures.Enqueue(waiting);
+        StartPainter();
+        return later;
+    }
+
+    private sealed class Waiting
+    {
+        public Texture2D? picture;
+        public volatile bool started;
+    }
+
+    private static readonly Queue<Waiting> WaitingPictures = new();
+    private static Func<bool>? _mayPaint;
+    private static Thread? _painter;
+
+    /// <summary>
+    /// Pictures got with <see cref="GetLater"/> and not drawn yet are painted in the background once
+    /// <paramref name="now"/> says true (after the first frames, say), one at a time on one core, so the
+    /// first frame does not wait for them and their scratch never piles up.
+    /// </summary>
+    public static void PaintWaiting(Func<bool> now)
+    {
+        lock (Gate) _mayPaint = now;
+        StartPainter();
+    }
+
+    private static void StartPainter()
+    {
+        lock (Gate)
+        {
+            if (_painter is not null || _mayPaint is null || WaitingPictures.Count == 0) return;
+            _painter = new Thread(PaintInBackground) { IsBackground = true, Name = "pictures painted later", Priority = ThreadPriority.BelowNormal };
+            _painter.Start();
+        }
+    }
+
+    private static void PaintInBackground()
+    {
+        while (true)
+        {
+            Func<bool>? now;
+            lock (Gate) now = _mayPaint;
+            if (now is not null && now()) break;
+            Thread.Sleep(50);
+        }
+        while (true)
+        {
+            Waiting? next;
+            lock (Gate)
+            {
+                if (!WaitingPictures.TryDequeue(out next))
+                {
+                    _painter = null;
+                    return;
+                }
+            }
+            if (next.started || next.picture is not { } picture) continue;
+            try
+            {
+                Artboard.OnThisThreadOnly(() => _ = picture.pixels);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever draws it first paints it again and meets the fault there, where it is reported.
+            }
+        }
+    }
+
     // A picture is painted on a float surface sixteen bytes a pixel, dropped once the picture is made. The
     // first launch paints dozens of them in a row, and the collector would let that scratch pile up to a few
     // hundred megabytes before it looked: after every so much of it, a full collection gives it back.
