@@ -40,13 +40,13 @@ public static class MenuBackground
 
     private static Texture2D[] Make(ITextRasterizer? text)
     {
-        Texture2D? keptTall = null, keptWide = null;
-        Parallel.Invoke(
-            () => keptTall = PictureCache.Load("menuBackground", text, Short, Long),
-            () => keptWide = PictureCache.Load("menuBackgroundWide", text, Long, Short));
+        // Painted again only when a kept file goes bad after it was found good: both come at once.
+        Func<Texture2D> Repaint(int which) => () => Paint(text)[which];
+        var keptTall = PictureCache.Load("menuBackground", text, Short, Long, Repaint(0));
+        var keptWide = PictureCache.Load("menuBackgroundWide", text, Long, Short, Repaint(1));
         if (keptTall is not null && keptWide is not null) return [keptTall, keptWide];
         var made = Paint(text);
-        foreach (var t in made) PictureCache.Keep(t, text);
+        for (int i = 0; i < made.Length; i++) PictureCache.Keep(made[i], text, Repaint(i));
         return made;
     }
 

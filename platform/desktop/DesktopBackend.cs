@@ -103,7 +103,15 @@ public sealed class DesktopBackend : IBackend
         _log = engine.Log;
 
         var wanted = _options.quality ?? engine.Services.settings.quality;
-        bool multisample = _options.antiAliasing && wanted != GraphicsQuality.Low;
+        // A window keeps the multisampling it was made with, and on a software renderer a multisampled picture
+        // costs several times a plain one even with multisampling switched off: at "auto", a machine that plainly
+        // draws without a graphics card gets a plain window.
+        bool multisample = _options.antiAliasing && wanted switch
+        {
+            GraphicsQuality.Low => false,
+            GraphicsQuality.Auto => !SoftwareRendererLikely(),
+            _ => true,
+        };
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.vsync) flags |= ConfigFlags.VSyncHint;
@@ -169,6 +177,26 @@ public sealed class DesktopBackend : IBackend
     }
 
     /// <summary>
+    /// Before a window exists the renderer cannot be asked; on Linux, software drawing is asked for by the
+    /// environment or is all there is when the system has no graphics device.
+    /// </summary>
+    private static bool SoftwareRendererLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } forced && forced != "0") return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is { } driver && GlInfo.IsSoftware(driver)) return true;
+        try
+        {
+            bool devices = Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any();
+            return !devices && !File.Exists("/dev/nvidia0") && !File.Exists("/dev/nvidiactl");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Auto means low on a renderer without a graphics card: there the normal level's multisampling and
     /// soft shadows cost nine frames in ten.
     /// </summary>
@@ -178,6 +206,8 @@ public sealed class DesktopBackend : IBackend
         bool software = GlInfo.IsSoftware(renderer);
         quality = wanted != GraphicsQuality.Auto ? wanted : software ? GraphicsQuality.Low : GraphicsQuality.Normal;
         if (quality == GraphicsQuality.Low && multisample) GlInfo.Multisample(false);
+        if (quality == GraphicsQuality.Normal && wanted == GraphicsQuality.Auto && _options.antiAliasing && !multisample)
+            engine.Log.Write("the window was made without multisampling, as no graphics device was found; edges are drawn without smoothing");
         var on = renderer is null ? "" : $" on {renderer}{(software ? " (a software renderer)" : "")}";
         engine.Log.Write($"drawing at the {GraphicsQualities.Word(quality)} quality level{on}");
     }
