@@ -74,6 +74,12 @@ public class PhysicsBenchmarks
         _stages.Add(_physics);
     }
 
+    private void SolverWithOurFilter()
+    {
+        var solver = _physics.solver;
+        for (int i = 0; i < _steps; i++) solver.Step(Dt / _steps, _threads);
+    }
+
     [Benchmark]
     public void SolverAloneOneThread() => SolverAlone(false);
 
@@ -98,6 +104,8 @@ public class PhysicsBenchmarks
         {
             new("solver alone", SolverAlone),
             new("our step", OurStep),
+            // The same solver steps with our filter and contact callbacks in place: what those cost apart from our stages.
+            new("solver with our filter", SolverWithOurFilter),
             new("solver alone, one thread", SolverAloneOneThread),
             new("our step, one thread", OurStepOneThread),
         };

@@ -129,15 +129,54 @@ public sealed partial class PhysicsWorld : IDisposable
     // at once; engines side by side (the tests make many) take turns with their threaded steps.
     private static readonly Lock SharedWorkers = new();
 
-    private void SolveOnSharedWorkers(float dt)
+    private void SolveOnSharedWorkers(float dt, int steps)
     {
-        lock (SharedWorkers) _world.Step(dt, true);
+        lock (SharedWorkers)
+        {
+            // Left to themselves the workers go to sleep at the end of each solver step and are woken for the
+            // next, and waking them takes longer than their share of a step: they keep spinning through the
+            // steps of one physics step, and are put to rest once it is done (see Step).
+            var model = _world.ThreadModel;
+            _world.ThreadModel = JWorld.ThreadModelType.Persistent;
+            _workersUsed = true;
+            try
+            {
+                for (int i = 0; i < steps; i++)
+                {
+                    _world.Step(dt, true);
+                    PutBackBrokenBodies();
+                }
+            }
+            finally
+            {
+                _world.ThreadModel = model;
+            }
+        }
     }
+
+    private bool _workersUsed;
 
     /// <summary>Advances the bodies by one physics step and delivers trigger and contact callbacks.</summary>
     internal void Step(float dt)
     {
         if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
+        // A step that will most likely be threaded (as many bodies awake as the last step left) wakes the
+        // workers now, so that they are up by the time the solver needs them instead of after it started.
+        _workersUsed = _bodies.Count >= multithreadThreshold && awakeBodyCount >= multithreadThreshold;
+        if (_workersUsed) Jitter2.Parallelization.ThreadPool.Instance.ResumeWorkers();
+        try
+        {
+            StepAndReport(dt);
+        }
+        finally
+        {
+            if (_workersUsed && _world.ThreadModel == JWorld.ThreadModelType.Regular)
+                Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        }
+    }
+
+    private void StepAndReport(float dt)
+    {
         long t0 = Stopwatch.GetTimestamp();
         _book.BeginStep();
         Resolve();
@@ -162,11 +201,11 @@ public sealed partial class PhysicsWorld : IDisposable
         bool threads = !idle && _bodies.Count >= multithreadThreshold && awakeBodyCount >= multithreadThreshold;
         _book.BeforeSolve(threads);
         if (idle) idleSteps++;
+        else if (threads) SolveOnSharedWorkers(solverDt, steps);
         else
             for (int i = 0; i < steps; i++)
             {
-                if (threads) SolveOnSharedWorkers(solverDt);
-                else _world.Step(solverDt, false);
+                _world.Step(solverDt, false);
                 PutBackBrokenBodies();
             }
         _book.AfterSolve();
