@@ -36,6 +36,9 @@ internal sealed class ReplaySeeker : IDisposable
     /// <summary>Frames between two marks (ten seconds of play unless given).</summary>
     public int spacing { get; }
 
+    /// <summary>The real devices, which every engine here hands on to (the viewer's own controls read them).</summary>
+    public Input.InputState devices { get; } = new();
+
     /// <summary>The engine shown.</summary>
     public Engine engine => _live.engine;
 
@@ -63,7 +66,7 @@ internal sealed class ReplaySeeker : IDisposable
     private State Fresh()
     {
         var e = _newEngine();
-        var playback = new ReplayPlayback(e, _replay);
+        var playback = new ReplayPlayback(e, _replay, devices);
         e.Scenes.LoadNow(e.Scenes.Resolve(_scene) ?? throw new InvalidOperationException($"no scene '{_scene}' to play the replay in"));
         return new State(e, playback);
     }
