@@ -23,7 +23,7 @@ public sealed class GameSceneFraming : Behaviour
     public Transform phone = null!;
 
     /// <summary>How far from the table's middle towards the phone the camera aims.</summary>
-    public float follow = 0.15f;
+    public float follow = 0.05f;
 
     /// <summary>Half the table's length and width the phone can reach, in the table's axes.</summary>
     public Vector2 reach = new(0.8f, 1.7f);

@@ -18,6 +18,9 @@ public static class GameSceneHud
         world.Create("MuteKey").AddComponent<GameSceneMuteKey>().notice = notice;
         world.Create("LostGameStandstill").AddComponent<LostGameStandstill>();
         world.Create("Hud").AddComponent<GameHud>();
+        var clicks = world.Create("ButtonClicks");
+        clicks.AddComponent<AudioSource>();
+        clicks.AddComponent<ButtonClicks>().click = GameSounds.menusound;
         Music(world, MusicLoops.GameWhenReady, MusicLoops.GameRound);
     }
 

@@ -58,7 +58,7 @@ public static class RussianTexts
         ["The phone fell!"] = "Телефон упал!",
         ["Battery is dead"] = "Батарея разряжена",
         ["Score {0}   ·   Best {1}"] = "Очки {0}   ·   Рекорд {1}",
-        ["Continue with your score"] = "Продолжить со своим счётом",
+        ["Continue with your score"] = "Продолжить со счётом",
         ["Watch a video, go on from {0}"] = "Посмотрите видео и продолжите с {0}",
         ["Watch a video, go on playing"] = "Посмотрите видео и играйте дальше",
         ["More ways to continue"] = "Другие способы продолжить",
@@ -69,7 +69,7 @@ public static class RussianTexts
         ["The video could not play. Try again, or another way"] = "Видео не удалось показать. Попробуйте ещё раз или другой способ",
         ["Sound off (M turns it on)"] = "Звук выключен (M — включить)",
         ["Sound on (M mutes)"] = "Звук включён (M — выключить)",
-        ["watch one to support us"] = "посмотрите, чтобы поддержать нас",
+        ["watch one to support us"] = "поддержите нас просмотром",
         ["Quick ad"] = "Короткая реклама",
         ["Sponsor"] = "Спонсор",
         ["Watch a video"] = "Смотреть видео",
@@ -79,7 +79,7 @@ public static class RussianTexts
         ["Wallpapers"] = "Обои",
         ["Pick the picture for your phone's screen"] = "Выберите картинку для экрана телефона",
         ["Best score"] = "Рекорд",
-        ["Watch video"] = "Смотреть видео",
+        ["Watch video"] = "За видео",
         ["Locked"] = "Закрыто",
 
         // Adverts' frames

@@ -69,7 +69,7 @@ internal static class AdChrome
         if (stage == Stage.EndCard) o.Rect(new Rect(0, 0, w, h), Color.Black.WithAlpha(0.45f), source: Source);
 
         // The "Ad" badge and what is left to watch.
-        var badge = new Rect(2 * u, 2 * u, 8 * u, 5 * u);
+        var badge = new Rect(2 * u, 2 * u, 12 * u, 5 * u);
         o.Rect(badge, BadgeYellow, 1.2f * u, Source);
         o.Text(badge, "Ad", 3.2f * u, Ink, TextAlign.MiddleCenter, source: Source);
         int left = (int)Math.Ceiling(Math.Max(0, length - played) - 1e-6);
