@@ -131,7 +131,10 @@ public sealed class GameHud : Behaviour
         Outlined(box, _scoreText, _big, Color.White, MathF.Max(2f, size * 0.05f));
 
         _small.fontSize = (int)MathF.Round(s * 0.042f);
-        var beside = new Rect(box.x + box.width + s * 0.01f, top, s * 0.4f, band);
+        // As far as the battery gauge at the most (its beat swells it by 8 %), so a larger text size or a longer word never runs under it.
+        float gaugeLeft = w - s * 0.03f - s * 0.2f * 1.08f - s * 0.085f * 1.08f * 0.2f - MathF.Max(2f, s * 0.01f) - s * 0.015f;
+        float left = box.x + box.width + s * 0.01f;
+        var beside = new Rect(left, top, MathF.Max(s * 0.1f, MathF.Min(s * 0.4f, gaugeLeft - left)), band);
         Outlined(beside, _bestText, _small, Paper, MathF.Max(1.5f, s * 0.0025f));
     }
 
