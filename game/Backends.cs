@@ -112,10 +112,9 @@ internal static class Backends
         try
         {
             var buttons = MenuPictures.Get(text);
-            Parallel.ForEach(
-                [wide ? MenuBackground.Landscape(text) : MenuBackground.Portrait(text), buttons.startTexture, buttons.aboutTexture,
-                    buttons.settings, buttons.exitTexture, ToysCorner.Picture(text)],
-                t => _ = t.pixels);
+            Texture2D[] first = [wide ? MenuBackground.Landscape(text) : MenuBackground.Portrait(text), buttons.startTexture,
+                buttons.aboutTexture, buttons.settings, buttons.exitTexture, ToysCorner.Picture(text)];
+            Parallel.Invoke(MenuLifePictures.Prepare, () => Parallel.ForEach(first, t => _ = t.pixels));
         }
         catch (Exception)
         {
