@@ -59,7 +59,7 @@ internal static class Backends
         // What a first launch leaves for later is painted once the game has shown its first second.
         if (keep) PictureCache.PaintWaiting(() => engine.Time.frameCount >= 60);
         // A run straight into another scene need not hold the menu's pictures before they are wanted.
-        if (window && StartsInMenu(firstScene)) PrepareMenu(GameTexts.Painter(engine));
+        if (window && StartsInMenu(firstScene)) PrepareMenu(GameTexts.UiPainter(engine), GameTexts.Painter(engine));
     }
 
     private static bool StartsInMenu(string? firstScene)
@@ -106,11 +106,11 @@ internal static class Backends
     /// The menu's pictures are read (or painted) while the window opens and its shaders compile; the menu
     /// scene waits for them only if they are not done by then. Nothing else uses the rasterizer meanwhile.
     /// </summary>
-    private static void PrepareMenu(ITextRasterizer? text) => Task.Run(() =>
+    private static void PrepareMenu(ITextRasterizer? buttons, ITextRasterizer? text) => Task.Run(() =>
     {
         try
         {
-            MenuPictures.Get(text);
+            MenuPictures.Get(buttons);
             MenuBackground.Portrait(text);
         }
         catch (Exception)

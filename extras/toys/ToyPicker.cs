@@ -37,13 +37,14 @@ public sealed class ToyPicker : Behaviour
     public (string scene, string title, string blurb)[] toys = [];
 
     /// <summary>Puts the corner on the menu scene; the one line the menu's builder needs.</summary>
-    public static void AddTo(World world, Menu menu, Texture2D picture, (string scene, string title, string blurb)[] toys, MenuBackdrop? backdrop = null)
+    public static ToyPicker AddTo(World world, Menu menu, Texture2D picture, (string scene, string title, string blurb)[] toys, MenuBackdrop? backdrop = null)
     {
         var picker = world.Create("Toys").AddComponent<ToyPicker>();
         picker.backdrop = backdrop;
         picker.menu = menu;
         picker.picture = picture;
         picker.toys = toys;
+        return picker;
     }
 
     public override void Update()
@@ -83,7 +84,8 @@ public sealed class ToyPicker : Behaviour
         {
             var row = new Rect(card.x + 5f * unit, y, card.width - 10f * unit, rowH);
             if (GUI.Button(new Rect(row.x, row.y, row.width, 6.5f * unit), toy.title, _entry)) Scenes.LoadScene(toy.scene);
-            GUI.Label(new Rect(row.x, row.y + 7f * unit, row.width, 5f * unit), toy.blurb, _blurb);
+            // Room for two lines: a longer language wraps the line on a narrow card.
+            GUI.Label(new Rect(row.x, row.y + 7f * unit, row.width, 5.6f * unit), toy.blurb, _blurb);
             y += rowH + gap;
         }
         if (GUI.Button(new Rect(card.x + card.width / 2f - 12f * unit, y + 1f * unit, 24f * unit, 7f * unit), "Back", _corner)) Close();
