@@ -91,14 +91,20 @@ public static class PictureCache
     }
 
     /// <summary>
-    /// A picture without words that is not drawn at once (a choice in the shop, say): as
+    /// A picture that is not drawn at once (a choice in the shop, say): as
     /// <see cref="Get(string, bool, int, int, Func{Texture2D})"/>, but when it is not kept yet it is painted
     /// later, in the background one at a time once <see cref="PaintWaiting"/> says so, or by whatever reads
     /// it first. Without a folder it is painted now.
     /// </summary>
     public static Texture2D GetLater(string name, int width, int height, Func<Texture2D> paint)
+        => GetLater(name, Kind(withWords: false), width, height, paint);
+
+    /// <summary>As the other overload, for a picture with words <paramref name="text"/> writes (in its language).</summary>
+    public static Texture2D GetLater(string name, ITextRasterizer? text, int width, int height, Func<Texture2D> paint)
+        => GetLater(name, Kind(text), width, height, paint);
+
+    private static Texture2D GetLater(string name, string kind, int width, int height, Func<Texture2D> paint)
     {
-        string kind = Kind(withWords: false);
         if (Load(name, kind, width, height, paint) is { } kept) return kept;
         if (!enabled) return Get(name, kind, width, height, paint);
         var waiting = new Waiting();

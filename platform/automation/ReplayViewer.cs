@@ -132,7 +132,9 @@ internal sealed class ReplayViewer
     private Layout Lay(Engine e)
     {
         float w = e.Screen.windowWidth, h = e.Screen.windowHeight;
-        float u = Math.Clamp(Math.Min(w / 1280f, h / 720f), 0.6f, 2.5f);
+        // The row holds about 900 units: as large as the window's width allows, and no taller than a
+        // sixth of a short window.
+        float u = Math.Clamp(Math.Min(w / 1000f, h / 600f), 0.75f, 2.5f);
         // Larger text widens the two worded buttons; the scrubber gives up the room.
         float t = _main.Texts.textScale;
         float barH = 64f * u, m = 12f * u;
