@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using LastPercent.Game.Scenes;
 using LastPercent.Platform;
 using LastPercent.Platform.Animation;
+using LastPercent.Platform.Automation;
 using LastPercent.Platform.Desktop;
 using LastPercent.Platform.Desktop.Text;
 using LastPercent.Platform.Rendering;
@@ -15,7 +17,8 @@ namespace LastPercent.Bench;
 /// Milliseconds a frame in a window of the game at rest, the game at its busiest (score 16, every hazard, the
 /// bomb's blast), each toy, and the sketch pad with a line of 100,000 points, against the same window drawing
 /// nothing. The variants take turns over several rounds, so a busy moment of the machine falls on all of them
-/// alike; each gets a window of its own, since multisampling is chosen as a window opens.
+/// alike. Each is measured in a process of its own: the window library keeps the flags a window was opened
+/// with for every later window, so after a multisampled window every window of the process would be too.
 /// </summary>
 internal static class GameBenchmark
 {
@@ -52,7 +55,8 @@ internal static class GameBenchmark
     /// <param name="only">Variants whose name holds this text, and the empty window; null: all.</param>
     public static int Run(int width, int height, TextWriter output, string? only = null, int rounds = DefaultRounds)
     {
-        var variants = Variants().Where(v => v.scene < 0 || only is null || v.name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToArray();
+        var all = Variants();
+        var variants = all.Where(v => v.scene < 0 || only is null || v.name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToArray();
         var ms = variants.ToDictionary(v => v, _ => new List<(double wall, double cpu)>());
         string? renderer = null;
         var data = Directory.CreateTempSubdirectory("lp-bench-").FullName;
@@ -63,7 +67,7 @@ internal static class GameBenchmark
             {
                 foreach (var v in variants)
                 {
-                    var (m, cpu, r) = MeasureRetrying(v, width, height, data, output);
+                    var (m, cpu, r) = MeasureInChild(Array.IndexOf(all, v), v, width, height, data, output);
                     renderer ??= r;
                     ms[v].Add((m, cpu));
                     output.WriteLine(FormattableString.Invariant($"round {round}: {v.name}: {m:0.00} ms a frame ({1000 / m:0.0} fps), {cpu:0.00} ms of processor time"));
@@ -104,20 +108,49 @@ internal static class GameBenchmark
         catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
-    /// <summary>A busy X server now and then refuses a new window; the variant gets two more tries a second apart.</summary>
-    private static (double ms, double cpu, string? renderer) MeasureRetrying(Variant v, int width, int height, string data, TextWriter output)
+    /// <summary>The switch a child process is started with to measure the variant at an index of the list.</summary>
+    public const string ChildSwitch = "--bench-game-variant";
+
+    /// <summary>Measures one variant in this process and prints the figures for the parent: the child's side.</summary>
+    public static int RunChild(int index, int width, int height, string data, TextWriter output)
     {
+        var all = Variants();
+        if (index < 0 || index >= all.Length) throw new UsageException($"{ChildSwitch} takes a variant from 0 to {all.Length - 1}, not {index}");
+        var (ms, cpu, renderer) = Measure(all[index], width, height, data);
+        output.WriteLine(FormattableString.Invariant($"{ChildMark}{ms:R} {cpu:R} {renderer}"));
+        return 0;
+    }
+
+    private const string ChildMark = "variant measured: ";
+
+    /// <summary>A busy X server now and then refuses a new window; the variant gets two more tries a second apart.</summary>
+    private static (double ms, double cpu, string? renderer) MeasureInChild(int index, Variant v, int width, int height, string data, TextWriter output)
+    {
+        var exe = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark's own program cannot be found");
         for (int attempt = 1; ; attempt++)
         {
-            try
+            var start = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(GameBenchmark).Assembly.Location);
+            foreach (var a in new[] { ChildSwitch, index.ToString(CultureInfo.InvariantCulture), "--size", $"{width}x{height}", "--data-dir", data })
+                start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(300_000))
             {
-                return Measure(v, width, height, data);
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{v.name} was not measured in five minutes");
             }
-            catch (NoDisplayException e) when (attempt < 3)
+            var line = stdout.Result.Split('\n').FirstOrDefault(l => l.StartsWith(ChildMark, StringComparison.Ordinal));
+            if (p.ExitCode == 0 && line is not null)
             {
-                output.WriteLine($"{v.name}: {e.Message}; trying again");
-                Thread.Sleep(1000);
+                var parts = line[ChildMark.Length..].Trim().Split(' ', 3);
+                return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture), parts.Length > 2 ? parts[2] : null);
             }
+            var why = (stderr.Result + stdout.Result).Trim().Split('\n').LastOrDefault() ?? $"exit code {p.ExitCode}";
+            if (attempt >= 3) throw new InvalidOperationException($"{v.name} could not be measured: {why}");
+            output.WriteLine($"{v.name}: {why}; trying again");
+            Thread.Sleep(1000);
         }
     }
 

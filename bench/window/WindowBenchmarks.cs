@@ -12,7 +12,7 @@ internal static class WindowBenchmarks
     public const string Draw = "--bench-draw";
     public const string Game = "--bench-game";
 
-    private static readonly string[] Switches = [Draw, Game, MemoryBenchmark.Switch, LaunchBenchmark.Switch, LaunchBenchmark.BareSwitch, LaunchBenchmark.AsBeforeSwitch, LaunchBenchmark.NowSwitch];
+    private static readonly string[] Switches = [Draw, Game, MemoryBenchmark.Switch, LaunchBenchmark.Switch, LaunchBenchmark.BareSwitch, LaunchBenchmark.AsBeforeSwitch, LaunchBenchmark.NowSwitch, GameBenchmark.ChildSwitch];
 
     /// <summary>Runs the window benchmark the arguments name; false when they name none.</summary>
     public static bool TryRun(string[] args, TextWriter stdout, TextWriter stderr, out int code)
@@ -28,10 +28,11 @@ internal static class WindowBenchmarks
         }
         RunOptions options;
         string? only = null;
-        int rounds = GameBenchmark.DefaultRounds;
+        int rounds = GameBenchmark.DefaultRounds, variant = -1;
         try
         {
             args = TakeGameOptions(args, ref only, ref rounds);
+            if (which == GameBenchmark.ChildSwitch) args = TakeVariant(args, out variant);
             options = RunOptions.Parse(args, Switches);
         }
         catch (UsageException e)
@@ -47,6 +48,7 @@ internal static class WindowBenchmarks
             Game => GameBenchmark.Run(width, height, stdout, only, rounds),
             LaunchBenchmark.Switch => LaunchBenchmark.Run(stdout),
             MemoryBenchmark.Switch => MemoryBenchmark.Run(width, height, stdout),
+            GameBenchmark.ChildSwitch => GameBenchmark.RunChild(variant, width, height, options.dataDir ?? "", stdout),
             _ => LaunchBenchmark.Bare(stdout),
         };
         return true;
@@ -66,6 +68,15 @@ internal static class WindowBenchmarks
                 throw new UsageException($"--rounds takes a whole number from 1 to 100, not '{value}'");
         }
         return rest.ToArray();
+    }
+
+    /// <summary>The index after the switch a child of the game benchmark is started with.</summary>
+    private static string[] TakeVariant(string[] args, out int variant)
+    {
+        int at = Array.IndexOf(args, GameBenchmark.ChildSwitch);
+        if (at + 1 >= args.Length || !int.TryParse(args[at + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out variant))
+            throw new UsageException($"{GameBenchmark.ChildSwitch} needs the index of a variant");
+        return args.Where((_, i) => i != at + 1).ToArray();
     }
 
     private static int WriteDraw(int width, int height, TextWriter stdout)

@@ -74,6 +74,10 @@ public sealed class ReplayKeeper : Behaviour
         {
             // The counted falls show in the log: the playback counts on from where the game did.
             if (int.TryParse(e.Application.replayNotes.GetValueOrDefault(FallsNote), CultureInfo.InvariantCulture, out int falls)) Gameover.fallCount = falls;
+            // The count is shared by every engine of the process, and a replay keeps several (states to seek
+            // to) that play by turns: each frame of one starts from the count its game started from.
+            int startedFrom = Gameover.fallCount;
+            e.frameStarting += () => Gameover.fallCount = startedFrom;
             return;
         }
         _bestAtStart = e.Prefs.GetInt(Ochki.BestKey);

@@ -14,6 +14,9 @@ namespace LastPercent.Extras;
 public sealed class ToyPicker : Behaviour
 {
     public Menu menu = null!;
+
+    /// <summary>The picture behind the menu, whose title the card keeps clear of; none, the card goes a fixed way down.</summary>
+    public MenuBackdrop? backdrop;
     public bool open;
     private bool _menuAway;
 
@@ -34,9 +37,10 @@ public sealed class ToyPicker : Behaviour
     public (string scene, string title, string blurb)[] toys = [];
 
     /// <summary>Puts the corner on the menu scene; the one line the menu's builder needs.</summary>
-    public static void AddTo(World world, Menu menu, Texture2D picture, (string scene, string title, string blurb)[] toys)
+    public static void AddTo(World world, Menu menu, Texture2D picture, (string scene, string title, string blurb)[] toys, MenuBackdrop? backdrop = null)
     {
         var picker = world.Create("Toys").AddComponent<ToyPicker>();
+        picker.backdrop = backdrop;
         picker.menu = menu;
         picker.picture = picture;
         picker.toys = toys;
@@ -55,37 +59,71 @@ public sealed class ToyPicker : Behaviour
 
     public override void OnGUI()
     {
-        _corner.fontSize = (int)(3.4f * MathF.Min(Screen.height, Screen.width * 0.75f) / 100f);
         float h = Screen.height, w = Screen.width;
         float unit = MathF.Min(h, w * 0.75f) / 100f;
         if (!open)
         {
             if (menu.window != 1) return;
+            _corner.fontSize = (int)(3.4f * unit);
             // The menu's picture buttons carry no box of their own, and neither does the corner.
             float ch = 8f * unit, cw = picture is null ? 2.5f * ch : ch * picture.width / picture.height;
             if (GUI.Button(new Rect(2.5f * unit, h - ch - 2.5f * unit, cw, ch), picture, _plain)) Open();
             return;
         }
 
-        float cardW = 62f * unit, rowH = 12f * unit, gap = 1.5f * unit;
-        float cardH = 14f * unit + toys.Length * (rowH + gap) + 10f * unit;
-        // Under the menu's title when there is room, and always whole on the screen.
-        float top = MathF.Max(2f * unit, MathF.Min(22f * unit, h - cardH - 2f * unit));
-        var card = new Rect((w - cardW) / 2f, top, cardW, cardH);
+        float textScale = engine.Texts.textScale;
+        var card = CardRect(w, h, toys.Length, TitleBottom(), out unit, textScale);
+        float blurbH = BlurbHeight(textScale, h > w);
         GUI.Box(card, "", _card);
+        _corner.fontSize = (int)(3.4f * unit);
         _title.fontSize = (int)(5.5f * unit);
-        GUI.Label(new Rect(card.x, card.y + 2f * unit, cardW, 9f * unit), "Toys", _title);
+        GUI.Label(new Rect(card.x, card.y + 2f * unit, card.width, 9f * unit), "Toys", _title);
         _entry.fontSize = (int)(3.6f * unit);
         _blurb.fontSize = (int)(2.4f * unit);
-        float y = card.y + 13f * unit;
+        float y = card.y + 13f * unit, rowH = (7f + blurbH) * unit, gap = 1.5f * unit;
         foreach (var toy in toys)
         {
-            var row = new Rect(card.x + 5f * unit, y, cardW - 10f * unit, rowH);
+            var row = new Rect(card.x + 5f * unit, y, card.width - 10f * unit, rowH);
             if (GUI.Button(new Rect(row.x, row.y, row.width, 6.5f * unit), toy.title, _entry)) Scenes.LoadScene(toy.scene);
-            GUI.Label(new Rect(row.x, row.y + 7f * unit, row.width, 5f * unit), toy.blurb, _blurb);
+            GUI.Label(new Rect(row.x, row.y + 7f * unit, row.width, blurbH * unit), toy.blurb, _blurb);
             y += rowH + gap;
         }
-        if (GUI.Button(new Rect(card.x + cardW / 2f - 12f * unit, y + 1f * unit, 24f * unit, 7f * unit), "Back", _corner)) Close();
+        if (GUI.Button(new Rect(card.x + card.width / 2f - 12f * unit, y + 1f * unit, 24f * unit, 7f * unit), "Back", _corner)) Close();
+    }
+
+    // A toy's line, in units: one line's room at the usual text size. On a tall screen, whose card has height to
+    // spare, larger text gets room for a second line to grow and wrap into; a wide screen has no height to spare
+    // under the title, and gives larger text a broader card instead.
+    private static float BlurbHeight(float textScale, bool tall) => 5f + (tall ? MathF.Max(0f, textScale - 1f) * 9f : 0f);
+
+    /// <summary>Where the backdrop's title ends on the screen, or null with no backdrop to ask.</summary>
+    private float? TitleBottom() => backdrop?.titleBottom;
+
+    /// <summary>
+    /// The card of <paramref name="count"/> toys on a <paramref name="w"/> × <paramref name="h"/> screen, and the
+    /// unit its rows are measured in: below the menu's title (ending at <paramref name="titleBottom"/>), on the
+    /// screen whole, and on a tall screen as wide as the menu's buttons are, not a narrow strip in the middle. Where
+    /// the room under the title is short, the whole card shrinks rather than run over the title or off the screen.
+    /// </summary>
+    public static Rect CardRect(float w, float h, int count, float? titleBottom, out float unit, float textScale = 1f)
+    {
+        unit = MathF.Min(h, w * 0.75f) / 100f;
+        // A tall screen: the card takes four fifths of the width, as its rows would be slivers at the landscape size.
+        if (h > w) unit = MathF.Min(w * 0.8f / 62f, h / 100f);
+        float cardH = (14f + count * (8.5f + BlurbHeight(textScale, h > w)) + 10f) * unit;
+        float margin = 2f * unit;
+        float top = MathF.Max(margin, (titleBottom ?? 22f * unit) + unit);
+        float room = h - top - margin;
+        if (cardH > room && room > 0f)
+        {
+            unit *= room / cardH;
+            cardH = room;
+        }
+        // Larger text takes a broader card where the screen has the width, so its lines need not all wrap.
+        float cardW = MathF.Min(62f * MathF.Max(1f, textScale) * unit, w - 2f * margin);
+        // Centred in the room under the title, so a tall screen does not leave it hanging at the top.
+        float y = h > w ? top + MathF.Max(0f, (room - cardH) / 2f) : top;
+        return new Rect((w - cardW) / 2f, y, cardW, cardH);
     }
 
     private void Open()

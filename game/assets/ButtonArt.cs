@@ -14,10 +14,11 @@ public static class ButtonArt
     public const int Width = 720;
     public const int Height = 256;
 
-    // Deep bodies under the white words: each body is dark enough for 4.5:1 and more against white, the
-    // light top only shows above the word.
-    public static readonly ButtonColors Green = ButtonColors.FromHex("#3cc468", "#156a33", "#0c4420");
-    public static readonly ButtonColors Amber = ButtonColors.FromHex("#f5b041", "#874e06", "#553104");
+    // Green and amber stay bright, the colours of go and of a reward, with a dark ink of their own hue: 4.5:1
+    // and more against the body where the word stands. The other bodies are deep enough for white words;
+    // their light top only shows above the word.
+    public static readonly ButtonColors Green = ButtonColors.FromHex("#8af5a0", "#34c462", "#1a7a3a", "#052610");
+    public static readonly ButtonColors Amber = ButtonColors.FromHex("#ffe08a", "#f7a928", "#b0680c", "#3a1c00");
     public static readonly ButtonColors Blue = ButtonColors.FromHex("#4aa3f0", "#1d63b8", "#123d73");
     public static readonly ButtonColors Red = ButtonColors.FromHex("#ef6f73", "#a2252b", "#641418");
     public static readonly ButtonColors Slate = ButtonColors.FromHex("#9aa5b5", "#3e4857", "#262d36");
@@ -47,8 +48,11 @@ public static class ButtonArt
         var rimShape = Shapes.RoundRect(body.Offset(0, lift), radius);
         canvas.Draw(rimShape, Paints.Vertical(body.y, body.yMax + lift, (0f, colors.rim), (1f, Shade(colors.rim, 0.75f))), 1f, body.Offset(0, lift));
 
-        canvas.Draw(bodyShape, Paints.Vertical(body.y, body.yMax,
-            (0f, colors.top), (0.32f, colors.body), (1f, Shade(colors.body, 0.85f))), 1f, body);
+        // A bright body keeps its light down to the bottom, where a dark word would lose it.
+        var paint = colors.darkInk
+            ? Paints.Vertical(body.y, body.yMax, (0f, colors.top), (0.5f, Color.Lerp(colors.top, colors.body, 0.75f)), (1f, colors.body))
+            : Paints.Vertical(body.y, body.yMax, (0f, colors.top), (0.32f, colors.body), (1f, Shade(colors.body, 0.85f)));
+        canvas.Draw(bodyShape, paint, 1f, body);
 
         // Glass: a bright band along the top, fading out above the word.
         var glass = new Rect(body.x + radius * 0.45f, body.y + 5f, body.width - radius * 0.9f, body.height * 0.3f);
@@ -80,7 +84,7 @@ public static class ButtonArt
             var body = Body;
             var (wellCentre, wellRadius) = Well(true);
             float left = wellCentre.X + wellRadius + 10f, right = body.xMax - body.height * 0.3f;
-            BakeWord(tex, text, word, new Rect(left, body.y, right - left, body.height), body.height * 0.42f, colors.rim);
+            BakeWord(tex, text, word, new Rect(left, body.y, right - left, body.height), body.height * 0.42f, colors.rim, ink: colors.ink);
         }
         tex.Apply();
         return tex;
@@ -98,10 +102,11 @@ public static class ButtonArt
     }
 
     /// <summary>
-    /// Draws one line of text centred in <paramref name="box"/>, white with a soft dark edge under it,
-    /// shrinking the size until it fits the box.
+    /// Draws one line of text centred in <paramref name="box"/>, white with a soft dark edge under it (or in
+    /// a dark <paramref name="ink"/> with a light edge, pressed into a bright body), shrinking the size until
+    /// it fits the box.
     /// </summary>
-    public static void BakeWord(Texture2D tex, ITextRasterizer text, string word, Rect box, float size, Color shadowTint, float k = 1f)
+    public static void BakeWord(Texture2D tex, ITextRasterizer text, string word, Rect box, float size, Color shadowTint, float k = 1f, Color? ink = null)
     {
         var (w, h) = text.Measure(word, size);
         if (w > box.width && w > 0f)
@@ -110,6 +115,12 @@ public static class ButtonArt
             (w, h) = text.Measure(word, size);
         }
         float x = box.x + (box.width - w) / 2f, y = box.y + (box.height - h) / 2f;
+        if (ink is { } dark && dark.r + dark.g + dark.b < 1.5f)
+        {
+            text.Draw(tex, word, x, y + 2f * k, size, Color.White.WithAlpha(0.4f));
+            text.Draw(tex, word, x, y, size, dark);
+            return;
+        }
         var shadow = Shade(shadowTint, 0.55f).WithAlpha(0.55f);
         text.Draw(tex, word, x, y + 3.5f * k, size, shadow);
         text.Draw(tex, word, x + 1.2f * k, y + 2f * k, size, shadow.WithAlpha(0.35f));

@@ -38,52 +38,57 @@ public static class MenuBackground
     // The portrait picture is Short × Long, the landscape one Long × Short.
     private const int Short = 1080, Long = 1920;
 
+    // Each is read back (or, on a first launch, painted) when first drawn: a window shows one of them, and a
+    // first launch paints the other behind the menu. They share the phone's screen.
     private static Texture2D[] Make(ITextRasterizer? text)
     {
-        Texture2D? keptTall = null, keptWide = null;
-        Parallel.Invoke(
-            () => keptTall = PictureCache.Load("menuBackground", text, Short, Long),
-            () => keptWide = PictureCache.Load("menuBackgroundWide", text, Long, Short));
-        if (keptTall is not null && keptWide is not null) return [keptTall, keptWide];
-        var made = Paint(text);
-        foreach (var t in made) PictureCache.Keep(t, text);
-        return made;
+        var screen = new Lazy<Artboard>(() => Wallpapers.LowBattery(text));
+        Texture2D One(string name, Layout layout, Rect title)
+        {
+            var (width, height) = Size(layout);
+            return PictureCache.GetLater(name, text, width, height, () => Paint(name, screen.Value, layout, text, title));
+        }
+        return [One("menuBackground", Tall, TallTitle), One("menuBackgroundWide", Wide, WideTitle)];
     }
 
-    private static Texture2D[] Paint(ITextRasterizer? text)
+    private static Texture2D Paint(string name, Artboard screen, Layout layout, ITextRasterizer? text, Rect title)
     {
-        var screen = Wallpapers.LowBattery(text);
-        Texture2D? tall = null, wide = null;
-        // The two pictures share nothing but the phone's screen, so they are painted side by side; the
-        // title goes on afterwards, one at a time, as a rasterizer need not be safe on several threads.
-        Parallel.Invoke(
-            () => tall = Paint("menuBackground", Short, Long, screen, new Layout(
-                phone: new Vector2(0.27f, 0.228f), phoneAngle: 12f, phoneWidth: 0.25f,
-                charger: new Vector2(0.78f, 0.23f), chargerRadius: 0.13f,
-                cable: [new(0.78f, 0.23f), new(0.9f, 0.15f), new(0.95f, 0.05f), new(1.05f, -0.02f)],
-                mug: new Vector2(0.1f, 0.96f), mugRadius: 0.12f,
-                pencil: new Vector2(0.86f, 0.95f), pencilAngle: -28f, pencilLength: 0.36f)),
-            () => wide = Paint("menuBackgroundWide", Long, Short, screen, new Layout(
-                phone: new Vector2(0.13f, 0.6f), phoneAngle: -10f, phoneWidth: 0.2f,
-                charger: new Vector2(0.88f, 0.62f), chargerRadius: 0.1f,
-                cable: [new(0.88f, 0.62f), new(0.93f, 0.8f), new(0.9f, 0.95f), new(0.96f, 1.08f)],
-                mug: new Vector2(0.9f, 0.14f), mugRadius: 0.085f,
-                pencil: new Vector2(0.12f, 0.14f), pencilAngle: 18f, pencilLength: 0.3f)));
-        if (text is not null)
-        {
-            Title(tall!, text, "Last Percent", Scale(TallTitle, tall!));
-            Title(wide!, text, "Last Percent", Scale(WideTitle, wide!));
-        }
-        tall!.Apply();
-        wide!.Apply();
-        return [tall!, wide!];
+        var (width, height) = Size(layout);
+        var t = Paint(name, width, height, screen, layout);
+        if (text is not null) Title(t, text, "Last Percent", Scale(title, t));
+        t.Apply();
+        return t;
     }
 
     /// <summary>Where things go, in fractions of the picture (lengths in fractions of its shorter side).</summary>
-    private sealed record Layout(Vector2 phone, float phoneAngle, float phoneWidth, Vector2 charger, float chargerRadius,
+    internal sealed record Layout(Vector2 phone, float phoneAngle, float phoneWidth, Vector2 charger, float chargerRadius,
         Vector2[] cable, Vector2 mug, float mugRadius, Vector2 pencil, float pencilAngle, float pencilLength);
 
+    // The tall picture keeps the phone between the title and the Start button (a third of the way down plus a
+    // tenth), and the mug and pencil beside the button column, clear of the corners' buttons under it.
+    internal static readonly Layout Tall = new(
+        phone: new Vector2(0.27f, 0.2f), phoneAngle: 10f, phoneWidth: 0.2f,
+        charger: new Vector2(0.78f, 0.23f), chargerRadius: 0.13f,
+        cable: [new(0.78f, 0.23f), new(0.9f, 0.15f), new(0.95f, 0.05f), new(1.05f, -0.02f)],
+        mug: new Vector2(0.1f, 0.74f), mugRadius: 0.085f,
+        pencil: new Vector2(0.9f, 0.6f), pencilAngle: -72f, pencilLength: 0.3f);
+
+    internal static readonly Layout Wide = new(
+        phone: new Vector2(0.13f, 0.6f), phoneAngle: -10f, phoneWidth: 0.2f,
+        charger: new Vector2(0.88f, 0.62f), chargerRadius: 0.1f,
+        cable: [new(0.88f, 0.62f), new(0.93f, 0.8f), new(0.9f, 0.95f), new(0.96f, 1.08f)],
+        mug: new Vector2(0.9f, 0.14f), mugRadius: 0.085f,
+        pencil: new Vector2(0.12f, 0.14f), pencilAngle: 18f, pencilLength: 0.3f);
+
+    /// <summary>The size in pixels of the tall picture (the wide one is the same turned).</summary>
+    internal static (int width, int height) Size(Layout l) => l == Tall ? (Short, Long) : (Long, Short);
+
     // Where the game's name goes, in fractions of the picture.
+    /// <summary>Where the title's box ends, as a fraction of the tall and the wide picture's height; 0 with no font, as then there is no title.</summary>
+    public static (float tall, float wide) TitleBottom(ITextRasterizer? text) => text is null ? (0f, 0f) : TitleBoxBottoms;
+
+    internal static (float tall, float wide) TitleBoxBottoms => (TallTitle.y + TallTitle.height, WideTitle.y + WideTitle.height);
+
     private static readonly Rect TallTitle = new(0.08f, 0.014f, 0.84f, 0.058f);
     private static readonly Rect WideTitle = new(0.28f, 0.04f, 0.44f, 0.2f);
 

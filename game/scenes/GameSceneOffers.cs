@@ -24,9 +24,9 @@ public static class GameSceneOffers
         var pictures = OfferPictures.Get(GameTexts.Painter(world.engine));
 
         var main = Offer(world, card, "RewardGelmoButton", pictures.continueButton, new Vector2(0f, -222f), new Vector2(620f, 220f));
-        var headline = Words(world, main.sceneObject, "Headline", "Continue with your score", 35f, Color.White);
+        var headline = Words(world, main.sceneObject, "Headline", "Continue with your score", 35f, ButtonArt.Amber.ink);
         headline.Pin(new Vector2(0f, 0.5f), new Vector2(188f, 22f), new Vector2(405f, 56f));
-        var sub = Words(world, main.sceneObject, "Sub", "", 28f, Color.White.WithAlpha(0.88f));
+        var sub = Words(world, main.sceneObject, "Sub", "", 28f, ButtonArt.Amber.ink);
         sub.Pin(new Vector2(0f, 0.5f), new Vector2(188f, -26f), new Vector2(405f, 44f));
         var gelmo = main.sceneObject.AddComponent<RewardGelmoButton>();
         (gelmo.NagradaGelmo, gelmo.dontdestr) = (main, keeper);

@@ -16,6 +16,8 @@ public static class MenuScene
     {
         // Created before the menu so that its GUI step runs first and the buttons are drawn over it.
         var backdrop = CameraAndBackdrop(world);
+        // Over the picture and under the buttons: the sun patch, the steam and the phone's light.
+        MenuLifePictures.AddTo(world, backdrop);
         var text = GameTexts.Painter(world.engine);
 
         // The menu's pictures are whole buttons, shadow and all: the skin's grey box and padding would
@@ -47,7 +49,7 @@ public static class MenuScene
         var toys = SceneList.Toys.Select(t => (t.name, t.title, t.blurb)).ToArray();
         // Created after the menu, so that on the frame it opens the card draws over the menu's last screen.
         world.Create("Settings").AddComponent<SettingsScreen>().menu = menu;
-        ToyPicker.AddTo(world, menu, ToysCorner.Picture(GameTexts.Painter(world.engine)), toys);
+        ToyPicker.AddTo(world, menu, ToysCorner.Picture(GameTexts.Painter(world.engine)), toys, backdrop);
         var corner = world.Create("MenuCorner").AddComponent<MenuCorner>();
         (corner.menu, corner.today, corner.gameScene, corner.recordsScene) = (menu, GameSceneReplays.Today, SceneList.GameIndex, RecordsScene.Name);
     }
@@ -66,6 +68,7 @@ public static class MenuScene
         var backdrop = world.Create("Backdrop").AddComponent<MenuBackdrop>();
         backdrop.portrait = MenuBackground.Portrait(text);
         backdrop.landscape = MenuBackground.Landscape(text);
+        (backdrop.portraitTitleBottom, backdrop.landscapeTitleBottom) = MenuBackground.TitleBottom(text);
         return backdrop;
     }
 }

@@ -8,7 +8,7 @@ namespace LastPercent.Platform.Automation;
 /// <summary>
 /// Shows a recorded game in the window, in an engine of its own, while the game that asked waits: a bar
 /// along the top plays and pauses (Space), sets the speed (1, 2, 4), and seeks by its scrubber or the
-/// arrow keys, restarting from the game's start and running on unseen to the frame sought; Escape leaves.
+/// arrow keys, from the latest kept state before the frame sought (see <see cref="ReplaySeeker"/>); Escape leaves.
 /// The game sees only the recording; the adverts are off. Without a window it plays to the end and leaves.
 /// </summary>
 internal sealed class ReplayViewer
@@ -17,8 +17,8 @@ internal sealed class ReplayViewer
     private readonly IBackend _backend;
     private readonly GameDescription _game;
     private readonly Replay _replay;
-    private Engine? _engine;
-    private ReplayPlayback? _playback;
+    private ReplaySeeker? _seeker;
+    private readonly DrawList2D _bar;
     private bool _playing = true;
     private int _speed = 1;
     private bool _scrubbing;
@@ -29,10 +29,12 @@ internal sealed class ReplayViewer
         _backend = backend;
         _game = game;
         _replay = replay;
+        // In the watching player's language and text size, not the recording's.
+        _bar = new DrawList2D(main.Texts);
     }
 
     /// <summary>The engine playing the recording now (for a last screenshot).</summary>
-    public Engine? engine => _engine;
+    public Engine? engine => _seeker?.engine;
 
     /// <summary>
     /// Plays until the player leaves (true), the window closes (false), or <paramref name="frameBudget"/>
@@ -42,29 +44,26 @@ internal sealed class ReplayViewer
     {
         budgetSpent = false;
         int shown = 0;
-        Restart(0);
+        Restart();
         bool headless = _backend is HeadlessBackend;
         try
         {
             while (true)
             {
-                var engine = _engine!;
+                var engine = _seeker!.engine;
                 if (frameBudget is { } budget && shown >= budget) { budgetSpent = true; return true; }
                 if (_backend.BeginFrame(engine) is null) return false;
                 shown++;
-                var devices = engine.Input.devices!;
+                var devices = _seeker.devices;
                 devices.BeginFrame();
-                if (headless && _playback!.finished) return true;
+                if (headless && _seeker.playback.finished) return true;
                 if (Controls(engine, devices)) return true;
-                engine = _engine!;
-                int baseCount = engine.Overlay.commands.Count;
-                if (_playing && !_playback!.finished)
-                {
-                    for (int i = 0; i < _speed && !_playback.finished; i++) engine.RunFrame(_replay.dt);
-                    baseCount = engine.Overlay.commands.Count;
-                }
-                else engine.Overlay.TrimTo(_overlayBase);
-                _overlayBase = baseCount;
+                engine = _seeker.engine;
+                var playback = _seeker.playback;
+                if (_playing && !playback.finished)
+                    for (int i = 0; i < _speed && !playback.finished; i++) _seeker.Step();
+                // The states to seek back to are kept on the side, a few frames of play for each frame shown.
+                _seeker.Keep(ReplaySeeker.MaxKept * _speed + 1);
                 DrawBar(engine);
                 _backend.Present(engine);
             }
@@ -73,70 +72,71 @@ internal sealed class ReplayViewer
         {
             // The game goes on as it was left: nothing the watching pressed is still down for it.
             _main.Input.ReleaseAll();
+            // The replay's engine set the sound device to its levels; the game's own come back.
+            _main.Audio.output = _main.Audio.output;
             _main.Application.pendingReplay = null;
         }
     }
 
-    private int _overlayBase;
-
     public void Dispose()
     {
-        _engine?.Dispose();
-        _engine = null;
+        _seeker?.Dispose();
+        _seeker = null;
     }
 
-    /// <summary>A fresh engine at the game's start, run on unseen and unheard to <paramref name="frame"/>.</summary>
-    private void Restart(int frame)
+    /// <summary>Shows the recording from its start, with no states kept from before.</summary>
+    private void Restart()
     {
-        _engine?.Dispose();
+        _seeker?.Dispose();
+        _seeker = new ReplaySeeker(_replay, _game.replayScene!, () => NewEngine(_main, _game, _replay));
+        _seeker.shown = Show;
+        _seeker.engine.Audio.output = _main.Audio.output;
+        Show(_seeker.engine);
+    }
+
+    // The bar is drawn over the game in the window's own pixels, whatever size the game is shown at.
+    private void Show(Engine e) => e.Screen.windowOverlay = _bar;
+
+    /// <summary>An engine for the recording, before its scene is built: it draws in the game's window with the game's text.</summary>
+    internal static Engine NewEngine(Engine main, GameDescription game, Replay replay)
+    {
         var e = new Engine(new EngineOptions
         {
-            seed = _replay.seed,
-            screenWidth = _replay.width,
-            screenHeight = _replay.height,
+            seed = replay.seed,
+            screenWidth = replay.width,
+            screenHeight = replay.height,
             echoLog = false,
             writeLogFile = false,
-            serviceDefaults = _main.options.serviceDefaults,
+            serviceDefaults = main.options.serviceDefaults,
         });
-        _game.registerScenes(e.Scenes);
-        _game.configureReplay?.Invoke(e);
+        game.registerScenes(e.Scenes);
+        game.configureReplay?.Invoke(e);
         // The watching player reads the game in the language chosen now.
-        e.Texts.language = _main.Texts.language;
-        e.Rendering.textRasterizer = _main.Rendering.textRasterizer;
-        e.Screen.dpi = _main.Screen.dpi;
-        e.Application.replaySeed = _replay.seed;
-        e.Application.replayNotes = _replay.notes;
-        _playback = new ReplayPlayback(e, _replay);
-        e.Scenes.LoadNow(e.Scenes.Resolve(_game.replayScene!)!);
-        while (_playback.frame < frame && !_playback.finished) e.RunFrame(_replay.dt);
-        e.Audio.output = _main.Audio.output;
-        _engine = e;
-        _overlayBase = e.Overlay.commands.Count;
+        e.Texts.language = main.Texts.language;
+        e.Rendering.textRasterizer = main.Rendering.textRasterizer;
+        e.Screen.dpi = main.Screen.dpi;
+        // Heard at the watching player's levels (a recorded press of the mute key still mutes).
+        (e.Audio.masterVolume, e.Audio.musicVolume, e.Audio.effectsVolume, e.Audio.mute) =
+            (main.Audio.masterVolume, main.Audio.musicVolume, main.Audio.effectsVolume, main.Audio.mute);
+        e.Application.replaySeed = replay.seed;
+        e.Application.replayNotes = replay.notes;
+        return e;
     }
 
-    private void SeekTo(int frame)
-    {
-        frame = Math.Clamp(frame, 0, _replay.frames);
-        if (frame == _playback!.frame) return;
-        if (frame < _playback.frame) { Restart(frame); return; }
-        var e = _engine!;
-        var output = e.Audio.output;
-        e.Audio.output = null;
-        while (_playback.frame < frame && !_playback.finished) e.RunFrame(_replay.dt);
-        e.Audio.output = output;
-        _overlayBase = e.Overlay.commands.Count;
-    }
+    private void SeekTo(int frame) => _seeker!.SeekTo(frame);
 
     // ---- the bar ----
 
     private readonly record struct Layout(Rect bar, Rect play, Rect s1, Rect s2, Rect s4, Rect track, Rect time, Rect back, float unit);
 
-    private static Layout Lay(Engine e)
+    private Layout Lay(Engine e)
     {
-        float w = e.Screen.width, h = e.Screen.height;
-        float u = Math.Clamp(Math.Min(w / 1280f, h / 720f), 0.6f, 2.5f);
+        float w = e.Screen.windowWidth, h = e.Screen.windowHeight;
+        // The row holds about 900 units: as large as the window's width allows, and no taller than a
+        // sixth of a short window.
+        float u = Math.Clamp(Math.Min(w / 1000f, h / 600f), 0.75f, 2.5f);
         // Larger text widens the two worded buttons; the scrubber gives up the room.
-        float t = e.Texts.textScale;
+        float t = _main.Texts.textScale;
         float barH = 64f * u, m = 12f * u;
         // Along the top, where the banners are in play: they are off while a replay plays, and the score
         // and the pad keep the bottom.
@@ -157,20 +157,20 @@ internal sealed class ReplayViewer
     private bool Controls(Engine e, InputState d)
     {
         var l = Lay(e);
-        var p = new Vector2(d.mousePosition.X, e.Screen.height - d.mousePosition.Y);
+        var p = new Vector2(d.mousePosition.X, e.Screen.windowHeight - d.mousePosition.Y);
         bool click = d.GetMouseButtonDown(0);
         if (d.GetKeyDown(KeyCode.Escape) || d.GetKeyDown(KeyCode.GamepadEast) || (click && l.back.Contains(p))) return true;
         if (d.GetKeyDown(KeyCode.Space) || (click && l.play.Contains(p)))
         {
-            if (_playback!.finished) { Restart(0); _playing = true; }
+            if (_seeker!.playback.finished) { SeekTo(0); _playing = true; }
             else _playing = !_playing;
         }
         if (d.GetKeyDown(KeyCode.Alpha1) || (click && l.s1.Contains(p))) _speed = 1;
         if (d.GetKeyDown(KeyCode.Alpha2) || (click && l.s2.Contains(p))) _speed = 2;
         if (d.GetKeyDown(KeyCode.Alpha4) || (click && l.s4.Contains(p))) _speed = 4;
         int step = (int)MathF.Round(5f / _replay.dt);
-        if (d.GetKeyDown(KeyCode.LeftArrow)) SeekTo(_playback!.frame - step);
-        if (d.GetKeyDown(KeyCode.RightArrow)) SeekTo(_playback!.frame + step);
+        if (d.GetKeyDown(KeyCode.LeftArrow)) SeekTo(_seeker!.playback.frame - step);
+        if (d.GetKeyDown(KeyCode.RightArrow)) SeekTo(_seeker!.playback.frame + step);
         var grab = new Rect(l.track.x, l.track.y - 14f * l.unit, l.track.width, l.track.height + 28f * l.unit);
         if (click && grab.Contains(p)) _scrubbing = true;
         if (_scrubbing && !d.GetMouseButton(0))
@@ -193,25 +193,28 @@ internal sealed class ReplayViewer
 
     private void DrawBar(Engine e)
     {
-        var o = e.Overlay;
+        var o = _bar;
+        o.Clear();
         var l = Lay(e);
         float u = l.unit, font = 22f * u;
         o.Rect(l.bar, Panel, 14f * u, source: "ReplayBar");
-        var badge = new Rect(l.bar.x + l.bar.width / 2f - 130f * u, l.bar.y + l.bar.height + 6f * u, 260f * u, 34f * u);
+        // Under the bar's left end: the middle of the top is the game's score.
+        var badge = new Rect(l.bar.x, l.bar.y + l.bar.height + 6f * u, 260f * u * _main.Texts.textScale, 34f * u);
         o.Rect(badge, Panel, 10f * u);
         o.Text(badge, _badge ??= $"Replay · score {_replay.score}", 20f * u, Chosen, TextAlign.MiddleCenter);
-        bool finished = _playback!.finished;
+        var playback = _seeker!.playback;
+        bool finished = playback.finished;
         Button(o, l.play, finished ? "Again" : _playing ? "Pause" : "Play", false, font, u, "ReplayPlay");
         Button(o, l.s1, "1×", _speed == 1, font, u, "ReplaySpeed1");
         Button(o, l.s2, "2×", _speed == 2, font, u, "ReplaySpeed2");
         Button(o, l.s4, "4×", _speed == 4, font, u, "ReplaySpeed4");
         Button(o, l.back, "Back (Esc)", false, font, u, "ReplayBack");
         o.Rect(l.track, Track, l.track.height / 2f);
-        float f = _replay.frames == 0 ? 0f : Math.Clamp(_playback.frame / (float)_replay.frames, 0f, 1f);
+        float f = _replay.frames == 0 ? 0f : Math.Clamp(playback.frame / (float)_replay.frames, 0f, 1f);
         o.Rect(new Rect(l.track.x, l.track.y, Math.Max(l.track.height, l.track.width * f), l.track.height), Chosen, l.track.height / 2f);
         o.Circle(new Vector2(l.track.x + l.track.width * f, l.track.y + l.track.height / 2f), 11f * u, Words);
         _clock.Clear();
-        Clock(_clock, _playback.frame * _replay.dt).Append(" / ");
+        Clock(_clock, playback.frame * _replay.dt).Append(" / ");
         Clock(_clock, _replay.frames * _replay.dt);
         o.Text(l.time, _clock.ToString(), 20f * u, Words, TextAlign.MiddleCenter);
     }

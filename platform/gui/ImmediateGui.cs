@@ -386,6 +386,13 @@ public sealed class ImmediateGui
         _engine.Overlay.Image(mode == ScaleMode.ScaleToFit ? Fit(r, image) : r, image, Color.White, _script?.owner?.name);
     }
 
+    /// <summary>A picture stretched over <paramref name="position"/>, its colours and opacity multiplied by <paramref name="tint"/>.</summary>
+    public void DrawTexture(Rect position, Texture2D? image, Color tint)
+    {
+        if (!_inPass || _event.type != GuiEventType.Repaint || image is null) return;
+        _engine.Overlay.Image(ToScreen(position), image, tint, _script?.owner?.name);
+    }
+
     public string TextField(Rect position, string text) => TextField(position, text, _skin.textField);
 
     /// <summary>

@@ -48,6 +48,9 @@ internal sealed class AdScreen
 
     public bool isCovering => _play is not null;
 
+    /// <summary>Told the name of a control the player pressed (not the simulated viewer's doings).</summary>
+    public Action<string>? controlPressed { get; set; }
+
     public double secondsLeft => _play is null ? 0 : Math.Max(0, _play.knobs.advertLengthSeconds - _played);
 
     public bool isAsking => _play is not null && _phase == Phase.Asking;
@@ -104,6 +107,7 @@ internal sealed class AdScreen
         _lastTick = t;
 
         string? clicked = ClickedControl() ?? KeyedControl(play);
+        if (clicked is not null) controlPressed?.Invoke(clicked);
         var knobs = play.knobs;
         switch (_phase)
         {

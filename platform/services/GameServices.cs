@@ -32,6 +32,16 @@ public sealed class GameServices : IDisposable
 
     public GameSettings settings { get; }
 
+    /// <summary>
+    /// Called with the control's name (close, skip, keep watching) when the player presses one on a
+    /// full-screen advert, by click or key, so the game can sound it like its own buttons.
+    /// </summary>
+    public Action<string>? advertControlPressed
+    {
+        get => _screen.controlPressed;
+        set => _screen.controlPressed = value;
+    }
+
     /// <summary>What the adverts of both networks show; the game gives its own made-up products.</summary>
     public IAdCreatives adCreatives
     {
@@ -70,6 +80,12 @@ public sealed class GameServices : IDisposable
         _engine.Screen.topInset = topInset;
     }
 
+    /// <summary>
+    /// The rewarded adverts (by their number, counted from the recording's start) whose rewards a playback
+    /// gives this frame, at the point where the network gave them in play.
+    /// </summary>
+    internal List<int> replayedRewards { get; } = new();
+
     /// <summary>The banners' height a playback gives the screen (see <see cref="replayedCover"/>).</summary>
     public float replayedTopInset { get; set; }
 
@@ -93,6 +109,8 @@ public sealed class GameServices : IDisposable
         {
             _replayCovering = covering;
             _engine.Screen.topInset = replayedTopInset;
+            foreach (int n in replayedRewards) ads.GiveRecordedReward(n);
+            replayedRewards.Clear();
             return;
         }
         ads.Update();

@@ -16,6 +16,20 @@ public class MenuBackdrop : Behaviour
     public Texture2D? portrait;
     public Texture2D? landscape;
 
+    /// <summary>Where the game's name ends in each picture, as a fraction of its height (0: it has none).</summary>
+    public float portraitTitleBottom, landscapeTitleBottom;
+
+    /// <summary>Where the game's name ends on the screen as drawn this frame; null before the first draw or with no name.</summary>
+    public float? titleBottom
+    {
+        get
+        {
+            if (shown is null) return null;
+            float f = shown == portrait ? portraitTitleBottom : landscapeTitleBottom;
+            return f > 0f ? shownAt.y + f * shownAt.height : null;
+        }
+    }
+
     /// <summary>The menu whose rating prompt gets the card; none, no card.</summary>
     public Menu? menu;
 
@@ -26,13 +40,23 @@ public class MenuBackdrop : Behaviour
         normal = { background = new Color(0.12f, 0.07f, 0.03f, 0.62f) },
     };
 
+    /// <summary>The picture drawn this frame and where, so what moves over it can find its things.</summary>
+    public Texture2D? shown { get; private set; }
+
+    public Rect shownAt { get; private set; }
+
     public override void OnGUI()
     {
         int w = Screen.width, h = Screen.height;
         // Banners that stay from a game cover the top of the screen: the picture, title and all, goes below them.
         float top = MathF.Min(Screen.topInset, h / 3f);
         var picture = Choose(w, (int)(h - top));
-        if (picture is not null) GUI.DrawTexture(Place(picture, w, h, top), picture, ScaleMode.StretchToFill);
+        shown = picture;
+        if (picture is not null)
+        {
+            shownAt = Place(picture, w, h, top);
+            GUI.DrawTexture(shownAt, picture, ScaleMode.StretchToFill);
+        }
 
         if (menu is { window: 4 })
         {

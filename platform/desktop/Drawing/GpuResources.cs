@@ -10,7 +10,8 @@ namespace LastPercent.Platform.Desktop.Drawing;
 
 /// <summary>
 /// GPU copies of the engine's pictures and meshes, made on first use, refreshed when their version
-/// changes, and let go when nothing drew them for a while.
+/// changes, and let go when nothing drew them for a while. A picture that can be made again (read back
+/// from its kept file) keeps its pixels on the GPU only: the process does not hold them twice.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -59,12 +60,14 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             e = new TextureEntry { gpu = Upload(t), version = t.version, smooth = t.smooth };
             _textures[t] = e;
+            t.LetGoOfPixels();
         }
         else if (e.version != t.version)
         {
             fixed (byte* p = t.pixels) Raylib.UpdateTexture(e.gpu, p);
             if (e.gpu.Mipmaps > 1 || t.smooth) GenMipmaps(ref e.gpu, t.smooth);
             e.version = t.version;
+            t.LetGoOfPixels();
         }
         if (e.smooth != t.smooth)
         {
@@ -165,7 +168,11 @@ internal sealed unsafe class GpuResources : IDisposable
         if (_frame % 120 != 0) return;
         _forget.Clear();
         foreach (var (t, e) in _textures)
+        {
             if (_frame - e.lastUsed > ForgetAfterFrames) _forget.Add(t);
+            // Kept to its file since it was uploaded (a first launch writes them in the background).
+            else if (e.version == t.version) t.LetGoOfPixels();
+        }
         foreach (var (m, e) in _meshes)
             if (_frame - e.lastUsed > ForgetAfterFrames) _forget.Add(m);
         foreach (var o in _forget)

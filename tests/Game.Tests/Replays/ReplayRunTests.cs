@@ -111,6 +111,99 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(before, Snapshot(data));
     }
 
+    [Fact]
+    public void A_replay_sought_back_and_forth_shows_every_frame_as_the_game_played_it()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (path, played, _) = PlayAndRecord(1, data, fromMenu: false);
+        var replay = Replay.Load(path);
+        var game = Program.Describe(new HeadlessBackend());
+        using var main = new Engine(new EngineOptions { serviceDefaults = game.serviceDefaults });
+        var shown = Path.Combine(_dir, "shown.jsonl");
+        int end = replay.frames, keptAtMost = 0;
+        var lines = 0;
+        // Marks every two seconds, so a game of half a minute keeps states, plays them on and gives them up.
+        using (var seeker = new ReplaySeeker(replay, game.replayScene!, () => ReplayViewer.NewEngine(main, game, replay), spacing: 120))
+        using (var writer = TraceWriter.Open(shown, Watches.Select(w => FieldPath.Parse(w, Types)).ToList()))
+        {
+            void PlayTo(int frame)
+            {
+                while (seeker.playback.frame < frame && !seeker.playback.finished)
+                {
+                    seeker.Step();
+                    writer.WriteFrame(seeker.engine);
+                    lines++;
+                    seeker.Keep(ReplaySeeker.MaxKept + 1);
+                    keptAtMost = Math.Max(keptAtMost, seeker.keptFrames.Count());
+                }
+            }
+            PlayTo(700);
+            Assert.Equal([360, 480, 600], seeker.keptFrames);
+            // Back a little (a kept state), to the start, to near the end (forward from a kept one), the loss
+            // again at once, to a frame before every kept state (afresh), and back to where the game was lost.
+            foreach (var (to, playTo) in new[] { (650, 900), (130, 400), (end - 60, end), (end - 1, end), (10, 300), (290, 500), (end - 1, end) })
+            {
+                seeker.SeekTo(to);
+                Assert.Equal(to, seeker.playback.frame);
+                PlayTo(playTo);
+            }
+            Assert.True(seeker.playback.finished);
+        }
+        Assert.InRange(keptAtMost, 1, ReplaySeeker.MaxKept);
+        var game_ = File.ReadAllLines(played).Select(l => WithoutAdverts(l, null)).ToArray();
+        // Lost by a fall, which counts in a number every engine shares and logs it: the last frame was shown twice.
+        Assert.Contains("Цифра полноэкранки", game_[^1]);
+        var seen = File.ReadAllLines(shown);
+        Assert.Equal(lines, seen.Length);
+        foreach (var line in seen.Select(l => WithoutAdverts(l, null)))
+        {
+            int frame = System.Text.Json.Nodes.JsonNode.Parse(line)!["frame"]!.GetValue<int>();
+            Assert.True(line == game_[frame - 1], $"frame {frame} differs:\n played {game_[frame - 1]}\n shown  {line}");
+        }
+    }
+
+    [Fact]
+    public void A_wallpaper_earned_mid_game_shows_in_its_playback_and_opens_nothing_for_the_player()
+    {
+        var data = Path.Combine(_dir, "data");
+        var backend = new HeadlessBackend();
+        string text;
+        using (var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { seed = 4, dataDirectory = data },
+                   configure: e => Backends.Configure(e, backend)))
+        {
+            // The shop mid-game: a video watched to the end opens wallpaper 10, which the player then takes.
+            t.WaitSeconds(3f).Click("ButtonShop").Click("KnopkaKartinka2")
+             .WaitUntil("the video is on screen", () => t.engine.Services.isBlockingGame)
+             .WaitUntil("the video is over", () => !t.engine.Services.isBlockingGame, maxFrames: 900)
+             .WaitFrames(3).Click("Item10").WaitFrames(30);
+            Assert.True(ShowsWallpaper(t.engine, 10));
+            Assert.True(ReplayKeeper.For(t.World).Watch());
+            text = t.engine.Application.pendingReplay!;
+        }
+        var replay = Replay.Parse(System.Text.Encoding.UTF8.GetBytes(text));
+        Assert.Equal(0, replay.prefs.GetValueOrDefault("Kartinka2"));
+        Assert.Single(replay.entries, e => e.rewards.Count > 0);
+        var before = Snapshot(data);
+
+        var game = Program.Describe(new HeadlessBackend());
+        using var main = new Engine(new EngineOptions { serviceDefaults = game.serviceDefaults });
+        using (var seeker = new ReplaySeeker(replay, game.replayScene!, () => ReplayViewer.NewEngine(main, game, replay)))
+        {
+            while (!seeker.playback.finished) seeker.Step();
+            // The reward came back at its frame, so the recorded press on the wallpaper took it as in play.
+            Assert.True(ShowsWallpaper(seeker.engine, 10));
+            Assert.Equal(1, seeker.engine.Prefs.GetInt("Kartinka2"));
+        }
+        // And only in the replay's memory: the player's files are as they were.
+        Assert.Equal(before, Snapshot(data));
+    }
+
+    private static bool ShowsWallpaper(Engine e, int n)
+    {
+        var shown = e.World.Find("Zastavka")!.GetComponent<Wallpaper>()!.rend.material.mainTexture;
+        return shown is not null && ReferenceEquals(shown, e.World.Find("ButtonShop")!.GetComponent<ShopButton>()!.WallPap(n));
+    }
+
     [Theory]
     [InlineData("another version", "from another version of the game (replay version 99")]
     [InlineData("an older version", "from another version of the game (replay version 1,")]
