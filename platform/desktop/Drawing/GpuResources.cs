@@ -81,14 +81,38 @@ internal sealed unsafe class GpuResources : IDisposable
     private static RlTexture Upload(Texture2D t)
     {
         RlTexture gpu;
-        fixed (byte* p = t.pixels)
+        if (t.smooth) gpu = UploadWithMipmaps(t);
+        else
         {
-            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(img);
+            fixed (byte* p = t.pixels)
+            {
+                var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = Raylib.LoadTextureFromImage(img);
+            }
+            GenMipmaps(ref gpu, smooth: false);
         }
-        GenMipmaps(ref gpu, t.smooth);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         return gpu;
+    }
+
+    // The smaller copies are made here and sent with the picture: the driver's own way is the slow part of
+    // a first frame on a software renderer.
+    private static RlTexture UploadWithMipmaps(Texture2D t)
+    {
+        long bytes = MipChain.Bytes(t.width, t.height);
+        var chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            MipChain.Fill(t.pixels, t.width, t.height, new Span<byte>(chain, checked((int)bytes)));
+            var img = new Image { Data = chain, Width = t.width, Height = t.height, Mipmaps = MipChain.Levels(t.width, t.height), Format = PixelFormat.UncompressedR8G8B8A8 };
+            var gpu = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            return gpu;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(chain);
+        }
     }
 
     private static void GenMipmaps(ref RlTexture gpu, bool smooth)
