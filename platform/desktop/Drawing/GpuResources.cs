@@ -39,7 +39,13 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Log _log;
     private long _frame;
 
-    public GpuResources(Log log) => _log = log;
+    private readonly bool _oneMipLevel;
+
+    /// <param name="oneMipLevel">
+    /// Smooth pictures read from the nearest of their smaller copies instead of blending the two nearest: half
+    /// the texel reads, and on a software renderer the reads are a good part of every pixel's cost.
+    /// </param>
+    public GpuResources(Log log, bool oneMipLevel = false) => (_log, _oneMipLevel) = (log, oneMipLevel);
 
     public RlTexture white { get; private set; }
 
@@ -68,14 +74,14 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (e.smooth != t.smooth)
         {
-            Raylib.SetTextureFilter(e.gpu, t.smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+            SetFilter(e.gpu, t.smooth);
             e.smooth = t.smooth;
         }
         e.lastUsed = _frame;
         return e.gpu;
     }
 
-    private static RlTexture Upload(Texture2D t)
+    private RlTexture Upload(Texture2D t)
     {
         RlTexture gpu;
         fixed (byte* p = t.pixels)
@@ -88,14 +94,17 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
-    private static void GenMipmaps(ref RlTexture gpu, bool smooth)
+    private void GenMipmaps(ref RlTexture gpu, bool smooth)
     {
-        if (smooth)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        if (smooth) Raylib.GenTextureMipmaps(ref gpu);
+        SetFilter(gpu, smooth);
+    }
+
+    private void SetFilter(RlTexture gpu, bool smooth)
+    {
+        Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        const int glTextureMinFilter = 0x2801, glLinearMipmapNearest = 0x2701;
+        if (smooth && _oneMipLevel && gpu.Mipmaps > 1) Rlgl.TextureParameters(gpu.Id, glTextureMinFilter, glLinearMipmapNearest);
     }
 
     /// <summary>The GPU mesh, or null when the mesh cannot be drawn (reported once in the log).</summary>
