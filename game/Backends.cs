@@ -1,4 +1,5 @@
 using LastPercent.Game.Assets;
+using LastPercent.Game.Scenes;
 using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Automation;
@@ -42,9 +43,10 @@ internal static class Backends
     /// The TrueType rasterizer works on the CPU, so headless runs bake the same words into their pictures
     /// as the window does. A window's run keeps the generated pictures in the user's cache folder (inside
     /// the data folder when one is given with --data-dir) for the next launch; headless runs (tests,
-    /// automation) paint afresh and leave no files behind.
+    /// automation) paint afresh and leave no files behind. <paramref name="firstScene"/> is the scene the
+    /// run starts in as the command line names it (null: the menu).
     /// </summary>
-    public static void Configure(Engine engine, IBackend backend, bool quickStart = true, string? dataDir = null)
+    public static void Configure(Engine engine, IBackend backend, bool quickStart = true, string? dataDir = null, string? firstScene = null)
     {
         engine.Rendering.textRasterizer ??= DesktopText.TryCreate(engine.Log);
         GameTexts.Install(engine);
@@ -54,8 +56,14 @@ internal static class Backends
         bool window = quickStart && backend is DesktopBackend;
         bool keep = window && !string.IsNullOrEmpty(engine.Application.dataPath);
         PictureCache.Use(keep ? PictureFolder(engine, dataDir) : null, (engine.Rendering.textRasterizer as DesktopText)?.identity);
-        if (window) PrepareMenu(GameTexts.Painter(engine));
+        // What a first launch leaves for later is painted once the game has shown its first second.
+        if (keep) PictureCache.PaintWaiting(() => engine.Time.frameCount >= 60);
+        // A run straight into another scene need not hold the menu's pictures before they are wanted.
+        if (window && StartsInMenu(firstScene)) PrepareMenu(GameTexts.UiPainter(engine), GameTexts.Painter(engine), engine.Screen.width >= engine.Screen.height);
     }
+
+    private static bool StartsInMenu(string? firstScene)
+        => firstScene is null || firstScene == SceneList.MenuIndex.ToString() || string.Equals(firstScene, "Menu", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
     /// Where the generated pictures are kept. Earlier versions kept them in the data folder, which may be a
@@ -95,15 +103,18 @@ internal static class Backends
     }
 
     /// <summary>
-    /// The menu's pictures are read (or painted) while the window opens and its shaders compile; the menu
-    /// scene waits for them only if they are not done by then. Nothing else uses the rasterizer meanwhile.
+    /// The menu's first screen is read (or painted) while the window opens and its shaders compile, off the
+    /// frame's thread: the picture of the table the window's shape wants (<paramref name="wide"/> or tall)
+    /// and the buttons on it. The menu's first frame waits for them only if they are not done by then.
     /// </summary>
-    private static void PrepareMenu(ITextRasterizer? text) => Task.Run(() =>
+    private static void PrepareMenu(ITextRasterizer? ui, ITextRasterizer? text, bool wide) => Task.Run(() =>
     {
         try
         {
-            MenuPictures.Get(text);
-            MenuBackground.Portrait(text);
+            var buttons = MenuPictures.Get(ui);
+            Texture2D[] first = [wide ? MenuBackground.Landscape(text) : MenuBackground.Portrait(text), buttons.startTexture,
+                buttons.aboutTexture, buttons.settings, buttons.exitTexture, ToysCorner.Picture(ui)];
+            Parallel.Invoke(MenuLifePictures.Prepare, () => Parallel.ForEach(first, t => _ = t.pixels));
         }
         catch (Exception)
         {

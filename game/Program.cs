@@ -14,7 +14,7 @@ public static class Program
     public const string Title = "Last Percent";
 
     /// <summary>The game as the engine's runner sees it, run on <paramref name="backend"/>.</summary>
-    internal static GameDescription Describe(IBackend backend, bool quickStart = true, string? dataDir = null) => new()
+    internal static GameDescription Describe(IBackend backend, bool quickStart = true, string? dataDir = null, string? firstScene = null) => new()
     {
         dataFolderName = DataFolderName,
         nameAndVersion = $"{Title} {Version}",
@@ -36,7 +36,7 @@ public static class Program
         {
             // A second copy of the game on the same folder never lowers the best or locks a picture again.
             engine.Prefs.KeepHighest([Scripts.Ochki.BestKey, .. Scripts.RewardKartinka.Keys]);
-            Backends.Configure(engine, backend, quickStart, dataDir);
+            Backends.Configure(engine, backend, quickStart, dataDir, firstScene);
         },
     };
 
@@ -105,7 +105,8 @@ public static class Program
             var backend = Backends.Create(options);
             try
             {
-                using var runner = new GameRunner(options, backend, Describe(backend, dataDir: options.dataDir));
+                var firstScene = options.replayFile is not null ? SceneList.GameIndex.ToString() : options.scene;
+                using var runner = new GameRunner(options, backend, Describe(backend, dataDir: options.dataDir, firstScene: firstScene));
                 Crash.log = runner.engine.Log;
                 int code = runner.Run();
                 if (code == 1) Crash.Show($"{Title} stopped on a fault. What happened is written in {Path.Combine(runner.engine.Application.dataPath, "game.log")}.");

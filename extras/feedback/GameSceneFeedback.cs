@@ -41,8 +41,8 @@ public sealed class GameSceneFeedback : Behaviour
     private bool _deadSounded;
     private float _beepIn;
 
-    private readonly GuiStyle _bannerStyle = new() { name = "newBest", alignment = TextAlign.MiddleCenter, normal = { textColor = Amber } };
-    private readonly GuiStyle _bannerShadow = new() { name = "newBestShadow", alignment = TextAlign.MiddleCenter, normal = { textColor = new Color(0.17f, 0.1f, 0.06f, 0.85f) } };
+    private readonly GuiStyle _bannerStyle = new() { name = "newBest", alignment = TextAlign.MiddleLeft, normal = { textColor = Amber } };
+    private readonly GuiStyle _bannerShadow = new() { name = "newBestShadow", alignment = TextAlign.MiddleLeft, normal = { textColor = new Color(0.17f, 0.1f, 0.06f, 0.85f) } };
 
     /// <summary>Seconds the score swells after a point.</summary>
     public const float PopSeconds = 0.35f;
@@ -52,6 +52,9 @@ public sealed class GameSceneFeedback : Behaviour
 
     /// <summary>True while "New best!" is on screen.</summary>
     public bool showingNewBest => _bannerLeft > 0f;
+
+    /// <summary>About where "New best!" stood on screen in the last pass (pixels, y down), for a look from a test.</summary>
+    public Rect newBestBox { get; private set; }
 
     public override void Start()
     {
@@ -136,13 +139,16 @@ public sealed class GameSceneFeedback : Behaviour
         float age = BannerSeconds - _bannerLeft;
         float grow = age < 0.2f ? 0.6f + 0.4f * age / 0.2f : 1f;
         float fade = _bannerLeft < 0.4f ? _bannerLeft / 0.4f : 1f;
-        int w = Screen.width;
-        float bannerSize = MathF.Round(MathF.Min(w, h) * 0.075f * grow);
+        // In the best's place beside the score (the best is the score now): over the table it hid the
+        // phone's far end, and before that the best-score board.
+        var layout = GameHud.HudLayoutFor(engine);
+        float room = layout.right - layout.best.x;
+        float bannerSize = MathF.Round(MathF.Min(layout.size * 0.8f, room / (13 * 0.55f)) * grow);
         _bannerStyle.fontSize = _bannerShadow.fontSize = (int)bannerSize;
         _bannerStyle.normal.textColor = Amber.WithAlpha(fade);
         _bannerShadow.normal.textColor = _bannerShadow.normal.textColor.WithAlpha(0.85f * fade);
-        // Under the score at the top, beside the gauge: over the table it hid the best-score board.
-        var r = new Rect(0f, GameHud.BandBottom(engine), w, bannerSize * 1.4f);
+        var r = new Rect(layout.best.x, layout.best.y, room, layout.best.height);
+        newBestBox = new Rect(r.x, r.center.Y - bannerSize * 0.6f, bannerSize * NewBestText.Length * 0.55f, bannerSize * 1.2f);
         float off = MathF.Max(2f, bannerSize * 0.05f);
         GUI.Label(r.Offset(off, off), NewBestText, _bannerShadow);
         GUI.Label(r, NewBestText, _bannerStyle);

@@ -40,6 +40,7 @@ public sealed class GameHud : Behaviour
     private Ochki _score = null!;
     private Renderer _screen = null!;
     private Gameover _floor = null!;
+    private GameSceneFeedback? _feedback;
 
     private readonly GuiStyle _big = new() { name = "hudScore", alignment = TextAlign.MiddleCenter };
     private readonly GuiStyle _small = new() { name = "hudBest", alignment = TextAlign.MiddleLeft };
@@ -61,25 +62,11 @@ public sealed class GameHud : Behaviour
     /// <summary>The score's digits' box on screen (pixels, y down) in the last pass.</summary>
     public Rect scoreBox { get; private set; }
 
-    /// <summary>
-    /// Where the HUD's band starts, in pixels from the top: in the row beside the video network's narrow
-    /// banner when the score and the gauge fit there, under both banners otherwise.
-    /// </summary>
-    public static float BandTop(Engine engine)
-    {
-        var screen = engine.Screen;
-        float w = screen.width, s = MathF.Min(w, screen.height);
-        float primary = engine.Services.topPrimaryHeight, beside = engine.Services.topVideoBannerWidth;
-        // The score's box for three digits and the gauge's number, each side of the middle.
-        bool fits = w / 2f - ScoreSize(s) * 1.2f - s * 0.02f > beside;
-        return (fits ? primary : screen.topInset) + s * 0.01f;
-    }
+    /// <summary>How far down from the top the HUD's numbers over the table reach, in pixels: the table keeps below it.</summary>
+    public static float BandBottom(Engine engine) => HudLayout.For(engine).bottom;
 
-    /// <summary>How far down from the top the HUD's band reaches, in pixels: the table keeps below it.</summary>
-    public static float BandBottom(Engine engine)
-        => BandTop(engine) + ScoreSize(MathF.Min(engine.Screen.width, engine.Screen.height)) * 1.15f;
-
-    private static float ScoreSize(float smallerSide) => MathF.Round(smallerSide * 0.1f);
+    /// <summary>Where the score, the best and the gauge stand for the engine's screen now.</summary>
+    public static HudLayout HudLayoutFor(Engine engine) => HudLayout.For(engine);
 
     public override void Start()
     {
@@ -90,6 +77,7 @@ public sealed class GameHud : Behaviour
         _screen = wallpaper.rend;
         mom ??= wallpaper.Mom;
         _floor = Find("Pol")!.GetComponent<Gameover>()!;
+        _feedback = Find("Feedback")?.GetComponent<GameSceneFeedback>();
     }
 
     public override void Update()
@@ -105,16 +93,14 @@ public sealed class GameHud : Behaviour
         // The panels (restart, pause, shop) have the screen to themselves and show what matters there.
         if (_floor.telupal || _battery.batteryover || Time.timeScale == 0f) return;
         float w = Screen.width, h = Screen.height, s = MathF.Min(w, h);
-        float top = BandTop(engine);
-        float size = ScoreSize(s);
-        float band = size * 1.15f;
+        var layout = HudLayout.For(engine);
 
-        Score(w, s, top, size, band);
-        Gauge(w, s, top, band);
-        if (mom is not null && _screen.material.mainTexture == mom) Mum(h, s, top + band);
+        Score(s, layout);
+        Gauge(s, layout);
+        if (mom is not null && _screen.material.mainTexture == mom) Mum(h, s, layout.gauge.yMax);
     }
 
-    private void Score(float w, float s, float top, float size, float band)
+    private void Score(float s, HudLayout layout)
     {
         int score = Prefs.GetInt(Ochki.ScoreKey);
         if (score != _shownScore) (_shownScore, _scoreText) = (score, score.ToString());
@@ -124,18 +110,24 @@ public sealed class GameHud : Behaviour
         // Up fast, down slower: a bump that reads as "+1" without hiding the digits.
         float k = _popLeft / popSeconds;
         float swell = _popLeft <= 0f ? 0f : k > 0.7f ? (1f - k) / 0.3f : k / 0.7f;
+        float size = layout.size;
         _big.fontSize = (int)MathF.Round(size * (1f + 0.35f * swell));
-        float digits = _scoreText.Length * size * 0.62f;
-        var box = new Rect(w / 2f - digits / 2f - size * 0.2f, top, digits + size * 0.4f, band);
+        float digits = _scoreText.Length * size * 0.62f + size * 0.4f;
+        var slot = layout.score;
+        var box = new Rect(slot.center.X - digits / 2f, slot.y, digits, slot.height);
         scoreBox = box;
         Outlined(box, _scoreText, _big, Color.White, MathF.Max(2f, size * 0.05f));
 
-        _small.fontSize = (int)MathF.Round(s * 0.042f);
-        var beside = new Rect(box.x + box.width + s * 0.01f, top, s * 0.4f, band);
+        // "New best!" takes the best's place for its moment: the best is the score then anyway.
+        if (_feedback is { showingNewBest: true }) return;
+        _small.fontSize = (int)MathF.Round(layout.bestSize);
+        // As far as the battery gauge (or the screen's edge) at the most, so a larger text size or a longer word never runs under it.
+        float left = MathF.Max(layout.best.x, box.xMax + s * 0.01f);
+        var beside = new Rect(left, layout.best.y, MathF.Max(s * 0.1f, layout.right - left), layout.best.height);
         Outlined(beside, _bestText, _small, Paper, MathF.Max(1.5f, s * 0.0025f));
     }
 
-    private void Gauge(float w, float s, float top, float band)
+    private void Gauge(float s, HudLayout layout)
     {
         float v = _battery.timeRemaining;
         bool charging = _battery.sosto, dead = _battery.batteryover && !charging;
@@ -145,10 +137,11 @@ public sealed class GameHud : Behaviour
         // A low battery beats twice a second, in game time: a paused game holds still.
         float beat = low && !dead ? 0.5f + 0.5f * MathF.Cos(Time.time * MathF.PI * 4f) : 0f;
         float grow = 1f + 0.08f * beat;
-        float bw = s * 0.2f * grow, bh = s * 0.085f * grow, cap = bh * 0.18f;
-        float margin = s * 0.03f;
-        var body = new Rect(w - margin - cap - bw + (grow - 1f) * s * 0.1f, top + (band - bh) / 2f, bw, bh);
-        gauge = body;
+        var rest = layout.gauge;
+        gauge = rest;
+        // The pulse swells it about its middle.
+        float bw = rest.width * grow, bh = rest.height * grow, cap = bh * 0.18f;
+        var body = new Rect(rest.center.X - bw / 2f, rest.center.Y - bh / 2f, bw, bh);
 
         var colour = charging ? Screentext.Yellow : low ? Color.Lerp(Screentext.Red, Color.White, 0.35f * beat)
             : v < Warn ? Screentext.Orange : Screentext.Green;

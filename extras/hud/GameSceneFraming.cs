@@ -22,6 +22,12 @@ public sealed class GameSceneFraming : Behaviour
     public Transform aim = null!;
     public Transform phone = null!;
 
+    /// <summary>The best-score board and its stand: set beside the table where the screen has floor to spare.</summary>
+    public Transform? board, boardStand;
+
+    /// <summary>The board's width at its full size, in world units.</summary>
+    public float boardWidth = 2.1f;
+
     /// <summary>How far from the table's middle towards the phone the camera aims.</summary>
     public float follow = 0.05f;
 
@@ -38,7 +44,7 @@ public sealed class GameSceneFraming : Behaviour
     public Vector3 boxMin = new(-0.99f, 0.62f, -1.88f), boxMax = new(0.99f, 0.9f, 1.88f);
 
     /// <summary>Space kept free at each edge of the screen, as a share of its height.</summary>
-    public float margin = 0.02f;
+    public float margin = 0.012f;
 
 
     public float nearest = 3.2f, farthest = 16f;
@@ -53,12 +59,19 @@ public sealed class GameSceneFraming : Behaviour
     public Vector3 aimShift { get; private set; }
 
     private float _lift;
+    private HudLayout _hud;
 
     private Camera _camera = null!;
     private int _fittedFor = -1;
     private readonly Vector3[] _points = new Vector3[12 * 9];
 
-    public override void Start() => _camera = GetComponent<Camera>()!;
+    public override void Start()
+    {
+        _camera = GetComponent<Camera>()!;
+        // The board is built after the camera: found here rather than handed over.
+        board ??= Find("ScoreTV")?.transform;
+        boardStand ??= Find("ScoreTVStand")?.transform;
+    }
 
     public override void Update()
     {
@@ -78,7 +91,8 @@ public sealed class GameSceneFraming : Behaviour
         // The free band's middle lies this far under the screen's middle, as a share of the view's half height.
         float h = Screen.height;
         float tan = MathF.Tan(_camera.fieldOfView * MathX.Deg2Rad / 2f), m = margin * h;
-        float topLimit = h - GameHud.BandBottom(engine) - m;
+        _hud = GameHud.HudLayoutFor(engine);
+        float topLimit = h - MathF.Max(Screen.topInset, _hud.bottom) - m;
         // On a tall screen the pad sits under the table, so the free band ends on the pad's top.
         float bottomLimit = Screen.height > Screen.width ? padRect.y + padRect.height + m : m;
         _lift = (h - topLimit - bottomLimit) / h * tan;
@@ -96,6 +110,60 @@ public sealed class GameSceneFraming : Behaviour
         // Facing where it faced before: the follow script goes on turning it towards the phone.
         transform.rotation = keep.rotation;
         if (Time.frameCount <= 2) transform.rotation = MathX.LookRotation(centre + aimShift - transform.position, MathX.Up);
+        PlaceBoard(centre);
+    }
+
+    /// <summary>
+    /// The best-score board stands on the floor at the right of the table's far half, as large as the
+    /// floor beside the table shows (full size on a wide screen, smaller on a tall one), under the gauge,
+    /// leaning back to face the camera. Beyond the far end it stood under the score and the banners once
+    /// the table came up to them.
+    /// </summary>
+    private void PlaceBoard(Vector3 centre)
+    {
+        if (board is null) return;
+        var keep = transform.rotation;
+        transform.rotation = MathX.LookRotation(centre + aimShift - transform.position, MathX.Up);
+        float w = Screen.width, h = Screen.height, m = margin * h;
+        // The table's right edge in the world, whichever way the table is turned.
+        float edge = float.MinValue, far = float.MinValue;
+        foreach (var x in (ReadOnlySpan<float>)[boxMin.X, boxMax.X])
+            foreach (var z in (ReadOnlySpan<float>)[boxMin.Z, boxMax.Z])
+            {
+                var p = table.TransformPoint(new Vector3(x, boxMax.Y, z));
+                (edge, far) = (MathF.Max(edge, p.X), MathF.Max(far, p.Z));
+            }
+        // Air between them, also when the table leans that way.
+        edge += 0.22f;
+        float gaugeBottom = h - _hud.gauge.yMax - m;
+        float scale = 1f, z0 = far - 0.55f, height = 0.45f;
+        Vector3 at = default;
+        var lean = Quaternion.Identity;
+        // Nearer the player, step by step, until the board is clear of the gauge; smaller where the floor beside the table is narrow.
+        for (int step = 0; step < 40; step++, z0 -= 0.1f)
+        {
+            var e = _camera.WorldToScreenPoint(new Vector3(edge, height, z0));
+            float perUnit = _camera.WorldToScreenPoint(new Vector3(edge + 1f, height, z0)).X - e.X;
+            float room = w - m - e.X;
+            scale = Math.Clamp(room * 0.94f / (boardWidth * perUnit), 0.3f, 1f);
+            at = new Vector3(edge + boardWidth / 2f * scale, height * scale, z0);
+            // Square to the table, leaning back until its face looks at the camera.
+            var toCamera = transform.position - at;
+            lean = MathX.Euler(MathF.Atan2(toCamera.Y, -toCamera.Z) * MathX.Rad2Deg, 0f, 0f);
+            // Its top corners, the nearer to the screen's edge the higher they look.
+            var left = _camera.WorldToScreenPoint(at + Vector3.Transform(new Vector3(-boardWidth / 2f, 0.32f, 0f) * scale, lean));
+            var right = _camera.WorldToScreenPoint(at + Vector3.Transform(new Vector3(boardWidth / 2f, 0.32f, 0f) * scale, lean));
+            if (MathF.Max(left.Y, right.Y) < gaugeBottom - m) break;
+        }
+        board.position = at;
+        board.localScale = new Vector3(scale, scale, scale);
+        board.rotation = lean;
+        if (boardStand is not null)
+        {
+            boardStand.position = new Vector3(at.X, 0f, at.Z);
+            boardStand.localScale = new Vector3(scale, scale, scale);
+        }
+        transform.rotation = keep;
     }
 
     private void FitDistance(Vector3 centre, Rect padRect)
@@ -155,17 +223,25 @@ public sealed class GameSceneFraming : Behaviour
         float m = margin * h;
         // The pad's disc, with a little air round it.
         var padArea = new Rect(padRect.x - m, padRect.y - m, padRect.width + 2f * m, padRect.height + 2f * m);
+        // The HUD's boxes, turned to count from the bottom like the view's points.
+        var numbers = Up(_hud.numbers, h, m);
+        var gauge = Up(_hud.gauge, h, m);
+        float strip = h - Screen.topInset - m;
         foreach (var p in _points)
         {
             var v = _camera.WorldToViewportPoint(table.TransformPoint(p));
             if (v.Z <= 0f) return false;
             float x = v.X * w, y = v.Y * h;
-            // The banners along the top and the HUD's score and gauge under them cover that much of the view.
-            if (x < m || x > w - m || y > h - GameHud.BandBottom(engine) - m || y < m) return false;
-            if (padArea.Contains(new Vector2(x, y))) return false;
+            var at = new Vector2(x, y);
+            // The banners along the top, and the HUD's score and gauge where they stand.
+            if (x < m || x > w - m || y > strip || y < m) return false;
+            if (padArea.Contains(at) || numbers.Contains(at) || gauge.Contains(at)) return false;
         }
         return true;
     }
+
+    // A box counted from the top, as one counted from the bottom, with air round it.
+    private static Rect Up(Rect r, float h, float air) => new(r.x - air, h - r.yMax - air, r.width + 2f * air, r.height + 2f * air);
 
     /// <summary>Points along the twelve edges of the box, so an edge that cuts across the pad's corner counts too.</summary>
     private void SamplePoints()

@@ -3,7 +3,7 @@ using LastPercent.Platform.UI;
 
 namespace LastPercent.Extras;
 
-/// <summary>"Watch replay" on a panel: plays the game back in the window, its bar along the bottom.</summary>
+/// <summary>"Watch replay" on a panel: plays the game back in the window, its bar along the top.</summary>
 public sealed class WatchReplayButton : Behaviour
 {
     public const string Title = "Watch replay";

@@ -15,7 +15,7 @@ namespace LastPercent.Extras;
 /// </summary>
 public sealed class AquariumViews : Behaviour
 {
-    public const string SchoolHint = "Tap a fish in the basket to set it free: ten free fish and the basket goes. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it.";
+    public const string SchoolHint = "12 fish wait in the basket: tap one to set it free. When ten are free the basket goes, and the last two drop in with it. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it.";
     public const string TrailHint = "Following the golden fish: steer with {Steer}, H and K flick left and right, U and M climb and dive, J dashes. C: the whole tank.";
 
     public SardineCameraScript trail = null!;

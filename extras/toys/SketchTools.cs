@@ -13,8 +13,8 @@ namespace LastPercent.Extras;
 /// <remarks>Made before the pen and the camera, so it decides for them earlier in the same frame.</remarks>
 public sealed class SketchTools : Behaviour
 {
-    public const string PenHint = "Pen: draw with the mouse or a finger. The line stays green until it touches itself, then turns red; press again for a new one. T: the hand.";
-    public const string HandHint = "Hand: drag to move the paper; Ctrl + drag adds a mirrored second finger to zoom and turn it, and the pinch sails the boat. T: the pen.";
+    public const string PenHint = "Pen: draw with the mouse or a finger. The line stays green until it touches itself, then turns red; press again for a new one. T: the hand, which moves the paper and sails the boat.";
+    public const string HandHint = "Hand: drag to move the paper. Ctrl + drag adds a mirrored second finger that zooms and turns it; while both fingers are down the paper boat sails ahead, backing up as they spread. T: the pen.";
 
     public DrawLine pen = null!;
     public TouchCamera hand = null!;

@@ -37,13 +37,14 @@ public sealed class ToyPicker : Behaviour
     public (string scene, string title, string blurb)[] toys = [];
 
     /// <summary>Puts the corner on the menu scene; the one line the menu's builder needs.</summary>
-    public static void AddTo(World world, Menu menu, Texture2D picture, (string scene, string title, string blurb)[] toys, MenuBackdrop? backdrop = null)
+    public static ToyPicker AddTo(World world, Menu menu, Texture2D picture, (string scene, string title, string blurb)[] toys, MenuBackdrop? backdrop = null)
     {
         var picker = world.Create("Toys").AddComponent<ToyPicker>();
         picker.backdrop = backdrop;
         picker.menu = menu;
         picker.picture = picture;
         picker.toys = toys;
+        return picker;
     }
 
     public override void Update()
@@ -71,23 +72,30 @@ public sealed class ToyPicker : Behaviour
             return;
         }
 
-        var card = CardRect(w, h, toys.Length, TitleBottom(), out unit);
+        float textScale = engine.Texts.textScale;
+        var card = CardRect(w, h, toys.Length, TitleBottom(), out unit, textScale);
+        float blurbH = BlurbHeight(textScale, h > w);
         GUI.Box(card, "", _card);
         _corner.fontSize = (int)(3.4f * unit);
         _title.fontSize = (int)(5.5f * unit);
         GUI.Label(new Rect(card.x, card.y + 2f * unit, card.width, 9f * unit), "Toys", _title);
         _entry.fontSize = (int)(3.6f * unit);
         _blurb.fontSize = (int)(2.4f * unit);
-        float y = card.y + 13f * unit, rowH = 12f * unit, gap = 1.5f * unit;
+        float y = card.y + 13f * unit, rowH = (7f + blurbH) * unit, gap = 1.5f * unit;
         foreach (var toy in toys)
         {
             var row = new Rect(card.x + 5f * unit, y, card.width - 10f * unit, rowH);
             if (GUI.Button(new Rect(row.x, row.y, row.width, 6.5f * unit), toy.title, _entry)) Scenes.LoadScene(toy.scene);
-            GUI.Label(new Rect(row.x, row.y + 7f * unit, row.width, 5f * unit), toy.blurb, _blurb);
+            GUI.Label(new Rect(row.x, row.y + 7f * unit, row.width, blurbH * unit), toy.blurb, _blurb);
             y += rowH + gap;
         }
         if (GUI.Button(new Rect(card.x + card.width / 2f - 12f * unit, y + 1f * unit, 24f * unit, 7f * unit), "Back", _corner)) Close();
     }
+
+    // A toy's line, in units: one line's room at the usual text size. On a tall screen, whose card has height to
+    // spare, larger text gets room for a second line to grow and wrap into; a wide screen has no height to spare
+    // under the title, and gives larger text a broader card instead.
+    private static float BlurbHeight(float textScale, bool tall) => 5f + (tall ? MathF.Max(0f, textScale - 1f) * 9f : 0f);
 
     /// <summary>Where the backdrop's title ends on the screen, or null with no backdrop to ask.</summary>
     private float? TitleBottom() => backdrop?.titleBottom;
@@ -98,12 +106,12 @@ public sealed class ToyPicker : Behaviour
     /// screen whole, and on a tall screen as wide as the menu's buttons are, not a narrow strip in the middle. Where
     /// the room under the title is short, the whole card shrinks rather than run over the title or off the screen.
     /// </summary>
-    public static Rect CardRect(float w, float h, int count, float? titleBottom, out float unit)
+    public static Rect CardRect(float w, float h, int count, float? titleBottom, out float unit, float textScale = 1f)
     {
         unit = MathF.Min(h, w * 0.75f) / 100f;
         // A tall screen: the card takes four fifths of the width, as its rows would be slivers at the landscape size.
         if (h > w) unit = MathF.Min(w * 0.8f / 62f, h / 100f);
-        float cardH = (14f + count * 13.5f + 10f) * unit;
+        float cardH = (14f + count * (8.5f + BlurbHeight(textScale, h > w)) + 10f) * unit;
         float margin = 2f * unit;
         float top = MathF.Max(margin, (titleBottom ?? 22f * unit) + unit);
         float room = h - top - margin;
@@ -112,7 +120,8 @@ public sealed class ToyPicker : Behaviour
             unit *= room / cardH;
             cardH = room;
         }
-        float cardW = 62f * unit;
+        // Larger text takes a broader card where the screen has the width, so its lines need not all wrap.
+        float cardW = MathF.Min(62f * MathF.Max(1f, textScale) * unit, w - 2f * margin);
         // Centred in the room under the title, so a tall screen does not leave it hanging at the top.
         float y = h > w ? top + MathF.Max(0f, (room - cardH) / 2f) : top;
         return new Rect((w - cardW) / 2f, y, cardW, cardH);

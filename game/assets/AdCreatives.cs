@@ -101,7 +101,8 @@ public sealed class AdCreatives : IAdCreatives
         var c = All[index];
         o.Image(r, _gradients[index].Value, Color.White, Source);
         float h = r.height;
-        var badge = new Rect(r.x + h * 0.2f, r.y + h * 0.32f, h * 0.56f, h * 0.36f);
+        // Room for the word in every language ("Реклама" is the longest).
+        var badge = new Rect(r.x + h * 0.2f, r.y + h * 0.32f, h * 0.95f, h * 0.36f);
         o.Rect(badge, BadgeYellow, h * 0.06f, Source);
         o.Text(badge, "Ad", h * 0.24f, Ink, TextAlign.MiddleCenter, source: Source);
         // A tiny power bank as the logo.

@@ -161,12 +161,24 @@ public sealed class Artboard
         return tex;
     }
 
+    [ThreadStatic]
+    private static bool _oneThread;
+
+    /// <summary>Runs <paramref name="paint"/> with every picture it paints painted on this thread alone (painting in the background, beside the game).</summary>
+    public static void OnThisThreadOnly(Action paint)
+    {
+        bool was = _oneThread;
+        _oneThread = true;
+        try { paint(); }
+        finally { _oneThread = was; }
+    }
+
     // Shapes and paints are pure functions and each row is its own memory, so big areas are painted
     // on every core; the picture is the same whichever thread paints a row.
     private static void Rows(int y0, int y1, int rowWidth, Action<int> row)
     {
         if (y1 <= y0) return;
-        if ((long)(y1 - y0) * rowWidth < 32_768)
+        if (_oneThread || (long)(y1 - y0) * rowWidth < 32_768)
         {
             for (int y = y0; y < y1; y++) row(y);
             return;

@@ -33,8 +33,13 @@ public sealed class GamePictures
             () => ButtonArt.Create("restartButton", "Restart", ButtonArt.Green, Icons.Restart, text));
         _hand = Kept("hand", false, IconSize, IconSize, () => Finish(Hand(), "hand"));
         _mom = Kept("Mom", text, Wallpapers.Width, Wallpapers.Height, () => Wallpapers.Mom(text));
+        // The first is on the phone from the start; the rest wait in the shop, and a first launch paints
+        // them behind the game rather than before it.
         _wallpapers = Enumerable.Range(1, Wallpapers.Count)
-            .Select(n => Kept($"wallpaper{n}", false, Wallpapers.Width, Wallpapers.Height, () => Wallpapers.Create(n))).ToArray();
+            .Select(n => n == 1
+                ? Kept($"wallpaper{n}", false, Wallpapers.Width, Wallpapers.Height, () => Wallpapers.Create(n))
+                : new Lazy<Texture2D>(() => PictureCache.GetLater($"wallpaper{n}", Wallpapers.Width, Wallpapers.Height, () => Wallpapers.Create(n))))
+            .ToArray();
     }
 
     private const int TableWidth = 512, TableHeight = 1024, FloorSize = 512, PadSize = 512, IconSize = 256;

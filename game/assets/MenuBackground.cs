@@ -38,35 +38,26 @@ public static class MenuBackground
     // The portrait picture is Short × Long, the landscape one Long × Short.
     private const int Short = 1080, Long = 1920;
 
+    // Each is read back (or, on a first launch, painted) when first drawn: a window shows one of them, and a
+    // first launch paints the other behind the menu. They share the phone's screen.
     private static Texture2D[] Make(ITextRasterizer? text)
     {
-        Texture2D? keptTall = null, keptWide = null;
-        Parallel.Invoke(
-            () => keptTall = PictureCache.Load("menuBackground", text, Short, Long),
-            () => keptWide = PictureCache.Load("menuBackgroundWide", text, Long, Short));
-        if (keptTall is not null && keptWide is not null) return [keptTall, keptWide];
-        var made = Paint(text);
-        foreach (var t in made) PictureCache.Keep(t, text);
-        return made;
+        var screen = new Lazy<Artboard>(() => Wallpapers.LowBattery(text));
+        Texture2D One(string name, Layout layout, Rect title)
+        {
+            var (width, height) = Size(layout);
+            return PictureCache.GetLater(name, text, width, height, () => Paint(name, screen.Value, layout, text, title));
+        }
+        return [One("menuBackground", Tall, TallTitle), One("menuBackgroundWide", Wide, WideTitle)];
     }
 
-    private static Texture2D[] Paint(ITextRasterizer? text)
+    private static Texture2D Paint(string name, Artboard screen, Layout layout, ITextRasterizer? text, Rect title)
     {
-        var screen = Wallpapers.LowBattery(text);
-        Texture2D? tall = null, wide = null;
-        // The two pictures share nothing but the phone's screen, so they are painted side by side; the
-        // title goes on afterwards, one at a time, as a rasterizer need not be safe on several threads.
-        Parallel.Invoke(
-            () => tall = Paint("menuBackground", Short, Long, screen, Tall),
-            () => wide = Paint("menuBackgroundWide", Long, Short, screen, Wide));
-        if (text is not null)
-        {
-            Title(tall!, text, "Last Percent", Scale(TallTitle, tall!));
-            Title(wide!, text, "Last Percent", Scale(WideTitle, wide!));
-        }
-        tall!.Apply();
-        wide!.Apply();
-        return [tall!, wide!];
+        var (width, height) = Size(layout);
+        var t = Paint(name, width, height, screen, layout);
+        if (text is not null) Title(t, text, "Last Percent", Scale(title, t));
+        t.Apply();
+        return t;
     }
 
     /// <summary>Where things go, in fractions of the picture (lengths in fractions of its shorter side).</summary>

@@ -30,6 +30,9 @@ public static class MenuLifePictures
         return life;
     }
 
+    /// <summary>Paints them now (off the frame's thread while the window opens), so the menu's first frame need not.</summary>
+    public static void Prepare() => Get();
+
     private static (Texture2D, Texture2D, MenuLifeSpots, MenuLifeSpots) Get()
     {
         lock (Gate)

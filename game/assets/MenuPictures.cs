@@ -30,7 +30,12 @@ public sealed class MenuPictures
         ];
         bool words = text is not null;
         var made = new Texture2D?[buttons.Length];
-        Parallel.For(0, buttons.Length, i => made[i] = PictureCache.Load(buttons[i].name, text, ButtonArt.Width, ButtonArt.Height));
+        Func<Texture2D> Repaint(int i) => () => ButtonArt.Create(buttons[i].name, buttons[i].word, buttons[i].colors, buttons[i].icon, text);
+        // The main screen's four are wanted at once; the panels' buttons wait, and a first launch paints them behind the menu.
+        const int mainScreen = 4;
+        Parallel.For(0, buttons.Length, i => made[i] = i < mainScreen
+            ? PictureCache.Load(buttons[i].name, text, ButtonArt.Width, ButtonArt.Height, Repaint(i))
+            : PictureCache.GetLater(buttons[i].name, text, ButtonArt.Width, ButtonArt.Height, Repaint(i)));
         // The shapes are painted on every core; the words go on one at a time, as a rasterizer need not
         // be safe to use from several threads.
         var plain = new Artboard?[buttons.Length];
@@ -42,7 +47,7 @@ public sealed class MenuPictures
         {
             if (plain[i] is not { } canvas) continue;
             made[i] = ButtonArt.Finish(canvas, buttons[i].name, buttons[i].word, buttons[i].colors, text);
-            PictureCache.Keep(made[i]!, text);
+            PictureCache.Keep(made[i]!, text, Repaint(i));
         }
         startTexture = made[0]!;
         aboutTexture = made[1]!;

@@ -56,28 +56,137 @@ public static class PictureCache
     public static Texture2D Get(string name, ITextRasterizer? text, int width, int height, Func<Texture2D> paint)
         => Get(name, Kind(text), width, height, paint);
 
-    /// <summary>The kept picture named <paramref name="name"/>, or null when there is none of this version and size.</summary>
-    public static Texture2D? Load(string name, bool withWords, int width, int height) => Load(name, Kind(withWords), width, height);
+    /// <summary>
+    /// The kept picture named <paramref name="name"/>, or null when there is none of this version and size.
+    /// With <paramref name="repaint"/> its pixels are read from the file only when something first reads them
+    /// (and again after the GPU's copy let them go); a file gone bad by then is painted again by it.
+    /// </summary>
+    public static Texture2D? Load(string name, bool withWords, int width, int height, Func<Texture2D>? repaint = null)
+        => Load(name, Kind(withWords), width, height, repaint);
 
-    /// <summary>The kept picture named <paramref name="name"/> with words of <paramref name="text"/>'s language, or null.</summary>
-    public static Texture2D? Load(string name, ITextRasterizer? text, int width, int height) => Load(name, Kind(text), width, height);
+    /// <summary>The kept picture named <paramref name="name"/> with words of <paramref name="text"/>'s language, or null (see the other overload).</summary>
+    public static Texture2D? Load(string name, ITextRasterizer? text, int width, int height, Func<Texture2D>? repaint = null)
+        => Load(name, Kind(text), width, height, repaint);
 
-    /// <summary>Keeps a finished picture whose words <paramref name="text"/> wrote, under its name and language.</summary>
-    public static void Keep(Texture2D picture, ITextRasterizer? text) => Keep(picture, Kind(text));
+    /// <summary>
+    /// Keeps a finished picture whose words <paramref name="text"/> wrote, under its name and language. With
+    /// <paramref name="repaint"/> it need not hold its pixels once they are written (see <see cref="Keep(Texture2D, bool, Func{Texture2D}?)"/>).
+    /// </summary>
+    public static void Keep(Texture2D picture, ITextRasterizer? text, Func<Texture2D>? repaint = null) => Keep(picture, Kind(text), repaint);
 
-    // What a file name says besides the picture's name: no words ("-plain"), English words (nothing), or the language.
+    // What a file name says besides the picture's name: no words ("-plain"), English words (nothing), or the
+    // language, and the text size when the words were written larger ("-ru150").
     private static string Kind(bool withWords) => withWords ? "" : "-plain";
 
     private static string Kind(ITextRasterizer? text)
-        => text is null ? "-plain" : text is Texts.TextPainter p ? "-" + p.language : "";
+        => text is null ? "-plain" : text is Texts.TextPainter p ? "-" + p.kind : "";
 
     private static Texture2D Get(string name, string kind, int width, int height, Func<Texture2D> paint)
     {
-        if (Load(name, kind, width, height) is { } kept) return kept;
+        if (Load(name, kind, width, height, paint) is { } kept) return kept;
         var made = paint();
-        Keep(made, kind);
+        Keep(made, kind, paint);
         SweepAfterPainting(made);
         return made;
+    }
+
+    /// <summary>
+    /// A picture that is not drawn at once (a choice in the shop, say): as
+    /// <see cref="Get(string, bool, int, int, Func{Texture2D})"/>, but when it is not kept yet it is painted
+    /// later, in the background one at a time once <see cref="PaintWaiting"/> says so, or by whatever reads
+    /// it first. Without a folder it is painted now.
+    /// </summary>
+    public static Texture2D GetLater(string name, int width, int height, Func<Texture2D> paint)
+        => GetLater(name, Kind(withWords: false), width, height, paint);
+
+    /// <summary>As the other overload, for a picture with words <paramref name="text"/> writes (in its language).</summary>
+    public static Texture2D GetLater(string name, ITextRasterizer? text, int width, int height, Func<Texture2D> paint)
+        => GetLater(name, Kind(text), width, height, paint);
+
+    private static Texture2D GetLater(string name, string kind, int width, int height, Func<Texture2D> paint)
+    {
+        if (Load(name, kind, width, height, paint) is { } kept) return kept;
+        if (!enabled) return Get(name, kind, width, height, paint);
+        var waiting = new Waiting();
+        Texture2D? later = null;
+        later = Texture2D.Later(width, height, name, () =>
+        {
+            waiting.started = true;
+            var made = paint();
+            if (made.width != width || made.height != height)
+                throw new InvalidOperationException($"picture '{name}' was painted {made.width}x{made.height}, not {width}x{height}");
+            later!.smooth = made.smooth;
+            // Written as itself, so once on disk it reads back from there rather than painting again.
+            Keep(later!, kind, paint);
+            return made.pixels;
+        });
+        waiting.picture = later;
+        lock (Gate) WaitingPictures.Enqueue(waiting);
+        StartPainter();
+        return later;
+    }
+
+    private sealed class Waiting
+    {
+        public Texture2D? picture;
+        public volatile bool started;
+    }
+
+    private static readonly Queue<Waiting> WaitingPictures = new();
+    private static Func<bool>? _mayPaint;
+    private static Thread? _painter;
+
+    /// <summary>
+    /// Pictures got with <see cref="GetLater"/> and not drawn yet are painted in the background once
+    /// <paramref name="now"/> says true (after the first frames, say), one at a time on one core, so the
+    /// first frame does not wait for them and their scratch never piles up.
+    /// </summary>
+    public static void PaintWaiting(Func<bool> now)
+    {
+        lock (Gate) _mayPaint = now;
+        StartPainter();
+    }
+
+    private static void StartPainter()
+    {
+        lock (Gate)
+        {
+            if (_painter is not null || _mayPaint is null || WaitingPictures.Count == 0) return;
+            _painter = new Thread(PaintInBackground) { IsBackground = true, Name = "pictures painted later", Priority = ThreadPriority.BelowNormal };
+            _painter.Start();
+        }
+    }
+
+    private static void PaintInBackground()
+    {
+        while (true)
+        {
+            Func<bool>? now;
+            lock (Gate) now = _mayPaint;
+            if (now is not null && now()) break;
+            Thread.Sleep(50);
+        }
+        while (true)
+        {
+            Waiting? next;
+            lock (Gate)
+            {
+                if (!WaitingPictures.TryDequeue(out next))
+                {
+                    _painter = null;
+                    return;
+                }
+            }
+            if (next.started || next.picture is not { } picture) continue;
+            try
+            {
+                Artboard.OnThisThreadOnly(() => _ = picture.pixels);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever draws it first paints it again and meets the fault there, where it is reported.
+            }
+        }
     }
 
     // A picture is painted on a float surface sixteen bytes a pixel, dropped once the picture is made. The
@@ -94,19 +203,47 @@ public static class PictureCache
         GC.Collect();
     }
 
-    private static Texture2D? Load(string name, string kind, int width, int height)
-        => PathOf(name, kind) is { } path ? TryRead(path, name, width, height) : null;
+    private static Texture2D? Load(string name, string kind, int width, int height, Func<Texture2D>? repaint)
+    {
+        if (PathOf(name, kind) is not { } path) return null;
+        if (repaint is null) return TryRead(path, name, width, height);
+        if (TryReadHead(path, width, height) is not { } smooth) return null;
+        var later = Texture2D.Later(width, height, name, Remake(path, name, kind, width, height, repaint));
+        later.smooth = smooth;
+        return later;
+    }
+
+    // The pixels as the file holds them, or painted again (and kept again) when the file went bad or away
+    // since: another version of the game clears the pictures it does not know.
+    private static Func<byte[]> Remake(string path, string name, string kind, int width, int height, Func<Texture2D> repaint) => () =>
+    {
+        if (TryRead(path, name, width, height) is { } read) return read.pixels;
+        var painted = repaint();
+        if (painted.width != width || painted.height != height)
+            throw new InvalidOperationException($"picture '{name}' was painted {painted.width}x{painted.height}, not {width}x{height}");
+        Keep(painted, kind, repaint: null);
+        return painted.pixels;
+    };
 
     /// <summary>
     /// Keeps a finished picture under its name for the next launch. Written in the background, so the first
-    /// launch is no slower for it; the picture must not change after this.
+    /// launch is no slower for it; the picture must not change after this. With <paramref name="repaint"/>
+    /// (what painted it), the picture lets go of its pixels once they are written: they are read back from
+    /// the file (or painted again) when something needs them.
     /// </summary>
-    public static void Keep(Texture2D picture, bool withWords) => Keep(picture, Kind(withWords));
+    public static void Keep(Texture2D picture, bool withWords, Func<Texture2D>? repaint = null) => Keep(picture, Kind(withWords), repaint);
 
-    private static void Keep(Texture2D picture, string kind)
+    private static void Keep(Texture2D picture, string kind, Func<Texture2D>? repaint)
     {
         if (PathOf(picture.name, kind) is not { } path) return;
-        lock (Gate) Writes.Add(Task.Run(() => Save(picture, path)));
+        int version = picture.version;
+        lock (Gate)
+            Writes.Add(Task.Run(() =>
+            {
+                if (!Save(picture, path) || repaint is null) return;
+                picture.CanRemake(Remake(path, picture.name, kind, picture.width, picture.height, repaint), version);
+                picture.LetGoOfPixels();
+            }));
     }
 
     /// <summary>Waits (up to <paramref name="timeout"/>) for pictures still being written, so a run that ends soon after it began keeps them too.</summary>
@@ -156,6 +293,26 @@ public static class PictureCache
         }
     }
 
+    /// <summary>Whether the file holds a whole picture of this size, by its head alone; its smoothing when it does.</summary>
+    private static bool? TryReadHead(string path, int expectedWidth, int expectedHeight)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var file = OutsideFile.OpenRead(path, HeadBytes);
+            Span<byte> head = stackalloc byte[HeadBytes];
+            file.ReadExactly(head);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return null;
+            if (BinaryPrimitives.ReadInt64LittleEndian(head[13..]) != file.Length - HeadBytes) return null;
+            if (BinaryPrimitives.ReadInt32LittleEndian(head[4..]) != expectedWidth || BinaryPrimitives.ReadInt32LittleEndian(head[8..]) != expectedHeight) return null;
+            return head[12] != 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
     private static Texture2D? TryRead(string path, string name, int expectedWidth, int expectedHeight)
     {
         try
@@ -184,7 +341,7 @@ public static class PictureCache
     }
 
     /// <summary>Written beside its place and renamed into it, so a launch cut short never leaves half a picture.</summary>
-    private static void Save(Texture2D t, string path)
+    private static bool Save(Texture2D t, string path)
     {
         var temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
@@ -204,10 +361,12 @@ public static class PictureCache
                 file.Write(head[13..]);
             }
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (Exception) { }
+            return false;
         }
     }
 }

@@ -108,6 +108,8 @@ public static class AquariumScene
         {
             var rim = GameSceneProps.Visual(world, "Rim", tank, Mesh.Box(new Vector3(w, 0.2f, d)), Color.FromHex("#1e262e"));
             rim.transform.position = new Vector3(x, 7.05f, z);
+            // Bars this thin leave only a dotted outline in the shadow map, drawn on the sand as a stray rectangle.
+            rim.GetComponent<MeshRenderer>()!.castShadows = false;
         }
 
         // The walls keep every fish in: floor, four sides, and a ceiling at the surface except over the
@@ -296,6 +298,9 @@ public static class AquariumScene
             part.transform.localPosition = at;
             part.GetComponent<MeshRenderer>()!.material.mainTexture = wicker;
             part.AddComponent<BoxCollider>().size = size;
+            // The basket hangs over the water: its flat bottom would throw a hard-edged rectangle onto the sand
+            // far below, away from anything it belongs to.
+            part.GetComponent<MeshRenderer>()!.castShadows = false;
         }
         Side("Bottom", Vector3.Zero, new Vector3(4.2f, 0.08f, 1.5f));
         Side("FrontLip", new Vector3(0f, 0.08f, -0.72f), new Vector3(4.2f, 0.1f, 0.06f));

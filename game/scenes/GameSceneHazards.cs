@@ -78,6 +78,9 @@ public static class GameSceneHazards
 
         var dart = HazardProps.Dart(world);
         var ball = HazardProps.Ball(world);
+        // Two guns, a shot every 6 s each, a shot lasting up to 14 s: at most six of one kind at a time.
+        world.ReuseCopies(dart, ready: 6);
+        world.ReuseCopies(ball, ready: 6);
         var guns = new[] { HazardProps.Gun(world, "Gun1", dart, ball), HazardProps.Gun(world, "Gun2", dart, ball) };
         var tray = HazardProps.Carrier(world, table, new Vector3(-0.35f, Top, 0f), new Vector3(0.35f, Top, 0f));
 
@@ -90,6 +93,8 @@ public static class GameSceneHazards
         ladder.guns = guns;
         ladder.tray = tray;
         ladder.car = HazardProps.Car(world);
+        // A car every four points, each gone within 20 s.
+        world.ReuseCopies(ladder.car, ready: 2);
         ladder.ladder = Ladder;
         ladder.top = Top;
 

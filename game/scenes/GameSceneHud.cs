@@ -18,6 +18,10 @@ public static class GameSceneHud
         world.Create("MuteKey").AddComponent<GameSceneMuteKey>().notice = notice;
         world.Create("LostGameStandstill").AddComponent<LostGameStandstill>();
         world.Create("Hud").AddComponent<GameHud>();
+        var markers = world.Create("FindMarkers").AddComponent<FindMarkers>();
+        markers.phone = world.FindIncludingInactive("smartphone")!.transform;
+        markers.charger = world.FindIncludingInactive("charger")!.transform;
+        markers.clutter = GameSceneClutter.Of(world.FindIncludingInactive("table")!.GetComponent<LastPercent.Scripts.SpawnerHlam>()!);
         var clicks = world.Create("ButtonClicks");
         clicks.AddComponent<AudioSource>();
         clicks.AddComponent<ButtonClicks>().click = GameSounds.menusound;

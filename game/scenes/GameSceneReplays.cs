@@ -107,5 +107,10 @@ public static class GameSceneReplays
         words.fontSize = 34f;
         words.color = Color.FromHex("#ffd36b");
         o.AddComponent<WatchReplayButton>().button = button;
+        if (card.GetComponent<Image>() is { } cardImage)
+        {
+            var place = o.AddComponent<BesideTheCard>();
+            (place.button, place.card, place.anchor, place.offset, place.size) = (image, cardImage, anchor, new Vector2(-ButtonSize.X - 36f, up), ButtonSize);
+        }
     }
 }

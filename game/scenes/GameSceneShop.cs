@@ -45,7 +45,8 @@ public static class GameSceneShop
 
         // The word on a dark tag, readable over the light floor and the wood alike.
         var tag = world.Create("ShopTag", o).AddComponent<Image>();
-        tag.Pin(new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(112f, 44f));
+        // Wide enough for the word in every language ("Магазин" is the longest).
+        tag.Pin(new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(150f, 44f));
         tag.color = new Color(0.16f, 0.1f, 0.06f, 0.82f);
         tag.cornerRadius = 22f;
         tag.raycastTarget = false;

@@ -45,7 +45,16 @@ public sealed class HazardEffects
             Chunk(world, "Ember", Mesh.Sphere(0.018f, 8, 4), Color.FromHex("#ffb13b"), glowing: true),
             Chunk(world, "Bolt", Mesh.Cylinder(0.012f, 0.04f, 8), Color.FromHex("#8d939e"), glowing: false),
         ];
+        // Made once and reused: a blast or a hit in play makes no garbage. Enough for one blast (its pieces go
+        // round the kinds) and for the sparks of hits that overlap.
+        world.ReuseCopies(hitSparks, ready: 3);
+        world.ReuseCopies(_flash, ready: 1);
+        world.ReuseCopies(_ring, ready: 1);
+        world.ReuseCopies(_smoke, ready: 1);
+        for (int i = 0; i < _debris.Length; i++) world.ReuseCopies(_debris[i], ready: (Pieces + _debris.Length - 1 - i) / _debris.Length);
     }
+
+    private const int Pieces = 14;
 
     /// <summary>The bomb's blast at the bomb's place: what its fuse clip calls as it burns out.</summary>
     public void Blast(SceneObject bomb)
@@ -58,9 +67,9 @@ public sealed class HazardEffects
         world.Instantiate(_ring, at - new Vector3(0f, CreatureModels.BombHalfHeight - 0.01f, 0f), Quaternion.Identity);
         world.Instantiate(_smoke, at, Quaternion.Identity);
         var random = world.engine.Random;
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < Pieces; i++)
         {
-            float a = i / 14f * MathF.Tau + random.Range(-0.2f, 0.2f);
+            float a = i / (float)Pieces * MathF.Tau + random.Range(-0.2f, 0.2f);
             var dir = new Vector3(MathF.Cos(a), random.Range(0.6f, 1.6f), MathF.Sin(a));
             var piece = world.Instantiate(_debris[i % _debris.Length], at + dir * 0.06f, MathX.Euler(random.Range(0f, 360f), random.Range(0f, 360f), 0f));
             var body = piece.GetComponent<Rigidbody>()!;
@@ -126,8 +135,8 @@ public sealed class HazardEffects
             o.transform.localScale = new Vector3(r, 1f, r);
             // Bright while it is small, fading as it spreads over the table.
             float fade = 1f - k;
-            foreach (var child in o.transform.children)
-                child.sceneObject.GetComponent<MeshRenderer>()!.material.color = ShockWave * (fade * MathF.Sqrt(fade));
+            for (int i = 0; i < o.transform.childCount; i++)
+                o.transform.GetChild(i).sceneObject.GetComponent<MeshRenderer>()!.material.color = ShockWave * (fade * MathF.Sqrt(fade));
         }));
         Glow(world, "Wave", fx, RingMesh(0.75f, 1f, 64), Color.FromHex("#ffd9a0"));
         var inner = Glow(world, "Echo", fx, RingMesh(0.75f, 1f, 64), Color.FromHex("#ffd9a0"));

@@ -23,7 +23,7 @@ public static class SceneList
     [
         new(CreaturesScene.Name, "Creatures", "A spider to steer and strike, chasing its fly", CreaturesScene.Build),
         new("Sketch", "Sketch pad", "Draw until the line meets itself; drag, pinch, turn", SketchScene.Build),
-        new("Aquarium", "Aquarium", "A sardine school, a fish of your own, and ten to set free", AquariumScene.Build),
+        new("Aquarium", "Aquarium", "A sardine school, a fish of your own, and twelve to set free", AquariumScene.Build),
         new("Showroom", "Showroom", "Turn the phone with a drag as the camera circles it", ShowroomScene.Build),
     ];
 

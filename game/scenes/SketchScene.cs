@@ -1,5 +1,6 @@
 using System.Numerics;
 using LastPercent.Extras;
+using LastPercent.Game.Assets;
 using LastPercent.Platform;
 using LastPercent.Platform.Rendering;
 using LastPercent.Platform.UI;
@@ -8,7 +9,7 @@ using LastPercent.Scripts;
 namespace LastPercent.Game.Scenes;
 
 /// <summary>
-/// The sketch pad: dark drawing paper seen straight on through an orthographic camera. The pen draws a line
+/// The sketch pad: dark ruled drawing paper seen straight on through an orthographic camera. The pen draws a line
 /// that glows green while it grows and red once it touches itself; the hand drags, zooms and turns the paper;
 /// a paper boat sails when two fingers pinch; the flick pad in the corner slides its knob the way a drag starts.
 /// </summary>
@@ -47,31 +48,32 @@ public static class SketchScene
         tools.overlay = ToyOverlay.AddTo(world, SketchTools.PenHint);
     }
 
-    // A faint grid a unit to the cell, with a brighter line every five, far wider than the view so the hand
-    // can roam; it lies just behind the pen's plane.
+    // Dark drawing paper with faint rules a unit apart, far wider than the view so the hand can roam, and a
+    // pale margin line down its left; it lies just behind the pen's plane, in the light like the boat.
     private static void PaperSheet(World world)
     {
-        var grid = new Texture2D(128, 128, "sketch grid");
-        for (int y = 0; y < 128; y++)
-            for (int x = 0; x < 128; x++)
-            {
-                bool major = x % 128 < 2 || y % 128 < 2;
-                bool minor = x % 32 == 0 || y % 32 == 0;
-                grid.SetPixel(x, y, major ? Color.FromHex("#2c4257") : minor ? Color.FromHex("#1f2b38") : Paper);
-            }
+        const float size = 400f, tileUnits = ToyPictures.PaperRules;
         var sheet = world.Create("Paper");
         sheet.transform.position = new Vector3(0f, 0f, 0.5f);
         var r = sheet.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.Quad(400f, 400f);
-        r.material = new Material("Unlit/Texture") { name = "paper", mainTexture = grid, mainTextureScale = new Vector2(100f, 100f) };
+        r.mesh = Mesh.Quad(size, size);
+        r.material = new Material("Standard") { name = "paper", color = Color.White, mainTexture = ToyPictures.sketchPaper, mainTextureScale = new Vector2(size / tileUnits, size / tileUnits), smoothness = 0.05f };
         r.castShadows = false;
+
+        var margin = world.Create("Margin", sheet);
+        margin.transform.localPosition = new Vector3(-6.5f, 0f, -0.01f);
+        var m = margin.AddComponent<MeshRenderer>();
+        m.mesh = Mesh.Quad(0.06f, size);
+        m.material = new Material("Unlit/Color") { name = "margin", color = Color.FromHex("#c98b8b").WithAlpha(0.55f) };
+        m.castShadows = false;
     }
 
     // A folded paper boat, seen from the side, heading along +x: a pinch moves it along its heading.
     private static HandleScript Boat(World world)
     {
         var boat = world.Create("Boat");
-        boat.transform.position = new Vector3(-2.5f, -2.6f, 0.2f);
+        // Near enough the middle to be whole on a tall screen too, whose view is under six units wide.
+        boat.transform.position = new Vector3(-1.5f, -2.6f, 0.2f);
         boat.transform.rotation = MathX.Euler(0f, 90f, 0f);
         var white = Color.FromHex("#f2efe6");
         Part(world, boat, "Hull", Mesh.RoundedBox(new Vector3(0.5f, 0.32f, 1.5f), 0.12f), white, Vector3.Zero);

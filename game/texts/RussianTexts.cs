@@ -58,7 +58,7 @@ public static class RussianTexts
         ["The phone fell!"] = "Телефон упал!",
         ["Battery is dead"] = "Батарея разряжена",
         ["Score {0}   ·   Best {1}"] = "Очки {0}   ·   Рекорд {1}",
-        ["Continue with your score"] = "Продолжить со своим счётом",
+        ["Continue with your score"] = "Продолжить со счётом",
         ["Watch a video, go on from {0}"] = "Посмотрите видео и продолжите с {0}",
         ["Watch a video, go on playing"] = "Посмотрите видео и играйте дальше",
         ["More ways to continue"] = "Другие способы продолжить",
@@ -69,7 +69,7 @@ public static class RussianTexts
         ["The video could not play. Try again, or another way"] = "Видео не удалось показать. Попробуйте ещё раз или другой способ",
         ["Sound off (M turns it on)"] = "Звук выключен (M — включить)",
         ["Sound on (M mutes)"] = "Звук включён (M — выключить)",
-        ["watch one to support us"] = "посмотрите, чтобы поддержать нас",
+        ["watch one to support us"] = "поддержите нас просмотром",
         ["Quick ad"] = "Короткая реклама",
         ["Sponsor"] = "Спонсор",
         ["Watch a video"] = "Смотреть видео",
@@ -79,7 +79,7 @@ public static class RussianTexts
         ["Wallpapers"] = "Обои",
         ["Pick the picture for your phone's screen"] = "Выберите картинку для экрана телефона",
         ["Best score"] = "Рекорд",
-        ["Watch video"] = "Смотреть видео",
+        ["Watch video"] = "За видео",
         ["Locked"] = "Закрыто",
 
         // Adverts' frames
@@ -118,22 +118,22 @@ public static class RussianTexts
         ["Showroom"] = "Витрина",
         ["A spider to steer and strike, chasing its fly"] = "Паук, которым можно управлять и бить, гоняется за мухой",
         ["Draw until the line meets itself; drag, pinch, turn"] = "Рисуйте, пока линия не встретит себя; тяните, сжимайте, вращайте",
-        ["A sardine school, a fish of your own, and ten to set free"] = "Стая сардин, своя рыбка и десять рыб на волю",
+        ["A sardine school, a fish of your own, and twelve to set free"] = "Стая сардин, своя рыбка и двенадцать рыб на волю",
         ["Turn the phone with a drag as the camera circles it"] = "Вращайте телефон, пока камера облетает его",
         ["Tank"] = "Аквариум",
         ["Follow"] = "Следить",
         ["The basket is empty: every fish is free!"] = "Корзина пуста: все рыбы на свободе!",
-        ["Tap a fish in the basket to set it free: ten free fish and the basket goes. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it."] =
-            "Нажмите на рыбу в корзине, чтобы выпустить её: десять рыб на воле — и корзина исчезнет. Золотой рыбкой правьте {Steer} (H K — поворот, U M — вверх и вниз, J — рывок). C — следить за ней.",
+        ["12 fish wait in the basket: tap one to set it free. When ten are free the basket goes, and the last two drop in with it. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it."] =
+            "В корзине 12 рыб: нажмите на рыбу, чтобы выпустить её. Когда на воле десять, корзина исчезает, а последние две падают в воду вместе с ней. Золотой рыбкой правьте {Steer} (H K — поворот, U M — вверх и вниз, J — рывок). C — следить за ней.",
         ["Following the golden fish: steer with {Steer}, H and K flick left and right, U and M climb and dive, J dashes. C: the whole tank."] =
             "Следим за золотой рыбкой: правьте {Steer}, H и K — рывок влево и вправо, U и M — вверх и вниз, J — рывок. C — весь аквариум.",
         ["Pen"] = "Перо",
         ["Hand"] = "Рука",
         ["Flick"] = "Толчок",
-        ["Pen: draw with the mouse or a finger. The line stays green until it touches itself, then turns red; press again for a new one. T: the hand."] =
-            "Перо: рисуйте мышью или пальцем. Линия зелёная, пока не коснётся себя, затем краснеет; нажмите снова для новой. T — рука.",
-        ["Hand: drag to move the paper; Ctrl + drag adds a mirrored second finger to zoom and turn it, and the pinch sails the boat. T: the pen."] =
-            "Рука: тяните, чтобы двигать бумагу; Ctrl + перетаскивание добавляет второй, зеркальный палец для масштаба и поворота, а щипок двигает лодку. T — перо.",
+        ["Pen: draw with the mouse or a finger. The line stays green until it touches itself, then turns red; press again for a new one. T: the hand, which moves the paper and sails the boat."] =
+            "Перо: рисуйте мышью или пальцем. Линия зелёная, пока не коснётся себя, затем краснеет; нажмите снова для новой. T — рука: она двигает бумагу и ведёт лодку.",
+        ["Hand: drag to move the paper. Ctrl + drag adds a mirrored second finger that zooms and turns it; while both fingers are down the paper boat sails ahead, backing up as they spread. T: the pen."] =
+            "Рука: тяните, чтобы двигать бумагу. Ctrl + перетаскивание добавляет второй, зеркальный палец для масштаба и поворота; пока оба пальца на бумаге, бумажная лодка плывёт вперёд, а когда они расходятся — назад. T — перо.",
         ["Drag sideways to spin the phone about its face, up or down to tip it over; {Move} nudge it a step a tap. The camera circles on its own."] =
             "Тяните вбок, чтобы вращать телефон, вверх или вниз — чтобы наклонить; {Move} — поворот по шагу. Камера облетает его сама.",
         ["F, Ctrl or a click: strike · Space: strike when still · ← →: another spider · 1, 2: tricks · M: the end, then any key to start over"] =
@@ -168,7 +168,6 @@ public static class RussianTexts
         ["already used for"] = "уже занята:",
         ["kept for menus and the window"] = "нужна для меню и окна",
         ["The quality level changes at the next launch"] = "Качество изменится при следующем запуске",
-        ["Pictures with words change at the next scene"] = "Надписи на картинках сменятся со следующей сценой",
         ["Up arrow"] = "Стрелка вверх",
         ["Down arrow"] = "Стрелка вниз",
         ["Left arrow"] = "Стрелка влево",

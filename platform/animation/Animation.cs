@@ -97,6 +97,25 @@ public sealed class Animation : Component, IAnimated
         }
     }
 
+    internal override bool CanRefill(object own) => own is Dictionary<string, AnimationClip> or HashSet<string> or ClipPlayer;
+
+    internal override void Refill(object own, object? templateValue)
+    {
+        switch (own)
+        {
+            case Dictionary<string, AnimationClip> clips when templateValue is Dictionary<string, AnimationClip> from:
+                clips.Clear();
+                foreach (var (name, c) in from) clips[name] = c;
+                break;
+            case HashSet<string> warned:
+                warned.Clear();
+                break;
+            case ClipPlayer player:
+                player.Stop();
+                break;
+        }
+    }
+
     protected internal override void OnCopied(Component original)
     {
         _clips = new Dictionary<string, AnimationClip>(_clips, StringComparer.Ordinal);

@@ -38,8 +38,9 @@ public sealed class GameRunner : IDisposable
             engine = new Engine(new EngineOptions
             {
                 seed = replay?.seed ?? options.seed,
-                screenWidth = replay?.width ?? options.width ?? 1280,
-                screenHeight = replay?.height ?? options.height ?? 720,
+                // A replay plays at the size it was recorded at; --size is the window it is shown in, fitted.
+                screenWidth = options.width ?? replay?.width ?? 1280,
+                screenHeight = options.height ?? replay?.height ?? 720,
                 // A replay keeps to memory: what it plays (a new best, say) must not reach the player's own files.
                 dataDirectory = replay is null ? dataDirectory : null,
                 logStartLine = true,

@@ -116,6 +116,7 @@ public sealed class Replay
             if (e.inputBlocked is { } ib) b.Append(ib ? " block1" : " block0");
             if (e.topInset is { } ti) b.Append(" inset").Append(F(ti));
             foreach (var ev in e.events) b.Append(' ').Append(Token(ev));
+            foreach (int n in e.rewards) b.Append(" reward").Append(n.ToString(CultureInfo.InvariantCulture));
             b.Append('\n');
         }
         var body = b.ToString();
@@ -294,6 +295,7 @@ public sealed class Replay
         else if (t.StartsWith("cover", StringComparison.Ordinal)) e.covered = Flag(t[5..]);
         else if (t.StartsWith("block", StringComparison.Ordinal)) e.inputBlocked = Flag(t[5..]);
         else if (t.StartsWith("inset", StringComparison.Ordinal)) e.topInset = Fl(t[5..]);
+        else if (t.StartsWith("reward", StringComparison.Ordinal)) e.rewards.Add(I(t[6..]) is >= 0 and var n ? n : throw new FormatException(t));
         else
         {
             e.events.Add(t[0] switch

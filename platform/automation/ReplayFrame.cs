@@ -21,7 +21,10 @@ public sealed class ReplayFrame(int frame)
     public bool? inputBlocked { get; set; }
 
     public float? topInset { get; set; }
+
+    /// <summary>The rewarded adverts (numbered from the game's start) whose rewards the game was given in this frame.</summary>
+    public List<int> rewards { get; } = new();
     public (int width, int height)? size { get; set; }
 
-    public bool isEmpty => events.Count == 0 && focused is null && covered is null && inputBlocked is null && topInset is null && size is null;
+    public bool isEmpty => events.Count == 0 && rewards.Count == 0 && focused is null && covered is null && inputBlocked is null && topInset is null && size is null;
 }

@@ -14,7 +14,8 @@ public sealed class ReplayPlayback
     private bool _focused = true;
 
     /// <summary>Sets <paramref name="engine"/> up for the recording; call before the game's scene is built.</summary>
-    public ReplayPlayback(Engine engine, Replay replay)
+    /// <param name="devices">The real devices' state, shared by every playback of one viewer (null: its own).</param>
+    public ReplayPlayback(Engine engine, Replay replay, Input.InputState? devices = null)
     {
         _engine = engine;
         _replay = replay;
@@ -23,7 +24,7 @@ public sealed class ReplayPlayback
         // laid out the controls the pointer pressed: both as recorded, whatever the watching player has chosen.
         replay.ApplyBindings(engine.Input.bindings);
         engine.Texts.textScale = replay.textSize / 100f;
-        engine.Input.BeginPlayback();
+        engine.Input.BeginPlayback(devices);
         engine.Input.StartHeld(replay.heldKeys, replay.heldButtons, replay.mouse);
         engine.Services.StartReplayed(replay.start.covered, replay.start.topInset);
         engine.Input.blocked = replay.start.blocked;
@@ -31,6 +32,8 @@ public sealed class ReplayPlayback
         engine.Application.isFocused = _focused;
         _size = (replay.width, replay.height);
         engine.Screen.SetSize(replay.width, replay.height);
+        // Whatever the window's size now, the game sees the size it was played at (the window fits it in).
+        engine.Screen.keepsSize = true;
         engine.frameStarting += OnFrameStarting;
     }
 
@@ -54,6 +57,7 @@ public sealed class ReplayPlayback
             if (e.covered is { } c) _engine.Services.replayedCover = c;
             if (e.inputBlocked is { } b) _engine.Input.blocked = b;
             if (e.topInset is { } t) _engine.Services.replayedTopInset = t;
+            _engine.Services.replayedRewards.AddRange(e.rewards);
             foreach (var ev in e.events) _engine.Input.FeedRecorded(ev);
         }
         _engine.Screen.SetSize(_size.width, _size.height);

@@ -45,8 +45,24 @@ public sealed class ReplayRecorder
         _size = (engine.Screen.width, engine.Screen.height);
         _onFed = _pending.Add;
         _onFrame = OnFrameStarting;
+        _onReward = OnReward;
+        _rewardedBefore = engine.Services.ads.rewardedMade;
         engine.Input.fed += _onFed;
         engine.frameStarting += _onFrame;
+        engine.Services.ads.rewardGiven += _onReward;
+    }
+
+    private readonly Action<int> _onReward;
+    private readonly int _rewardedBefore;
+    private int _current;
+
+    // A reward comes in the middle of a frame (the adverts' step), so it goes with the frame it came in.
+    private void OnReward(int number)
+    {
+        if (_done || number < _rewardedBefore) return;
+        var last = _replay.entries.Count > 0 && _replay.entries[^1].frame == _current ? _replay.entries[^1] : null;
+        if (last is null) _replay.entries.Add(last = new ReplayFrame(_current));
+        last.rewards.Add(number - _rewardedBefore);
     }
 
     public Replay replay => _replay;
@@ -63,6 +79,7 @@ public sealed class ReplayRecorder
     {
         if (_done) return;
         int n = _engine.Time.frameCount - _startFrame + 1;
+        _current = n;
         // Most frames bring nothing new: those make no entry and no garbage.
         var size = (_engine.Screen.width, _engine.Screen.height);
         bool focused = _engine.Application.isFocused;
@@ -116,5 +133,6 @@ public sealed class ReplayRecorder
         _done = true;
         _engine.Input.fed -= _onFed;
         _engine.frameStarting -= _onFrame;
+        _engine.Services.ads.rewardGiven -= _onReward;
     }
 }

@@ -4,9 +4,10 @@ namespace LastPercent.Platform.Automation;
 /// The engine that shows a recording, and the states kept to seek in it. A world cannot be copied (its
 /// physics holds more than positions: contacts and the impulses they start from), so a kept state is a
 /// whole engine paused at a frame, reached by playing the recording unseen and unheard. States are kept at
-/// marks every <see cref="spacing"/> frames behind the frame shown, <see cref="MaxKept"/> at most: when the
-/// shown frame passes a new mark, the oldest kept engine plays on to it, a few frames for each frame
-/// shown, so keeping them costs a few frames of play per frame and no pause. A seek starts from the latest
+/// marks every <see cref="spacing"/> frames behind the frame shown, <see cref="MaxKept"/> at most (the first
+/// ones at the game's start, made in the first frames): when the shown frame passes a new mark, the oldest
+/// kept engine plays on to it, a few frames for each frame shown, so keeping them costs a few frames of
+/// play per frame and no pause. A seek starts from the latest
 /// state at or before the frame sought (the one shown, a kept one, or a fresh start) and plays on from
 /// there: every state is the recording played from its start, so where it came from changes nothing.
 /// </summary>
@@ -36,6 +37,9 @@ internal sealed class ReplaySeeker : IDisposable
     /// <summary>Frames between two marks (ten seconds of play unless given).</summary>
     public int spacing { get; }
 
+    /// <summary>The real devices, which every engine here hands on to (the viewer's own controls read them).</summary>
+    public Input.InputState devices { get; } = new();
+
     /// <summary>The engine shown.</summary>
     public Engine engine => _live.engine;
 
@@ -63,7 +67,7 @@ internal sealed class ReplaySeeker : IDisposable
     private State Fresh()
     {
         var e = _newEngine();
-        var playback = new ReplayPlayback(e, _replay);
+        var playback = new ReplayPlayback(e, _replay, devices);
         e.Scenes.LoadNow(e.Scenes.Resolve(_scene) ?? throw new InvalidOperationException($"no scene '{_scene}' to play the replay in"));
         return new State(e, playback);
     }
@@ -83,6 +87,13 @@ internal sealed class ReplaySeeker : IDisposable
         int mark = _live.frame / spacing * spacing;
         if (_builder is null)
         {
+            // The game's start, made while the first mark is still ahead, one a frame: building a scene takes
+            // a moment, better spent now than in the middle of the game each time a mark is passed.
+            if (_kept.Count < MaxKept && _live.frame < spacing)
+            {
+                _kept.Add(Silent(Fresh()));
+                return;
+            }
             if (mark <= 0 || mark >= _replay.frames || IsKept(mark)) return;
             _builderMark = mark;
             var source = _kept.Count >= MaxKept ? _kept.MinBy(s => s.frame) : null;

@@ -18,6 +18,7 @@ internal sealed class ReplayViewer
     private readonly GameDescription _game;
     private readonly Replay _replay;
     private ReplaySeeker? _seeker;
+    private readonly DrawList2D _bar;
     private bool _playing = true;
     private int _speed = 1;
     private bool _scrubbing;
@@ -28,6 +29,8 @@ internal sealed class ReplayViewer
         _backend = backend;
         _game = game;
         _replay = replay;
+        // In the watching player's language and text size, not the recording's.
+        _bar = new DrawList2D(main.Texts);
     }
 
     /// <summary>The engine playing the recording now (for a last screenshot).</summary>
@@ -51,22 +54,16 @@ internal sealed class ReplayViewer
                 if (frameBudget is { } budget && shown >= budget) { budgetSpent = true; return true; }
                 if (_backend.BeginFrame(engine) is null) return false;
                 shown++;
-                var devices = engine.Input.devices!;
+                var devices = _seeker.devices;
                 devices.BeginFrame();
                 if (headless && _seeker.playback.finished) return true;
                 if (Controls(engine, devices)) return true;
                 engine = _seeker.engine;
                 var playback = _seeker.playback;
-                int baseCount = engine.Overlay.commands.Count;
                 if (_playing && !playback.finished)
-                {
                     for (int i = 0; i < _speed && !playback.finished; i++) _seeker.Step();
-                    baseCount = engine.Overlay.commands.Count;
-                }
-                else engine.Overlay.TrimTo(_overlayBase);
                 // The states to seek back to are kept on the side, a few frames of play for each frame shown.
                 _seeker.Keep(ReplaySeeker.MaxKept * _speed + 1);
-                _overlayBase = baseCount;
                 DrawBar(engine);
                 _backend.Present(engine);
             }
@@ -81,8 +78,6 @@ internal sealed class ReplayViewer
         }
     }
 
-    private int _overlayBase;
-
     public void Dispose()
     {
         _seeker?.Dispose();
@@ -94,10 +89,13 @@ internal sealed class ReplayViewer
     {
         _seeker?.Dispose();
         _seeker = new ReplaySeeker(_replay, _game.replayScene!, () => NewEngine(_main, _game, _replay));
-        _seeker.shown = e => _overlayBase = e.Overlay.commands.Count;
+        _seeker.shown = Show;
         _seeker.engine.Audio.output = _main.Audio.output;
-        _overlayBase = _seeker.engine.Overlay.commands.Count;
+        Show(_seeker.engine);
     }
+
+    // The bar is drawn over the game in the window's own pixels, whatever size the game is shown at.
+    private void Show(Engine e) => e.Screen.windowOverlay = _bar;
 
     /// <summary>An engine for the recording, before its scene is built: it draws in the game's window with the game's text.</summary>
     internal static Engine NewEngine(Engine main, GameDescription game, Replay replay)
@@ -125,22 +123,20 @@ internal sealed class ReplayViewer
         return e;
     }
 
-    private void SeekTo(int frame)
-    {
-        _seeker!.SeekTo(frame);
-        _overlayBase = _seeker.engine.Overlay.commands.Count;
-    }
+    private void SeekTo(int frame) => _seeker!.SeekTo(frame);
 
     // ---- the bar ----
 
     private readonly record struct Layout(Rect bar, Rect play, Rect s1, Rect s2, Rect s4, Rect track, Rect time, Rect back, float unit);
 
-    private static Layout Lay(Engine e)
+    private Layout Lay(Engine e)
     {
-        float w = e.Screen.width, h = e.Screen.height;
-        float u = Math.Clamp(Math.Min(w / 1280f, h / 720f), 0.6f, 2.5f);
+        float w = e.Screen.windowWidth, h = e.Screen.windowHeight;
+        // The row holds about 900 units: as large as the window's width allows, and no taller than a
+        // sixth of a short window.
+        float u = Math.Clamp(Math.Min(w / 1000f, h / 600f), 0.75f, 2.5f);
         // Larger text widens the two worded buttons; the scrubber gives up the room.
-        float t = e.Texts.textScale;
+        float t = _main.Texts.textScale;
         float barH = 64f * u, m = 12f * u;
         // Along the top, where the banners are in play: they are off while a replay plays, and the score
         // and the pad keep the bottom.
@@ -161,7 +157,7 @@ internal sealed class ReplayViewer
     private bool Controls(Engine e, InputState d)
     {
         var l = Lay(e);
-        var p = new Vector2(d.mousePosition.X, e.Screen.height - d.mousePosition.Y);
+        var p = new Vector2(d.mousePosition.X, e.Screen.windowHeight - d.mousePosition.Y);
         bool click = d.GetMouseButtonDown(0);
         if (d.GetKeyDown(KeyCode.Escape) || d.GetKeyDown(KeyCode.GamepadEast) || (click && l.back.Contains(p))) return true;
         if (d.GetKeyDown(KeyCode.Space) || (click && l.play.Contains(p)))
@@ -197,11 +193,13 @@ internal sealed class ReplayViewer
 
     private void DrawBar(Engine e)
     {
-        var o = e.Overlay;
+        var o = _bar;
+        o.Clear();
         var l = Lay(e);
         float u = l.unit, font = 22f * u;
         o.Rect(l.bar, Panel, 14f * u, source: "ReplayBar");
-        var badge = new Rect(l.bar.x + l.bar.width / 2f - 130f * u, l.bar.y + l.bar.height + 6f * u, 260f * u, 34f * u);
+        // Under the bar's left end: the middle of the top is the game's score.
+        var badge = new Rect(l.bar.x, l.bar.y + l.bar.height + 6f * u, 260f * u * _main.Texts.textScale, 34f * u);
         o.Rect(badge, Panel, 10f * u);
         o.Text(badge, _badge ??= $"Replay · score {_replay.score}", 20f * u, Chosen, TextAlign.MiddleCenter);
         var playback = _seeker!.playback;

@@ -46,8 +46,11 @@ public abstract class Behaviour : SwitchableComponent
     protected internal override void OnLiveChanged(bool live)
     {
         engine.Dispatch.SetLive(this, live);
-        engine.SafeCall(this, live ? "OnEnable" : "OnDisable", live ? OnEnable : OnDisable);
+        engine.SafeCall(this, live ? "OnEnable" : "OnDisable", live ? EnableStep : DisableStep, this);
     }
+
+    private static readonly Action<Behaviour> EnableStep = static b => b.OnEnable();
+    private static readonly Action<Behaviour> DisableStep = static b => b.OnDisable();
 
     // ---- what scripts reach through the engine ----
 

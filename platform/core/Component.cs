@@ -70,6 +70,18 @@ public abstract class Component
 
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 
+    /// <summary>
+    /// Whether this component can fill <paramref name="own"/> (something of its own that it was given when it was
+    /// copied, other than an array, a list or a material) again from its template's, so that its copy can be reused.
+    /// </summary>
+    internal virtual bool CanRefill(object own) => false;
+
+    /// <summary>Fills <paramref name="own"/> again from the template's <paramref name="templateValue"/> (see <see cref="CanRefill"/>).</summary>
+    internal virtual void Refill(object own, object? templateValue) { }
+
+    /// <summary>A parked copy is about to be taken up again: the engine's bookkeeping as on a fresh copy.</summary>
+    internal virtual void ResetForReuse(Component template) => ResetForCopy();
+
     internal virtual void ResetForCopy()
     {
         _sceneObject = null;

@@ -51,11 +51,13 @@ internal sealed class Dispatch
             var b = _pendingStart[i];
             if (b.started || !b.isLive) continue;
             b.started = true;
-            if (Has(StepsOf(b.GetType()), Steps.Start)) _engine.SafeCall(b, "Start", b.Start);
+            if (Has(StepsOf(b.GetType()), Steps.Start)) _engine.SafeCall(b, "Start", StartStep, b);
         }
         // Scripts that went dead before starting will be queued again when they come back.
         _pendingStart.Clear();
     }
+
+    private static readonly Action<Behaviour> StartStep = static b => b.Start();
 
     public void RunUpdates() => Run(_update, StepKind.Update);
 

@@ -13,11 +13,13 @@ internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static SceneObject Copy(World world, SceneObject template)
+    public static SceneObject Copy(World world, SceneObject template, bool withLayout = false, bool asleep = false)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Original, Component Copy, SceneObject Target)>();
-        var root = CopyTree(world, template, null, map, pairs);
+        var order = withLayout ? new List<(SceneObject Original, SceneObject Copy)>() : null;
+        var root = CopyTree(world, template, null, map, pairs, order);
+        if (asleep) root.SetActive(false);
 
         foreach (var (original, copy, _) in pairs) Repoint(copy, map);
         foreach (var (original, copy, target) in pairs)
@@ -26,13 +28,132 @@ internal static class ObjectCopier
             target.AddCopiedComponent(copy);
         }
         root.RefreshHierarchy();
+        if (order is not null) root.layout = LayoutOf(template, order, pairs);
         return root;
     }
 
+    /// <summary>
+    /// The copy set out beside its template, with the own arrays, lists and materials its components were given,
+    /// or null when a component holds something of its own that it cannot fill again in place.
+    /// </summary>
+    private static CopyLayout? LayoutOf(SceneObject template, List<(SceneObject Original, SceneObject Copy)> order,
+        List<(Component Original, Component Copy, SceneObject Target)> pairs)
+    {
+        var index = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < order.Count; i++) index[order[i].Copy] = i;
+        var own = new object?[pairs.Count][];
+        for (int j = 0; j < pairs.Count; j++)
+        {
+            var (original, copy, _) = pairs[j];
+            var fields = FieldsOf(copy.GetType());
+            var mine = new object?[fields.Length];
+            for (int k = 0; k < fields.Length; k++)
+            {
+                var f = fields[k];
+                if (f.FieldType.IsValueType) continue;
+                var cv = f.GetValue(copy);
+                var tv = f.GetValue(original);
+                if (cv is null || ReferenceEquals(cv, tv) || cv is SceneObject or Transform or Component) continue;
+                if (cv is not (Array or IList or Rendering.Material) && !copy.CanRefill(cv)) return null;
+                mine[k] = cv;
+            }
+            own[j] = mine;
+        }
+        return new CopyLayout
+        {
+            template = template,
+            templateNodes = order.Select(x => x.Original).ToArray(),
+            nodes = order.Select(x => x.Copy).ToArray(),
+            parentOf = order.Select(x => x.Copy.transform.parent is { } p && index.TryGetValue(p.sceneObject, out int at) ? at : -1).ToArray(),
+            childCounts = order.Select(x => x.Original.transform.childCount).ToArray(),
+            templateComponents = pairs.Select(x => x.Original).ToArray(),
+            components = pairs.Select(x => x.Copy).ToArray(),
+            componentNode = pairs.Select(x => index[x.Target]).ToArray(),
+            own = own,
+        };
+    }
+
+    /// <summary>The template's field values that are numbers and other plain values, boxed once for every later reuse.</summary>
+    public static object?[][] PlainValuesOf(CopyLayout layout)
+    {
+        var values = new object?[layout.templateComponents.Length][];
+        for (int j = 0; j < values.Length; j++)
+        {
+            var original = layout.templateComponents[j];
+            var fields = FieldsOf(original);
+            var box = new object?[fields.Length];
+            for (int k = 0; k < fields.Length; k++)
+                if (fields[k].FieldType.IsValueType) box[k] = fields[k].GetValue(original);
+            values[j] = box;
+        }
+        return values;
+    }
+
+    /// <summary>
+    /// Puts a component of a parked copy back as copying its template would leave it: plain values from
+    /// <paramref name="plain"/>, references into the tree re-pointed, the copy's own arrays, lists and materials
+    /// filled again from the template's, everything else the template's.
+    /// </summary>
+    public static void ResetFields(Component copy, int index, CopyLayout layout, object?[][] plain)
+    {
+        var original = layout.templateComponents[index];
+        var fields = FieldsOf(copy.GetType());
+        var own = layout.own[index];
+        var box = plain[index];
+        for (int k = 0; k < fields.Length; k++)
+        {
+            var f = fields[k];
+            if (f.FieldType.IsValueType)
+            {
+                f.SetValue(copy, box[k]);
+                continue;
+            }
+            var tv = f.GetValue(original);
+            if (own[k] is { } mine)
+            {
+                mine = Refill(copy, mine, tv, layout);
+                own[k] = mine;
+                f.SetValue(copy, mine);
+            }
+            else if (tv is not null && layout.TryMap(tv, out var mapped)) f.SetValue(copy, mapped);
+            else f.SetValue(copy, tv);
+        }
+    }
+
+    private static object? Refill(Component copy, object mine, object? template, CopyLayout layout)
+    {
+        switch (mine)
+        {
+            case Array array when template is Array from && from.GetType() == array.GetType():
+                {
+                    // Same length: filled in place; otherwise the template's length wins, as copying would give it.
+                    if (from.Length != array.Length) array = (Array)from.Clone();
+                    else Array.Copy(from, array, from.Length);
+                    if (IsReferenceTarget(array.GetType().GetElementType()!))
+                        for (int i = 0; i < array.Length; i++)
+                            if (array.GetValue(i) is { } e && layout.TryMap(e, out var m)) array.SetValue(m, i);
+                    return array;
+                }
+            case IList list when template is IList from && from.GetType() == list.GetType():
+                list.Clear();
+                for (int i = 0; i < from.Count; i++)
+                    list.Add(from[i] is { } e && layout.TryMap(e, out var m) ? m : from[i]);
+                return list;
+            case Rendering.Material material when template is Rendering.Material from:
+                material.CopyPropertiesFrom(from);
+                material.name = from.name;
+                return material;
+            default:
+                copy.Refill(mine, template);
+                return mine;
+        }
+    }
+
     private static SceneObject CopyTree(World world, SceneObject src, SceneObject? parent, Dictionary<object, object> map,
-        List<(Component, Component, SceneObject)> pairs)
+        List<(Component, Component, SceneObject)> pairs, List<(SceneObject, SceneObject)>? order)
     {
         var dst = world.Create(src.name, parent);
+        order?.Add((src, dst));
         dst.tag = src.tag;
         if (!src.activeSelf) dst.SetActive(false);
         dst.transform.localPosition = src.transform.localPosition;
@@ -49,7 +170,7 @@ internal static class ObjectCopier
             pairs.Add((c, copy, dst));
         }
         foreach (var child in src.transform.children)
-            CopyTree(world, child.sceneObject, dst, map, pairs);
+            CopyTree(world, child.sceneObject, dst, map, pairs, order);
         return dst;
     }
 
@@ -107,6 +228,8 @@ internal static class ObjectCopier
 
     private static bool IsReferenceTarget(Type t)
         => typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform) || t == typeof(object);
+
+    private static FieldInfo[] FieldsOf(Component c) => FieldsOf(c.GetType());
 
     /// <summary>The fields a script declares (its own and its script base classes'), not the engine's bookkeeping.</summary>
     private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.ReachedByName)] Type type)

@@ -56,7 +56,24 @@ public sealed class SceneObject
     /// template's copies in this scene ("Dart#3"); null for objects that are not copies. Scripts still find
     /// copies by <see cref="name"/>, which stays the template's.
     /// </summary>
-    public string? copyName { get; internal set; }
+    public string? copyName => copyOf is null ? null : _copyName ??= $"{copyOf}#{copyNumber}";
+
+    private string? _copyName;
+
+    /// <summary>The template's name and this copy's number among its copies; the name is made only when asked for.</summary>
+    internal string? copyOf { get; private set; }
+
+    internal int copyNumber { get; private set; }
+
+    internal void NameAsCopy(string? of, int number)
+    {
+        copyOf = of;
+        copyNumber = number;
+        _copyName = null;
+    }
+
+    /// <summary>For a copy of a template whose copies are reused: how the copy lies beside its template.</summary>
+    internal CopyLayout? layout;
 
     /// <summary>Set once a destroy was requested; it takes effect at the end of the frame.</summary>
     public bool isDestroyPending { get; internal set; }
@@ -206,6 +223,25 @@ public sealed class SceneObject
     }
 
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+
+    /// <summary>
+    /// A parked copy's object taken up again: alive, named, tagged, switched and placed as the template's
+    /// <paramref name="original"/>, with no components until they are added again in the copy's order.
+    /// </summary>
+    internal void ReviveAsCopyOf(SceneObject original)
+    {
+        isDestroyed = false;
+        isDestroyPending = false;
+        _name = original.name;
+        tag = original.tag;
+        _activeSelf = original.activeSelf;
+        NameAsCopy(null, 0);
+        _components.Clear();
+        var from = original.transform;
+        transform.localPosition = from.localPosition;
+        transform.localRotation = from.localRotation;
+        transform.localScale = from.localScale;
+    }
 
     internal void AddCopiedComponent(Component c)
     {

@@ -26,5 +26,39 @@ public sealed class Screen
         if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), $"screen size {w}x{h} must be positive");
         width = w;
         height = h;
+        if (!keepsSize) (windowWidth, windowHeight) = (w, h);
+    }
+
+    /// <summary>
+    /// While set, the game's view keeps the size it is given whatever the window's: a replay plays at the
+    /// size it was recorded at, since where things stand on screen decides what a press hit. The window
+    /// shows the view scaled to fit, bars beside it, and <see cref="windowOverlay"/> over all of it.
+    /// </summary>
+    public bool keepsSize { get; set; }
+
+    /// <summary>The window's size in pixels: the view's, unless <see cref="keepsSize"/>.</summary>
+    public int windowWidth { get; private set; } = 1280;
+
+    public int windowHeight { get; private set; } = 720;
+
+    /// <summary>What is drawn over the fitted view in the window's own pixels (a replay's bar), or null.</summary>
+    public Rendering.DrawList2D? windowOverlay { get; set; }
+
+    /// <summary>Set by the backend when the window changes size while the view keeps its own.</summary>
+    public void SetWindowSize(int w, int h)
+    {
+        if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), $"window size {w}x{h} must be positive");
+        (windowWidth, windowHeight) = (w, h);
+    }
+
+    /// <summary>Where the view stands in the window, in window pixels from the top left: as large as fits, centred.</summary>
+    public Rect viewInWindow
+    {
+        get
+        {
+            float s = MathF.Min(windowWidth / (float)width, windowHeight / (float)height);
+            float w = width * s, h = height * s;
+            return new Rect((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h);
+        }
     }
 }

@@ -20,4 +20,10 @@ public abstract class SwitchableComponent : Component
     }
 
     internal override bool isEnabledSelf => _enabled;
+
+    internal override void ResetForReuse(Component template)
+    {
+        base.ResetForReuse(template);
+        _enabled = ((SwitchableComponent)template)._enabled;
+    }
 }

@@ -13,8 +13,18 @@ public sealed partial class World
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly HashSet<SceneObject> _survivors = new();
-    private readonly Dictionary<string, SceneObject> _byCopyName = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Of, int Number), SceneObject> _byCopyName = new();
     private readonly Dictionary<string, int> _copiesMade = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, CopyPool> _pools = new();
+    private readonly List<CopyLayout> _parkedThisFrame = new();
+    private readonly List<Component> _scratchComponents = new();
+
+    /// <summary>The copies of one template put aside for reuse, and the template's plain field values read once for them.</summary>
+    private sealed class CopyPool
+    {
+        public readonly List<CopyLayout> spare = new();
+        public object?[][]? plain;
+    }
 
     internal World(Engine engine) => this.engine = engine;
 
@@ -71,7 +81,7 @@ public sealed partial class World
     public SceneObject? FindForAutomation(string name)
     {
         if (FindIncludingInactive(name) is { } byName) return byName;
-        if (_byCopyName.TryGetValue(name, out var copy) && !copy.isDestroyed) return copy;
+        if (CopyKey(name) is { } key && _byCopyName.TryGetValue(key, out var copy) && !copy.isDestroyed) return copy;
         int slash = name.IndexOf('/');
         if (slash <= 0 || slash == name.Length - 1) return null;
         var current = FindForAutomation(name[..slash]);
@@ -81,6 +91,14 @@ public sealed partial class World
             current = current.transform.Find(part)?.sceneObject;
         }
         return current is { isDestroyed: false } ? current : null;
+    }
+
+    /// <summary>"Dart#3" as the template's name and the copy's number; null for a name that is not a copy's.</summary>
+    private static (string, int)? CopyKey(string name)
+    {
+        int hash = name.LastIndexOf('#');
+        if (hash <= 0 || !int.TryParse(name.AsSpan(hash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return null;
+        return (name[..hash], n);
     }
 
     public IEnumerable<SceneObject> FindAllWithTag(string tag)
@@ -99,16 +117,79 @@ public sealed partial class World
     /// </summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation)
     {
-        var copy = ObjectCopier.Copy(this, template);
+        var copy = _pools.TryGetValue(template, out var pool) ? Reuse(pool) ?? ObjectCopier.Copy(this, template, withLayout: true) : ObjectCopier.Copy(this, template);
         copy.transform.SetPositionAndRotation(position, rotation);
         // Counted per template name over the scene, so the same game names its copies the same way every time.
         int n = _copiesMade.TryGetValue(template.name, out var made) ? made + 1 : 1;
         _copiesMade[template.name] = n;
-        copy.copyName = $"{template.name}#{n}";
-        _byCopyName[copy.copyName] = copy;
+        copy.NameAsCopy(template.name, n);
+        _byCopyName[(template.name, n)] = copy;
         return copy;
     }
 
+    /// <summary>
+    /// Copies of <paramref name="template"/> are put aside when destroyed and taken up again by the next
+    /// <see cref="Instantiate(SceneObject)"/>, instead of being made anew: for things made and destroyed over and
+    /// over in play (shots, effects, debris), whose making would otherwise be garbage every time. A reused copy
+    /// is to its scripts a new one (enabled, started, given its template's field values again) and is named as
+    /// a fresh copy would be. <paramref name="ready"/> copies are made now, so the first ones cost nothing in play.
+    /// The template's number and other plain field values are read when its first copy is put aside: set them
+    /// before that.
+    /// </summary>
+    public void ReuseCopies(SceneObject template, int ready = 0)
+    {
+        if (!template.isTemplate) throw new ArgumentException($"'{template.name}' is not a template", nameof(template));
+        if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new CopyPool();
+        for (int i = 0; i < ready; i++)
+        {
+            // Made switched off, so that nothing of it comes to life before its first use.
+            var copy = ObjectCopier.Copy(this, template, withLayout: true, asleep: true);
+            if (copy.layout is not { } layout)
+            {
+                DestroyNow(copy);
+                return;
+            }
+            Park(layout, quietly: true);
+            pool.plain ??= ObjectCopier.PlainValuesOf(layout);
+            pool.spare.Add(layout);
+        }
+        engine.Dispatch.Compact();
+    }
+
+    /// <summary>Whether <paramref name="o"/> is a copy of a template whose copies are reused (see <see cref="ReuseCopies"/>).</summary>
+    public bool IsReusedCopy(SceneObject o) => o.layout is { } layout && _pools.ContainsKey(layout.template);
+
+    /// <summary>A parked copy of the pool's template brought back as a fresh copy; null when none fits.</summary>
+    private SceneObject? Reuse(CopyPool pool)
+    {
+        while (pool.spare.Count > 0)
+        {
+            var layout = pool.spare[^1];
+            pool.spare.RemoveAt(pool.spare.Count - 1);
+            if (pool.plain is null || !layout.StillFits()) continue;
+            var nodes = layout.nodes;
+            for (int i = 0; i < nodes.Length; i++)
+            {
+                var o = nodes[i];
+                o.ReviveAsCopyOf(layout.templateNodes[i]);
+                _objects.Add(o);
+                Index(o);
+            }
+            var root = nodes[0];
+            // As when copying: the objects are alive before the components join, then the components in order.
+            root.RefreshHierarchy();
+            var components = layout.components;
+            for (int j = 0; j < components.Length; j++)
+            {
+                components[j].ResetForReuse(layout.templateComponents[j]);
+                ObjectCopier.ResetFields(components[j], j, layout, pool.plain);
+            }
+            for (int j = 0; j < components.Length; j++) nodes[layout.componentNode[j]].AddCopiedComponent(components[j]);
+            root.RefreshHierarchy();
+            return root;
+        }
+        return null;
+    }
     /// <summary>Destroys an object and its children at the end of the frame.</summary>
     public void Destroy(SceneObject target)
     {
@@ -140,8 +221,65 @@ public sealed partial class World
         for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
         _componentDestroyQueue.Clear();
         // Destroys can request more destroys (OnDestroy of a script); loop until quiet.
-        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var o = _destroyQueue[i];
+            if (o.layout is { } layout && !o.isDestroyed && _pools.TryGetValue(layout.template, out _) && layout.StillFits())
+            {
+                Park(layout);
+                _parkedThisFrame.Add(layout);
+            }
+            else DestroyNow(o);
+        }
         _destroyQueue.Clear();
+        if (_parkedThisFrame.Count == 0) return;
+        // The parked scripts leave the frame's lists before they may come back, or they would be listed twice.
+        engine.Dispatch.Compact();
+        foreach (var layout in _parkedThisFrame)
+            if (_pools.TryGetValue(layout.template, out var pool))
+            {
+                pool.plain ??= ObjectCopier.PlainValuesOf(layout);
+                pool.spare.Add(layout);
+            }
+        _parkedThisFrame.Clear();
+    }
+
+    /// <summary>
+    /// Takes a copy out of the world as a destroy would (its scripts told OnDisable and OnDestroy, its routines
+    /// and calls ended, its bodies and drawing gone), but keeps its objects and components for a later copy.
+    /// </summary>
+    private void Park(CopyLayout layout, bool quietly = false)
+    {
+        var nodes = layout.nodes;
+        engine.Physics.parking = true;
+        try
+        {
+            ParkNodes(nodes, quietly);
+        }
+        finally
+        {
+            engine.Physics.parking = false;
+        }
+        nodes[0].transform.DetachFromParentSilently();
+        nodes[0].isDestroyPending = false;
+    }
+
+    private void ParkNodes(SceneObject[] nodes, bool quietly)
+    {
+        // Children before parents, as a destroy goes.
+        for (int i = nodes.Length - 1; i >= 0; i--)
+        {
+            var o = nodes[i];
+            o.isDestroyed = true;
+            o.RefreshHierarchy();
+            engine.Routines.StopAllOn(o);
+            _scratchComponents.Clear();
+            _scratchComponents.AddRange(o.components);
+            foreach (var c in _scratchComponents) FinishComponent(c, parked: true, quietly);
+            _objects.Remove(o);
+            Unindex(o, o.name);
+            if (o.copyOf is { } of) _byCopyName.Remove((of, o.copyNumber));
+        }
     }
 
     /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
@@ -152,6 +290,20 @@ public sealed partial class World
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();
         _copiesMade.Clear();
+        DropPools(keepSurvivors: true);
+    }
+
+    /// <summary>Parked copies are let go for good with their templates; the components hear of it as of a destroy.</summary>
+    private void DropPools(bool keepSurvivors)
+    {
+        if (_pools.Count == 0) return;
+        foreach (var (template, pool) in _pools.ToArray())
+        {
+            if (keepSurvivors && !template.isDestroyed) continue;
+            foreach (var layout in pool.spare)
+                foreach (var c in layout.components) c.OnRemoved();
+            _pools.Remove(template);
+        }
     }
 
     private void DestroyNow(SceneObject o)
@@ -167,7 +319,8 @@ public sealed partial class World
         _objects.Remove(o);
         _survivors.Remove(o);
         Unindex(o, o.name);
-        if (o.copyName is { } copyName) _byCopyName.Remove(copyName);
+        if (o.copyOf is { } of) _byCopyName.Remove((of, o.copyNumber));
+        if (o.isTemplate && _pools.Count > 0) DropPools(keepSurvivors: true);
     }
 
     private void DestroyComponentNow(Component c)
@@ -179,7 +332,7 @@ public sealed partial class World
         c.owner.RemoveComponentEntry(c);
     }
 
-    private void FinishComponent(Component c)
+    private void FinishComponent(Component c, bool parked = false, bool quietly = false)
     {
         c.isDestroyed = true;
         if (c.isLive) { c.isLive = false; c.OnLiveChanged(false); }
@@ -187,10 +340,13 @@ public sealed partial class World
         {
             engine.Schedule.CancelAll(b);
             engine.Dispatch.Remove(b);
-            engine.SafeCall(b, "OnDestroy", b.OnDestroy);
+            if (!quietly) engine.SafeCall(b, "OnDestroy", OnDestroyStep, b);
         }
-        c.OnRemoved();
+        // A parked component keeps what it holds (a solver body, say) for its next life.
+        if (!parked) c.OnRemoved();
     }
+
+    private static readonly Action<Behaviour> OnDestroyStep = static b => b.OnDestroy();
 
     internal void OnComponentAdded(Component c)
     {
@@ -218,7 +374,7 @@ public sealed partial class World
         if (_byName.TryGetValue(name, out var list))
         {
             list.Remove(o);
-            if (list.Count == 0) _byName.Remove(name);
+            // An empty list is kept: the names that come and go (a shot's, an effect's) find it again.
         }
     }
 }

@@ -249,7 +249,7 @@ public sealed class DesktopBackend : IBackend
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingScreenshot = ScreenshotPath(engine);
 
-        _devices.Feed(engine.Input, engine.Screen.width, engine.Screen.height, MouseScale());
+        _devices.Feed(engine.Input, engine.Screen.windowWidth, engine.Screen.windowHeight, MouseScale());
         FeedTypedText(engine);
 
         float dt;
@@ -304,7 +304,9 @@ public sealed class DesktopBackend : IBackend
     private static void UpdateScreenSize(Engine engine)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (w > 0 && h > 0 && (w != engine.Screen.width || h != engine.Screen.height)) engine.Screen.SetSize(w, h);
+        if (w <= 0 || h <= 0) return;
+        if (engine.Screen.keepsSize) engine.Screen.SetWindowSize(w, h);
+        else if (w != engine.Screen.width || h != engine.Screen.height) engine.Screen.SetSize(w, h);
     }
 
     /// <summary>Mouse positions come in window units; drawing is in pixels, which differ on high-DPI screens.</summary>
@@ -403,10 +405,15 @@ public sealed class DesktopBackend : IBackend
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         float scale = Math.Clamp(_renderScale, 0.1f, 1f);
-        if (scale < 1f) DrawSceneScaled(engine, w, h, scale);
-        else _scene!.Draw(engine, w, h);
-        SceneDrawer.Restore2D(w, h);
-        _overlay!.Draw(engine.Overlay);
+        if (engine.Screen.keepsSize && (engine.Screen.width != w || engine.Screen.height != h)) DrawFitted(engine, w, h);
+        else
+        {
+            if (scale < 1f) DrawSceneScaled(engine, w, h, scale);
+            else _scene!.Draw(engine, w, h);
+            SceneDrawer.Restore2D(w, h);
+            _overlay!.Draw(engine.Overlay);
+        }
+        if (engine.Screen.windowOverlay is { } over) _overlay!.Draw(over);
         bool saved = false;
         if (screenshotPath is not null)
         {
@@ -435,6 +442,31 @@ public sealed class DesktopBackend : IBackend
         // Render targets hold their rows from the bottom up.
         Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
+
+    /// <summary>A view that keeps its own size (a replay's): drawn at that size, then scaled into the window to fit.</summary>
+    private void DrawFitted(Engine engine, int w, int h)
+    {
+        int vw = engine.Screen.width, vh = engine.Screen.height;
+        if (_fitTarget.Id == 0 || _fitTarget.Texture.Width != vw || _fitTarget.Texture.Height != vh)
+        {
+            if (_fitTarget.Id != 0) Raylib.UnloadRenderTexture(_fitTarget);
+            _fitTarget = Raylib.LoadRenderTexture(vw, vh);
+            Raylib.SetTextureFilter(_fitTarget.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_fitTarget);
+        _scene!.Draw(engine, vw, vh, 1f, _fitTarget.Id);
+        SceneDrawer.Restore2D(vw, vh);
+        _overlay!.Draw(engine.Overlay);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        SceneDrawer.Restore2D(w, h);
+        Raylib.ClearBackground(new Raylib_cs.Color(12, 12, 14, 255));
+        var r = engine.Screen.viewInWindow;
+        // Render targets hold their rows from the bottom up.
+        Raylib.DrawTexturePro(_fitTarget.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private RenderTexture2D _fitTarget;
 
     private unsafe bool Capture(string path, int w, int h)
     {
@@ -485,6 +517,7 @@ public sealed class DesktopBackend : IBackend
         if (!_open) return;
         _scene?.Dispose();
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
+        if (_fitTarget.Id != 0) Raylib.UnloadRenderTexture(_fitTarget);
         _atlas?.Dispose();
         _gpu?.Dispose();
         if (_ownText is not null && _engine is not null && ReferenceEquals(_engine.Rendering.textRasterizer, _ownText))

@@ -202,7 +202,8 @@ public sealed class InputState
     public InputState? devices => _devices;
 
     /// <summary>From now on the game's input comes only from <see cref="FeedRecorded"/>; the devices go to <see cref="devices"/>.</summary>
-    public void BeginPlayback() => _devices ??= new InputState();
+    /// <param name="shared">The devices' state to use, when several playbacks take turns on one window.</param>
+    public void BeginPlayback(InputState? shared = null) => _devices ??= shared ?? new InputState();
 
     /// <summary>Feeds a recorded event into the game's input while the devices are kept apart.</summary>
     public void FeedRecorded(InputEvent e)

@@ -14,7 +14,7 @@ internal sealed class PhysicsBody
     public readonly PhysicsWorld world;
     public readonly SceneObject owner;
     public readonly Rigidbody? rigidbody;
-    public readonly long id;
+    public long id;
     public readonly RigidBody jbody;
     public readonly List<Collider> colliders = new(1);
 
@@ -69,6 +69,35 @@ internal sealed class PhysicsBody
         this.rigidbody = rigidbody;
         this.id = id;
         this.jbody = jbody;
+    }
+
+    /// <summary>Taken out of the parking and being built for the first time since.</summary>
+    public bool revived;
+
+    /// <summary>Back from the parking as a new body would start, with a new number; the solver body is the same.</summary>
+    public void Revive(long newId)
+    {
+        id = newId;
+        com = Vector3.Zero;
+        comIsZero = true;
+        hasTriggers = hasChildColliders = dirty = destroyed = false;
+        fresh = true;
+        revived = true;
+        index = -1;
+        ownerVersion = 0;
+        writtenPosition = previousPosition = velocityBefore = JVector.Zero;
+        writtenOrientation = default;
+        previousOrientation = JQuaternion.Identity;
+        knownParent = null;
+        knownLocalPosition = Vector3.Zero;
+        knownLocalRotation = default;
+        targetPosition = Vector3.Zero;
+        targetRotation = Quaternion.Identity;
+        moving = madeKinematic = false;
+        unitInertia = default;
+        unitMass = 0f;
+        changedAtStep = 0;
+        colliders.Clear();
     }
 
     public bool isDynamic => rigidbody is { isKinematic: false };

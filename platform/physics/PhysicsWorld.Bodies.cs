@@ -8,6 +8,13 @@ namespace LastPercent.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<SceneObject, PhysicsBody> _byOwner = new();
+    private readonly Dictionary<Rigidbody, PhysicsBody> _parked = new();
+
+    /// <summary>
+    /// Set while the world puts a copy aside for reuse: its rigid bodies' solver bodies are parked (no shapes, asleep,
+    /// kept in the solver) instead of removed, and given back when the copy comes back, shapes and all.
+    /// </summary>
+    internal bool parking { get; set; }
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<PhysicsBody> _dirtyBodies = new();
     private readonly List<Rigidbody> _newRigidbodies = new();
@@ -50,7 +57,7 @@ public sealed partial class PhysicsWorld
         if (rb.body is not { } b) return;
         _scratchColliders.Clear();
         _scratchColliders.AddRange(b.colliders);
-        DestroyBody(b);
+        DestroyBody(b, park: parking);
         // Its colliders, if still live, go to a rigid body further up or become fixed to their objects.
         foreach (var c in _scratchColliders)
             if (c.isLive) QueueCollider(c);
@@ -148,11 +155,22 @@ public sealed partial class PhysicsWorld
 
     private PhysicsBody CreateBody(SceneObject owner, Rigidbody? rb)
     {
-        var jb = _world.CreateRigidBody();
-        var b = new PhysicsBody(this, owner, rb, _nextBodyId++, jb);
-        jb.Tag = b;
-        jb.BeginCollide += _book.onBeginCollide;
-        jb.EndCollide += _book.onEndCollide;
+        PhysicsBody b;
+        PhysicsBody? parked = null;
+        if (rb is not null && _parked.Remove(rb, out parked) && parked.owner == owner)
+        {
+            b = parked;
+            b.Revive(_nextBodyId++);
+        }
+        else
+        {
+            if (parked is not null) RemoveParked(parked);
+            var jb = _world.CreateRigidBody();
+            b = new PhysicsBody(this, owner, rb, _nextBodyId++, jb);
+            jb.Tag = b;
+            jb.BeginCollide += _book.onBeginCollide;
+            jb.EndCollide += _book.onEndCollide;
+        }
         b.index = _bodies.Count;
         _bodies.Add(b);
         _byOwner[owner] = b;
@@ -184,7 +202,7 @@ public sealed partial class PhysicsWorld
         else MarkDirty(b);
     }
 
-    private void DestroyBody(PhysicsBody b)
+    private void DestroyBody(PhysicsBody b, bool park = false)
     {
         if (b.destroyed) return;
         _solverDirty = true;
@@ -196,9 +214,26 @@ public sealed partial class PhysicsWorld
             rb.storedAngularVelocity = b.jbody.AngularVelocity.ToN();
             if (rb.body == b) rb.body = null;
         }
-        b.jbody.BeginCollide -= _book.onBeginCollide;
-        b.jbody.EndCollide -= _book.onEndCollide;
-        _world.Remove(b.jbody);
+        park &= b.rigidbody is not null;
+        if (park)
+        {
+            // Its shapes are not kept: a shape given again is not quite a new one to the solver, and the body
+            // would not move as a new one does. A parked body is fixed, which keeps it out of every step.
+            var jb = b.jbody;
+            // One by one: clearing them all at once makes garbage every time.
+            for (int i = jb.Shapes.Count - 1; i >= 0; i--) jb.RemoveShape(jb.Shapes[i], MassInertiaUpdateMode.Preserve);
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.EnableCcd = false;
+            jb.MotionType = MotionType.Static;
+            _parked[b.rigidbody!] = b;
+        }
+        else
+        {
+            b.jbody.BeginCollide -= _book.onBeginCollide;
+            b.jbody.EndCollide -= _book.onEndCollide;
+            _world.Remove(b.jbody);
+        }
         b.destroyed = true;
         foreach (var c in b.colliders)
         {
@@ -215,6 +250,20 @@ public sealed partial class PhysicsWorld
         b.index = -1;
         if (_byOwner.TryGetValue(b.owner, out var mapped) && mapped == b) _byOwner.Remove(b.owner);
         StopSweeping(b);
+    }
+
+    /// <summary>A parked body whose rigid body is gone for good leaves the solver.</summary>
+    internal void OnRigidbodyRemoved(Rigidbody rb)
+    {
+        if (_disposed || !_parked.Remove(rb, out var b)) return;
+        RemoveParked(b);
+    }
+
+    private void RemoveParked(PhysicsBody b)
+    {
+        b.jbody.BeginCollide -= _book.onBeginCollide;
+        b.jbody.EndCollide -= _book.onEndCollide;
+        _world.Remove(b.jbody);
     }
 
     /// <summary>Makes the body's shapes, centre of mass and mass afresh from its colliders, at the transform's pose.</summary>
@@ -407,7 +456,14 @@ public sealed partial class PhysicsWorld
             }
         }
         _made.Clear();
-        if (shapes.Count > 0) b.jbody.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        if (!b.revived)
+        {
+            if (shapes.Count > 0) b.jbody.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        }
+        else
+            // One by one, as they were taken off: giving a list makes garbage.
+            foreach (var shape in shapes) b.jbody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        b.revived = false;
         SetSleepThreshold(b, shapes);
         b.ApplyMaterials();
         shapes.Clear();

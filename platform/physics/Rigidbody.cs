@@ -282,6 +282,8 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnLiveChanged(bool live) => engine.Physics.OnRigidbodyLive(this, live);
 
+    protected internal override void OnRemoved() => engine.Physics.OnRigidbodyRemoved(this);
+
     protected internal override void OnCopied(Component original)
     {
         body = null;

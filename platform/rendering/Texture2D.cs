@@ -2,25 +2,57 @@ namespace LastPercent.Platform.Rendering;
 
 /// <summary>
 /// A picture in memory: RGBA, 8 bits a channel, rows from the top. The desktop backend uploads it to the
-/// GPU on first use and again after <see cref="Apply"/>.
+/// GPU on first use and again after <see cref="Apply"/>. A picture that can be made again exactly (read
+/// back from a kept file, say) need not hold its pixels all the time: they are made when first read and
+/// may be let go once the GPU has its copy.
 /// </summary>
 public sealed class Texture2D
 {
+    private readonly Lock _gate = new();
+    private byte[]? _pixels;
+    // Makes the pixels as they were at _sourceVersion; null while only the array in memory holds them.
+    private Func<byte[]>? _source;
+    private int _sourceVersion;
+
     public Texture2D(int width, int height, string name = "texture")
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} must be positive");
+        CheckSize(width, height);
         this.width = width;
         this.height = height;
         this.name = name;
-        pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
+
+    private Texture2D(int width, int height, string name, Func<byte[]> source)
+    {
+        CheckSize(width, height);
+        this.width = width;
+        this.height = height;
+        this.name = name;
+        _source = source;
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} must be positive");
+    }
+
+    /// <summary>
+    /// A picture whose pixels <paramref name="source"/> makes when they are first read, on the thread that
+    /// reads them, and again whenever they were let go; it must make the same pixels every time.
+    /// </summary>
+    public static Texture2D Later(int width, int height, string name, Func<byte[]> source)
+        => new(width, height, name, source ?? throw new ArgumentNullException(nameof(source)));
 
     public string name { get; set; }
     public int width { get; }
     public int height { get; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] pixels { get; }
+    public byte[] pixels => Volatile.Read(ref _pixels) ?? Make();
+
+    /// <summary>Whether the pixels are in memory now (not let go, or never made yet).</summary>
+    public bool pixelsInMemory => Volatile.Read(ref _pixels) is not null;
 
     /// <summary>Bumped by <see cref="Apply"/> so the GPU copy is refreshed.</summary>
     public int version { get; private set; }
@@ -28,12 +60,54 @@ public sealed class Texture2D
     /// <summary>Smooth (bilinear) sampling; off for pixel art.</summary>
     public bool smooth { get; set; } = true;
 
+    private byte[] Make()
+    {
+        lock (_gate)
+        {
+            if (_pixels is { } made) return made;
+            var p = _source!();
+            if (p.Length != width * height * 4)
+                throw new InvalidDataException($"the pixels made for texture '{name}' are {p.Length} bytes, not the {width * height * 4} of {width}x{height}");
+            Volatile.Write(ref _pixels, p);
+            return p;
+        }
+    }
+
+    /// <summary>
+    /// Says that <paramref name="source"/> makes these pixels again as they were at <paramref name="atVersion"/>
+    /// (a file they were written to, say); if the picture changed since, it is ignored.
+    /// </summary>
+    public void CanRemake(Func<byte[]> source, int atVersion)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        lock (_gate)
+        {
+            if (version != atVersion || _pixels is null) return;
+            (_source, _sourceVersion) = (source, atVersion);
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the pixels when they can be made again as they are now (unchanged since they were made
+    /// or kept); the next read makes them. False when they must stay.
+    /// </summary>
+    public bool LetGoOfPixels()
+    {
+        lock (_gate)
+        {
+            if (_source is null || _pixels is null || version != _sourceVersion) return false;
+            Volatile.Write(ref _pixels, null);
+            return true;
+        }
+    }
+
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
         var (r, g, b, a) = c.ToBytes();
         int i = (y * width + x) * 4;
-        pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = a;
+        var p = pixels;
+        p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = a;
     }
 
     public Color GetPixel(int x, int y)
@@ -41,10 +115,14 @@ public sealed class Texture2D
         x = Math.Clamp(x, 0, width - 1);
         y = Math.Clamp(y, 0, height - 1);
         int i = (y * width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        var p = pixels;
+        return Color.FromBytes(p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
-    public void Apply() => version++;
+    public void Apply()
+    {
+        lock (_gate) version++;
+    }
 
     public override string ToString() => $"Texture2D '{name}' {width}x{height}";
 }

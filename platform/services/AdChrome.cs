@@ -64,9 +64,12 @@ internal static class AdChrome
     public static void Draw(DrawList2D o, int w, int h, bool rewarded, bool skippable, Stage stage, double played, double length, Color accent, bool closeFocused = false, bool pad = false)
     {
         float u = Unit(w, h);
+        // On the end card the advert dims behind it, so its own words do not show through or peep out from
+        // under the card; the badge, the count and the close button stay bright over the dimming.
+        if (stage == Stage.EndCard) o.Rect(new Rect(0, 0, w, h), Color.Black.WithAlpha(0.45f), source: Source);
 
         // The "Ad" badge and what is left to watch.
-        var badge = new Rect(2 * u, 2 * u, 8 * u, 5 * u);
+        var badge = new Rect(2 * u, 2 * u, 12 * u, 5 * u);
         o.Rect(badge, BadgeYellow, 1.2f * u, Source);
         o.Text(badge, "Ad", 3.2f * u, Ink, TextAlign.MiddleCenter, source: Source);
         int left = (int)Math.Ceiling(Math.Max(0, length - played) - 1e-6);
@@ -104,15 +107,25 @@ internal static class AdChrome
         if (stage == Stage.Asking) DrawQuestion(o, w, h, u, accent, closeFocused, pad);
     }
 
+    /// <summary>Where the end card of a rewarded video stands: a little below the middle, on the screen whole.</summary>
+    public static Rect EndCard(int w, int h)
+    {
+        float u = Unit(w, h);
+        float cw = MathF.Min(w * 0.8f, 80f * u), ch = 22f * u;
+        return new Rect((w - cw) / 2f, h * 0.68f - ch / 2f, cw, ch);
+    }
+
     private static void DrawEndCard(DrawList2D o, int w, int h, float u, Color accent)
     {
-        float cw = MathF.Min(w * 0.8f, 80f * u), ch = 22f * u;
-        var card = new Rect((w - cw) / 2f, h * 0.68f - ch / 2f, cw, ch);
+        var card = EndCard(w, h);
         o.Rect(card.Offset(0, 0.8f * u), Color.Black.WithAlpha(0.3f), 4f * u, Source);
-        o.Rect(card, Color.White.WithAlpha(0.94f), 4f * u, Source);
-        o.Rect(new Rect(card.x, card.y, 2.4f * u, card.height), accent, 1.2f * u, Source);
-        o.Text(new Rect(card.x, card.y + 2.5f * u, card.width, 9 * u), "Reward earned!", 7f * u, Ink, TextAlign.MiddleCenter, source: Source);
-        o.Text(new Rect(card.x, card.y + 11.5f * u, card.width, 7 * u), "Close the advert to collect it", 4f * u, Grey, TextAlign.MiddleCenter, source: Source);
+        o.Rect(card, Color.White, 4f * u, Source);
+        // The accent bar stands inside the card's rounded edge, clear of its corners.
+        o.Rect(new Rect(card.x + 2f * u, card.y + 4f * u, 1.6f * u, card.height - 8f * u), accent, 0.8f * u, Source);
+        // The words keep off the bar and the edges, and wrap rather than run out of a narrow card.
+        float inset = 5f * u;
+        o.Text(new Rect(card.x + inset, card.y + 2.5f * u, card.width - 2 * inset, 9 * u), "Reward earned!", 7f * u, Ink, TextAlign.MiddleCenter, wrap: true, source: Source);
+        o.Text(new Rect(card.x + inset, card.y + 11.5f * u, card.width - 2 * inset, 8 * u), "Close the advert to collect it", 4f * u, Grey, TextAlign.MiddleCenter, wrap: true, source: Source);
     }
 
     private static void DrawQuestion(DrawList2D o, int w, int h, float u, Color accent, bool closeFocused, bool pad)

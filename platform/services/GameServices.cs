@@ -80,6 +80,12 @@ public sealed class GameServices : IDisposable
         _engine.Screen.topInset = topInset;
     }
 
+    /// <summary>
+    /// The rewarded adverts (by their number, counted from the recording's start) whose rewards a playback
+    /// gives this frame, at the point where the network gave them in play.
+    /// </summary>
+    internal List<int> replayedRewards { get; } = new();
+
     /// <summary>The banners' height a playback gives the screen (see <see cref="replayedCover"/>).</summary>
     public float replayedTopInset { get; set; }
 
@@ -103,6 +109,8 @@ public sealed class GameServices : IDisposable
         {
             _replayCovering = covering;
             _engine.Screen.topInset = replayedTopInset;
+            foreach (int n in replayedRewards) ads.GiveRecordedReward(n);
+            replayedRewards.Clear();
             return;
         }
         ads.Update();

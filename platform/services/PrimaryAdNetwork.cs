@@ -94,7 +94,29 @@ public sealed class PrimaryAdNetwork
 
     public InterstitialAd CreateInterstitial(string adUnitId) => new(this, adUnitId);
 
-    public RewardedAd CreateRewarded(string adUnitId) => new(this, adUnitId);
+    public RewardedAd CreateRewarded(string adUnitId)
+    {
+        var ad = new RewardedAd(this, adUnitId, rewardedMade++);
+        _rewarded[ad.number] = ad;
+        return ad;
+    }
+
+    private readonly Dictionary<int, RewardedAd> _rewarded = new();
+
+    /// <summary>Rewarded adverts made so far, each numbered in turn from 0.</summary>
+    internal int rewardedMade { get; private set; }
+
+    /// <summary>Told the number of each rewarded advert whose reward the game is given, as it is given (a recording keeps it).</summary>
+    internal Action<int>? rewardGiven { get; set; }
+
+    /// <summary>
+    /// Gives the game the reward of rewarded advert <paramref name="number"/> as the network once did, while
+    /// a recorded game plays back with the adverts off: what the reward opens shows as it did then.
+    /// </summary>
+    internal void GiveRecordedReward(int number)
+    {
+        if (_rewarded.TryGetValue(number, out var ad) && ad.state != AdState.Destroyed) ad.Give(reward);
+    }
 
     public BannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new(this, adUnitId, size, position);
 
@@ -173,6 +195,7 @@ public sealed class PrimaryAdNetwork
     {
         _loads.RemoveAll(l => l.ad == ad);
         if (ad is BannerView b) _banners.Remove(b);
+        if (ad is RewardedAd r) _rewarded.Remove(r.number);
         if (covering == ad)
         {
             covering = null;

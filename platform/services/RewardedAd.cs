@@ -4,7 +4,10 @@ namespace LastPercent.Platform.Services;
 /// <summary>A full-screen video the player chooses to watch; watched to the end, it gives a reward.</summary>
 public sealed class RewardedAd : FullScreenAd
 {
-    internal RewardedAd(PrimaryAdNetwork network, string adUnitId) : base(network, adUnitId) { }
+    internal RewardedAd(PrimaryAdNetwork network, string adUnitId, int number) : base(network, adUnitId) => this.number = number;
+
+    /// <summary>Its place among the rewarded adverts its network made, from 0.</summary>
+    internal int number { get; }
 
     public override string format => "rewarded advert";
 
@@ -14,5 +17,11 @@ public sealed class RewardedAd : FullScreenAd
 
     public event EventHandler<Reward>? OnUserEarnedReward;
 
-    private protected override void EarnReward(Reward reward) => Raise(OnUserEarnedReward, reward, nameof(OnUserEarnedReward));
+    private protected override void EarnReward(Reward reward)
+    {
+        network.rewardGiven?.Invoke(number);
+        Give(reward);
+    }
+
+    internal void Give(Reward reward) => Raise(OnUserEarnedReward, reward, nameof(OnUserEarnedReward));
 }

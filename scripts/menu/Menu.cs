@@ -95,7 +95,8 @@ public class Menu : Behaviour
             // Enter on the question must not quit by itself: the keys start on No.
             if (noTexture is not null) GUI.FocusByDefault(noTexture.name);
             // The screen asks its question, so Yes and No answer something.
-            question.fontSize = Screen.height / 18;
+            // A tall window is narrow: the question then takes its size from the width, so it stays on one line.
+            question.fontSize = Math.Min(Screen.height / 18, Screen.width / 15);
             GUI.Label(new Rect(Screen.width / 4, Screen.height / 10 - Screen.height / 7, Screen.width / 2, Screen.height / 8), "Leave the game?", question);
             if (GUI.Button(ButtonAt(Screen.height / 10), yesTexture))
             {

@@ -17,6 +17,12 @@ public class DestroyObject : Behaviour
     private IEnumerator SetDisabled()
     {
         yield return new WaitForSeconds(TimeToDisable);
+        // A reused copy (a shot, a car) goes back whole, to come again as a later one.
+        if (engine.World.IsReusedCopy(sceneObject))
+        {
+            Destroy(sceneObject);
+            yield break;
+        }
         sceneObject.SetActive(false);
         foreach (var child in transform.children.ToArray()) Destroy(child.sceneObject);
     }

@@ -10,7 +10,8 @@ namespace LastPercent.Platform.Desktop.Drawing;
 
 /// <summary>
 /// GPU copies of the engine's pictures and meshes, made on first use, refreshed when their version
-/// changes, and let go when nothing drew them for a while.
+/// changes, and let go when nothing drew them for a while. A picture that can be made again (read back
+/// from its kept file) keeps its pixels on the GPU only: the process does not hold them twice.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -65,12 +66,14 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             e = new TextureEntry { gpu = Upload(t), version = t.version, smooth = t.smooth };
             _textures[t] = e;
+            t.LetGoOfPixels();
         }
         else if (e.version != t.version)
         {
             fixed (byte* p = t.pixels) Raylib.UpdateTexture(e.gpu, p);
             if (e.gpu.Mipmaps > 1 || t.smooth) GenMipmaps(ref e.gpu, t.smooth);
             e.version = t.version;
+            t.LetGoOfPixels();
         }
         if (e.smooth != t.smooth)
         {
@@ -84,14 +87,38 @@ internal sealed unsafe class GpuResources : IDisposable
     private RlTexture Upload(Texture2D t)
     {
         RlTexture gpu;
-        fixed (byte* p = t.pixels)
+        if (t.smooth) gpu = UploadWithMipmaps(t);
+        else
         {
-            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(img);
+            fixed (byte* p = t.pixels)
+            {
+                var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = Raylib.LoadTextureFromImage(img);
+            }
+            GenMipmaps(ref gpu, smooth: false);
         }
-        GenMipmaps(ref gpu, t.smooth);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         return gpu;
+    }
+
+    // The smaller copies are made here and sent with the picture: the driver's own way is the slow part of
+    // a first frame on a software renderer.
+    private RlTexture UploadWithMipmaps(Texture2D t)
+    {
+        long bytes = MipChain.Bytes(t.width, t.height);
+        var chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            MipChain.Fill(t.pixels, t.width, t.height, new Span<byte>(chain, checked((int)bytes)));
+            var img = new Image { Data = chain, Width = t.width, Height = t.height, Mipmaps = MipChain.Levels(t.width, t.height), Format = PixelFormat.UncompressedR8G8B8A8 };
+            var gpu = Raylib.LoadTextureFromImage(img);
+            SetFilter(gpu, smooth: true);
+            return gpu;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(chain);
+        }
     }
 
     private void GenMipmaps(ref RlTexture gpu, bool smooth)
@@ -174,7 +201,11 @@ internal sealed unsafe class GpuResources : IDisposable
         if (_frame % 120 != 0) return;
         _forget.Clear();
         foreach (var (t, e) in _textures)
+        {
             if (_frame - e.lastUsed > ForgetAfterFrames) _forget.Add(t);
+            // Kept to its file since it was uploaded (a first launch writes them in the background).
+            else if (e.version == t.version) t.LetGoOfPixels();
+        }
         foreach (var (m, e) in _meshes)
             if (_frame - e.lastUsed > ForgetAfterFrames) _forget.Add(m);
         foreach (var o in _forget)

@@ -79,7 +79,8 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(["new-best"], Sounds(t).Where(s => s is "new-best" or "point-chime"));
         Assert.True(t.Get<GameSceneFeedback>("Feedback").showingNewBest);
         Assert.Contains(t.overlay, c => c.kind == DrawKind2D.Text && c.text == GameSceneFeedback.NewBestText);
-        Assert.Contains(t.overlay, c => c.kind == DrawKind2D.Text && c.text == "Best 3");
+        // "New best!" stands in the best's place beside the score: the best is the score then.
+        Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Text && c.text == "Best 3");
 
         t.WaitSeconds(1f);
         ScoreAPoint(t);
@@ -88,6 +89,8 @@ public sealed class FeedbackTests : IDisposable
         Assert.Contains("point-chime", Sounds(t));
         t.WaitSeconds(GameSceneFeedback.BannerSeconds);
         Assert.DoesNotContain(t.overlay, c => c.text == GameSceneFeedback.NewBestText);
+        // Then the best is back beside the score.
+        Assert.Contains(t.overlay, c => c.kind == DrawKind2D.Text && c.text != null && c.text.StartsWith("Best ", StringComparison.Ordinal));
 
         t.Teleport("smartphone", new Vector3(0f, 0.3f, 0f));
         t.WaitUntil("the restart panel", () => t.Object("RestartPanel").activeInHierarchy);

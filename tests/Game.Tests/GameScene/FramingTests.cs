@@ -14,19 +14,21 @@ public sealed class FramingTests(ITestOutputHelper output)
 {
     [Theory]
     // The least share of the free height (under the banners) the table spans and of the smaller side the phone does.
-    [InlineData(1920, 1080, 0.75f, 0.12f)]  // 16:9: the table from the HUD to the bottom edge
-    [InlineData(1280, 720, 0.75f, 0.12f)]
-    [InlineData(800, 600, 0.68f, 0.11f)]    // 4:3: the pad's disc beside the near end
+    [InlineData(1920, 1080, 0.85f, 0.14f)]  // 16:9: the score beside the narrow banner, the table up to the banners
+    [InlineData(1280, 720, 0.85f, 0.14f)]
+    [InlineData(800, 600, 0.85f, 0.14f)]    // 4:3
+    [InlineData(1024, 768, 0.85f, 0.13f)]   // 4:3 under two 90-pixel banner rows: the phone needs 95 % of what they leave
     [InlineData(1080, 1920, 0.5f, 0.15f)]   // 9:16: the pad under the table takes the bottom quarter
     [InlineData(480, 320, 0f, 0f)]          // a tiny window: clear of everything, however small
-    public void The_table_fills_the_free_screen_the_phone_reads_at_a_glance_and_the_pad_and_the_hud_stay_clear(int w, int h, float tableShare, float phoneShare)
+    public void The_table_fills_the_free_screen_the_phone_reads_at_a_glance_and_the_pad_the_hud_and_the_board_stay_clear(int w, int h, float tableShare, float phoneShare)
     {
         using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { screenWidth = w, screenHeight = h, writeLogFile = false });
         t.WaitFrames(30);
         var table = t.Object("table").transform;
         var m = Measure(t, w, h);
         output.WriteLine($"{w}x{h}: table {m.table.width:0}x{m.table.height:0} px ({m.table.height / m.freeHeight:P0} of the free height {m.freeHeight:0}, "
-            + $"{m.table.width / w:P0} of the width), phone {m.phone:0} px ({m.phone / MathF.Min(w, h):P1} of the smaller side), gauge {m.gauge.width:0}x{m.gauge.height:0} px");
+            + $"{m.table.width / w:P0} of the width), phone {m.phone:0} px ({m.phone / MathF.Min(w, h):P1} of the smaller side), gauge {m.gauge.width:0}x{m.gauge.height:0} px, "
+            + $"board {m.board.width:0}x{m.board.height:0} px");
         Assert.True(m.table.height >= tableShare * m.freeHeight, $"the table spans {m.table.height / m.freeHeight:P0} of the free height at {w}x{h}");
         Assert.True(m.phone >= phoneShare * MathF.Min(w, h), $"the phone is {m.phone:0} px at {w}x{h}");
         // The gauge reads at a glance: never under 7 % of the smaller side high.
@@ -40,7 +42,62 @@ public sealed class FramingTests(ITestOutputHelper output)
         }
     }
 
-    private readonly record struct Framing(Rect table, float phone, Rect gauge, float freeHeight);
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1080, 1920)]
+    public void New_best_stands_beside_the_score_clear_of_the_board_and_the_table(int w, int h)
+    {
+        using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { screenWidth = w, screenHeight = h, writeLogFile = false });
+        t.WaitFrames(30);
+        t.Prefs.SetInt(Scripts.Ochki.BestKey, 3);
+        var score = t.Get<Scripts.Ochki>("charger");
+        (score.BestScore, score.Score) = (3, 3);
+        score.Pribavl();
+        var feedback = t.Get<GameSceneFeedback>("Feedback");
+        t.WaitUntil("New best!", () => feedback.showingNewBest && feedback.newBestBox.width > 0f, maxFrames: 30);
+        t.WaitSeconds(0.3f);
+        var m = Measure(t, w, h);
+        var words = feedback.newBestBox;
+        Assert.False(Overlap(words, m.board), $"New best! {words} covers the board {m.board} at {w}x{h}");
+        Assert.False(Overlap(words, m.table), $"New best! {words} covers the table {m.table} at {w}x{h}");
+        Assert.True(words.xMax <= w && words.y >= 0f, $"New best! {words} runs off the screen at {w}x{h}");
+    }
+
+    // The convex outline of the points, counter-clockwise in y-down pixels' terms (monotone chain).
+    private static List<Vector2> Hull(List<Vector2> points)
+    {
+        var p = points.OrderBy(v => v.X).ThenBy(v => v.Y).ToList();
+        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        var hull = new List<Vector2>();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int start = hull.Count;
+            foreach (var v in p)
+            {
+                while (hull.Count >= start + 2 && Cross(hull[^2], hull[^1], v) <= 0f) hull.RemoveAt(hull.Count - 1);
+                hull.Add(v);
+            }
+            hull.RemoveAt(hull.Count - 1);
+            p.Reverse();
+        }
+        return hull;
+    }
+
+    private static bool Inside(List<Vector2> hull, Vector2 q)
+    {
+        for (int i = 0; i < hull.Count; i++)
+        {
+            var (a, b) = (hull[i], hull[(i + 1) % hull.Count]);
+            if ((b.X - a.X) * (q.Y - a.Y) - (b.Y - a.Y) * (q.X - a.X) < 0f) return false;
+        }
+        return true;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    // Rectangles in pixels from the top-left, as the HUD's.
+    private readonly record struct Framing(Rect table, float phone, Rect gauge, float freeHeight, Rect board);
 
     private static Framing Measure(SceneTest t, int w, int h)
     {
@@ -70,6 +127,29 @@ public sealed class FramingTests(ITestOutputHelper output)
             }
         static Rect Around(List<Vector2> p) => new Rect(p.Min(v => v.X), p.Min(v => v.Y), p.Max(v => v.X) - p.Min(v => v.X), p.Max(v => v.Y) - p.Min(v => v.Y));
         var phoneRect = Around(ends);
-        return new Framing(Around(corners), MathF.Max(phoneRect.width, phoneRect.height), t.Get<GameHud>("Hud").gauge, h - t.engine.Screen.topInset);
+        Rect Down(List<Vector2> p) => Around(p.Select(v => new Vector2(v.X, h - v.Y)).ToList());
+
+        // The best-score board's face: on the screen, off the table, clear of the HUD, the banners and the pad.
+        var board = t.Object("ScoreTV").transform;
+        var face = new List<Vector2>();
+        foreach (var x in new[] { -1.05f, 1.05f })
+            foreach (var y in new[] { -0.3f, 0.3f })
+            {
+                var s = camera.WorldToScreenPoint(board.TransformPoint(new Vector3(x, y, 0f)));
+                face.Add(new Vector2(s.X, s.Y));
+            }
+        var boardRect = Down(face);
+        var tableRect = Down(corners);
+        var layout = GameHud.HudLayoutFor(t.engine);
+        Assert.True(boardRect.x >= 0f && boardRect.xMax <= w && boardRect.y >= t.engine.Screen.topInset && boardRect.yMax <= h, $"the board {boardRect} is off the screen or under the banners at {w}x{h}");
+        foreach (var (name, r) in new[] { ("score", layout.numbers), ("gauge", layout.gauge), ("pad", new Rect(pad.x, h - pad.yMax, pad.width, pad.height)) })
+            Assert.False(Overlap(boardRect, r), $"the board {boardRect} overlaps the {name} {r} at {w}x{h}");
+        // The table is wider at its near end than at its far one: its outline, not its box, must miss the board.
+        var outline = Hull(corners.Select(v => new Vector2(v.X, h - v.Y)).ToList());
+        for (int i = 0; i <= 20; i++)
+            foreach (var p in new[] { new Vector2(boardRect.x, boardRect.y + boardRect.height * i / 20f), new Vector2(boardRect.x + boardRect.width * i / 20f, boardRect.yMax),
+                                      new Vector2(boardRect.x + boardRect.width * i / 20f, boardRect.y) })
+                Assert.False(Inside(outline, p), $"the board {boardRect} overlaps the table at {p} ({w}x{h})");
+        return new Framing(tableRect, MathF.Max(phoneRect.width, phoneRect.height), t.Get<GameHud>("Hud").gauge, h - t.engine.Screen.topInset, boardRect);
     }
 }

@@ -21,14 +21,17 @@ public class MenuLayoutTests
         }, SceneList.MenuIndex, new EngineOptions { screenWidth = width, screenHeight = height }).Frame();
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(800, 600)]
-    [InlineData(1080, 1920)]
-    [InlineData(720, 1280)]
-    [InlineData(1024, 768)]
-    [InlineData(480, 320)]
-    public void The_toy_card_stands_below_the_title_and_whole_on_the_screen(int w, int h)
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(800, 600, 1f)]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(1024, 768, 1f)]
+    [InlineData(480, 320, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1080, 1920, 1.5f)]
+    public void The_toy_card_stands_below_the_title_and_whole_on_the_screen(int w, int h, float textScale)
     {
         // The title where the backdrop draws it: the picture nearest the screen's shape, covering it.
         var (tallEnd, wideEnd) = MenuBackground.TitleBoxBottoms;
@@ -36,11 +39,11 @@ public class MenuLayoutTests
         var at = MenuBackdrop.Place(picture, w, h, 0f);
         float title = at.y + (h > w ? tallEnd : wideEnd) * at.height;
 
-        var card = ToyPicker.CardRect(w, h, SceneList.Toys.Length, title, out float unit);
+        var card = ToyPicker.CardRect(w, h, SceneList.Toys.Length, title, out float unit, textScale);
         Assert.True(card.y >= title, $"{w}x{h}: the card's top {card.y} runs over the title, which ends at {title}");
         Assert.True(card.x >= 0f && card.xMax <= w && card.yMax <= h, $"{w}x{h}: the card {card} leaves the screen");
         // Its rows are measured in the unit: the blurbs' words (2.4 units) stay readable on a usual window.
-        if (Math.Min(w, h) >= 600) Assert.True(2.4f * unit >= 13f, $"{w}x{h}: blurbs of {2.4f * unit:0.#} px");
+        if (Math.Min(w, h) >= 600) Assert.True(2.4f * unit >= (textScale > 1f ? 11f : 13f), $"{w}x{h}: blurbs of {2.4f * unit:0.#} px");
         // On a tall screen the card is as broad as the menu's buttons, not a strip in the middle.
         if (h > w) Assert.True(card.width >= 0.75f * w, $"{w}x{h}: a card {card.width} wide");
     }

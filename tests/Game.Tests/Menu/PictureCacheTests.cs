@@ -71,6 +71,27 @@ public sealed class PictureCacheTests : IDisposable
         Assert.NotEqual(old, KeptFile);
     }
 
+    [Fact]
+    public void A_kept_picture_is_read_only_when_its_pixels_are_wanted_and_painted_again_if_its_file_went_bad_since()
+    {
+        PictureCache.Use(_dir, null);
+        var painted = PictureCache.Get(_name, withWords: false, 7, 5, Paint);
+        var expected = painted.pixels.ToArray();
+        var file = KeptFile;
+        // Written: the painted picture need not hold its pixels, and reads them back the same.
+        Assert.False(painted.pixelsInMemory);
+        Assert.Equal(expected, painted.pixels);
+
+        var kept = PictureCache.Get(_name, withWords: false, 7, 5, Paint);
+        Assert.Equal((1, false, false), (_painted, kept.pixelsInMemory, kept.smooth));
+        // Another version of the game cleared it meanwhile: painted again, kept again.
+        File.Delete(file);
+        Assert.Equal(expected, kept.pixels);
+        Assert.Equal(2, _painted);
+        PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
+        Assert.Equal(expected, PictureCache.Load(_name, withWords: false, 7, 5)?.pixels);
+    }
+
     public static TheoryData<string> Damage => new() { "cut short", "not a picture", "empty", "too long" };
 
     [Theory]

@@ -162,6 +162,48 @@ public sealed class ReplayRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_wallpaper_earned_mid_game_shows_in_its_playback_and_opens_nothing_for_the_player()
+    {
+        var data = Path.Combine(_dir, "data");
+        var backend = new HeadlessBackend();
+        string text;
+        using (var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { seed = 4, dataDirectory = data },
+                   configure: e => Backends.Configure(e, backend)))
+        {
+            // The shop mid-game: a video watched to the end opens wallpaper 10, which the player then takes.
+            t.WaitSeconds(3f).Click("ButtonShop").Click("KnopkaKartinka2")
+             .WaitUntil("the video is on screen", () => t.engine.Services.isBlockingGame)
+             .WaitUntil("the video is over", () => !t.engine.Services.isBlockingGame, maxFrames: 900)
+             .WaitFrames(3).Click("Item10").WaitFrames(30);
+            Assert.True(ShowsWallpaper(t.engine, 10));
+            Assert.True(ReplayKeeper.For(t.World).Watch());
+            text = t.engine.Application.pendingReplay!;
+        }
+        var replay = Replay.Parse(System.Text.Encoding.UTF8.GetBytes(text));
+        Assert.Equal(0, replay.prefs.GetValueOrDefault("Kartinka2"));
+        Assert.Single(replay.entries, e => e.rewards.Count > 0);
+        var before = Snapshot(data);
+
+        var game = Program.Describe(new HeadlessBackend());
+        using var main = new Engine(new EngineOptions { serviceDefaults = game.serviceDefaults });
+        using (var seeker = new ReplaySeeker(replay, game.replayScene!, () => ReplayViewer.NewEngine(main, game, replay)))
+        {
+            while (!seeker.playback.finished) seeker.Step();
+            // The reward came back at its frame, so the recorded press on the wallpaper took it as in play.
+            Assert.True(ShowsWallpaper(seeker.engine, 10));
+            Assert.Equal(1, seeker.engine.Prefs.GetInt("Kartinka2"));
+        }
+        // And only in the replay's memory: the player's files are as they were.
+        Assert.Equal(before, Snapshot(data));
+    }
+
+    private static bool ShowsWallpaper(Engine e, int n)
+    {
+        var shown = e.World.Find("Zastavka")!.GetComponent<Wallpaper>()!.rend.material.mainTexture;
+        return shown is not null && ReferenceEquals(shown, e.World.Find("ButtonShop")!.GetComponent<ShopButton>()!.WallPap(n));
+    }
+
     [Theory]
     [InlineData("another version", "from another version of the game (replay version 99")]
     [InlineData("an older version", "from another version of the game (replay version 1,")]

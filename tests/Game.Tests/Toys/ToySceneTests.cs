@@ -30,6 +30,11 @@ public sealed class ToySceneTests
         Assert.Equal(toy, t.engine.Scenes.activeSceneName);
         t.WaitFrames(120);
         Assert.DoesNotContain(t.LogLines, l => l.Contains("threw", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
+        // One way back, the same in every toy: the overlay's Menu button in the top left corner, and one hint line.
+        var back = Assert.Single(t.overlay, c => c.kind == DrawKind2D.Text && c.text == "Menu");
+        Assert.Equal("ToyOverlay", back.source);
+        Assert.True(back.rect.x < 20f && back.rect.y < 20f && back.rect.width < 130f, $"{toy}: Menu at {back.rect}");
+        Assert.False(string.IsNullOrEmpty(t.Get<ToyOverlay>("ToyOverlay").hint));
         // Every toy, the overlay's and the playground's own Menu button alike, goes back on Escape.
         t.Hold(KeyCode.Escape).Frame().Release(KeyCode.Escape).Frame();
         Assert.Equal(SceneList.MenuIndex, t.engine.Scenes.activeSceneIndex);
@@ -94,6 +99,13 @@ public sealed class ToySceneTests
         var school = t.Get<SardineBoidsController>("School");
         Assert.Equal(24, school.school.Count);
         var camera = t.Get<Camera>("Camera");
+        // The hint counts what the tank has: the fish in the basket, the releases that take it away, and those left.
+        string[] words = ["no", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "eleven", "twelve"];
+        var hint = t.Get<ToyOverlay>("ToyOverlay").hint;
+        Assert.Contains($"{AquariumScene.BasketFish} fish wait in the basket", hint);
+        Assert.Contains($"When {words[ocean.maxIwasicount]} are free the basket goes", hint);
+        Assert.Contains($"the last {words[AquariumScene.BasketFish - ocean.maxIwasicount]} drop in", hint);
+        Assert.Contains(words[AquariumScene.BasketFish], SceneList.Toys.Single(s => s.name == "Aquarium").blurb);
         for (int released = 1; released <= 10; released++)
         {
             var waiting = t.World.objects.First(o => o.GetComponent<IwasiMove>() is { enabled: false } && !o.isDestroyed);
@@ -216,6 +228,7 @@ public sealed class ToySceneTests
         var view = camera.transform.position;
         Assert.InRange(new Vector2(view.X, view.Y).Length(), 0f, 150.01f);
         Assert.InRange(camera.GetComponent<Camera>()!.orthographicSize, 0.5f, 60f);
-        Assert.InRange(t.Object("Boat").transform.position.X, -192.6f, 187.6f);
+        // Within its reach of 190 units of where it starts, at x = -1.5.
+        Assert.InRange(t.Object("Boat").transform.position.X, -191.6f, 188.6f);
     }
 }

@@ -1,0 +1,72 @@
+using LastPercent.Platform;
+
+namespace LastPercent.Extras;
+
+/// <summary>
+/// Where the HUD's numbers stand for the window's size, in pixels from the top-left. The score and the
+/// best go in the row beside the video network's narrow banner when they fit there (as large as the row
+/// allows, and at the middle when the banner leaves it free), so the table can come up to the banners;
+/// otherwise they stand under the banners at the top centre, a tenth of the smaller side high. The gauge
+/// is at the top right either way. The camera keeps the table clear of these boxes.
+/// </summary>
+/// <param name="right">How far right the numbers' row may reach: the gauge's edge, or the screen's when the gauge stands under the banners.</param>
+public readonly record struct HudLayout(Rect score, Rect best, Rect gauge, float size, float bestSize, bool inBannerRow, float right)
+{
+    /// <summary>How far down the numbers over the table reach: the table's far end keeps below this.</summary>
+    public float bottom => MathF.Max(score.yMax, best.yMax);
+
+    /// <summary>The score and the best together.</summary>
+    public Rect numbers => new(score.x, MathF.Min(score.y, best.y), best.xMax - score.x, bottom - MathF.Min(score.y, best.y));
+
+    /// <summary>The gauge's body (without its cap, edge and pulse) for a screen of this size.</summary>
+    public static Rect GaugeBody(float w, float s, float top, float band)
+    {
+        float bw = s * 0.2f, bh = s * 0.085f, cap = bh * 0.18f;
+        return new Rect(w - s * 0.03f - cap - bw, top + (band - bh) / 2f, bw, bh);
+    }
+
+    /// <summary>The layout for the engine's screen and banners now.</summary>
+    public static HudLayout For(Engine engine)
+    {
+        var screen = engine.Screen;
+        float w = screen.width, h = screen.height, s = MathF.Min(w, h);
+        float primary = engine.Services.topPrimaryHeight, strip = screen.topInset, beside = engine.Services.topVideoBannerWidth;
+        float gap = s * 0.02f;
+
+        // In the banner row: the row's height, the digits a little smaller so their outline stays inside it.
+        float row = strip - primary;
+        if (row > 0f && beside > 0f)
+        {
+            float size = MathF.Round(MathF.Min(s * 0.1f, row * 0.92f));
+            float bestSize = MathF.Round(MathF.Min(s * 0.042f, size * 0.6f));
+            float digits = Width(size), bestWidth = BestWidth(bestSize);
+            float left = beside + gap;
+            // The gauge hangs from the row's top at the right, clear of the table; where the numbers need
+            // that room too, it stands under the banners instead, still at the right.
+            foreach (bool gaugeInRow in (ReadOnlySpan<bool>)[true, false])
+            {
+                var gauge = gaugeInRow ? GaugeBody(w, s, primary + s * 0.01f, s * 0.085f) : GaugeBody(w, s, strip + s * 0.01f, s * 0.085f);
+                float right = gaugeInRow ? gauge.x - gap * 2f : w - gap;
+                // At the middle when the banner leaves it free, else just right of the banner.
+                float cx = MathF.Max(w / 2f, left + digits / 2f);
+                if (size < s * 0.055f || cx + digits / 2f + gap / 2f + bestWidth > right) continue;
+                var box = new Rect(cx - digits / 2f, primary, digits, row);
+                return new HudLayout(box, new Rect(box.xMax + gap / 2f, primary, bestWidth, row), gauge, size, bestSize, true, right);
+            }
+        }
+
+        {
+            float size = MathF.Round(s * 0.1f), band = size * 1.15f, top = strip + s * 0.01f;
+            float bestSize = MathF.Round(s * 0.042f), digits = Width(size);
+            var box = new Rect(w / 2f - digits / 2f, top, digits, band);
+            var gauge = GaugeBody(w, s, top, band);
+            return new HudLayout(box, new Rect(box.xMax + gap / 2f, top, BestWidth(bestSize), band), gauge, size, bestSize, false, gauge.x - gap * 2f);
+        }
+    }
+
+    // Room for two digits (the swell of a point takes a little more, drawn over the margin).
+    private static float Width(float size) => size * (2f * 0.62f + 0.4f);
+
+    // "Best 88" and its like in the player's language: room for about seven characters.
+    private static float BestWidth(float size) => size * 7f * 0.55f;
+}
