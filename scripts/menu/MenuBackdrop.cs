@@ -16,6 +16,9 @@ public class MenuBackdrop : Behaviour
     public Texture2D? portrait;
     public Texture2D? landscape;
 
+    /// <summary>The light the picture is drawn in: white shows it as painted, a warmer grey dims it.</summary>
+    public Color tint = Color.White;
+
     /// <summary>Where the game's name ends in each picture, as a fraction of its height (0: it has none).</summary>
     public float portraitTitleBottom, landscapeTitleBottom;
 
@@ -55,7 +58,7 @@ public class MenuBackdrop : Behaviour
         if (picture is not null)
         {
             shownAt = Place(picture, w, h, top);
-            GUI.DrawTexture(shownAt, picture, ScaleMode.StretchToFill);
+            GUI.DrawTexture(shownAt, picture, tint);
         }
 
         if (menu is { window: 4 })

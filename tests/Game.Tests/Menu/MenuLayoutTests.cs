@@ -91,7 +91,7 @@ public class MenuLayoutTests
         int Index(string name) => commands.FindIndex(c => c.texture?.name == name);
         int backdrop = Index(h > w ? "menuBackground" : "menuBackgroundWide");
         int start = Index("startTexture");
-        string[] moving = ["menuLight", h > w ? "menuPhoneLitTall" : "menuPhoneLitWide", "menuSteam"];
+        string[] moving = [h > w ? "menuPhoneLitTall" : "menuPhoneLitWide", "menuSteam"];
         foreach (var name in moving)
         {
             int i = Index(name);
@@ -105,16 +105,26 @@ public class MenuLayoutTests
         float reach = spots.cupRadius * at.width * 3f;
         Assert.All(commands.Where(c => c.texture?.name == "menuSteam"), c => Assert.True(Vector2.Distance(c.rect.center, cup) < reach, $"a wisp at {c.rect.center}, the mug at {cup}"));
 
-        // Over seven seconds the phone's screen lights and dims, and the steam and the sun move on.
+        // Over fourteen seconds the phone's screen lights and dims, the steam moves on, and the lamp's light on
+        // the picture swells, ebbs and flickers once.
         var glows = new List<float>();
-        var firstSun = commands[Index("menuLight")].rect;
-        for (int i = 0; i < 42; i++) { t.WaitFrames(10); glows.Add(life.screenGlow); }
+        var lamps = new List<float>();
+        var firstWisp = commands[Index("menuSteam")].rect;
+        for (int i = 0; i < 840; i++)
+        {
+            t.Frame();
+            glows.Add(life.screenGlow);
+            lamps.Add(t.overlay[backdrop].color.b);
+        }
         Assert.True(glows.Max() - glows.Min() > 0.5f, $"the phone's glow only went from {glows.Min()} to {glows.Max()}");
-        Assert.NotEqual(firstSun, t.overlay.First(c => c.texture?.name == "menuLight").rect);
+        Assert.NotEqual(firstWisp, t.overlay.First(c => c.texture?.name == "menuSteam").rect);
+        Assert.True(lamps.Max() > 0.99f && lamps.Min() < 0.9f, $"the picture's light only went from {lamps.Min()} to {lamps.Max()}");
+        // The flicker is a jump between frames; the swell alone moves a little each frame.
+        Assert.Contains(lamps.Zip(lamps.Skip(1)), p => MathF.Abs(p.First - p.Second) > 0.03f);
     }
 
     [Fact]
-    public void Under_reduced_motion_the_phone_holds_still_and_the_light_and_steam_go_at_a_quarter()
+    public void Under_reduced_motion_the_phone_holds_still_the_lamp_does_not_flicker_and_the_light_and_steam_go_at_a_quarter()
     {
         using var t = Start(1280, 720);
         var life = t.Get<MenuLife>("MenuLife");
@@ -122,9 +132,12 @@ public class MenuLayoutTests
         t.Frame();
         float drift = life.drift;
         var glows = new List<float>();
-        for (int i = 0; i < 48; i++) { t.Frame(); glows.Add(life.screenGlow); }
+        var lamps = new List<float>();
+        // Long enough for the lamp's clock, at a quarter of its pace, to pass a flicker (13 s of it).
+        for (int i = 0; i < 60 * 56; i++) { t.Frame(); glows.Add(life.screenGlow); lamps.Add(life.lamp); }
         Assert.Equal(glows.Min(), glows.Max());
-        Assert.Equal(48 * t.dt * MenuLife.CalmPace, life.drift - drift, 3);
+        Assert.Equal(60 * 56 * t.dt * MenuLife.CalmPace, life.drift - drift, 2);
+        Assert.DoesNotContain(lamps.Zip(lamps.Skip(1)), p => MathF.Abs(p.First - p.Second) > 0.01f);
 
         t.engine.Player.reducedMotion = false;
         t.Frame();
