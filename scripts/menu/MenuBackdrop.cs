@@ -63,11 +63,18 @@ public class MenuBackdrop : Behaviour
 
         if (menu is { window: 4 })
         {
-            // The prompt's own rectangle, where the menu's group puts it, with a margin round the words.
+            // The prompt's own rectangle, where the menu's group puts it, with a margin round the words; no
+            // taller than the words' lines, so a short prompt does not sit in the top of a half-empty card.
             var words = new Rect(w / 1000 + w / 4, h / 4 + h / 15, w / 2, h / 8);
+            var label = GUI.skin.label;
+            // The prompt's size, which the menu sets on the skin's label as it draws it.
+            int size = label.fontSize;
+            label.fontSize = h / 40;
+            float tall = MathF.Min(words.height, GUI.WrappedHeight(Menu.RatingPrompt, label, words.width));
+            label.fontSize = size;
             // Less margin below: the store button starts just under the words.
             float m = h / 96f;
-            GUI.Box(new Rect(words.x - m, words.y - m, words.width + 2 * m, words.height + 1.5f * m), "", card);
+            GUI.Box(new Rect(words.x - m, words.y - m, words.width + 2 * m, tall + 1.5f * m), "", card);
         }
     }
 

@@ -72,6 +72,34 @@ public class MenuLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    public void On_wide_and_four_by_three_screens_the_phone_charger_and_mug_are_whole_and_beside_the_buttons(int w, int h)
+    {
+        using var t = Start(w, h);
+        var picture = t.overlay[0];
+        Assert.Equal("menuBackgroundWide", picture.texture?.name);
+        var at = picture.rect;
+        Vector2 OnScreen(Vector2 f) => new(at.x + f.X * at.width, at.y + f.Y * at.height);
+        float unit = at.height;
+        var l = MenuBackground.Wide;
+        var buttons = t.overlay.Where(c => c.texture?.name is "startTexture" or "exitTexture").Select(c => c.rect).ToList();
+        float left = buttons.Min(b => b.x), right = buttons.Max(b => b.xMax);
+
+        var phone = Turned(OnScreen(l.phone), unit * l.phoneWidth, unit * l.phoneWidth * 2.05f, l.phoneAngle);
+        var charger = new Rect(OnScreen(l.charger).X - unit * l.chargerRadius, OnScreen(l.charger).Y - unit * l.chargerRadius, 2 * unit * l.chargerRadius, 2 * unit * l.chargerRadius);
+        float mug = unit * l.mugRadius;
+        var cup = new Rect(OnScreen(l.mug).X - mug, OnScreen(l.mug).Y - mug, mug * 2.45f, mug * 2f);
+        foreach (var (name, r, leftSide) in new[] { ("phone", phone, true), ("charger", charger, false), ("mug", cup, false) })
+        {
+            Assert.True(r.x >= 0f && r.xMax <= w && r.y >= 0f && r.yMax <= h, $"{w}x{h}: the {name} {r} runs off the screen");
+            Assert.True(leftSide ? r.xMax < left : r.x > right, $"{w}x{h}: the {name} {r} is under the buttons, {left} to {right}");
+        }
+    }
+
     // The box round a w × h rectangle turned by some degrees about its centre.
     private static Rect Turned(Vector2 c, float w, float h, float degrees)
     {
