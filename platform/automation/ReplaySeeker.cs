@@ -48,6 +48,11 @@ internal sealed class ReplaySeeker : IDisposable
     /// <summary>The frames the kept engines stand at, in order (for tests and the bar).</summary>
     public IEnumerable<int> keptFrames => _kept.Select(s => s.frame).Order();
 
+    /// <summary>How many states are kept, and the frame of each (in no order), for the bar to mark without making a list.</summary>
+    public int keptCount => _kept.Count;
+
+    public int KeptFrame(int index) => _kept[index].frame;
+
     /// <summary>Called when another engine is shown (a seek took a kept one or started afresh).</summary>
     public Action<Engine>? shown { get; set; }
 
