@@ -59,7 +59,7 @@ internal static class Backends
         // What a first launch leaves for later is painted once the game has shown its first second.
         if (keep) PictureCache.PaintWaiting(() => engine.Time.frameCount >= 60);
         // A run straight into another scene need not hold the menu's pictures before they are wanted.
-        if (window && StartsInMenu(firstScene)) PrepareMenu(GameTexts.Painter(engine), engine.Screen.width >= engine.Screen.height);
+        if (window && StartsInMenu(firstScene)) PrepareMenu(GameTexts.UiPainter(engine), GameTexts.Painter(engine), engine.Screen.width >= engine.Screen.height);
     }
 
     private static bool StartsInMenu(string? firstScene)
@@ -107,13 +107,13 @@ internal static class Backends
     /// frame's thread: the picture of the table the window's shape wants (<paramref name="wide"/> or tall)
     /// and the buttons on it. The menu's first frame waits for them only if they are not done by then.
     /// </summary>
-    private static void PrepareMenu(ITextRasterizer? text, bool wide) => Task.Run(() =>
+    private static void PrepareMenu(ITextRasterizer? ui, ITextRasterizer? text, bool wide) => Task.Run(() =>
     {
         try
         {
-            var buttons = MenuPictures.Get(text);
+            var buttons = MenuPictures.Get(ui);
             Texture2D[] first = [wide ? MenuBackground.Landscape(text) : MenuBackground.Portrait(text), buttons.startTexture,
-                buttons.aboutTexture, buttons.settings, buttons.exitTexture, ToysCorner.Picture(text)];
+                buttons.aboutTexture, buttons.settings, buttons.exitTexture, ToysCorner.Picture(ui)];
             Parallel.Invoke(MenuLifePictures.Prepare, () => Parallel.ForEach(first, t => _ = t.pixels));
         }
         catch (Exception)

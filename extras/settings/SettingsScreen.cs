@@ -224,7 +224,6 @@ public sealed class SettingsScreen : Behaviour
         if (GUI.Button(new Rect(cx, y, cw, rowH), language == "ru" ? "Русский" : "English", _button, "Language"))
         {
             player.language = Languages[(Array.IndexOf(Languages, language) + 1) % Languages.Length];
-            message = "Pictures with words change at the next scene";
         }
         y += step;
     }

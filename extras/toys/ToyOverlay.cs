@@ -50,6 +50,8 @@ public sealed class ToyOverlay : Behaviour
         if (hint.Length == 0) return;
         _hint.fontSize = (int)(2.6f * unit);
         float hw = MathF.Min(w - 4f * unit, 120f * unit);
-        GUI.Box(new Rect((w - hw) / 2f, h - 11f * unit, hw, 9f * unit), hint, _hint);
+        // As tall as its lines (a longer language or a larger text size takes more), up to a quarter of the screen.
+        float hh = Math.Clamp(GUI.WrappedHeight(hint, _hint, hw) + unit, 9f * unit, 25f * unit);
+        GUI.Box(new Rect((w - hw) / 2f, h - 2f * unit - hh, hw, hh), hint, _hint);
     }
 }

@@ -37,13 +37,14 @@ public sealed class ToyPicker : Behaviour
     public (string scene, string title, string blurb)[] toys = [];
 
     /// <summary>Puts the corner on the menu scene; the one line the menu's builder needs.</summary>
-    public static void AddTo(World world, Menu menu, Texture2D picture, (string scene, string title, string blurb)[] toys, MenuBackdrop? backdrop = null)
+    public static ToyPicker AddTo(World world, Menu menu, Texture2D picture, (string scene, string title, string blurb)[] toys, MenuBackdrop? backdrop = null)
     {
         var picker = world.Create("Toys").AddComponent<ToyPicker>();
         picker.backdrop = backdrop;
         picker.menu = menu;
         picker.picture = picture;
         picker.toys = toys;
+        return picker;
     }
 
     public override void Update()

@@ -74,11 +74,12 @@ public static class PictureCache
     /// </summary>
     public static void Keep(Texture2D picture, ITextRasterizer? text, Func<Texture2D>? repaint = null) => Keep(picture, Kind(text), repaint);
 
-    // What a file name says besides the picture's name: no words ("-plain"), English words (nothing), or the language.
+    // What a file name says besides the picture's name: no words ("-plain"), English words (nothing), or the
+    // language, and the text size when the words were written larger ("-ru150").
     private static string Kind(bool withWords) => withWords ? "" : "-plain";
 
     private static string Kind(ITextRasterizer? text)
-        => text is null ? "-plain" : text is Texts.TextPainter p ? "-" + p.language : "";
+        => text is null ? "-plain" : text is Texts.TextPainter p ? "-" + p.kind : "";
 
     private static Texture2D Get(string name, string kind, int width, int height, Func<Texture2D> paint)
     {
@@ -185,6 +186,9 @@ public static class PictureCache
             {
                 // Whatever draws it first paints it again and meets the fault there, where it is reported.
             }
+            // Each picture's scratch goes back before the next is painted, in a collection beside the game
+            // rather than one that stops it.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
     }
 

@@ -7,6 +7,7 @@ using LastPercent.Platform.Audio;
 using LastPercent.Platform.Gui;
 using LastPercent.Platform.Physics;
 using LastPercent.Platform.Rendering;
+using LastPercent.Platform.UI;
 using LastPercent.Scripts;
 
 namespace LastPercent.Game.Scenes;
@@ -70,9 +71,21 @@ public static class GameScene
 
         GameSceneUi.Build(world, pictures, table);
         GameSceneAds.Build(world);
-        var pause = PausePictures.Get(GameTexts.Painter(world.engine));
+        var pause = PausePictures.Get(GameTexts.UiPainter(world.engine));
         GameScenePause.Build(world, (pause.resume, pause.restart, pause.settings, pause.menu, pause.quit));
         GameSceneReplays.Buttons(world);
+        // The pause panel's and the restart panel's buttons read in the language and text size the settings card picks, at once.
+        services.AddComponent<PicturesFollowLanguage>().repaint = engine =>
+        {
+            var p = PausePictures.Get(GameTexts.UiPainter(engine));
+            var o = OfferPictures.Get(GameTexts.UiPainter(engine));
+            foreach (var (name, picture) in new[]
+            {
+                ("Resume", p.resume), ("PauseRestart", p.restart), ("PauseSettings", p.settings), ("PauseMenu", p.menu), ("PauseQuit", p.quit),
+                ("RewardGelmoButton", o.continueButton), ("RewardAutoGelmoButton", o.quickButton), ("VidentaButton", o.sponsorButton), ("VideoButton", o.videoButton),
+            })
+                if (world.FindIncludingInactive(name)?.GetComponent<Image>() is { } image) image.sprite = picture;
+        };
         GameSceneFeedback.Build(world, new FeedbackClips(FeedbackSounds.point, FeedbackSounds.newBest, FeedbackSounds.batteryDead, FeedbackSounds.lowBattery));
         GameSceneFraming.Build(world);
         GameSceneShop.Build(world, pictures);

@@ -21,7 +21,7 @@ public static class GameSceneOffers
 
     public static void Build(World world, SceneObject card, SceneObject keeper)
     {
-        var pictures = OfferPictures.Get(GameTexts.Painter(world.engine));
+        var pictures = OfferPictures.Get(GameTexts.UiPainter(world.engine));
 
         var main = Offer(world, card, "RewardGelmoButton", pictures.continueButton, new Vector2(0f, -222f), new Vector2(620f, 220f));
         var headline = Words(world, main.sceneObject, "Headline", "Continue with your score", 35f, ButtonArt.Amber.ink);

@@ -16,9 +16,8 @@ public static class MenuScene
     {
         // Created before the menu so that its GUI step runs first and the buttons are drawn over it.
         var backdrop = CameraAndBackdrop(world);
-        // Over the picture and under the buttons: the sun patch, the steam and the phone's light.
+        // Over the picture and under the buttons: the lamp's light, the steam and the phone's glow.
         MenuLifePictures.AddTo(world, backdrop);
-        var text = GameTexts.Painter(world.engine);
 
         // The menu's pictures are whole buttons, shadow and all: the skin's grey box and padding would
         // only frame them. The menu is the one user of picture buttons, and this leaves the label alone.
@@ -26,7 +25,6 @@ public static class MenuScene
         button.padding = 0f;
         button.normal.background = button.hover.background = button.active.background = button.focused.background = null;
 
-        var pictures = MenuPictures.Get(text);
         var menuObject = world.Create("Menu");
         menuObject.AddComponent<AudioSource>();
         // Analytics on from the first screen: the sound buttons' events of a first launch count too.
@@ -35,6 +33,27 @@ public static class MenuScene
         var menu = menuObject.AddComponent<Menu>();
         menu.soundbutt = GameSounds.soundbutt;
         menu.menusound = GameSounds.menusound;
+        Buttons(menu, GameTexts.UiPainter(world.engine));
+        backdrop.menu = menu;
+        var toys = SceneList.Toys.Select(t => (t.name, t.title, t.blurb)).ToArray();
+        // Created after the menu, so that on the frame it opens the card draws over the menu's last screen.
+        world.Create("Settings").AddComponent<SettingsScreen>().menu = menu;
+        var picker = ToyPicker.AddTo(world, menu, ToysCorner.Picture(GameTexts.UiPainter(world.engine)), toys, backdrop);
+        // The buttons', the table's and the toys' words change with the language and text size the settings card picks.
+        menuObject.AddComponent<PicturesFollowLanguage>().repaint = engine =>
+        {
+            var words = GameTexts.Painter(engine);
+            Buttons(menu, GameTexts.UiPainter(engine));
+            (backdrop.portrait, backdrop.landscape) = (MenuBackground.Portrait(words), MenuBackground.Landscape(words));
+            picker.picture = ToysCorner.Picture(GameTexts.UiPainter(engine));
+        };
+        var corner = world.Create("MenuCorner").AddComponent<MenuCorner>();
+        (corner.menu, corner.today, corner.gameScene, corner.recordsScene) = (menu, GameSceneReplays.Today, SceneList.GameIndex, RecordsScene.Name);
+    }
+
+    private static void Buttons(Menu menu, ITextRasterizer? text)
+    {
+        var pictures = MenuPictures.Get(text);
         menu.startTexture = pictures.startTexture;
         menu.aboutTexture = pictures.aboutTexture;
         menu.settings = pictures.settings;
@@ -45,13 +64,6 @@ public static class MenuScene
         menu.instaTexture = pictures.instaTexture;
         menu.soundON = pictures.soundON;
         menu.soundOFF = pictures.soundOFF;
-        backdrop.menu = menu;
-        var toys = SceneList.Toys.Select(t => (t.name, t.title, t.blurb)).ToArray();
-        // Created after the menu, so that on the frame it opens the card draws over the menu's last screen.
-        world.Create("Settings").AddComponent<SettingsScreen>().menu = menu;
-        ToyPicker.AddTo(world, menu, ToysCorner.Picture(GameTexts.Painter(world.engine)), toys, backdrop);
-        var corner = world.Create("MenuCorner").AddComponent<MenuCorner>();
-        (corner.menu, corner.today, corner.gameScene, corner.recordsScene) = (menu, GameSceneReplays.Today, SceneList.GameIndex, RecordsScene.Name);
     }
 
     /// <summary>

@@ -46,13 +46,22 @@ public static class GameTexts
     /// <summary>The font that paints words in the engine's current language (the plain font for English; null without a font).</summary>
     public static ITextRasterizer? Painter(Engine engine) => Painter(engine.Rendering.textRasterizer, engine.Texts.language);
 
-    public static ITextRasterizer? Painter(ITextRasterizer? font, string language)
+    /// <summary>
+    /// The font for the words of pictures that act as the game's controls (buttons, the toys' corner): the
+    /// current language, and as large as the player's text size asks, where the picture has the room.
+    /// </summary>
+    public static ITextRasterizer? UiPainter(Engine engine) => Painter(engine.Rendering.textRasterizer, engine.Texts.language, engine.Texts.textScale);
+
+    public static ITextRasterizer? Painter(ITextRasterizer? font, string language, float scale = 1f)
     {
-        if (font is null || font is TextPainter || language == TextTable.English || !Languages.Contains(language)) return font;
+        if (font is TextPainter p) font = p.font;
+        if (!Languages.Contains(language)) language = TextTable.English;
+        if (font is null || (language == TextTable.English && scale == 1f)) return font;
         lock (Painters)
         {
             var byLanguage = Painters.GetOrCreateValue(font);
-            if (!byLanguage.TryGetValue(language, out var painter)) byLanguage[language] = painter = new TextPainter(font, language);
+            string key = $"{language}/{scale}";
+            if (!byLanguage.TryGetValue(key, out var painter)) byLanguage[key] = painter = new TextPainter(font, language, scale);
             return painter;
         }
     }

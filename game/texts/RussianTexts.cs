@@ -168,7 +168,6 @@ public static class RussianTexts
         ["already used for"] = "уже занята:",
         ["kept for menus and the window"] = "нужна для меню и окна",
         ["The quality level changes at the next launch"] = "Качество изменится при следующем запуске",
-        ["Pictures with words change at the next scene"] = "Надписи на картинках сменятся со следующей сценой",
         ["Up arrow"] = "Стрелка вверх",
         ["Down arrow"] = "Стрелка вниз",
         ["Left arrow"] = "Стрелка влево",

@@ -359,6 +359,41 @@ public sealed class ImmediateGui
 
     public void Label(Rect position, string text) => Label(position, text, _skin.label);
 
+    /// <summary>
+    /// How tall <paramref name="text"/> stands in <paramref name="style"/> wrapped to <paramref name="width"/>
+    /// pixels, padding included, in the player's language and text size: a box sized by it holds its words.
+    /// </summary>
+    public float WrappedHeight(string text, GuiStyle style, float width)
+    {
+        // Boxes ask for their height every pass; the words are laid out once per text, size and width, since
+        // laying them out makes strings and a frame of a menu or a toy makes no garbage.
+        var key = (text, _engine.Texts.language, style.fontSize * _engine.Texts.textScale, width - 2f * style.padding);
+        if (_wrappedHeights.TryGetValue(key, out float known)) return known;
+        if (_wrappedHeights.Count >= 64) _wrappedHeights.Clear();
+        return _wrappedHeights[key] = LayWrappedHeight(text, style, width);
+    }
+
+    private readonly Dictionary<(string text, string language, float size, float room), float> _wrappedHeights = new();
+
+    private float LayWrappedHeight(string text, GuiStyle style, float width)
+    {
+        var font = _engine.Rendering.textRasterizer;
+        float size = style.fontSize * _engine.Texts.textScale, room = MathF.Max(1f, width - 2f * style.padding);
+        int lines = 0;
+        foreach (var paragraph in _engine.Texts.Shown(text).Split('\n'))
+        {
+            lines++;
+            string line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                string longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && TextMetrics.Width(font, longer, size) > room) { lines++; line = word; }
+                else line = longer;
+            }
+        }
+        return (lines - 1) * MathF.Round(size * 1.2f) + size + 2f * style.padding;
+    }
+
     public void Label(Rect position, string text, GuiStyle style)
     {
         if (!_inPass || _event.type != GuiEventType.Repaint) return;

@@ -40,4 +40,24 @@ public sealed partial class RussianTextTests
             Assert.All(words, w => Assert.False(Regex.IsMatch(w.Replace("Start", "").Replace("Back", ""), "[a-z]{3,}"), $"{tab}: \"{w}\" is not translated"));
         }
     }
+
+    [Fact]
+    public void Picking_Russian_or_a_text_size_on_the_settings_card_paints_the_menus_buttons_anew_at_once()
+    {
+        using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.MenuIndex, new EngineOptions { writeLogFile = false },
+            configure: e => { e.Rendering.textRasterizer ??= LastPercent.Platform.Desktop.Text.DesktopText.TryCreate(e.Log); GameTexts.Install(e); }).WaitFrames(3);
+        var menu = t.Get<Scripts.Menu>("Menu");
+        var english = (menu.startTexture, menu.noTexture);
+        Assert.NotNull(english.startTexture);
+        t.Click("settings").WaitFrames(2).Click("TabDisplay").WaitFrames(1).Click("Language").WaitFrames(2);
+        Assert.Equal(GameTexts.Russian, t.engine.Texts.language);
+        Assert.NotSame(english.startTexture, menu.startTexture);
+        // The same names, so the focus the keys left on a button stays on it.
+        Assert.Equal(english.noTexture!.name, menu.noTexture!.name);
+        t.Click("Language").WaitFrames(2);
+        Assert.Same(english.startTexture, menu.startTexture);
+        // A larger text size writes the buttons' words larger, at once too.
+        t.Click("TextSize").WaitFrames(2);
+        Assert.NotSame(english.startTexture, menu.startTexture);
+    }
 }

@@ -63,7 +63,7 @@ public class CopyReuseTests
         var material = tip.sceneObject.GetComponent<MeshRenderer>()!.material;
         // A life of its own: every kind of field changed, its look and its parts moved.
         shot.count = 9;
-        shot.aim = Vector3.UnitY;
+        shot.aim = MathX.Up;
         shot.weights[0] = 7f;
         shot.parts.Clear();
         shot.tip = null;
