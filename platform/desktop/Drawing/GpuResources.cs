@@ -40,7 +40,13 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Log _log;
     private long _frame;
 
-    public GpuResources(Log log) => _log = log;
+    private readonly bool _oneMipLevel;
+
+    /// <param name="oneMipLevel">
+    /// Smooth pictures read from the nearest of their smaller copies instead of blending the two nearest: half
+    /// the texel reads, and on a software renderer the reads are a good part of every pixel's cost.
+    /// </param>
+    public GpuResources(Log log, bool oneMipLevel = false) => (_log, _oneMipLevel) = (log, oneMipLevel);
 
     public RlTexture white { get; private set; }
 
@@ -71,14 +77,14 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (e.smooth != t.smooth)
         {
-            Raylib.SetTextureFilter(e.gpu, t.smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+            SetFilter(e.gpu, t.smooth);
             e.smooth = t.smooth;
         }
         e.lastUsed = _frame;
         return e.gpu;
     }
 
-    private static RlTexture Upload(Texture2D t)
+    private RlTexture Upload(Texture2D t)
     {
         RlTexture gpu;
         if (t.smooth) gpu = UploadWithMipmaps(t);
@@ -97,7 +103,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     // The smaller copies are made here and sent with the picture: the driver's own way is the slow part of
     // a first frame on a software renderer.
-    private static RlTexture UploadWithMipmaps(Texture2D t)
+    private RlTexture UploadWithMipmaps(Texture2D t)
     {
         long bytes = MipChain.Bytes(t.width, t.height);
         var chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
@@ -106,7 +112,7 @@ internal sealed unsafe class GpuResources : IDisposable
             MipChain.Fill(t.pixels, t.width, t.height, new Span<byte>(chain, checked((int)bytes)));
             var img = new Image { Data = chain, Width = t.width, Height = t.height, Mipmaps = MipChain.Levels(t.width, t.height), Format = PixelFormat.UncompressedR8G8B8A8 };
             var gpu = Raylib.LoadTextureFromImage(img);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            SetFilter(gpu, smooth: true);
             return gpu;
         }
         finally
@@ -115,14 +121,17 @@ internal sealed unsafe class GpuResources : IDisposable
         }
     }
 
-    private static void GenMipmaps(ref RlTexture gpu, bool smooth)
+    private void GenMipmaps(ref RlTexture gpu, bool smooth)
     {
-        if (smooth)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        if (smooth) Raylib.GenTextureMipmaps(ref gpu);
+        SetFilter(gpu, smooth);
+    }
+
+    private void SetFilter(RlTexture gpu, bool smooth)
+    {
+        Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        const int glTextureMinFilter = 0x2801, glLinearMipmapNearest = 0x2701;
+        if (smooth && _oneMipLevel && gpu.Mipmaps > 1) Rlgl.TextureParameters(gpu.Id, glTextureMinFilter, glLinearMipmapNearest);
     }
 
     /// <summary>The GPU mesh, or null when the mesh cannot be drawn (reported once in the log).</summary>
