@@ -1,7 +1,6 @@
-using LastPercent.Game.Texts;
 using LastPercent.Platform;
 
-namespace LastPercent.Game.Scenes;
+namespace LastPercent.Extras;
 
 /// <summary>
 /// Paints a scene's pictures with words again when the player picks another language or text size, so a sign
@@ -10,7 +9,7 @@ namespace LastPercent.Game.Scenes;
 /// </summary>
 public sealed class PicturesFollowLanguage : Behaviour
 {
-    /// <summary>Puts the pictures painted by <see cref="GameTexts.Painter(Engine)"/> and <see cref="GameTexts.UiPainter"/> where the scene shows them.</summary>
+    /// <summary>Paints the scene's pictures with words for the engine's language and text size and puts them where the scene shows them.</summary>
     public Action<Engine> repaint = _ => { };
 
     private (string language, float scale) _for;
