@@ -57,7 +57,7 @@ internal static class GameBenchmark
     {
         var all = Variants();
         var variants = all.Where(v => v.scene < 0 || only is null || v.name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToArray();
-        var ms = variants.ToDictionary(v => v, _ => new List<(double wall, double cpu)>());
+        var ms = variants.ToDictionary(v => v, _ => new List<Figures>());
         string? renderer = null;
         var data = Directory.CreateTempSubdirectory("lp-bench-").FullName;
         output.WriteLine($"load average at the start: {LoadAverage()}");
@@ -67,10 +67,10 @@ internal static class GameBenchmark
             {
                 foreach (var v in variants)
                 {
-                    var (m, cpu, r) = MeasureInChild(Array.IndexOf(all, v), v, width, height, data, output);
+                    var (f, r) = MeasureInChild(Array.IndexOf(all, v), v, width, height, data, output);
                     renderer ??= r;
-                    ms[v].Add((m, cpu));
-                    output.WriteLine(FormattableString.Invariant($"round {round}: {v.name}: {m:0.00} ms a frame ({1000 / m:0.0} fps), {cpu:0.00} ms of processor time"));
+                    ms[v].Add(f);
+                    output.WriteLine(FormattableString.Invariant($"round {round}: {v.name}: {f.wall:0.00} ms a frame ({1000 / f.wall:0.0} fps), {f.cpu:0.00} ms of processor time, {f.thread:0.00} on the frame's thread"));
                 }
             }
         }
@@ -82,19 +82,26 @@ internal static class GameBenchmark
         return 0;
     }
 
+    /// <summary>Milliseconds a frame: of the wall clock, of processor time over every thread, and on the frame's own thread.</summary>
+    private readonly record struct Figures(double wall, double cpu, double thread);
+
     /// <summary>
-    /// Medians of the wall time a frame and of the processor time a frame (every thread of the process, so the
-    /// software renderer's too): on a machine shared with other work the second moves far less with the load.
+    /// Medians of the wall time a frame, of the processor time a frame (every thread of the process, so the
+    /// software renderer's too: on a machine shared with other work it moves far less with the load), and of the
+    /// time on the frame's own thread, which the renderer's helper threads cannot share: on an idle machine with
+    /// cores to spare a frame takes about that long.
     /// </summary>
-    private static void Report(Variant[] variants, Dictionary<Variant, List<(double wall, double cpu)>> ms, int rounds, int width, int height, string? renderer, TextWriter output)
+    private static void Report(Variant[] variants, Dictionary<Variant, List<Figures>> ms, int rounds, int width, int height, string? renderer, TextWriter output)
     {
-        double Wall(Variant v) => ms[v].Select(x => x.wall).Order().ElementAt(ms[v].Count / 2);
-        double Cpu(Variant v) => ms[v].Select(x => x.cpu).Order().ElementAt(ms[v].Count / 2);
+        double Median(Variant v, Func<Figures, double> of) => ms[v].Select(of).Order().ElementAt(ms[v].Count / 2);
+        double Wall(Variant v) => Median(v, f => f.wall);
+        double Cpu(Variant v) => Median(v, f => f.cpu);
+        double Thread(Variant v) => Median(v, f => f.thread);
         var empty = variants[0];
         output.WriteLine(FormattableString.Invariant($"at {width}x{height} on {renderer ?? "an unknown renderer"}, medians of {rounds} rounds, load average now {LoadAverage()}:"));
-        output.WriteLine(FormattableString.Invariant($"  {empty.name}: {Wall(empty):0.00} ms a frame, {Cpu(empty):0.00} ms of processor time"));
+        output.WriteLine(FormattableString.Invariant($"  {empty.name}: {Wall(empty):0.00} ms a frame, {Cpu(empty):0.00} ms of processor time, {Thread(empty):0.00} on the frame's thread"));
         foreach (var v in variants.Skip(1))
-            output.WriteLine(FormattableString.Invariant($"  {v.name}: {Wall(v):0.00} ms a frame = {Wall(v) / Wall(empty):0.00}x the empty window; processor {Cpu(v):0.00} ms = {Cpu(v) / Cpu(empty):0.00}x"));
+            output.WriteLine(FormattableString.Invariant($"  {v.name}: {Wall(v):0.00} ms a frame = {Wall(v) / Wall(empty):0.00}x the empty window; processor {Cpu(v):0.00} ms = {Cpu(v) / Cpu(empty):0.00}x; frame's thread {Thread(v):0.00} ms = {Thread(v) / Thread(empty):0.00}x"));
         var sketch = variants.FirstOrDefault(v => v.name.StartsWith("Sketch,", StringComparison.Ordinal));
         var line = variants.FirstOrDefault(v => v.stage == LongLine);
         if (sketch is not null && line is not null)
@@ -116,15 +123,15 @@ internal static class GameBenchmark
     {
         var all = Variants();
         if (index < 0 || index >= all.Length) throw new UsageException($"{ChildSwitch} takes a variant from 0 to {all.Length - 1}, not {index}");
-        var (ms, cpu, renderer) = Measure(all[index], width, height, data);
-        output.WriteLine(FormattableString.Invariant($"{ChildMark}{ms:R} {cpu:R} {renderer}"));
+        var (f, renderer) = Measure(all[index], width, height, data);
+        output.WriteLine(FormattableString.Invariant($"{ChildMark}{f.wall:R} {f.cpu:R} {f.thread:R} {renderer}"));
         return 0;
     }
 
     private const string ChildMark = "variant measured: ";
 
     /// <summary>A busy X server now and then refuses a new window; the variant gets two more tries a second apart.</summary>
-    private static (double ms, double cpu, string? renderer) MeasureInChild(int index, Variant v, int width, int height, string data, TextWriter output)
+    private static (Figures figures, string? renderer) MeasureInChild(int index, Variant v, int width, int height, string data, TextWriter output)
     {
         var exe = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark's own program cannot be found");
         for (int attempt = 1; ; attempt++)
@@ -144,8 +151,9 @@ internal static class GameBenchmark
             var line = stdout.Result.Split('\n').FirstOrDefault(l => l.StartsWith(ChildMark, StringComparison.Ordinal));
             if (p.ExitCode == 0 && line is not null)
             {
-                var parts = line[ChildMark.Length..].Trim().Split(' ', 3);
-                return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture), parts.Length > 2 ? parts[2] : null);
+                var parts = line[ChildMark.Length..].Trim().Split(' ', 4);
+                double Number(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
+                return (new Figures(Number(0), Number(1), Number(2)), parts.Length > 3 ? parts[3] : null);
             }
             var why = (stderr.Result + stdout.Result).Trim().Split('\n').LastOrDefault() ?? $"exit code {p.ExitCode}";
             if (attempt >= 3) throw new InvalidOperationException($"{v.name} could not be measured: {why}");
@@ -154,7 +162,7 @@ internal static class GameBenchmark
         }
     }
 
-    private static (double ms, double cpu, string? renderer) Measure(Variant v, int width, int height, string data)
+    private static (Figures figures, string? renderer) Measure(Variant v, int width, int height, string data)
     {
         using var engine = new Engine(new EngineOptions { seed = 1, echoLog = false, writeLogFile = false, screenWidth = width, screenHeight = height, dataDirectory = data });
         SceneList.RegisterAll(engine.Scenes);
@@ -179,6 +187,7 @@ internal static class GameBenchmark
         int frames = 0;
         using var process = Process.GetCurrentProcess();
         var cpu0 = process.TotalProcessorTime;
+        double thread0 = ThreadSeconds();
         var clock = Stopwatch.StartNew();
         while (v.frames > 0 ? frames < v.frames : clock.Elapsed.TotalSeconds < SecondsEach)
         {
@@ -188,8 +197,21 @@ internal static class GameBenchmark
         var ms = clock.Elapsed.TotalMilliseconds / Math.Max(1, frames);
         process.Refresh();
         var cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, frames);
+        var thread = (ThreadSeconds() - thread0) * 1000 / Math.Max(1, frames);
         engine.Rendering.textRasterizer = null;
-        return (ms, cpu, backend.renderer);
+        return (new Figures(ms, cpu, thread), backend.renderer);
+    }
+
+    /// <summary>Seconds this thread has run, from the kernel's scheduler (nanoseconds); 0 where that cannot be read.</summary>
+    private static double ThreadSeconds()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/thread-self/schedstat").Split(' ')[0];
+            return long.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out var ns) ? ns / 1e9 : 0;
+        }
+        catch (IOException) { return 0; }
+        catch (UnauthorizedAccessException) { return 0; }
     }
 
     private static bool Frame(Engine engine, DesktopBackend backend, Variant v)

@@ -28,10 +28,20 @@ internal static partial class LaunchBenchmark
 
     private const int Rounds = 5;
 
-    private sealed record Variant(string name, string[] args, bool freshFolder);
+    private sealed record Variant(string name, string[] args, bool freshFolder, string? program = null);
 
-    public static int Run(TextWriter output)
+    /// <summary>
+    /// Runs the variants by turns; with <paramref name="native"/> (a published native build: its folder or its
+    /// program) that build's first and second launch take their turns too, the build players get.
+    /// </summary>
+    public static int Run(TextWriter output, string? native = null)
     {
+        string? nativeProgram = null;
+        if (native is not null)
+        {
+            nativeProgram = Directory.Exists(native) ? Path.Combine(native, OperatingSystem.IsWindows() ? "LastPercent.exe" : "LastPercent") : native;
+            if (!File.Exists(nativeProgram)) throw new FileNotFoundException($"--native {native}: no program of the game there", nativeProgram);
+        }
         var root = Directory.CreateTempSubdirectory("lp-launch-").FullName;
         try
         {
@@ -42,6 +52,11 @@ internal static partial class LaunchBenchmark
                 new("before, second launch", [AsBeforeSwitch], false),
                 new("now, first launch", [NowSwitch], true),
                 new("now, second launch", [NowSwitch], false),
+                .. nativeProgram is null ? Array.Empty<Variant>() :
+                [
+                    new("native, first launch", [], true, nativeProgram),
+                    new("native, second launch", [], false, nativeProgram),
+                ],
             ];
             var picture = new Dictionary<Variant, List<double>>();
             var frame = variants.ToDictionary(v => v, _ => new List<double>());
@@ -51,7 +66,7 @@ internal static partial class LaunchBenchmark
                 foreach (var v in variants)
                 {
                     if (v.freshFolder || folder is null) folder = Path.Combine(root, $"{round}-{frame.Keys.ToList().IndexOf(v)}");
-                    var (shown, drawn) = Launch(v.args, folder);
+                    var (shown, drawn) = Launch(v.args, folder, v.program);
                     frame[v].Add(drawn);
                     if (shown is { } s) (picture.TryGetValue(v, out var l) ? l : picture[v] = new()).Add(s);
                     output.WriteLine(FormattableString.Invariant(
@@ -60,7 +75,7 @@ internal static partial class LaunchBenchmark
             }
             double Median(List<double> l) => l.Order().ElementAt(l.Count / 2);
             double bare = Median(frame[variants[0]]);
-            output.WriteLine(FormattableString.Invariant($"medians of {Rounds} rounds, launch to the first drawn frame (ratio to the bare window):"));
+            output.WriteLine(FormattableString.Invariant($"medians of {Rounds} rounds, launch to the first drawn frame (ratio to the bare window); load {File.ReadAllText("/proc/loadavg").Trim()}:"));
             foreach (var v in variants)
             {
                 var line = FormattableString.Invariant($"  {v.name}: {Median(frame[v]):0.000} s ({Median(frame[v]) / bare:0.00}x)");
@@ -79,13 +94,13 @@ internal static partial class LaunchBenchmark
     [GeneratedRegex(@"the (start-up picture|first frame was drawn)\D*([0-9.]+) s after launch")]
     private static partial Regex Timing();
 
-    private static (double? shown, double drawn) Launch(string[] args, string folder)
+    private static (double? shown, double drawn) Launch(string[] args, string folder, string? program = null)
     {
-        // Every variant is a launch of this same program, so the host's own start costs all of them alike.
-        var exe = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark's own program cannot be found");
+        // Every variant but the native build's is a launch of this same program, so the host's own start costs all of them alike.
+        var exe = program ?? Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark's own program cannot be found");
         var start = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         // Run through the dotnet host, the benchmark's assembly goes first.
-        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(LaunchBenchmark).Assembly.Location);
+        if (program is null && Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(LaunchBenchmark).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var a in new[] { "--frames", "1", "--data-dir", folder }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;

@@ -4,7 +4,7 @@ namespace LastPercent.Bench;
 
 /// <summary>
 /// The benchmarks that need a window and a frame clock rather than BenchmarkDotNet's loop:
-/// <c>--bench-draw</c>, <c>--bench-game</c> (also <c>--only TEXT</c>, <c>--rounds N</c>), <c>--bench-memory</c> and <c>--bench-launch</c>, each with an optional <c>--size WxH</c>,
+/// <c>--bench-draw</c>, <c>--bench-game</c> (also <c>--only TEXT</c>, <c>--rounds N</c>), <c>--bench-memory</c> and <c>--bench-launch</c> (also <c>--native PATH</c>), each with an optional <c>--size WxH</c>,
 /// and the child launches the launch benchmark starts.
 /// </summary>
 internal static class WindowBenchmarks
@@ -27,11 +27,11 @@ internal static class WindowBenchmarks
             return true;
         }
         RunOptions options;
-        string? only = null;
+        string? only = null, native = null;
         int rounds = GameBenchmark.DefaultRounds, variant = -1;
         try
         {
-            args = TakeGameOptions(args, ref only, ref rounds);
+            args = TakeGameOptions(args, ref only, ref rounds, ref native);
             if (which == GameBenchmark.ChildSwitch) args = TakeVariant(args, out variant);
             options = RunOptions.Parse(args, Switches);
         }
@@ -46,7 +46,7 @@ internal static class WindowBenchmarks
         {
             Draw => WriteDraw(width, height, stdout),
             Game => GameBenchmark.Run(width, height, stdout, only, rounds),
-            LaunchBenchmark.Switch => LaunchBenchmark.Run(stdout),
+            LaunchBenchmark.Switch => LaunchBenchmark.Run(stdout, native),
             MemoryBenchmark.Switch => MemoryBenchmark.Run(width, height, stdout),
             GameBenchmark.ChildSwitch => GameBenchmark.RunChild(variant, width, height, options.dataDir ?? "", stdout),
             _ => LaunchBenchmark.Bare(stdout),
@@ -54,16 +54,20 @@ internal static class WindowBenchmarks
         return true;
     }
 
-    /// <summary><c>--only TEXT</c> (the variants whose name holds it) and <c>--rounds N</c> of the game benchmark, taken out of the arguments.</summary>
-    private static string[] TakeGameOptions(string[] args, ref string? only, ref int rounds)
+    /// <summary>
+    /// <c>--only TEXT</c> (the variants whose name holds it) and <c>--rounds N</c> of the game benchmark, and
+    /// <c>--native PATH</c> of the launch benchmark, taken out of the arguments.
+    /// </summary>
+    private static string[] TakeGameOptions(string[] args, ref string? only, ref int rounds, ref string? native)
     {
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is not ("--only" or "--rounds")) { rest.Add(args[i]); continue; }
+            if (args[i] is not ("--only" or "--rounds" or "--native")) { rest.Add(args[i]); continue; }
             if (i + 1 >= args.Length) throw new UsageException($"{args[i]} needs a value");
             var value = args[++i];
             if (args[i - 1] == "--only") only = value;
+            else if (args[i - 1] == "--native") native = value;
             else if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out rounds) || rounds < 1 || rounds > 100)
                 throw new UsageException($"--rounds takes a whole number from 1 to 100, not '{value}'");
         }

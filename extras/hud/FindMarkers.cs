@@ -68,7 +68,8 @@ public sealed class FindMarkers : Behaviour
     {
         _lookIn -= Time.unscaledDeltaTime;
         var objects = sceneObject.world.objects;
-        if (_lookIn <= 0f || objects.Count != _lastSeen)
+        // Shots and sparks come and go all the time: a new count looks again, but not more than four times a second.
+        if (_lookIn <= 0f || (objects.Count != _lastSeen && _lookIn < 0.75f))
         {
             _lookIn = 1f;
             _lastSeen = objects.Count;

@@ -41,6 +41,7 @@ public sealed class GameHud : Behaviour
     private Renderer _screen = null!;
     private Gameover _floor = null!;
     private GameSceneFeedback? _feedback;
+    private LastPercent.Platform.UI.Image? _shop;
 
     private readonly GuiStyle _big = new() { name = "hudScore", alignment = TextAlign.MiddleCenter };
     private readonly GuiStyle _small = new() { name = "hudBest", alignment = TextAlign.MiddleLeft };
@@ -78,6 +79,7 @@ public sealed class GameHud : Behaviour
         mom ??= wallpaper.Mom;
         _floor = Find("Pol")!.GetComponent<Gameover>()!;
         _feedback = Find("Feedback")?.GetComponent<GameSceneFeedback>();
+        _shop = Find("ButtonShop")?.GetComponent<LastPercent.Platform.UI.Image>();
     }
 
     public override void Update()
@@ -97,7 +99,12 @@ public sealed class GameHud : Behaviour
 
         Score(s, layout);
         Gauge(s, layout);
-        if (mom is not null && _screen.material.mainTexture == mom) Mum(h, s, layout.gauge.yMax);
+        if (mom is not null && _screen.material.mainTexture == mom)
+        {
+            // Under the shop button and its word, which sit under the banners at the left.
+            float below = _shop is not null && _shop.TryGetScreenRect(out var shop) ? h - shop.y + s * 0.06f : layout.gauge.yMax;
+            Mum(h, s, below);
+        }
     }
 
     private void Score(float s, HudLayout layout)
@@ -180,7 +187,7 @@ public sealed class GameHud : Behaviour
         // At the side, under the shop button (or in the corner beside the pad): the phone itself is too small to read her picture on.
         float pw = s * 0.2f, ph = pw * 1.6f;
         // On a tall screen the table takes the width: her card stands in the bottom corner beside the pad.
-        float x = s * 0.03f, y = Screen.height > Screen.width ? h - ph - s * 0.16f : MathF.Max(below + s * 0.14f, h * 0.3f);
+        float x = s * 0.03f, y = Screen.height > Screen.width ? h - ph - s * 0.16f : MathF.Max(below + s * 0.03f, h * 0.3f);
         float wobble = MathF.Sin((float)(Time.unscaledTime * 30.0)) * s * 0.003f;
         Fill(new Rect(x - s * 0.012f + wobble, y - s * 0.012f, pw + s * 0.024f, ph + s * 0.11f), Paper, s * 0.03f);
         GUI.DrawTexture(new Rect(x + wobble, y, pw, ph), mom, ScaleMode.ScaleToFit);

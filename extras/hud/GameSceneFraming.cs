@@ -105,6 +105,18 @@ public sealed class GameSceneFraming : Behaviour
             _lift += ((low - bottomLimit) - (topLimit - high)) / 2f / (h / 2f) * tan;
         }
         FitDistance(centre, padRect);
+        // Something beside the table's far corners (the gauge on a tall screen) may bind before the band's
+        // ends do: then the table grows when it moves a little down or up. The nearest fit wins.
+        float best = distance, bestLift = _lift, start = _lift;
+        for (int k = -6; k <= 6; k++)
+        {
+            if (k == 0) continue;
+            _lift = start + k * 0.015f * tan;
+            FitDistance(centre, padRect);
+            if (distance < best - 1e-4f) (best, bestLift) = (distance, _lift);
+        }
+        _lift = bestLift;
+        FitDistance(centre, padRect);
         transform.position = centre - direction * distance;
         aimShift = Lifted(centre, transform.position) - centre;
         // Facing where it faced before: the follow script goes on turning it towards the phone.

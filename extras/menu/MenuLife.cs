@@ -6,18 +6,16 @@ using LastPercent.Scripts;
 namespace LastPercent.Extras;
 
 /// <summary>
-/// Makes the still picture behind the main menu feel like a table in a room: a patch of sunlight drifts slowly
-/// across the wood, steam curls up from the mug, and the phone on its last percent breathes its red battery
-/// and now and then lights its screen as if a notification came in. A handful of soft pictures drawn over the
-/// backdrop each frame, and nothing else. Under reduced motion the light and the steam go at a quarter of their
-/// pace and the phone's screen holds a steady glow instead of blinking.
+/// Makes the still picture behind the main menu feel like a table in a room: the lamp's light on it breathes
+/// slowly and now and then flickers, steam curls up from the mug, and the phone on its last percent breathes its
+/// red battery and now and then lights its screen as if a notification came in. The light is the backdrop's own
+/// tint, which costs nothing to draw; the steam and the phone are a few small soft pictures over it. Under
+/// reduced motion the light and the steam go at a quarter of their pace, the lamp does not flicker, and the
+/// phone's screen holds a steady glow instead of blinking.
 /// </summary>
 public sealed class MenuLife : Behaviour
 {
     public MenuBackdrop? backdrop;
-
-    /// <summary>A soft round light: the sun patch.</summary>
-    public Texture2D? light;
 
     /// <summary>One wisp of steam.</summary>
     public Texture2D? wisp;
@@ -30,7 +28,8 @@ public sealed class MenuLife : Behaviour
     // The clocks run on the frames' real time, and go on from where they were when the pace changes.
     private float _drift, _phone;
 
-    private static readonly Color Sun = new(1f, 0.9f, 0.68f, 1f);
+    // The lamp's light on the table: full, and the warm dim it sinks towards.
+    private static readonly Color Dim = new(0.86f, 0.82f, 0.76f, 1f);
     private static readonly Color Steam = new(1f, 0.98f, 0.95f, 1f);
     private const int Wisps = 5;
     private const float WispSeconds = 3.2f;
@@ -41,6 +40,9 @@ public sealed class MenuLife : Behaviour
     /// <summary>How brightly the phone's screen is lit this frame, 0 to 1.</summary>
     public float screenGlow { get; private set; }
 
+    /// <summary>How much of the lamp's light falls on the table this frame, 0 (its warm dim) to 1 (full).</summary>
+    public float lamp { get; private set; } = 1f;
+
     public override void Update()
     {
         float dt = Time.unscaledDeltaTime;
@@ -48,6 +50,21 @@ public sealed class MenuLife : Behaviour
         _drift += dt * (calm ? CalmPace : 1f);
         _phone += dt;
         screenGlow = calm ? 0.45f : PhoneGlow(_phone);
+        lamp = Lamp(_drift, flicker: !calm);
+        if (backdrop is not null) backdrop.tint = Color.Lerp(Dim, Color.White, lamp);
+    }
+
+    /// <summary>
+    /// The lamp at <paramref name="t"/> seconds of the light's clock: a slow swell and ebb every nine seconds
+    /// and, when it may flicker, two quick dips once every thirteen, like a bulb on a tired wire.
+    /// </summary>
+    public static float Lamp(float t, bool flicker)
+    {
+        float swell = 0.72f + 0.28f * (0.5f + 0.5f * MathF.Sin(t * 2f * MathF.PI / 9f));
+        if (!flicker) return swell;
+        float since = t % 13f;
+        float dip = since < 0.12f || since is > 0.22f and < 0.3f ? 0.35f : 0f;
+        return Math.Max(0f, swell - dip);
     }
 
     /// <summary>
@@ -68,16 +85,6 @@ public sealed class MenuLife : Behaviour
         var at = backdrop.shownAt;
         float w = Screen.width, h = Screen.height;
         float t = _drift;
-
-        if (light is not null)
-        {
-            // The sun patch: a broad warm light wandering on a slow figure, never still and never quick.
-            float s = MathF.Max(w, h);
-            var centre = new Vector2(w * (0.5f + 0.28f * MathF.Sin(t * 0.13f)), h * (0.48f + 0.18f * MathF.Sin(t * 0.097f + 1.3f)));
-            float pw = s * (0.75f + 0.05f * MathF.Sin(t * 0.21f)), ph = pw * 0.7f;
-            float alpha = 0.13f + 0.03f * MathF.Sin(t * 0.61f);
-            GUI.DrawTexture(new Rect(centre.X - pw / 2f, centre.Y - ph / 2f, pw, ph), light, Sun.WithAlpha(alpha));
-        }
 
         MenuLifeSpots? here = null;
         foreach (var s in spots) if (s.picture == picture) here = s;

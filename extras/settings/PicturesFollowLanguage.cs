@@ -9,7 +9,7 @@ namespace LastPercent.Extras;
 /// </summary>
 public sealed class PicturesFollowLanguage : Behaviour
 {
-    /// <summary>Paints the scene's pictures with words for the engine's language and text size and puts them where the scene shows them.</summary>
+    /// <summary>Paints the scene's pictures with words for the language and size now chosen and puts them where the scene shows them.</summary>
     public Action<Engine> repaint = _ => { };
 
     private (string language, float scale) _for;

@@ -73,12 +73,14 @@ public static class MenuBackground
         mug: new Vector2(0.1f, 0.74f), mugRadius: 0.085f,
         pencil: new Vector2(0.9f, 0.6f), pencilAngle: -72f, pencilLength: 0.3f);
 
+    // The wide picture keeps everything inside its middle 4:3, which is all a 4:3 screen shows of it, and beside
+    // the button column (the buttons' pictures stand in the middle 15 % of a 4:3 screen's width).
     internal static readonly Layout Wide = new(
-        phone: new Vector2(0.13f, 0.6f), phoneAngle: -10f, phoneWidth: 0.2f,
-        charger: new Vector2(0.88f, 0.62f), chargerRadius: 0.1f,
-        cable: [new(0.88f, 0.62f), new(0.93f, 0.8f), new(0.9f, 0.95f), new(0.96f, 1.08f)],
-        mug: new Vector2(0.9f, 0.14f), mugRadius: 0.085f,
-        pencil: new Vector2(0.12f, 0.14f), pencilAngle: 18f, pencilLength: 0.3f);
+        phone: new Vector2(0.22f, 0.6f), phoneAngle: -10f, phoneWidth: 0.2f,
+        charger: new Vector2(0.79f, 0.6f), chargerRadius: 0.1f,
+        cable: [new(0.79f, 0.6f), new(0.84f, 0.78f), new(0.81f, 0.95f), new(0.87f, 1.08f)],
+        mug: new Vector2(0.8f, 0.3f), mugRadius: 0.085f,
+        pencil: new Vector2(0.2f, 0.27f), pencilAngle: 8f, pencilLength: 0.26f);
 
     /// <summary>The size in pixels of the tall picture (the wide one is the same turned).</summary>
     internal static (int width, int height) Size(Layout l) => l == Tall ? (Short, Long) : (Long, Short);

@@ -7,22 +7,21 @@ using LastPercent.Scripts;
 namespace LastPercent.Game.Assets;
 
 /// <summary>
-/// The few small pictures that make the menu's table move: a soft round light (the sun patch, and the glow of
-/// the wisps of steam) and, for each of the two menu pictures, the phone's screen lit on its own, turned as the
-/// phone lies there. They are small and quick to paint, so they are painted at each start rather than kept.
+/// The few small pictures that make the menu's table move: a wisp of steam and, for each of the two menu
+/// pictures, the phone's screen lit on its own, turned as the phone lies there. They are small and quick to
+/// paint, so they are painted at each start rather than kept.
 /// </summary>
 public static class MenuLifePictures
 {
     private static readonly Lock Gate = new();
-    private static (Texture2D light, Texture2D wisp, MenuLifeSpots tall, MenuLifeSpots wide)? _made;
+    private static (Texture2D wisp, MenuLifeSpots tall, MenuLifeSpots wide)? _made;
 
-    /// <summary>Puts the moving light, steam and phone over <paramref name="backdrop"/>: the menu's one line for it.</summary>
+    /// <summary>Puts the lamp's light, the steam and the phone's glow on <paramref name="backdrop"/>: the menu's one line for it.</summary>
     public static MenuLife AddTo(World world, MenuBackdrop backdrop)
     {
-        var (light, wisp, tall, wide) = Get();
+        var (wisp, tall, wide) = Get();
         var life = world.Create("MenuLife").AddComponent<MenuLife>();
         life.backdrop = backdrop;
-        life.light = light;
         life.wisp = wisp;
         tall.picture = backdrop.portrait;
         wide.picture = backdrop.landscape;
@@ -33,33 +32,15 @@ public static class MenuLifePictures
     /// <summary>Paints them now (off the frame's thread while the window opens), so the menu's first frame need not.</summary>
     public static void Prepare() => Get();
 
-    private static (Texture2D, Texture2D, MenuLifeSpots, MenuLifeSpots) Get()
+    private static (Texture2D, MenuLifeSpots, MenuLifeSpots) Get()
     {
         lock (Gate)
         {
-            if (_made is not { } m)
-            {
-                var light = SoftLight(128, "menuLight");
-                var wisp = Wisp(64, 128);
-                _made = m = (light, wisp, Spots(MenuBackground.Tall, "menuPhoneLitTall"), Spots(MenuBackground.Wide, "menuPhoneLitWide"));
-            }
+            _made ??= (Wisp(64, 128), Spots(MenuBackground.Tall, "menuPhoneLitTall"), Spots(MenuBackground.Wide, "menuPhoneLitWide"));
+            var m = _made.Value;
             // Each menu scene gets its own copies of the spots, since the pictures they belong to are set per scene.
-            return (m.light, m.wisp, m.tall with { }, m.wide with { });
+            return (m.wisp, m.tall with { }, m.wide with { });
         }
-    }
-
-    /// <summary>A white disc whose light falls off smoothly to nothing at its edge.</summary>
-    internal static Texture2D SoftLight(int size, string name)
-    {
-        var c = new Artboard(size, size);
-        float r = size / 2f;
-        c.Fill((x, y) =>
-        {
-            float d = Vector2.Distance(new Vector2(x, y), new Vector2(r, r)) / r;
-            float a = Math.Clamp(1f - d, 0f, 1f);
-            return Color.White.WithAlpha(a * a * (3f - 2f * a));
-        });
-        return c.ToTexture(name);
     }
 
     // A wisp of steam: a tall soft streak, thicker below, with a faint curl of denser vapour in it.

@@ -186,6 +186,9 @@ public static class PictureCache
             {
                 // Whatever draws it first paints it again and meets the fault there, where it is reported.
             }
+            // Each picture's scratch goes back before the next is painted, in a collection beside the game
+            // rather than one that stops it.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
     }
 

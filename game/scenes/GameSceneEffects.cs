@@ -71,7 +71,7 @@ public static class GameSceneEffects
     {
         var lamp = world.Create("Lamp");
         // Beyond the television, at the left of the table's far end: the right of it is the best-score board's.
-        lamp.transform.position = new Vector3(-2.2f, 0f, 8.95f);
+        lamp.transform.position = new Vector3(-2.75f, 0f, 8.35f);
         var brass = Color.FromHex("#b48a3c");
         GameSceneProps.Visual(world, "SideTable", lamp, Mesh.Cylinder(0.32f, 0.55f, 32), Color.FromHex("#5c3820")).transform.localPosition = new Vector3(0f, 0.275f, 0f);
         GameSceneProps.Visual(world, "LampFoot", lamp, Mesh.Cylinder(0.12f, 0.04f, 24), brass).transform.localPosition = new Vector3(0f, 0.57f, 0f);

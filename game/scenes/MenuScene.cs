@@ -16,7 +16,7 @@ public static class MenuScene
     {
         // Created before the menu so that its GUI step runs first and the buttons are drawn over it.
         var backdrop = CameraAndBackdrop(world);
-        // Over the picture and under the buttons: the sun patch, the steam and the phone's light.
+        // Over the picture and under the buttons: the lamp's light, the steam and the phone's glow.
         MenuLifePictures.AddTo(world, backdrop);
 
         // The menu's pictures are whole buttons, shadow and all: the skin's grey box and padding would

@@ -208,7 +208,7 @@ public sealed class Replay
             }
         }
         if (!r.ApplyBindings(new KeyBindings()))
-            throw new ReplayException($"the replay {name} is damaged: a key is bound to two actions");
+            throw new ReplayException($"the replay {name} is damaged: its keys cannot all be bound (a key for two actions, or one kept for menus)");
         if (r.frames <= 0 || r.dt <= 0f || !float.IsFinite(r.dt) || r.width <= 0 || r.height <= 0)
             throw new ReplayException($"the replay {name} is damaged: it has no frames to play");
         return r;

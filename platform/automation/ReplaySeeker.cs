@@ -4,9 +4,10 @@ namespace LastPercent.Platform.Automation;
 /// The engine that shows a recording, and the states kept to seek in it. A world cannot be copied (its
 /// physics holds more than positions: contacts and the impulses they start from), so a kept state is a
 /// whole engine paused at a frame, reached by playing the recording unseen and unheard. States are kept at
-/// marks every <see cref="spacing"/> frames behind the frame shown, <see cref="MaxKept"/> at most: when the
-/// shown frame passes a new mark, the oldest kept engine plays on to it, a few frames for each frame
-/// shown, so keeping them costs a few frames of play per frame and no pause. A seek starts from the latest
+/// marks every <see cref="spacing"/> frames behind the frame shown, <see cref="MaxKept"/> at most (the first
+/// ones at the game's start, made in the first frames): when the shown frame passes a new mark, the oldest
+/// kept engine plays on to it, a few frames for each frame shown, so keeping them costs a few frames of
+/// play per frame and no pause. A seek starts from the latest
 /// state at or before the frame sought (the one shown, a kept one, or a fresh start) and plays on from
 /// there: every state is the recording played from its start, so where it came from changes nothing.
 /// </summary>
@@ -47,6 +48,11 @@ internal sealed class ReplaySeeker : IDisposable
     /// <summary>The frames the kept engines stand at, in order (for tests and the bar).</summary>
     public IEnumerable<int> keptFrames => _kept.Select(s => s.frame).Order();
 
+    /// <summary>How many states are kept, and the frame of each (in no order), for the bar to mark without making a list.</summary>
+    public int keptCount => _kept.Count;
+
+    public int KeptFrame(int index) => _kept[index].frame;
+
     /// <summary>Called when another engine is shown (a seek took a kept one or started afresh).</summary>
     public Action<Engine>? shown { get; set; }
 
@@ -86,6 +92,13 @@ internal sealed class ReplaySeeker : IDisposable
         int mark = _live.frame / spacing * spacing;
         if (_builder is null)
         {
+            // The game's start, made while the first mark is still ahead, one a frame: building a scene takes
+            // a moment, better spent now than in the middle of the game each time a mark is passed.
+            if (_kept.Count < MaxKept && _live.frame < spacing)
+            {
+                _kept.Add(Silent(Fresh()));
+                return;
+            }
             if (mark <= 0 || mark >= _replay.frames || IsKept(mark)) return;
             _builderMark = mark;
             var source = _kept.Count >= MaxKept ? _kept.MinBy(s => s.frame) : null;

@@ -18,6 +18,7 @@ internal sealed class ReplayViewer
     private readonly GameDescription _game;
     private readonly Replay _replay;
     private ReplaySeeker? _seeker;
+    private const int AdvertFramesAtOnce = 120;
     private readonly DrawList2D _bar;
     private bool _playing = true;
     private int _speed = 1;
@@ -61,7 +62,12 @@ internal sealed class ReplayViewer
                 engine = _seeker.engine;
                 var playback = _seeker.playback;
                 if (_playing && !playback.finished)
+                {
                     for (int i = 0; i < _speed && !playback.finished; i++) _seeker.Step();
+                    // Under a full-screen advert the game stood still: its picture would only stand there too
+                    // for as long as the advert ran, so those frames go by two seconds to a frame shown.
+                    for (int i = 0; i < AdvertFramesAtOnce && engine.Services.isBlockingGame && !playback.finished; i++) _seeker.Step();
+                }
                 // The states to seek back to are kept on the side, a few frames of play for each frame shown.
                 _seeker.Keep(ReplaySeeker.MaxKept * _speed + 1);
                 DrawBar(engine);
@@ -132,16 +138,16 @@ internal sealed class ReplayViewer
     private Layout Lay(Engine e)
     {
         float w = e.Screen.windowWidth, h = e.Screen.windowHeight;
-        // The row holds about 900 units: as large as the window's width allows, and no taller than a
-        // sixth of a short window.
-        float u = Math.Clamp(Math.Min(w / 1000f, h / 600f), 0.75f, 2.5f);
+        // The row holds about 900 units: as large as the window's width allows, and in a landscape window
+        // no larger than at 1280x720, where the game's score stands just under it.
+        float u = Math.Clamp(Math.Min(w / 1000f, h / 720f), 0.75f, 2.5f);
         // Larger text widens the two worded buttons; the scrubber gives up the room.
         float t = _main.Texts.textScale;
-        float barH = 64f * u, m = 12f * u;
+        float barH = 58f * u, m = 10f * u;
         // Along the top, where the banners are in play: they are off while a replay plays, and the score
         // and the pad keep the bottom.
         var bar = new Rect(m, m, w - 2 * m, barH);
-        float y = bar.y + 10f * u, bh = barH - 20f * u;
+        float y = bar.y + 8f * u, bh = barH - 16f * u;
         float x = bar.x + 10f * u;
         var play = new Rect(x, y, 110f * u * t, bh); x += play.width + 10f * u;
         var s1 = new Rect(x, y, 56f * u, bh); x += s1.width + 6f * u;
@@ -187,6 +193,7 @@ internal sealed class ReplayViewer
     private static readonly Color Chosen = Color.FromHex("#ffb300");
     private static readonly Color Track = new(1f, 1f, 1f, 0.22f);
     private static readonly Color Words = new(0.96f, 0.97f, 1f, 1f);
+    private static readonly Color KeptMark = new(1f, 1f, 1f, 0.55f);
 
     private readonly StringBuilder _clock = new();
     private string? _badge;
@@ -210,6 +217,14 @@ internal sealed class ReplayViewer
         Button(o, l.s4, "4×", _speed == 4, font, u, "ReplaySpeed4");
         Button(o, l.back, "Back (Esc)", false, font, u, "ReplayBack");
         o.Rect(l.track, Track, l.track.height / 2f);
+        // The kept states: a seek to one of them, or a little past it, is at once.
+        for (int i = 0; i < _seeker.keptCount; i++)
+        {
+            int at = _seeker.KeptFrame(i);
+            if (at <= 0 || _replay.frames == 0) continue;
+            float x = l.track.x + l.track.width * Math.Clamp(at / (float)_replay.frames, 0f, 1f);
+            o.Rect(new Rect(x - 2f * u, l.track.y - 5f * u, 4f * u, l.track.height + 10f * u), KeptMark, 2f * u);
+        }
         float f = _replay.frames == 0 ? 0f : Math.Clamp(playback.frame / (float)_replay.frames, 0f, 1f);
         o.Rect(new Rect(l.track.x, l.track.y, Math.Max(l.track.height, l.track.width * f), l.track.height), Chosen, l.track.height / 2f);
         o.Circle(new Vector2(l.track.x + l.track.width * f, l.track.y + l.track.height / 2f), 11f * u, Words);

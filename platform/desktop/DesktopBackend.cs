@@ -156,7 +156,7 @@ public sealed class DesktopBackend : IBackend
             text = _ownText = DesktopText.TryCreate(engine.Log);
             if (text is not null && engine.Rendering.textRasterizer is null) engine.Rendering.textRasterizer = text;
         }
-        _gpu = new GpuResources(engine.Log);
+        _gpu = new GpuResources(engine.Log, oneMipLevel: quality == GraphicsQuality.Low);
         _gpu.Init();
         if (text is null && !_options.systemFont) engine.Log.Write("text is drawn with the built-in bitmap font");
         _atlas = new GlyphAtlas(text?.font);

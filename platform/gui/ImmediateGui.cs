@@ -365,6 +365,18 @@ public sealed class ImmediateGui
     /// </summary>
     public float WrappedHeight(string text, GuiStyle style, float width)
     {
+        // Boxes ask for their height every pass; the words are laid out once per text, size and width, since
+        // laying them out makes strings and a frame of a menu or a toy makes no garbage.
+        var key = (text, _engine.Texts.language, style.fontSize * _engine.Texts.textScale, width - 2f * style.padding);
+        if (_wrappedHeights.TryGetValue(key, out float known)) return known;
+        if (_wrappedHeights.Count >= 64) _wrappedHeights.Clear();
+        return _wrappedHeights[key] = LayWrappedHeight(text, style, width);
+    }
+
+    private readonly Dictionary<(string text, string language, float size, float room), float> _wrappedHeights = new();
+
+    private float LayWrappedHeight(string text, GuiStyle style, float width)
+    {
         var font = _engine.Rendering.textRasterizer;
         float size = style.fontSize * _engine.Texts.textScale, room = MathF.Max(1f, width - 2f * style.padding);
         int lines = 0;

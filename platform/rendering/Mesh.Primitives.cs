@@ -72,7 +72,12 @@ public sealed partial class Mesh
                     b.Quad(a, a + 1, a + w + 1, a + w, n);
                 }
         }
-        return b.Build("RoundedBox");
+        var mesh = b.Build("RoundedBox");
+        // Most rounded boxes are small things with edges of a few millimetres, where one step a quarter round
+        // shows as the same smooth edge: about a ninth of the triangles. Wider rounds keep two steps.
+        int fewer = r < 0.01f ? 1 : 2;
+        if (segments > fewer) mesh.SetCoarser(() => RoundedBox(s, r, fewer));
+        return mesh;
     }
 
     /// <summary>Coordinates along one side of a face: fine steps over the rounded ends, one step across the flat middle.</summary>

@@ -77,6 +77,19 @@ public sealed partial class Mesh
 
     public int triangleCount => _triangles.Length / 3;
 
+    private Func<Mesh>? _makeCoarser;
+    private Mesh? _coarser;
+    private int _coarserOf;
+
+    /// <summary>
+    /// The same shape in far fewer triangles, for a renderer that pays for each one (a software one on the low
+    /// level), or null when there is none. Made on first use; a mesh changed since it was built has none.
+    /// </summary>
+    public Mesh? coarser => _makeCoarser is null || version != _coarserOf ? null : _coarser ??= _makeCoarser();
+
+    /// <summary>How to make <see cref="coarser"/>, for the mesh as it stands now.</summary>
+    internal void SetCoarser(Func<Mesh> make) => (_makeCoarser, _coarser, _coarserOf) = (make, null, version);
+
     /// <summary>
     /// Why this mesh cannot be drawn as it stands (arrays of different lengths, indices past the vertices),
     /// or null when it can.

@@ -31,6 +31,9 @@ public class Menu : Behaviour
 
     private AudioSource? audio;
 
+    /// <summary>The rating prompt's words.</summary>
+    public const string RatingPrompt = "Do you like this game? Please leave a rating and a review on its store page.";
+
     // On a dark plate: the table's light wood and the charger behind it would leave the cream words at 2.4 : 1.
     private readonly GuiStyle question = new()
     {
@@ -83,8 +86,7 @@ public class Menu : Behaviour
         if (window == 4)
         {
             GUI.skin.label.fontSize = Screen.height / 40;
-            GUI.Label(new Rect(Screen.width / 4, Screen.height / 15, Screen.width / 2, Screen.height / 8),
-                "Do you like this game? Please leave a rating and a review on its store page.");
+            GUI.Label(new Rect(Screen.width / 4, Screen.height / 15, Screen.width / 2, Screen.height / 8), RatingPrompt);
             if (GUI.Button(ButtonAt(Screen.height / 3), backTexture) || GUI.Cancel())
             {
                 window = 1;

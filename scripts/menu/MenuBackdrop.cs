@@ -16,6 +16,9 @@ public class MenuBackdrop : Behaviour
     public Texture2D? portrait;
     public Texture2D? landscape;
 
+    /// <summary>The light the picture is drawn in: white shows it as painted, a warmer grey dims it.</summary>
+    public Color tint = Color.White;
+
     /// <summary>Where the game's name ends in each picture, as a fraction of its height (0: it has none).</summary>
     public float portraitTitleBottom, landscapeTitleBottom;
 
@@ -55,16 +58,23 @@ public class MenuBackdrop : Behaviour
         if (picture is not null)
         {
             shownAt = Place(picture, w, h, top);
-            GUI.DrawTexture(shownAt, picture, ScaleMode.StretchToFill);
+            GUI.DrawTexture(shownAt, picture, tint);
         }
 
         if (menu is { window: 4 })
         {
-            // The prompt's own rectangle, where the menu's group puts it, with a margin round the words.
+            // The prompt's own rectangle, where the menu's group puts it, with a margin round the words; no
+            // taller than the words' lines, so a short prompt does not sit in the top of a half-empty card.
             var words = new Rect(w / 1000 + w / 4, h / 4 + h / 15, w / 2, h / 8);
+            var label = GUI.skin.label;
+            // The prompt's size, which the menu sets on the skin's label as it draws it.
+            int size = label.fontSize;
+            label.fontSize = h / 40;
+            float tall = MathF.Min(words.height, GUI.WrappedHeight(Menu.RatingPrompt, label, words.width));
+            label.fontSize = size;
             // Less margin below: the store button starts just under the words.
             float m = h / 96f;
-            GUI.Box(new Rect(words.x - m, words.y - m, words.width + 2 * m, words.height + 1.5f * m), "", card);
+            GUI.Box(new Rect(words.x - m, words.y - m, words.width + 2 * m, tall + 1.5f * m), "", card);
         }
     }
 

@@ -40,7 +40,13 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Log _log;
     private long _frame;
 
-    public GpuResources(Log log) => _log = log;
+    private readonly bool _oneMipLevel;
+
+    /// <param name="oneMipLevel">
+    /// Smooth pictures read from the nearest of their smaller copies instead of blending the two nearest: half
+    /// the texel reads, and on a software renderer the reads are a good part of every pixel's cost.
+    /// </param>
+    public GpuResources(Log log, bool oneMipLevel = false) => (_log, _oneMipLevel) = (log, oneMipLevel);
 
     public RlTexture white { get; private set; }
 
@@ -71,34 +77,61 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (e.smooth != t.smooth)
         {
-            Raylib.SetTextureFilter(e.gpu, t.smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+            SetFilter(e.gpu, t.smooth);
             e.smooth = t.smooth;
         }
         e.lastUsed = _frame;
         return e.gpu;
     }
 
-    private static RlTexture Upload(Texture2D t)
+    private RlTexture Upload(Texture2D t)
     {
         RlTexture gpu;
-        fixed (byte* p = t.pixels)
+        if (t.smooth) gpu = UploadWithMipmaps(t);
+        else
         {
-            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(img);
+            fixed (byte* p = t.pixels)
+            {
+                var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = Raylib.LoadTextureFromImage(img);
+            }
+            GenMipmaps(ref gpu, smooth: false);
         }
-        GenMipmaps(ref gpu, t.smooth);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         return gpu;
     }
 
-    private static void GenMipmaps(ref RlTexture gpu, bool smooth)
+    // The smaller copies are made here and sent with the picture: the driver's own way is the slow part of
+    // a first frame on a software renderer.
+    private RlTexture UploadWithMipmaps(Texture2D t)
     {
-        if (smooth)
+        long bytes = MipChain.Bytes(t.width, t.height);
+        var chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        try
         {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            MipChain.Fill(t.pixels, t.width, t.height, new Span<byte>(chain, checked((int)bytes)));
+            var img = new Image { Data = chain, Width = t.width, Height = t.height, Mipmaps = MipChain.Levels(t.width, t.height), Format = PixelFormat.UncompressedR8G8B8A8 };
+            var gpu = Raylib.LoadTextureFromImage(img);
+            SetFilter(gpu, smooth: true);
+            return gpu;
         }
-        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(chain);
+        }
+    }
+
+    private void GenMipmaps(ref RlTexture gpu, bool smooth)
+    {
+        if (smooth) Raylib.GenTextureMipmaps(ref gpu);
+        SetFilter(gpu, smooth);
+    }
+
+    private void SetFilter(RlTexture gpu, bool smooth)
+    {
+        Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        const int glTextureMinFilter = 0x2801, glLinearMipmapNearest = 0x2701;
+        if (smooth && _oneMipLevel && gpu.Mipmaps > 1) Rlgl.TextureParameters(gpu.Id, glTextureMinFilter, glLinearMipmapNearest);
     }
 
     /// <summary>The GPU mesh, or null when the mesh cannot be drawn (reported once in the log).</summary>

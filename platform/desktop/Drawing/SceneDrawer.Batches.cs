@@ -46,7 +46,7 @@ internal sealed partial class SceneDrawer
             if (!visible && !m.castShadows) continue;
             var batch = BatchFor(new BatchKey(mesh, mat.look, m.receiveShadows), lastBatch);
             lastBatch = batch;
-            if (visible) batch.AddVisible(matrix);
+            if (visible) batch.AddVisible(matrix, Depth(wb.center, camPos, camForward) - wb.extents.Length());
             if (!m.castShadows) continue;
             if (_cacheShadows && StandsStill(m, mesh, matrix)) batch.AddStill(matrix);
             else batch.AddCaster(matrix);
@@ -133,12 +133,19 @@ internal sealed partial class SceneDrawer
         public long frame = -1;
         public bool listed;
 
-        public void Reset() { visibleCount = 0; casterCount = 0; stillCount = 0; }
+        /// <summary>How far ahead of the camera the nearest visible copy begins.</summary>
+        public float nearest;
 
-        public void AddVisible(in Matrix4x4 m)
+        /// <summary>Place in this frame's list of batches to draw, before they are sorted.</summary>
+        public int rank;
+
+        public void Reset() { visibleCount = 0; casterCount = 0; stillCount = 0; nearest = float.MaxValue; }
+
+        public void AddVisible(in Matrix4x4 m, float near)
         {
             if (visibleCount == visible.Length) Array.Resize(ref visible, visible.Length * 2);
             visible[visibleCount++] = m;
+            if (near < nearest) nearest = near;
         }
 
         public void AddCaster(in Matrix4x4 m)

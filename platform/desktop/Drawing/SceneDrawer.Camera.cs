@@ -3,6 +3,7 @@ using LastPercent.Platform.Rendering;
 using Raylib_cs;
 using static LastPercent.Platform.Desktop.Drawing.GlMath;
 using Camera = LastPercent.Platform.Rendering.Camera;
+using Mesh = LastPercent.Platform.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -105,15 +106,28 @@ internal sealed unsafe partial class SceneDrawer
         _litInstancedMaterial.Maps[2].Texture = stillTex;
     }
 
-    /// <summary>Copies of one mesh with one look go in one instanced call.</summary>
+    private readonly List<Batch> _nearFirst = new();
+
+    /// <summary>
+    /// Copies of one mesh with one look go in one instanced call. Nearest first: what lies behind is then
+    /// turned away by the depth test before it is shaded, and on a software renderer shading is most of a frame.
+    /// </summary>
     private void DrawOpaque(bool shadows)
     {
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        _nearFirst.Clear();
         foreach (var b in _live)
         {
             if (b.visibleCount == 0) continue;
-            var gpu = _gpu.MeshOf(b.key.mesh);
+            // Ties keep the order batches were first met in, so surfaces in one plane win the same way every frame.
+            b.rank = _nearFirst.Count;
+            _nearFirst.Add(b);
+        }
+        _nearFirst.Sort(NearestFirst);
+        foreach (var b in _nearFirst)
+        {
+            var gpu = OpaqueMesh(b.key.mesh);
             if (gpu is null) continue;
             bool receive = shadows && b.key.receiveShadows;
             if (Instanced(b.visibleCount))
@@ -132,6 +146,11 @@ internal sealed unsafe partial class SceneDrawer
             }
         }
     }
+
+    /// <summary>The low level draws a mesh's coarser twin where it has one: a software renderer pays for every triangle.</summary>
+    private RlMesh? OpaqueMesh(Mesh mesh) => _gpu.MeshOf(_low ? mesh.coarser ?? mesh : mesh);
+
+    private static readonly Comparison<Batch> NearestFirst = (a, b) => a.nearest != b.nearest ? a.nearest.CompareTo(b.nearest) : a.rank.CompareTo(b.rank);
 
     private void DrawInstanced(RlMesh gpu, RlMaterial material, Matrix4x4[] matrices, int count)
     {

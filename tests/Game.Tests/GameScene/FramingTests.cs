@@ -28,7 +28,7 @@ public sealed class FramingTests(ITestOutputHelper output)
         var m = Measure(t, w, h);
         output.WriteLine($"{w}x{h}: table {m.table.width:0}x{m.table.height:0} px ({m.table.height / m.freeHeight:P0} of the free height {m.freeHeight:0}, "
             + $"{m.table.width / w:P0} of the width), phone {m.phone:0} px ({m.phone / MathF.Min(w, h):P1} of the smaller side), gauge {m.gauge.width:0}x{m.gauge.height:0} px, "
-            + $"board {m.board.width:0}x{m.board.height:0} px");
+            + $"board {m.board.width:0}x{m.board.height:0} px, the phone's screen {m.phoneScreen.width:0}x{m.phoneScreen.height:0} px");
         Assert.True(m.table.height >= tableShare * m.freeHeight, $"the table spans {m.table.height / m.freeHeight:P0} of the free height at {w}x{h}");
         Assert.True(m.phone >= phoneShare * MathF.Min(w, h), $"the phone is {m.phone:0} px at {w}x{h}");
         // The gauge reads at a glance: never under 7 % of the smaller side high.
@@ -97,7 +97,7 @@ public sealed class FramingTests(ITestOutputHelper output)
     private static bool Overlap(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
 
     // Rectangles in pixels from the top-left, as the HUD's.
-    private readonly record struct Framing(Rect table, float phone, Rect gauge, float freeHeight, Rect board);
+    private readonly record struct Framing(Rect table, float phone, Rect gauge, float freeHeight, Rect board, Rect phoneScreen);
 
     private static Framing Measure(SceneTest t, int w, int h)
     {
@@ -127,18 +127,27 @@ public sealed class FramingTests(ITestOutputHelper output)
             }
         static Rect Around(List<Vector2> p) => new Rect(p.Min(v => v.X), p.Min(v => v.Y), p.Max(v => v.X) - p.Min(v => v.X), p.Max(v => v.Y) - p.Min(v => v.Y));
         var phoneRect = Around(ends);
+        // The phone's screen, where the battery shows: its face, a little inside the body.
+        var face = new List<Vector2>();
+        foreach (var x in new[] { -0.175f, 0.175f })
+            foreach (var z in new[] { -0.36f, 0.36f })
+            {
+                var s = camera.WorldToScreenPoint(phone.TransformPoint(new Vector3(x, 0.0235f, z)));
+                face.Add(new Vector2(s.X, s.Y));
+            }
+        var phoneScreen = Around(face);
         Rect Down(List<Vector2> p) => Around(p.Select(v => new Vector2(v.X, h - v.Y)).ToList());
 
         // The best-score board's face: on the screen, off the table, clear of the HUD, the banners and the pad.
         var board = t.Object("ScoreTV").transform;
-        var face = new List<Vector2>();
+        var boardFace = new List<Vector2>();
         foreach (var x in new[] { -1.05f, 1.05f })
             foreach (var y in new[] { -0.3f, 0.3f })
             {
                 var s = camera.WorldToScreenPoint(board.TransformPoint(new Vector3(x, y, 0f)));
-                face.Add(new Vector2(s.X, s.Y));
+                boardFace.Add(new Vector2(s.X, s.Y));
             }
-        var boardRect = Down(face);
+        var boardRect = Down(boardFace);
         var tableRect = Down(corners);
         var layout = GameHud.HudLayoutFor(t.engine);
         Assert.True(boardRect.x >= 0f && boardRect.xMax <= w && boardRect.y >= t.engine.Screen.topInset && boardRect.yMax <= h, $"the board {boardRect} is off the screen or under the banners at {w}x{h}");
@@ -150,6 +159,6 @@ public sealed class FramingTests(ITestOutputHelper output)
             foreach (var p in new[] { new Vector2(boardRect.x, boardRect.y + boardRect.height * i / 20f), new Vector2(boardRect.x + boardRect.width * i / 20f, boardRect.yMax),
                                       new Vector2(boardRect.x + boardRect.width * i / 20f, boardRect.y) })
                 Assert.False(Inside(outline, p), $"the board {boardRect} overlaps the table at {p} ({w}x{h})");
-        return new Framing(tableRect, MathF.Max(phoneRect.width, phoneRect.height), t.Get<GameHud>("Hud").gauge, h - t.engine.Screen.topInset, boardRect);
+        return new Framing(tableRect, MathF.Max(phoneRect.width, phoneRect.height), t.Get<GameHud>("Hud").gauge, h - t.engine.Screen.topInset, boardRect, phoneScreen);
     }
 }

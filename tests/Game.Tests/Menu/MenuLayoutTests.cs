@@ -72,6 +72,34 @@ public class MenuLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    public void On_wide_and_four_by_three_screens_the_phone_charger_and_mug_are_whole_and_beside_the_buttons(int w, int h)
+    {
+        using var t = Start(w, h);
+        var picture = t.overlay[0];
+        Assert.Equal("menuBackgroundWide", picture.texture?.name);
+        var at = picture.rect;
+        Vector2 OnScreen(Vector2 f) => new(at.x + f.X * at.width, at.y + f.Y * at.height);
+        float unit = at.height;
+        var l = MenuBackground.Wide;
+        var buttons = t.overlay.Where(c => c.texture?.name is "startTexture" or "exitTexture").Select(c => c.rect).ToList();
+        float left = buttons.Min(b => b.x), right = buttons.Max(b => b.xMax);
+
+        var phone = Turned(OnScreen(l.phone), unit * l.phoneWidth, unit * l.phoneWidth * 2.05f, l.phoneAngle);
+        var charger = new Rect(OnScreen(l.charger).X - unit * l.chargerRadius, OnScreen(l.charger).Y - unit * l.chargerRadius, 2 * unit * l.chargerRadius, 2 * unit * l.chargerRadius);
+        float mug = unit * l.mugRadius;
+        var cup = new Rect(OnScreen(l.mug).X - mug, OnScreen(l.mug).Y - mug, mug * 2.45f, mug * 2f);
+        foreach (var (name, r, leftSide) in new[] { ("phone", phone, true), ("charger", charger, false), ("mug", cup, false) })
+        {
+            Assert.True(r.x >= 0f && r.xMax <= w && r.y >= 0f && r.yMax <= h, $"{w}x{h}: the {name} {r} runs off the screen");
+            Assert.True(leftSide ? r.xMax < left : r.x > right, $"{w}x{h}: the {name} {r} is under the buttons, {left} to {right}");
+        }
+    }
+
     // The box round a w × h rectangle turned by some degrees about its centre.
     private static Rect Turned(Vector2 c, float w, float h, float degrees)
     {
@@ -91,7 +119,7 @@ public class MenuLayoutTests
         int Index(string name) => commands.FindIndex(c => c.texture?.name == name);
         int backdrop = Index(h > w ? "menuBackground" : "menuBackgroundWide");
         int start = Index("startTexture");
-        string[] moving = ["menuLight", h > w ? "menuPhoneLitTall" : "menuPhoneLitWide", "menuSteam"];
+        string[] moving = [h > w ? "menuPhoneLitTall" : "menuPhoneLitWide", "menuSteam"];
         foreach (var name in moving)
         {
             int i = Index(name);
@@ -105,16 +133,26 @@ public class MenuLayoutTests
         float reach = spots.cupRadius * at.width * 3f;
         Assert.All(commands.Where(c => c.texture?.name == "menuSteam"), c => Assert.True(Vector2.Distance(c.rect.center, cup) < reach, $"a wisp at {c.rect.center}, the mug at {cup}"));
 
-        // Over seven seconds the phone's screen lights and dims, and the steam and the sun move on.
+        // Over fourteen seconds the phone's screen lights and dims, the steam moves on, and the lamp's light on
+        // the picture swells, ebbs and flickers once.
         var glows = new List<float>();
-        var firstSun = commands[Index("menuLight")].rect;
-        for (int i = 0; i < 42; i++) { t.WaitFrames(10); glows.Add(life.screenGlow); }
+        var lamps = new List<float>();
+        var firstWisp = commands[Index("menuSteam")].rect;
+        for (int i = 0; i < 840; i++)
+        {
+            t.Frame();
+            glows.Add(life.screenGlow);
+            lamps.Add(t.overlay[backdrop].color.b);
+        }
         Assert.True(glows.Max() - glows.Min() > 0.5f, $"the phone's glow only went from {glows.Min()} to {glows.Max()}");
-        Assert.NotEqual(firstSun, t.overlay.First(c => c.texture?.name == "menuLight").rect);
+        Assert.NotEqual(firstWisp, t.overlay.First(c => c.texture?.name == "menuSteam").rect);
+        Assert.True(lamps.Max() > 0.99f && lamps.Min() < 0.9f, $"the picture's light only went from {lamps.Min()} to {lamps.Max()}");
+        // The flicker is a jump between frames; the swell alone moves a little each frame.
+        Assert.Contains(lamps.Zip(lamps.Skip(1)), p => MathF.Abs(p.First - p.Second) > 0.03f);
     }
 
     [Fact]
-    public void Under_reduced_motion_the_phone_holds_still_and_the_light_and_steam_go_at_a_quarter()
+    public void Under_reduced_motion_the_phone_holds_still_the_lamp_does_not_flicker_and_the_light_and_steam_go_at_a_quarter()
     {
         using var t = Start(1280, 720);
         var life = t.Get<MenuLife>("MenuLife");
@@ -122,9 +160,12 @@ public class MenuLayoutTests
         t.Frame();
         float drift = life.drift;
         var glows = new List<float>();
-        for (int i = 0; i < 48; i++) { t.Frame(); glows.Add(life.screenGlow); }
+        var lamps = new List<float>();
+        // Long enough for the lamp's clock, at a quarter of its pace, to pass a flicker (13 s of it).
+        for (int i = 0; i < 60 * 56; i++) { t.Frame(); glows.Add(life.screenGlow); lamps.Add(life.lamp); }
         Assert.Equal(glows.Min(), glows.Max());
-        Assert.Equal(48 * t.dt * MenuLife.CalmPace, life.drift - drift, 3);
+        Assert.Equal(60 * 56 * t.dt * MenuLife.CalmPace, life.drift - drift, 2);
+        Assert.DoesNotContain(lamps.Zip(lamps.Skip(1)), p => MathF.Abs(p.First - p.Second) > 0.01f);
 
         t.engine.Player.reducedMotion = false;
         t.Frame();

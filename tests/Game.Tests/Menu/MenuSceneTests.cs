@@ -82,7 +82,10 @@ public class MenuSceneTests
         Assert.True(card >= 0 && card < words, "the card is drawn before the words");
         var r = commands[card].rect;
         var w = commands[words].rect;
-        Assert.True(r.x <= w.x && r.y <= w.y && r.xMax >= w.xMax && r.yMax >= w.yMax, $"card {r} does not hold the words {w}");
+        // The card holds the words' lines, and is no taller than they need (with its margin), nor than their box.
+        float lines = t.engine.Gui.WrappedHeight(LastPercent.Scripts.Menu.RatingPrompt, t.engine.Gui.skin.label, w.width);
+        Assert.True(r.x <= w.x && r.y <= w.y && r.xMax >= w.xMax && r.yMax >= w.y + lines, $"card {r} does not hold the words {w} ({lines} px of lines)");
+        Assert.True(r.yMax <= w.y + MathF.Min(lines, w.height) + 1920f / 96f * 1.5f + 0.5f, $"card {r} runs on below the words {w}");
         Assert.True(r.yMax <= 864f, "the card stays clear of the store button");
         Assert.True(commands[card].color.a is > 0.3f and < 0.9f, "the card lets the table show through");
 

@@ -207,7 +207,7 @@ public sealed class ReplayRunTests : IDisposable
     [Theory]
     [InlineData("another version", "from another version of the game (replay version 99")]
     [InlineData("an older version", "from another version of the game (replay version 1,")]
-    [InlineData("a key for two actions", "damaged: a key is bound to two actions")]
+    [InlineData("a key for two actions", "damaged: its keys cannot all be bound (a key for two actions")]
     [InlineData("a changed byte", "damaged: its checksum does not match")]
     [InlineData("cut short", "damaged: it was cut short")]
     [InlineData("not a replay", "is not a replay of this game")]

@@ -5,12 +5,14 @@ namespace LastPercent.Platform.Tests.Rendering;
 
 public sealed class MeshTests
 {
-    public static TheoryData<string> Primitives => new() { "Box", "RoundedBox", "Sphere", "Cylinder", "Capsule" };
+    public static TheoryData<string> Primitives => new() { "Box", "RoundedBox", "RoundedBox, coarser", "RoundedBox, small edges, coarser", "Sphere", "Cylinder", "Capsule" };
 
     private static Mesh Make(string name) => name switch
     {
         "Box" => Mesh.Box(),
         "RoundedBox" => Mesh.RoundedBox(new Vector3(1, 0.4f, 2), 0.15f),
+        "RoundedBox, coarser" => Mesh.RoundedBox(new Vector3(1, 0.4f, 2), 0.15f).coarser!,
+        "RoundedBox, small edges, coarser" => Mesh.RoundedBox(new Vector3(0.1f, 0.03f, 0.3f), 0.004f).coarser!,
         "Sphere" => Mesh.Sphere(),
         "Cylinder" => Mesh.Cylinder(),
         _ => Mesh.Capsule(),
@@ -49,6 +51,20 @@ public sealed class MeshTests
     }
 
     private static Vector3 Round(Vector3 p) => new(MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4));
+
+    [Fact]
+    public void A_rounded_box_has_a_coarser_twin_of_the_same_size_until_it_is_changed()
+    {
+        var box = Mesh.RoundedBox(new Vector3(0.1f, 0.03f, 0.3f), 0.004f);
+        var coarser = box.coarser!;
+        Assert.Same(coarser, box.coarser);
+        Assert.Equal(box.bounds.size, coarser.bounds.size);
+        Assert.True(coarser.triangleCount * 8 <= box.triangleCount, $"{coarser.triangleCount} triangles against {box.triangleCount}");
+        Assert.Null(Mesh.RoundedBox(Vector3.One, 0.1f, segments: 1).coarser);
+        // A twin of the shape as it was built would draw something else once the mesh is edited.
+        box.vertices = box.vertices.Select(v => v * 2f).ToArray();
+        Assert.Null(box.coarser);
+    }
 
     [Fact]
     public void Sizes_and_facing_of_the_flat_and_default_primitives()
