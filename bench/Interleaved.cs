@@ -22,6 +22,7 @@ public static class Interleaved
             Compare($"physics step, {count} bodies awake (ratios against the solver alone, threaded as our step decides)", b.Variants(), output);
             b.Cleanup();
         }
+        if (only == "fish") PackedFish(output);
         foreach (int clutter in only is null or "frames" ? new[] { 0, 100, 300, 1000, 3000 } : [])
         {
             var g = new GameFrameBenchmarks { Clutter = clutter };
@@ -29,6 +30,34 @@ public static class Interleaved
             Compare($"headless game frame, {clutter} clutter settled (ratios against the solver's own steps of the same world)", g.Variants(), output);
             g.Cleanup();
         }
+    }
+
+    /// <summary>
+    /// 1,000 fish packed into a ball (20 s of swimming), a whole headless frame with and without sight rays, against
+    /// the solver's own steps of the same packed world (the same three solver steps a frame, our filter and
+    /// callbacks left out). The goal is a frame within 16.7 ms.
+    /// </summary>
+    private static void PackedFish(TextWriter output)
+    {
+        var eyes = FishSchoolBenchmarks.School(1_000, sight: true, frames: 1_200);
+        var blind = FishSchoolBenchmarks.School(1_000, sight: false, frames: 1_200);
+        var solver = eyes.Physics.solver;
+        int steps = eyes.Physics.solverSteps;
+        void SolverAlone()
+        {
+            var filter = solver.BroadPhaseFilter;
+            solver.BroadPhaseFilter = null;
+            for (int i = 0; i < steps; i++) solver.Step(1f / 60f / steps, true);
+            solver.BroadPhaseFilter = filter;
+        }
+        Compare("1,000 fish packed into a ball, one headless frame (ratios against the solver's own steps of the same world)",
+        [
+            new("solver alone", SolverAlone),
+            new("frame, fish with sight", () => eyes.RunFrame(1f / 60f)),
+            new("frame, fish without sight", () => blind.RunFrame(1f / 60f)),
+        ], output, rounds: 21);
+        eyes.Dispose();
+        blind.Dispose();
     }
 
     private static void Compare(string title, IReadOnlyList<Variant> variants, TextWriter output, int rounds = 31)

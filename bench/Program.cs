@@ -4,7 +4,7 @@ namespace LastPercent.Bench;
 
 /// <summary>
 /// Runs the benchmarks named on the command line, e.g. <c>dotnet run -c Release --project bench -- --filter '*Frame*'</c>,
-/// or, with <c>--interleaved [physics|frames]</c>, the physics and game-frame comparisons by turns in one process,
+/// or, with <c>--interleaved [physics|frames|fish]</c>, the physics and game-frame comparisons by turns in one process,
 /// or a window benchmark (<c>--bench-draw</c>, <c>--bench-game</c>, <c>--bench-launch</c>; see <see cref="WindowBenchmarks"/>).
 /// </summary>
 internal static class Program

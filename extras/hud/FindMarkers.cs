@@ -30,6 +30,7 @@ public sealed class FindMarkers : Behaviour
 
     private Camera? _camera;
     private Gameover? _floor;
+    private Screentext? _battery;
     private Texture2D _ring = null!;
     private string[] _names = [];
     private float[] _radii = [];
@@ -47,6 +48,7 @@ public sealed class FindMarkers : Behaviour
     {
         _camera = engine.Rendering.mainCamera;
         _floor = Find("Pol")?.GetComponent<Gameover>();
+        _battery = charger.sceneObject.GetComponent<Screentext>();
         _ring = Ring(128);
         _names = new string[clutter.Length];
         _radii = new float[clutter.Length];
@@ -68,14 +70,16 @@ public sealed class FindMarkers : Behaviour
     {
         _lookIn -= Time.unscaledDeltaTime;
         var objects = sceneObject.world.objects;
-        if (_lookIn <= 0f || objects.Count != _lastSeen)
+        // Shots and sparks come and go all the time: a new count looks again, but not more than four times a second.
+        if (_lookIn <= 0f || (objects.Count != _lastSeen && _lookIn < 0.75f))
         {
             _lookIn = 1f;
             _lastSeen = objects.Count;
             Collect(objects);
         }
         float step = Time.unscaledDeltaTime / 0.2f;
-        bool lost = _floor is { telupal: true };
+        // A lost game's panel has the screen: no rings over it.
+        bool lost = _floor is { telupal: true } || _battery is { batteryover: true };
         _phoneShown = Approach(_phoneShown, !lost && Covered(phone.position, phoneRadius), step);
         _chargerShown = Approach(_chargerShown, !lost && Covered(charger.position, chargerRadius), step);
     }

@@ -56,12 +56,15 @@ public sealed class HazardEffects
 
     private const int Pieces = 14;
 
+    // Synthesised with the scene rather than at the first blast, which would otherwise stall on it.
+    private readonly AudioClip _boom = HazardSounds.boom;
+
     /// <summary>The bomb's blast at the bomb's place: what its fuse clip calls as it burns out.</summary>
     public void Blast(SceneObject bomb)
     {
         var world = bomb.world;
         var at = bomb.transform.position;
-        bomb.GetComponent<AudioSource>()?.PlayOneShot(HazardSounds.boom);
+        bomb.GetComponent<AudioSource>()?.PlayOneShot(_boom);
         world.Instantiate(_flash, at, Quaternion.Identity);
         // The ring lies on what the bomb stood on.
         world.Instantiate(_ring, at - new Vector3(0f, CreatureModels.BombHalfHeight - 0.01f, 0f), Quaternion.Identity);

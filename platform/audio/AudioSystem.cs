@@ -8,7 +8,8 @@ namespace LastPercent.Platform.Audio;
 public sealed class AudioSystem
 {
     private readonly Engine _engine;
-    private readonly List<PlayedSound> _played = new();
+    // Room for a long game's sounds from the start: growing the list in play would be garbage now and then.
+    private readonly List<PlayedSound> _played = new(1024);
     private IAudioOutput? _output;
     private float _masterVolume = 1f, _musicVolume = 1f, _effectsVolume = 1f;
     private bool _mute;

@@ -18,6 +18,7 @@ internal sealed class ReplayViewer
     private readonly GameDescription _game;
     private readonly Replay _replay;
     private ReplaySeeker? _seeker;
+    private const int AdvertFramesAtOnce = 120;
     private readonly DrawList2D _bar;
     private bool _playing = true;
     private int _speed = 1;
@@ -61,7 +62,12 @@ internal sealed class ReplayViewer
                 engine = _seeker.engine;
                 var playback = _seeker.playback;
                 if (_playing && !playback.finished)
+                {
                     for (int i = 0; i < _speed && !playback.finished; i++) _seeker.Step();
+                    // Under a full-screen advert the game stood still: its picture would only stand there too
+                    // for as long as the advert ran, so those frames go by two seconds to a frame shown.
+                    for (int i = 0; i < AdvertFramesAtOnce && engine.Services.isBlockingGame && !playback.finished; i++) _seeker.Step();
+                }
                 // The states to seek back to are kept on the side, a few frames of play for each frame shown.
                 _seeker.Keep(ReplaySeeker.MaxKept * _speed + 1);
                 DrawBar(engine);

@@ -120,9 +120,10 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform.children)
+        // By index: the children come as a read-only list, whose enumerator would be garbage at every call.
+        for (int i = 0; i < transform.childCount; i++)
         {
-            var found = child.sceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = transform.GetChild(i).sceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -135,13 +136,13 @@ public sealed class SceneObject
         return list;
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in _components)
             if (c is T t && !c.isDestroyed) list.Add(t);
-        foreach (var child in transform.children)
-            child.sceneObject.CollectInChildren(list, includeInactive);
+        for (int i = 0; i < transform.childCount; i++)
+            transform.GetChild(i).sceneObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>The first component of that type on this object or any parent.</summary>

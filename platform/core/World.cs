@@ -18,6 +18,7 @@ public sealed partial class World
     private readonly Dictionary<SceneObject, CopyPool> _pools = new();
     private readonly List<CopyLayout> _parkedThisFrame = new();
     private readonly List<Component> _scratchComponents = new();
+    private readonly List<Component> _destroyingComponents = new();
 
     /// <summary>The copies of one template put aside for reuse, and the template's plain field values read once for them.</summary>
     private sealed class CopyPool
@@ -309,12 +310,22 @@ public sealed partial class World
     private void DestroyNow(SceneObject o)
     {
         if (o.isDestroyed) return;
-        foreach (var child in o.transform.children.ToArray()) DestroyNow(child.sceneObject);
+        // In order, by index: each child leaves its parent's list as it goes, and the next one takes its place.
+        for (int i = 0; i < o.transform.childCount;)
+        {
+            var child = o.transform.GetChild(i).sceneObject;
+            DestroyNow(child);
+            if (i < o.transform.childCount && o.transform.GetChild(i).sceneObject == child) i++;
+        }
         // Everything goes dead first, so physics and rendering forget the object before scripts see OnDestroy.
         o.isDestroyed = true;
         o.RefreshHierarchy();
         engine.Routines.StopAllOn(o);
-        foreach (var c in o.components.ToArray()) FinishComponent(c);
+        // Through a list kept for it: the children are done by now, and an OnDestroy can only ask for later destroys.
+        var components = _destroyingComponents.Count == 0 ? _destroyingComponents : new List<Component>();
+        components.AddRange(o.components);
+        foreach (var c in components) FinishComponent(c);
+        components.Clear();
         o.transform.DetachFromParentSilently();
         _objects.Remove(o);
         _survivors.Remove(o);

@@ -80,6 +80,9 @@ public sealed class ImmediateGui
     /// <summary>The colour of the ring round the focused button.</summary>
     public Color focusColor { get; set; } = Color.FromHex("#ffb300");
 
+    // The dark edge drawn round the focus ring (the same as the retained UI's).
+    private static readonly Color FocusEdge = new(0.16f, 0.08f, 0.01f, 0.8f);
+
     /// <summary>The name (picture name or text) of the button keys and a gamepad would press, or null.</summary>
     public string? focusedControl
     {
@@ -365,6 +368,18 @@ public sealed class ImmediateGui
     /// </summary>
     public float WrappedHeight(string text, GuiStyle style, float width)
     {
+        // Boxes ask for their height every pass; the words are laid out once per text, size and width, since
+        // laying them out makes strings and a frame of a menu or a toy makes no garbage.
+        var key = (text, _engine.Texts.language, style.fontSize * _engine.Texts.textScale, width - 2f * style.padding);
+        if (_wrappedHeights.TryGetValue(key, out float known)) return known;
+        if (_wrappedHeights.Count >= 64) _wrappedHeights.Clear();
+        return _wrappedHeights[key] = LayWrappedHeight(text, style, width);
+    }
+
+    private readonly Dictionary<(string text, string language, float size, float room), float> _wrappedHeights = new();
+
+    private float LayWrappedHeight(string text, GuiStyle style, float width)
+    {
         var font = _engine.Rendering.textRasterizer;
         float size = style.fontSize * _engine.Texts.textScale, room = MathF.Max(1f, width - 2f * style.padding);
         int lines = 0;
@@ -523,10 +538,13 @@ public sealed class ImmediateGui
     {
         float pad = MathF.Max(3f, r.height * 0.07f);
         var outer = new Rect(r.x - pad, r.y - pad, r.width + 2f * pad, r.height + 2f * pad);
-        float pulse = 0.75f + 0.25f * MathF.Sin((float)_engine.Time.unscaledTime * 6f);
+        float pulse = 0.88f + 0.12f * MathF.Sin((float)_engine.Time.unscaledTime * 6f);
         var c = focusColor;
         float shortSide = MathF.Min(outer.width, outer.height);
         float radius = MathF.Max(outer.width, outer.height) > 1.8f * shortSide ? shortSide / 2f : shortSide * 0.18f;
+        // A dark edge round the ring keeps it apart from a bright button of its own colour.
+        float edge = MathF.Max(1.5f, r.height * 0.025f);
+        _engine.Overlay.Rect(new Rect(outer.x - edge, outer.y - edge, outer.width + 2f * edge, outer.height + 2f * edge), FocusEdge, radius + edge, "focusEdge");
         _engine.Overlay.Rect(outer, new Color(c.r, c.g, c.b, c.a * pulse), radius, "focus");
     }
 

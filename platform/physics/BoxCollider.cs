@@ -21,6 +21,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override Vector4 shapeKey => new(_size, 0f);
+
     internal override RigidBodyShape CreateShape(Vector3 lossyScale, out Quaternion axisRotation)
     {
         axisRotation = Quaternion.Identity;

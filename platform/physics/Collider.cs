@@ -98,6 +98,12 @@ public abstract class Collider : SwitchableComponent
     /// </summary>
     internal abstract RigidBodyShape CreateShape(Vector3 lossyScale, out Quaternion axisRotation);
 
+    /// <summary>
+    /// What <see cref="CreateShape"/> makes an unturned shape from besides the scale: the same key makes the same
+    /// shape, so a parked body's shape can be given again. Not a number (never equal) where it cannot be told so simply.
+    /// </summary>
+    internal virtual Vector4 shapeKey => new(float.NaN);
+
     /// <summary>Size, centre or trigger flag changed: the body gets its shapes rebuilt before the next step.</summary>
     protected void ShapeChanged()
     {
@@ -105,6 +111,8 @@ public abstract class Collider : SwitchableComponent
     }
 
     protected internal override void OnLiveChanged(bool live) => engine.Physics.OnColliderLive(this, live);
+
+    protected internal override void OnRemoved() => engine.Physics.OnColliderRemoved(this);
 
     protected internal override void OnCopied(Component original)
     {

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace LastPercent.Platform.Physics;
 
-/// <summary>What a contact callback tells a script about the other side of the contact.</summary>
-public sealed class Collision
+/// <summary>
+/// What a contact callback tells a script about the other side of the contact: a value, so that telling it makes
+/// no garbage however often contacts start and end.
+/// </summary>
+public readonly struct Collision
 {
     /// <summary>A contact with <paramref name="collider"/> as the other side, with no motion or contact point known.</summary>
     public Collision(Collider collider)

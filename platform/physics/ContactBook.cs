@@ -489,8 +489,8 @@ internal sealed class ContactBook
         {
             if (components[i] is not Behaviour b || !b.isLive || !Dispatch.HandlesCollision(b, enter)) continue;
             collision ??= new Collision(other, otherRigidbody, otherOwner, relativeVelocity, point, normal, hasPoint);
-            if (enter) _engine.SafeCall(b, "OnCollisionEnter", CollisionEnter, (b, collision));
-            else _engine.SafeCall(b, "OnCollisionExit", CollisionExit, (b, collision));
+            if (enter) _engine.SafeCall(b, "OnCollisionEnter", CollisionEnter, (b, collision.Value));
+            else _engine.SafeCall(b, "OnCollisionExit", CollisionExit, (b, collision.Value));
         }
     }
 

@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<SceneObject, PhysicsBody> _byOwner = new();
     private readonly Dictionary<Rigidbody, PhysicsBody> _parked = new();
 
+    /// <summary>A parked body's collider's own shape (given to the solver as made), with what it was made from.</summary>
+    private readonly Dictionary<Collider, (RigidBodyShape Shape, Vector3 Scale, Vector4 Key, Vector3 Centre)> _keptShapes = new();
+
     /// <summary>
     /// Set while the world puts a copy aside for reuse: its rigid bodies' solver bodies are parked (no shapes, asleep,
     /// kept in the solver) instead of removed, and given back when the copy comes back, shapes and all.
@@ -112,8 +115,11 @@ public sealed partial class PhysicsWorld
             if (!rb.isLive || rb.isDestroyed || rb.body is not null) continue;
             CreateBody(rb.sceneObject, rb);
             // Colliders below it may belong to another body so far (a fixed one, or a rigid body further up).
-            foreach (var c in rb.sceneObject.GetComponentsInChildren<Collider>())
+            _scratchColliders.Clear();
+            rb.sceneObject.CollectInChildren(_scratchColliders, includeInactive: false);
+            foreach (var c in _scratchColliders)
                 if (c.isLive) QueueCollider(c);
+            _scratchColliders.Clear();
         }
         _newRigidbodies.Clear();
 
@@ -217,9 +223,11 @@ public sealed partial class PhysicsWorld
         park &= b.rigidbody is not null;
         if (park)
         {
-            // Its shapes are not kept: a shape given again is not quite a new one to the solver, and the body
-            // would not move as a new one does. A parked body is fixed, which keeps it out of every step.
+            // A parked body is fixed, which keeps it out of every step. Shapes given to it as made are kept for it.
             var jb = b.jbody;
+            foreach (var c in b.colliders)
+                if (c.body == b && c.shape is { } kept and not TransformedShape)
+                    _keptShapes[c] = (kept, c.builtScale, c.shapeKey, c.center);
             // One by one: clearing them all at once makes garbage every time.
             for (int i = jb.Shapes.Count - 1; i >= 0; i--) jb.RemoveShape(jb.Shapes[i], MassInertiaUpdateMode.Preserve);
             jb.Velocity = JVector.Zero;
@@ -258,6 +266,9 @@ public sealed partial class PhysicsWorld
         if (_disposed || !_parked.Remove(rb, out var b)) return;
         RemoveParked(b);
     }
+
+    internal void OnColliderRemoved(Collider c) => _keptShapes.Remove(c);
+
 
     private void RemoveParked(PhysicsBody b)
     {
@@ -368,7 +379,14 @@ public sealed partial class PhysicsWorld
             Quaternion axis;
             try
             {
-                made.shape = c.CreateShape(scale * JitterConvert.Scale, out axis);
+                if (b.revived && _keptShapes.Remove(c, out var kept) && kept.Shape.RigidBody is null
+                    && kept.Scale == scale && kept.Key == c.shapeKey && kept.Centre == c.center)
+                {
+                    // Only shapes given as made are kept, and those are unturned.
+                    made.shape = kept.Shape;
+                    axis = Quaternion.Identity;
+                }
+                else made.shape = c.CreateShape(scale * JitterConvert.Scale, out axis);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
@@ -414,8 +432,11 @@ public sealed partial class PhysicsWorld
         {
             if (!CarriesMass(b, i)) continue;
             var made = _made[i];
-            var probe = new TransformedShape(made.shape!, made.offset.ToSolver(), made.turn.ToJMatrix());
-            probe.CalculateMassInertia(out _, out var c, out float m);
+            JVector c;
+            float m;
+            // A shape as made needs no wrapping to be weighed (and the wrapping would be garbage).
+            if (made.turn == Quaternion.Identity && made.offset == Vector3.Zero) made.shape!.CalculateMassInertia(out _, out c, out m);
+            else new TransformedShape(made.shape!, made.offset.ToSolver(), made.turn.ToJMatrix()).CalculateMassInertia(out _, out c, out m);
             total += m;
             sum += c.FromSolver() * m;
         }

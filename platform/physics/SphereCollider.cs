@@ -19,6 +19,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override Vector4 shapeKey => new(_radius, 0f, 0f, 1f);
+
     internal override RigidBodyShape CreateShape(Vector3 lossyScale, out Quaternion axisRotation)
     {
         axisRotation = Quaternion.Identity;
