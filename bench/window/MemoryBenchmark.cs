@@ -36,8 +36,10 @@ internal static class MemoryBenchmark
             for (int round = 1; round <= Rounds; round++)
             {
                 string folder = Path.Combine(root, $"{round}");
-                // A second launch needs a first one before it in the same folder.
-                Peak(Game("1", frames: 1), folder);
+                // A second launch needs a first one before it in the same folder, of the menu and of the game,
+                // each long enough for the pictures a first launch paints behind the game to be kept.
+                Peak(Game("0"), folder);
+                Peak(Game("1"), folder);
                 foreach (var v in variants)
                 {
                     string dir = v.freshFolder ? Path.Combine(root, $"{round}-{Array.IndexOf(variants, v)}") : folder;

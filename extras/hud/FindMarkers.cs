@@ -30,6 +30,7 @@ public sealed class FindMarkers : Behaviour
 
     private Camera? _camera;
     private Gameover? _floor;
+    private Screentext? _battery;
     private Texture2D _ring = null!;
     private string[] _names = [];
     private float[] _radii = [];
@@ -47,6 +48,7 @@ public sealed class FindMarkers : Behaviour
     {
         _camera = engine.Rendering.mainCamera;
         _floor = Find("Pol")?.GetComponent<Gameover>();
+        _battery = charger.sceneObject.GetComponent<Screentext>();
         _ring = Ring(128);
         _names = new string[clutter.Length];
         _radii = new float[clutter.Length];
@@ -76,7 +78,8 @@ public sealed class FindMarkers : Behaviour
             Collect(objects);
         }
         float step = Time.unscaledDeltaTime / 0.2f;
-        bool lost = _floor is { telupal: true };
+        // A lost game's panel has the screen: no rings over it.
+        bool lost = _floor is { telupal: true } || _battery is { batteryover: true };
         _phoneShown = Approach(_phoneShown, !lost && Covered(phone.position, phoneRadius), step);
         _chargerShown = Approach(_chargerShown, !lost && Covered(charger.position, chargerRadius), step);
     }

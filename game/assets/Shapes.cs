@@ -50,18 +50,28 @@ public static class Shapes
             boxes[i] = (MathF.Min(pts[i].X, pts[i + 1].X), MathF.Min(pts[i].Y, pts[i + 1].Y), MathF.Max(pts[i].X, pts[i + 1].X), MathF.Max(pts[i].Y, pts[i + 1].Y));
         return [MethodImpl(MethodImplOptions.AggressiveOptimization)] (float x, float y) =>
         {
+            if (n == 0) return float.MaxValue - radius;
             var p = new Vector2(x, y);
-            float best = float.MaxValue;
+            // Neighbouring pixels are nearest the same segment: measured first, it lets the boxes skip almost
+            // every other one. The nearest is the nearest whichever is measured first.
+            int first = Math.Min(_lastNearest, n - 1), nearest = first;
+            float best = DistanceToSegment(p, pts[first], pts[first + 1]);
             for (int i = 0; i < n; i++)
             {
                 var b = boxes[i];
                 float bx = MathF.Max(MathF.Max(b.x0 - x, x - b.x1), 0f), by = MathF.Max(MathF.Max(b.y0 - y, y - b.y1), 0f);
-                if (bx * bx + by * by >= best * best) continue;
-                best = MathF.Min(best, DistanceToSegment(p, pts[i], pts[i + 1]));
+                if (bx * bx + by * by >= best * best || i == first) continue;
+                float d = DistanceToSegment(p, pts[i], pts[i + 1]);
+                if (d < best) (best, nearest) = (d, i);
             }
+            _lastNearest = nearest;
             return best - radius;
         };
     }
+
+    // Per painting thread: the segment the last pixel was nearest, of whichever line it was.
+    [ThreadStatic]
+    private static int _lastNearest;
 
     /// <summary>A closed polygon (any winding, convex or not).</summary>
     public static Shape Polygon(IReadOnlyList<Vector2> points)

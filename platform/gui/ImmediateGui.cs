@@ -80,6 +80,9 @@ public sealed class ImmediateGui
     /// <summary>The colour of the ring round the focused button.</summary>
     public Color focusColor { get; set; } = Color.FromHex("#ffb300");
 
+    // The dark edge drawn round the focus ring (the same as the retained UI's).
+    private static readonly Color FocusEdge = new(0.16f, 0.08f, 0.01f, 0.8f);
+
     /// <summary>The name (picture name or text) of the button keys and a gamepad would press, or null.</summary>
     public string? focusedControl
     {
@@ -535,10 +538,13 @@ public sealed class ImmediateGui
     {
         float pad = MathF.Max(3f, r.height * 0.07f);
         var outer = new Rect(r.x - pad, r.y - pad, r.width + 2f * pad, r.height + 2f * pad);
-        float pulse = 0.75f + 0.25f * MathF.Sin((float)_engine.Time.unscaledTime * 6f);
+        float pulse = 0.88f + 0.12f * MathF.Sin((float)_engine.Time.unscaledTime * 6f);
         var c = focusColor;
         float shortSide = MathF.Min(outer.width, outer.height);
         float radius = MathF.Max(outer.width, outer.height) > 1.8f * shortSide ? shortSide / 2f : shortSide * 0.18f;
+        // A dark edge round the ring keeps it apart from a bright button of its own colour.
+        float edge = MathF.Max(1.5f, r.height * 0.025f);
+        _engine.Overlay.Rect(new Rect(outer.x - edge, outer.y - edge, outer.width + 2f * edge, outer.height + 2f * edge), FocusEdge, radius + edge, "focusEdge");
         _engine.Overlay.Rect(outer, new Color(c.r, c.g, c.b, c.a * pulse), radius, "focus");
     }
 
