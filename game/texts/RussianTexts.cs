@@ -31,7 +31,7 @@ public static class RussianTexts
         ["New best!"] = "Новый рекорд!",
         ["Best {0}"] = "Рекорд {0}",
         ["Slide the phone onto the charger before the battery dies!"] = "Доведите телефон до зарядки, пока не села батарея!",
-        ["{Tilt}, the pad or a drag tilt the table."] = "{Tilt}, кнопки на экране или перетаскивание наклоняют стол.",
+        ["{Tilt}, the on-screen pad or a drag tilt the table."] = "{Tilt}, кнопки на экране или перетаскивание наклоняют стол.",
         ["Mom"] = "Мама",
         ["Mum is calling!"] = "Звонит мама!",
         ["Empty"] = "Пусто",
