@@ -1,7 +1,6 @@
 using System.Numerics;
 using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
-using LastPercent.Platform.UI;
 
 namespace LastPercent.Platform.Gui;
 

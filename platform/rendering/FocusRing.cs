@@ -1,6 +1,5 @@
-using LastPercent.Platform.Rendering;
 
-namespace LastPercent.Platform.UI;
+namespace LastPercent.Platform.Rendering;
 
 /// <summary>The ring round the button keys and a gamepad would press, drawn alike by both kinds of UI.</summary>
 public static class FocusRing
