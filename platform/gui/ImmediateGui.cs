@@ -77,11 +77,8 @@ public sealed class ImmediateGui
     /// <summary>The pointer in the current pass, relative to the open group (y down).</summary>
     public Vector2 mousePosition => _event.mousePosition - _offset;
 
-    /// <summary>The colour of the ring round the focused button.</summary>
-    public Color focusColor { get; set; } = Color.FromHex("#ffb300");
-
-    // The dark edge drawn round the focus ring (the same as the retained UI's).
-    private static readonly Color FocusEdge = new(0.16f, 0.08f, 0.01f, 0.8f);
+    /// <summary>The bright band of the ring round the focused button (dark bands either side of it).</summary>
+    public Color focusColor { get; set; } = Color.White;
 
     /// <summary>The name (picture name or text) of the button keys and a gamepad would press, or null.</summary>
     public string? focusedControl
@@ -574,16 +571,8 @@ public sealed class ImmediateGui
 
     private void DrawFocusRing(Rect r)
     {
-        float pad = MathF.Max(3f, r.height * 0.07f);
-        var outer = new Rect(r.x - pad, r.y - pad, r.width + 2f * pad, r.height + 2f * pad);
         float pulse = 0.88f + 0.12f * MathF.Sin((float)_engine.Time.unscaledTime * 6f);
-        var c = focusColor;
-        float shortSide = MathF.Min(outer.width, outer.height);
-        float radius = MathF.Max(outer.width, outer.height) > 1.8f * shortSide ? shortSide / 2f : shortSide * 0.18f;
-        // A dark edge round the ring keeps it apart from a bright button of its own colour.
-        float edge = MathF.Max(1.5f, r.height * 0.025f);
-        _engine.Overlay.Rect(new Rect(outer.x - edge, outer.y - edge, outer.width + 2f * edge, outer.height + 2f * edge), FocusEdge, radius + edge, "focusEdge");
-        _engine.Overlay.Rect(outer, new Color(c.r, c.g, c.b, c.a * pulse), radius, "focus");
+        FocusRing.Draw(_engine.Overlay, r, r.height * 0.04f, focusColor, pulse);
     }
 
     private static Rect Scale(Rect r, float k)
