@@ -123,6 +123,8 @@ public sealed class GameHud : Behaviour
         var slot = layout.score;
         var box = new Rect(slot.center.X - digits / 2f, slot.y, digits, slot.height);
         scoreBox = box;
+        // A soft dark plate under the digits: white over the light floor tiles alone reads at 2.5 : 1.
+        Fill(new Rect(box.x, box.y + box.height * 0.08f, box.width, box.height * 0.84f), Shadow.WithAlpha(0.45f), box.height * 0.25f);
         Outlined(box, _scoreText, _big, Color.White, MathF.Max(2f, size * 0.05f));
 
         // "New best!" takes the best's place for its moment: the best is the score then anyway.
@@ -173,7 +175,11 @@ public sealed class GameHud : Behaviour
         string percentText = charging ? Charging[percent] : Percents[percent];
         // The number over the bars, in the gauge itself, so the HUD's band keeps room for the best score.
         _percent.fontSize = (int)MathF.Round(bh * 0.62f);
-        Outlined(body, dead ? "Empty" : percentText, _percent, Color.White, MathF.Max(1.5f, bh * 0.035f));
+        string shown = dead ? "Empty" : percentText;
+        // On a dark pill of its own: white on the bright green, orange or yellow bars alone reads under 3 : 1.
+        float pillW = MathF.Min(inner.width, shown.Length * _percent.fontSize * 0.6f + bh * 0.25f);
+        Fill(new Rect(body.center.X - pillW / 2f, body.y + bh * 0.17f, pillW, bh * 0.66f), Ink.WithAlpha(0.6f), bh * 0.2f);
+        Outlined(body, shown, _percent, Color.White, MathF.Max(1.5f, bh * 0.035f));
     }
 
     private void Mum(float h, float s, float below)

@@ -7,8 +7,9 @@ namespace LastPercent.Game.Assets;
 /// <summary>The pictures that tell the player where to go: the glowing arrow over the charger and the best-score board's screen.</summary>
 public static class FeedbackPictures
 {
-    private static readonly Lazy<Texture2D> Arrow = new(() => Finish(PaintArrow(), "chargerArrow"));
-    private static readonly Lazy<Texture2D> Board = new(() => Finish(PaintBoard(), "scoreBoard"));
+    // Kept between launches with the other pictures (once the cache is set up: the first game scene does it).
+    private static readonly Lazy<Texture2D> Arrow = new(() => PictureCache.Get("chargerArrow", withWords: false, 256, 256, () => Finish(PaintArrow(), "chargerArrow")));
+    private static readonly Lazy<Texture2D> Board = new(() => PictureCache.Get("scoreBoard", withWords: false, 1024, 256, () => Finish(PaintBoard(), "scoreBoard")));
 
     /// <summary>A fat arrow pointing down, lime with a white rim and a soft glow, 256 x 256 on a clear background.</summary>
     public static Texture2D arrow => Arrow.Value;

@@ -9,13 +9,17 @@ public sealed class PausePictures
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ITextRasterizer, PausePictures> WithFont = new();
     private static PausePictures? _withoutFont;
 
+    // Not shown until the game is paused: kept between launches, read back when first drawn, and on a first
+    // launch painted behind the game.
     private PausePictures(ITextRasterizer? text)
     {
-        resume = ButtonArt.Create("resumeButton", "Resume", ButtonArt.Green, Icons.Play, text);
-        restart = ButtonArt.Create("pauseRestartButton", "Restart", ButtonArt.Amber, Icons.Restart, text);
-        settings = ButtonArt.Create("pauseSettingsButton", "Settings", ButtonArt.Blue, Icons.Gear, text);
-        menu = ButtonArt.Create("pauseMenuButton", "Main menu", ButtonArt.Indigo, Icons.ArrowLeft, text);
-        quit = ButtonArt.Create("quitButton", "Quit", ButtonArt.Red, Icons.Power, text);
+        Texture2D Button(string name, string word, ButtonColors colors, Func<System.Numerics.Vector2, float, Shape> icon)
+            => PictureCache.GetLater(name, text, ButtonArt.Width, ButtonArt.Height, () => ButtonArt.Create(name, word, colors, icon, text));
+        resume = Button("resumeButton", "Resume", ButtonArt.Green, Icons.Play);
+        restart = Button("pauseRestartButton", "Restart", ButtonArt.Amber, Icons.Restart);
+        settings = Button("pauseSettingsButton", "Settings", ButtonArt.Blue, Icons.Gear);
+        menu = Button("pauseMenuButton", "Main menu", ButtonArt.Indigo, Icons.ArrowLeft);
+        quit = Button("quitButton", "Quit", ButtonArt.Red, Icons.Power);
     }
 
     public Texture2D resume { get; }

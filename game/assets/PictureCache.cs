@@ -40,6 +40,8 @@ public static class PictureCache
         {
             _folder = folder;
             _version = Version(fontIdentity);
+            // Another run's pictures (a test's, in the same process) are painted when drawn, not behind this one.
+            WaitingPictures.Clear();
             if (folder is not null) ClearOtherVersions(folder, _version);
         }
     }

@@ -92,7 +92,7 @@ public static class GameSceneShop
         subtitle.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(900f, 50f));
         subtitle.text = "Pick the picture for your phone's screen";
         subtitle.fontSize = 32f;
-        subtitle.color = Color.FromHex("#6e5138");
+        subtitle.color = Color.FromHex("#5a3f2b");
 
         var exit = world.Create("ShopExit", card.sceneObject);
         var exitPicture = exit.AddComponent<Image>();

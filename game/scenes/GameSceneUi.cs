@@ -89,7 +89,7 @@ public static class GameSceneUi
         hand.Pin(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(100f, 100f));
         var words = world.Create("HintText", hint).AddComponent<UiText>();
         words.Stretch(left: 130f, right: 18f);
-        words.text = "Slide the phone onto the charger before the battery dies!\n{Tilt}, the pad or a drag tilt the table.";
+        words.text = "Slide the phone onto the charger before the battery dies!\n{Tilt}, the on-screen pad or a drag tilt the table.";
         var lines = words.sceneObject.AddComponent<GameSceneHintLines>();
         lines.text = words;
         lines.paragraphs = words.text.Split('\n');

@@ -152,6 +152,8 @@ public sealed partial class World
             }
             Park(layout, quietly: true);
             pool.plain ??= ObjectCopier.PlainValuesOf(layout);
+            // Putting the fields back once now readies the reflection that does it, which is garbage the first time.
+            for (int j = 0; j < layout.components.Length; j++) ObjectCopier.ResetFields(layout.components[j], j, layout, pool.plain);
             pool.spare.Add(layout);
         }
         engine.Dispatch.Compact();

@@ -404,7 +404,7 @@ public sealed class DesktopBackend : IBackend
         _layouts!.BeginFrame();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        float scale = Math.Clamp(_renderScale, 0.1f, 1f);
+        float scale = Math.Min(Math.Clamp(_renderScale, 0.1f, 1f), LowScaleFor(w, h));
         if (engine.Screen.keepsSize && (engine.Screen.width != w || engine.Screen.height != h)) DrawFitted(engine, w, h);
         else
         {
@@ -423,6 +423,20 @@ public sealed class DesktopBackend : IBackend
         Raylib.EndDrawing();
         _gpu.Sweep();
         return saved;
+    }
+
+    /// <summary>Pixels of the scene at most on the low level: as many as a 1280 × 720 window has.</summary>
+    public const int LowScenePixels = 1280 * 720;
+
+    /// <summary>
+    /// On the low level a larger window draws the scene at no more pixels than <see cref="LowScenePixels"/> and
+    /// stretches it, smoothly, while the overlay's words and pictures keep the window's own pixels: a software
+    /// renderer's frame grows with the pixels it shades.
+    /// </summary>
+    private float LowScaleFor(int w, int h)
+    {
+        if (quality != GraphicsQuality.Low || (long)w * h <= LowScenePixels) return 1f;
+        return MathF.Sqrt(LowScenePixels / ((float)w * h));
     }
 
     /// <summary>The scene into a smaller target of its own, then stretched over the window, smoothly.</summary>

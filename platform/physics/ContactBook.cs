@@ -31,28 +31,31 @@ internal sealed class ContactBook
     private readonly Engine _engine;
     private readonly JWorld _world;
     private readonly object _lock = new();
+
+    // Room from the start for a burst of contacts (a blast among clutter), so that it does not make garbage growing the books.
+    private const int Room = 256;
     private bool _threaded;
 
-    private readonly List<(Collider A, Collider B)> _triggerHits = new();
-    private readonly Dictionary<PairKey, TriggerPair> _openTriggers = new();
-    private readonly HashSet<PairKey> _seenTriggers = new();
+    private readonly List<(Collider A, Collider B)> _triggerHits = new(Room);
+    private readonly Dictionary<PairKey, TriggerPair> _openTriggers = new(Room);
+    private readonly HashSet<PairKey> _seenTriggers = new(Room);
     private readonly List<PairKey> _enteredTriggers = new();
     private readonly List<PairKey> _leftTriggers = new();
 
-    private readonly Dictionary<ShapePair, PairKey> _arbiters = new();
-    private readonly Dictionary<PairKey, ContactPair> _contacts = new();
-    private readonly Dictionary<ShapePair, Foreseen> _predicted = new();
+    private readonly Dictionary<ShapePair, PairKey> _arbiters = new(Room);
+    private readonly Dictionary<PairKey, ContactPair> _contacts = new(Room);
+    private readonly Dictionary<ShapePair, Foreseen> _predicted = new(Room);
     private int _stepCount;
 
     // Steps a foreseen contact that parted is remembered, for the speed at which the bodies then meet.
     private const int ForeseenMemory = 5;
-    private readonly List<PairKey> _startedContacts = new();
-    private readonly List<PairKey> _endedContacts = new();
+    private readonly List<PairKey> _startedContacts = new(Room);
+    private readonly List<PairKey> _endedContacts = new(Room);
     private readonly List<PairKey> _stillApart = new();
     private readonly HashSet<ulong> _removedShapes = new();
     private readonly List<ShapePair> _scratchShapePairs = new();
 
-    private readonly List<PhysicsEvent> _events = new();
+    private readonly List<PhysicsEvent> _events = new(Room);
 
     public ContactBook(Engine engine, JWorld world)
     {

@@ -6,7 +6,10 @@ public enum GraphicsQuality
     /// <summary>Low on a software renderer (no graphics card), normal otherwise.</summary>
     Auto,
 
-    /// <summary>No multisampling, a smaller shadow map read with four taps: for renderers without a graphics card.</summary>
+    /// <summary>
+    /// No multisampling, a smaller shadow map read with four taps, coarser small rounded edges, a large window's
+    /// scene drawn at 1280 × 720 pixels' worth: for renderers without a graphics card.
+    /// </summary>
     Low,
 
     /// <summary>Smooth edges and soft shadows.</summary>

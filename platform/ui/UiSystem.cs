@@ -57,11 +57,8 @@ public sealed class UiSystem
     /// <summary>Whether the focus ring is drawn: the player is steering by keys and a button has the focus.</summary>
     public bool showsFocus => _engine.Input.navigatingByKeys && focused is not null;
 
-    /// <summary>The colour of the ring round the focused button.</summary>
-    public Color focusColor { get; set; } = Color.FromHex("#ffb300");
-
-    /// <summary>The dark edge drawn round the focus ring.</summary>
-    public static readonly Color FocusEdge = new(0.16f, 0.08f, 0.01f, 0.8f);
+    /// <summary>The bright band of the ring round the focused button (dark bands either side of it).</summary>
+    public Color focusColor { get; set; } = Color.White;
 
     /// <summary>Moves the focus to a button (it keeps it while its canvas has the focus); null lets the canvas choose.</summary>
     public void Focus(Button? button)
@@ -447,16 +444,7 @@ public sealed class UiSystem
 
     private void DrawFocusRing(DrawList2D overlay, Rect r, float scale)
     {
-        float pad = MathF.Max(3f, 6f * scale);
-        var outer = new Rect(r.x - pad, r.y - pad, r.width + 2f * pad, r.height + 2f * pad);
         float pulse = 0.88f + 0.12f * MathF.Sin((float)_engine.Time.unscaledTime * 6f);
-        var c = focusColor;
-        // Wide buttons are pills; squarer ones (pictures, tiles) get a rounded frame instead of a disc.
-        float shortSide = MathF.Min(outer.width, outer.height);
-        float radius = MathF.Max(outer.width, outer.height) > 1.8f * shortSide ? shortSide / 2f : shortSide * 0.18f;
-        // A dark edge round the ring keeps it apart from a bright button of its own colour.
-        float edge = MathF.Max(1.5f, 2.5f * scale);
-        overlay.Rect(new Rect(outer.x - edge, outer.y - edge, outer.width + 2f * edge, outer.height + 2f * edge), FocusEdge, radius + edge, "focusEdge");
-        overlay.Rect(outer, new Color(c.r, c.g, c.b, c.a * pulse), radius, "focus");
+        FocusRing.Draw(overlay, r, 3.5f * scale, focusColor, pulse);
     }
 }

@@ -1,6 +1,7 @@
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
 using LastPercent.Platform.Gui;
+using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 
 namespace LastPercent.Scripts;
@@ -34,7 +35,14 @@ public class Menu : Behaviour
     /// <summary>The rating prompt's words.</summary>
     public const string RatingPrompt = "Do you like this game? Please leave a rating and a review on its store page.";
 
-    private readonly GuiStyle question = new() { name = "question", alignment = TextAlign.MiddleCenter, normal = { textColor = Color.FromHex("#fff4e0") } };
+    // On a dark plate: the table's light wood and the charger behind it would leave the cream words at 2.4 : 1.
+    private readonly GuiStyle question = new()
+    {
+        name = "question",
+        alignment = TextAlign.MiddleCenter,
+        cornerRadius = 18f,
+        normal = { textColor = Color.FromHex("#fff4e0"), background = new Color(0.16f, 0.1f, 0.06f, 0.85f) },
+    };
 
     public override void Start()
     {
@@ -124,6 +132,7 @@ public class Menu : Behaviour
         }
 
         GUI.EndGroup();
+        GUI.KeysHint(ShownKeys.MenuHint);
     }
 
     /// <summary>The sound-on button's press: its event, the master volume to 1, and the menu's sound to say so.</summary>

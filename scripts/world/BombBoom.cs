@@ -17,6 +17,8 @@ public class BombBoom : Behaviour
 
     private float TimeToDisable = 0.95f;
 
+    private readonly List<Collider> _caught = new();
+
     public override void OnTriggerEnter(Collider other)
     {
         if (other.tag != "BombTarget") return;
@@ -35,7 +37,9 @@ public class BombBoom : Behaviour
     public void Vzriv()
     {
         var p = transform.position;
-        foreach (var hit in engine.Physics.OverlapSphere(p, radius))
+        _caught.Clear();
+        engine.Physics.OverlapSphere(p, radius, _caught, engine.Physics.queriesHitTriggers);
+        foreach (var hit in _caught)
         {
             // Only a body whose own collider is caught is thrown, once for each such collider: the parts
             // of a body that sit on its children do not count.
