@@ -45,6 +45,7 @@ public static class RussianTexts
         ["Again"] = "Ещё раз",
         ["Back (Esc)"] = "Назад (Esc)",
         ["Replay · score {0}"] = "Повтор · очки: {0}",
+        ["Advert skipped · {0}:{1}"] = "Реклама пропущена · {0}:{1}",
         ["incoming call"] = "входящий вызов",
 
         // Pause and the restart panel

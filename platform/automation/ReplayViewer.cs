@@ -133,16 +133,19 @@ internal sealed class ReplayViewer
 
     // ---- the bar ----
 
-    private readonly record struct Layout(Rect bar, Rect play, Rect s1, Rect s2, Rect s4, Rect track, Rect time, Rect back, float unit);
+    /// <param name="badge">Under the bar's left end: what is playing, and beside it the advert skipped.</param>
+    /// <param name="reserved">Window pixels along the top the game's view keeps clear of (a tall window's).</param>
+    private readonly record struct Layout(Rect bar, Rect play, Rect s1, Rect s2, Rect s4, Rect track, Rect time, Rect back, Rect badge, float unit, float reserved);
 
     private Layout Lay(Engine e)
     {
         float w = e.Screen.windowWidth, h = e.Screen.windowHeight;
+        // Larger text widens the two worded buttons; the scrubber gives up the room.
+        float t = _main.Texts.textScale;
+        if (h > w * 1.2f) return LayTall(w, h, t);
         // The row holds about 900 units: as large as the window's width allows, and in a landscape window
         // no larger than at 1280x720, where the game's score stands just under it.
         float u = Math.Clamp(Math.Min(w / 1000f, h / 720f), 0.75f, 2.5f);
-        // Larger text widens the two worded buttons; the scrubber gives up the room.
-        float t = _main.Texts.textScale;
         float barH = 58f * u, m = 10f * u;
         // Along the top, where the banners are in play: they are off while a replay plays, and the score
         // and the pad keep the bottom.
@@ -156,7 +159,33 @@ internal sealed class ReplayViewer
         var back = new Rect(bar.x + bar.width - 150f * u * t - 10f * u, y, 150f * u * t, bh);
         var time = new Rect(back.x - 150f * u - 10f * u, y, 150f * u, bh);
         var track = new Rect(x, y + bh / 2f - 6f * u, Math.Max(40f, time.x - 16f * u - x), 12f * u);
-        return new Layout(bar, play, s1, s2, s4, track, time, back, u);
+        var badge = new Rect(bar.x, bar.y + bar.height + 6f * u, 260f * u * t, 34f * u);
+        return new Layout(bar, play, s1, s2, s4, track, time, back, badge, u, 0f);
+    }
+
+    /// <summary>
+    /// A tall window (a phone held upright): the buttons in one row and the scrubber with the clock in a
+    /// second, so both can be as large as the width allows; the game is fitted in below, nothing under the bar.
+    /// </summary>
+    private static Layout LayTall(float w, float h, float t)
+    {
+        // The button row's units: padding, Play, three speeds, a gap, Back, and the margins beside the bar.
+        float rowUnits = 20f + 110f * t + 10f + 3 * 56f + 12f + 24f + 150f * t + 20f;
+        float u = Math.Clamp(Math.Min(w / rowUnits, h / 1100f), 0.75f, 2.5f);
+        float m = 10f * u, rowH = 44f * u, gap = 8f * u;
+        var bar = new Rect(m, m, w - 2 * m, gap + rowH + gap + rowH + gap);
+        float y = bar.y + gap, x = bar.x + 10f * u;
+        var play = new Rect(x, y, 110f * u * t, rowH); x += play.width + 10f * u;
+        var s1 = new Rect(x, y, 56f * u, rowH); x += s1.width + 6f * u;
+        var s2 = new Rect(x, y, 56f * u, rowH); x += s2.width + 6f * u;
+        var s4 = new Rect(x, y, 56f * u, rowH);
+        var back = new Rect(bar.x + bar.width - 150f * u * t - 10f * u, y, 150f * u * t, rowH);
+        float y2 = y + rowH + gap;
+        var time = new Rect(bar.x + bar.width - 150f * u - 10f * u, y2, 150f * u, rowH);
+        float tx = bar.x + 24f * u;
+        var track = new Rect(tx, y2 + rowH / 2f - 7f * u, Math.Max(40f, time.x - 24f * u - tx), 14f * u);
+        var badge = new Rect(bar.x, bar.y + bar.height + 6f * u, 260f * u * t, 34f * u);
+        return new Layout(bar, play, s1, s2, s4, track, time, back, badge, u, badge.y + badge.height + 6f * u);
     }
 
     /// <summary>The player's keys and clicks on the bar; true to leave.</summary>
@@ -204,12 +233,21 @@ internal sealed class ReplayViewer
         o.Clear();
         var l = Lay(e);
         float u = l.unit, font = 22f * u;
+        // A tall window keeps the bar's strip for it, and the game is fitted in below.
+        e.Screen.windowTopReserved = l.reserved;
         o.Rect(l.bar, Panel, 14f * u, source: "ReplayBar");
         // Under the bar's left end: the middle of the top is the game's score.
-        var badge = new Rect(l.bar.x, l.bar.y + l.bar.height + 6f * u, 260f * u * _main.Texts.textScale, 34f * u);
+        var badge = l.badge;
         o.Rect(badge, Panel, 10f * u);
         o.Text(badge, _badge ??= $"Replay · score {_replay.score}", 20f * u, Chosen, TextAlign.MiddleCenter);
         var playback = _seeker!.playback;
+        if (SkippedAdvert(playback.frame) is { } skipped)
+        {
+            // The game stood still behind a full-screen advert here, and those frames went by at once: say so.
+            var label = new Rect(badge.x + badge.width + 8f * u, badge.y, 300f * u * _main.Texts.textScale, badge.height);
+            o.Rect(label, Panel, 10f * u, source: "ReplayAdvertSkipped");
+            o.Text(label, skipped, 20f * u, Words, TextAlign.MiddleCenter);
+        }
         bool finished = playback.finished;
         Button(o, l.play, finished ? "Again" : _playing ? "Pause" : "Play", false, font, u, "ReplayPlay");
         Button(o, l.s1, "1×", _speed == 1, font, u, "ReplaySpeed1");
@@ -227,12 +265,57 @@ internal sealed class ReplayViewer
         }
         float f = _replay.frames == 0 ? 0f : Math.Clamp(playback.frame / (float)_replay.frames, 0f, 1f);
         o.Rect(new Rect(l.track.x, l.track.y, Math.Max(l.track.height, l.track.width * f), l.track.height), Chosen, l.track.height / 2f);
+        // Over the progress too: the stretches under a full-screen advert, where the game stood still.
+        foreach (var (from, to) in AdvertSpans())
+        {
+            float a = l.track.x + l.track.width * Math.Clamp(from / (float)_replay.frames, 0f, 1f);
+            float b = l.track.x + l.track.width * Math.Clamp(to / (float)_replay.frames, 0f, 1f);
+            o.Rect(new Rect(a, l.track.y - 3f * u, Math.Max(4f * u, b - a), l.track.height + 6f * u), AdvertMark, 3f * u);
+        }
         o.Circle(new Vector2(l.track.x + l.track.width * f, l.track.y + l.track.height / 2f), 11f * u, Words);
         _clock.Clear();
         Clock(_clock, playback.frame * _replay.dt).Append(" / ");
         Clock(_clock, _replay.frames * _replay.dt);
         o.Text(l.time, _clock.ToString(), 20f * u, Words, TextAlign.MiddleCenter);
     }
+
+    private static readonly Color AdvertMark = new(0.5f, 0.7f, 1f, 0.8f);
+
+    private List<(int from, int to)>? _advertSpans;
+
+    /// <summary>The frames (first covered, first free again) a full-screen advert covered the game, from the recording.</summary>
+    private List<(int from, int to)> AdvertSpans()
+    {
+        if (_advertSpans is { } done) return done;
+        var spans = new List<(int, int)>();
+        int? start = _replay.start.covered ? 0 : null;
+        foreach (var entry in _replay.entries)
+        {
+            if (entry.covered is not { } c) continue;
+            if (c && start is null) start = entry.frame;
+            else if (!c && start is { } s0) { spans.Add((s0, entry.frame)); start = null; }
+        }
+        if (start is { } open) spans.Add((open, _replay.frames));
+        return _advertSpans = spans;
+    }
+
+    /// <summary>"Advert skipped · 0:30" while the frame shown is in, or two seconds past, a stretch under an advert; else null.</summary>
+    private string? SkippedAdvert(int frame)
+    {
+        int after = (int)MathF.Round(2f / _replay.dt);
+        foreach (var (from, to) in AdvertSpans())
+        {
+            if (frame < from || frame > to + after) continue;
+            if (_skippedText is { } cached && cached.from == from) return cached.text;
+            var b = new StringBuilder("Advert skipped · ");
+            Clock(b, (to - from) * _replay.dt);
+            _skippedText = (from, b.ToString());
+            return _skippedText.Value.text;
+        }
+        return null;
+    }
+
+    private (int from, string text)? _skippedText;
 
     private static void Button(DrawList2D o, Rect r, string text, bool chosen, float font, float u, string name)
     {

@@ -51,14 +51,21 @@ public sealed class Screen
         (windowWidth, windowHeight) = (w, h);
     }
 
-    /// <summary>Where the view stands in the window, in window pixels from the top left: as large as fits, centred.</summary>
+    /// <summary>
+    /// Window pixels along the top kept for <see cref="windowOverlay"/> while <see cref="keepsSize"/> (a tall
+    /// window's replay bar), so it hides nothing of the view: the view fits in below.
+    /// </summary>
+    public float windowTopReserved { get; set; }
+
+    /// <summary>Where the view stands in the window, in window pixels from the top left: as large as fits below <see cref="windowTopReserved"/>, centred.</summary>
     public Rect viewInWindow
     {
         get
         {
-            float s = MathF.Min(windowWidth / (float)width, windowHeight / (float)height);
+            float top = Math.Clamp(windowTopReserved, 0f, windowHeight * 0.5f);
+            float s = MathF.Min(windowWidth / (float)width, (windowHeight - top) / (float)height);
             float w = width * s, h = height * s;
-            return new Rect((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h);
+            return new Rect((windowWidth - w) / 2f, top + (windowHeight - top - h) / 2f, w, h);
         }
     }
 }

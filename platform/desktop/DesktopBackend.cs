@@ -405,7 +405,7 @@ public sealed class DesktopBackend : IBackend
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         float scale = Math.Min(Math.Clamp(_renderScale, 0.1f, 1f), LowScaleFor(w, h));
-        if (engine.Screen.keepsSize && (engine.Screen.width != w || engine.Screen.height != h)) DrawFitted(engine, w, h);
+        if (engine.Screen.keepsSize && (engine.Screen.width != w || engine.Screen.height != h || engine.Screen.windowTopReserved > 0f)) DrawFitted(engine, w, h);
         else
         {
             if (scale < 1f) DrawSceneScaled(engine, w, h, scale);

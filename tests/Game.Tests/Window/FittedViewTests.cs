@@ -49,4 +49,29 @@ public sealed class FittedViewTests : IDisposable
         Assert.True(s.Get(200, 40) is { r: > 0.9f, b: > 0.9f }, "past its half size the view's overlay ends");
         Assert.True(s.Get(20, 3) is { r: > 0.8f, g: < 0.2f } && s.Get(460, 3) is { r: > 0.8f, g: < 0.2f }, "the window's overlay spans the window");
     }
+
+    [WindowFact]
+    public void A_view_of_the_windows_own_size_moves_below_a_strip_kept_along_the_top()
+    {
+        using var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, screenWidth = W, screenHeight = H, dataDirectory = _dir });
+        using var backend = new DesktopBackend(new DesktopOptions { width = W, height = H, vsync = false, sound = false });
+        backend.Open(engine);
+        var host = new Host(engine, backend);
+        var cam = engine.World.Create("Camera").AddComponent<Camera>();
+        cam.isMain = true;
+        cam.orthographic = true;
+        cam.backgroundColor = Color.White;
+        engine.Screen.keepsSize = true;
+        // A tall window's replay bar keeps 80 pixels: the view, though the window's size, shrinks to fit below.
+        engine.Screen.windowTopReserved = 80;
+
+        Assert.True(host.Frame());
+        Assert.Equal(new Rect(60, 80, 360, 240), engine.Screen.viewInWindow);
+        var path = Path.Combine(_dir, "kept.png");
+        Assert.True(backend.SaveScreenshot(engine, path));
+        var s = Screenshot.Load(path);
+        Assert.True(s.Get(240, 40).r < 0.15f, "the strip along the top shows none of the view");
+        Assert.True(s.Get(30, 200).r < 0.15f, "beside the shrunk view is dark");
+        Assert.True(s.Get(240, 200) is { r: > 0.9f, g: > 0.9f, b: > 0.9f }, "the view shows the camera's picture below the strip");
+    }
 }
