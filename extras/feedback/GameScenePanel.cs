@@ -1,4 +1,5 @@
 using LastPercent.Platform;
+using LastPercent.Platform.Input;
 using LastPercent.Platform.UI;
 using LastPercent.Scripts;
 
@@ -27,4 +28,6 @@ public sealed class GameScenePanel : Behaviour
         int before = Find("charger")!.GetComponent<Ochki>()!.BestScore;
         newBest?.SetActive(before > 0 && score > before);
     }
+
+    public override void OnGUI() => GUI.KeysHint(ShownKeys.ChoicesHint);
 }

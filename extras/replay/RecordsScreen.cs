@@ -105,6 +105,7 @@ public sealed class RecordsScreen : Behaviour
 
         var back = new Rect(card.x + cardW / 2f - 12f * unit, card.y + cardH - 10f * unit, 24f * unit, 7f * unit);
         if (GUI.Button(back, "Back", _back)) Scenes.LoadScene(menuScene);
+        GUI.KeysHint(ShownKeys.MenuHint);
     }
 
     private void Plot(Rect area, float unit)

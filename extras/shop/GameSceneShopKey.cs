@@ -21,4 +21,9 @@ public sealed class GameSceneShopKey : Behaviour
         var button = panel.activeSelf ? close : open;
         if (button.interactable && button.sceneObject.activeInHierarchy) engine.Ui.Press(button);
     }
+
+    public override void OnGUI()
+    {
+        if (panel.activeSelf) GUI.KeysHint(ShownKeys.MenuHint);
+    }
 }

@@ -90,6 +90,7 @@ public sealed class ToyPicker : Behaviour
             y += rowH + gap;
         }
         if (GUI.Button(new Rect(card.x + card.width / 2f - 12f * unit, y + 1f * unit, 24f * unit, 7f * unit), "Back", _corner)) Close();
+        GUI.KeysHint(ShownKeys.MenuHint);
     }
 
     // A toy's line, in units: one line's room at the usual text size. On a tall screen, whose card has height to

@@ -179,6 +179,8 @@ public static class RussianTexts
         ["Pad X"] = "Пад X",
         ["Pad Y"] = "Пад Y",
         ["Pad Back"] = "Пад Back",
+        ["{Move} move · {Choose} choose · {Back} back"] = "{Move} — выбор · {Choose} — нажать · {Back} — назад",
+        ["{Move} move · {Choose} choose"] = "{Move} — выбор · {Choose} — нажать",
         ["Arrow keys"] = "Стрелки",
         ["Arrows"] = "Стрелки",
         ["D-pad"] = "Крестовина",

@@ -359,26 +359,64 @@ public sealed class ImmediateGui
 
     public void Label(Rect position, string text) => Label(position, text, _skin.label);
 
+    private (string? shown, float size, float width) _keysHintFor;
+
+    private readonly GuiStyle _keysHint = new()
+    {
+        name = "keys hint",
+        alignment = TextAlign.MiddleCenter,
+        wordWrap = true,
+        cornerRadius = 10f,
+        padding = 6f,
+        normal = { textColor = new Color(1f, 0.96f, 0.88f), background = new Color(0.1f, 0.07f, 0.05f, 0.8f) },
+    };
+
+    /// <summary>
+    /// A line along the bottom naming the keys a screen answers to, as "{Move} move · {Choose} choose · {Back}
+    /// back" (the player's keys, or the pad's buttons): shown while the player steers by keys or a pad, since a
+    /// mouse player has no use for it. It keeps to the middle half of the screen, clear of the corners' buttons.
+    /// </summary>
+    public void KeysHint(string text)
+    {
+        if (!_inPass || _event.type != GuiEventType.Repaint) return;
+        if (!_engine.Input.navigatingByKeys && !_engine.Input.padInUse) return;
+        float w = _engine.Screen.width, h = _engine.Screen.height, unit = MathF.Min(h, w * 0.75f) / 100f;
+        _keysHint.fontSize = (int)MathF.Round(2.4f * unit);
+        // Sized for its designed size: a larger text size grows it only where the box has room, so the line
+        // never climbs into the buttons above it.
+        string shown = _engine.Texts.Shown(text);
+        // Measured once per words and size: a menu's frame makes no garbage.
+        if (!ReferenceEquals(shown, _keysHintFor.shown) || _keysHint.fontSize != _keysHintFor.size)
+            _keysHintFor = (shown, _keysHint.fontSize, TextMetrics.Width(_engine.Rendering.textRasterizer, shown, _keysHint.fontSize));
+        float width = MathF.Min(w * 0.5f, _keysHintFor.width + 4f * unit);
+        float height = WrappedHeight(text, _keysHint, width, 1f) + 0.6f * unit;
+        var r = new Rect((w - width) / 2f, h - 0.8f * unit - height, width, height);
+        DrawBackground(r, _keysHint, _keysHint.normal);
+        DrawText(r, text, _keysHint, _keysHint.normal);
+    }
+
     /// <summary>
     /// How tall <paramref name="text"/> stands in <paramref name="style"/> wrapped to <paramref name="width"/>
     /// pixels, padding included, in the player's language and text size: a box sized by it holds its words.
     /// </summary>
-    public float WrappedHeight(string text, GuiStyle style, float width)
+    public float WrappedHeight(string text, GuiStyle style, float width) => WrappedHeight(text, style, width, _engine.Texts.textScale);
+
+    private float WrappedHeight(string text, GuiStyle style, float width, float scale)
     {
         // Boxes ask for their height every pass; the words are laid out once per text, size and width, since
         // laying them out makes strings and a frame of a menu or a toy makes no garbage.
-        var key = (text, _engine.Texts.language, style.fontSize * _engine.Texts.textScale, width - 2f * style.padding);
+        var key = (text, _engine.Texts.language, style.fontSize * scale, width - 2f * style.padding);
         if (_wrappedHeights.TryGetValue(key, out float known)) return known;
         if (_wrappedHeights.Count >= 64) _wrappedHeights.Clear();
-        return _wrappedHeights[key] = LayWrappedHeight(text, style, width);
+        return _wrappedHeights[key] = LayWrappedHeight(text, style, width, scale);
     }
 
     private readonly Dictionary<(string text, string language, float size, float room), float> _wrappedHeights = new();
 
-    private float LayWrappedHeight(string text, GuiStyle style, float width)
+    private float LayWrappedHeight(string text, GuiStyle style, float width, float scale)
     {
         var font = _engine.Rendering.textRasterizer;
-        float size = style.fontSize * _engine.Texts.textScale, room = MathF.Max(1f, width - 2f * style.padding);
+        float size = style.fontSize * scale, room = MathF.Max(1f, width - 2f * style.padding);
         int lines = 0;
         foreach (var paragraph in _engine.Texts.Shown(text).Split('\n'))
         {

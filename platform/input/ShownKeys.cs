@@ -10,6 +10,12 @@ namespace LastPercent.Platform.Input;
 /// </summary>
 public sealed class ShownKeys
 {
+    /// <summary>What a menu or a panel answers to, for the line along its bottom.</summary>
+    public const string MenuHint = "{Move} move · {Choose} choose · {Back} back";
+
+    /// <summary>The same for a panel that has no way back, only choices (the restart panel).</summary>
+    public const string ChoicesHint = "{Move} move · {Choose} choose";
+
     private readonly InputState _input;
     private readonly StringBuilder _scratch = new(64);
 

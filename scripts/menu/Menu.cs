@@ -1,6 +1,7 @@
 using LastPercent.Platform;
 using LastPercent.Platform.Audio;
 using LastPercent.Platform.Gui;
+using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
 
 namespace LastPercent.Scripts;
@@ -140,6 +141,7 @@ public class Menu : Behaviour
         }
 
         GUI.EndGroup();
+        GUI.KeysHint(ShownKeys.MenuHint);
     }
 
     /// <summary>The sound-on button's press: its event, the master volume to 1, and the menu's sound to say so.</summary>
