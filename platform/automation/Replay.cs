@@ -116,6 +116,7 @@ public sealed class Replay
             if (e.inputBlocked is { } ib) b.Append(ib ? " block1" : " block0");
             if (e.topInset is { } ti) b.Append(" inset").Append(F(ti));
             foreach (var ev in e.events) b.Append(' ').Append(Token(ev));
+            foreach (var a in e.adverts) b.Append(' ').Append(a);
             foreach (int n in e.rewards) b.Append(" reward").Append(n.ToString(CultureInfo.InvariantCulture));
             b.Append('\n');
         }
@@ -295,6 +296,7 @@ public sealed class Replay
         else if (t.StartsWith("cover", StringComparison.Ordinal)) e.covered = Flag(t[5..]);
         else if (t.StartsWith("block", StringComparison.Ordinal)) e.inputBlocked = Flag(t[5..]);
         else if (t.StartsWith("inset", StringComparison.Ordinal)) e.topInset = Fl(t[5..]);
+        else if (IsAdvertWord(t)) e.adverts.Add(t);
         else if (t.StartsWith("reward", StringComparison.Ordinal)) e.rewards.Add(I(t[6..]) is >= 0 and var n ? n : throw new FormatException(t));
         else
         {
@@ -311,6 +313,18 @@ public sealed class Replay
                 _ => throw new FormatException(t),
             });
         }
+    }
+
+    /// <summary>"adL3", "adF3:1", "adC3:0", "vdR:default", "vdM:default", "vdE:1": what the networks write down.</summary>
+    private static bool IsAdvertWord(string t)
+    {
+        if (t.Length < 4 || t[1] != 'd') return false;
+        if (t[0] == 'a' && t[2] is 'L' or 'F' or 'C')
+        {
+            var parts = t[3..].Split(':');
+            return parts.Length == (t[2] == 'L' ? 1 : 2) && parts.All(p => p.Length > 0 && p.All(char.IsAsciiDigit));
+        }
+        return t[0] == 'v' && t[2] is 'R' or 'M' or 'E' && t[3] == ':' && t.Length > 4 && (t[2] != 'E' || t[4..] is "0" or "1");
     }
 
     private static bool Flag(string s) => s switch { "1" => true, "0" => false, _ => throw new FormatException(s) };

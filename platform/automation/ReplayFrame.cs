@@ -26,5 +26,8 @@ public sealed class ReplayFrame(int frame)
     public List<int> rewards { get; } = new();
     public (int width, int height)? size { get; set; }
 
-    public bool isEmpty => events.Count == 0 && rewards.Count == 0 && focused is null && covered is null && inputBlocked is null && topInset is null && size is null;
+    /// <summary>What the adverts did in this frame that the clock decided (a load came back, an advert closed), in order.</summary>
+    public List<string> adverts { get; } = new();
+
+    public bool isEmpty => events.Count == 0 && rewards.Count == 0 && adverts.Count == 0 && focused is null && covered is null && inputBlocked is null && topInset is null && size is null;
 }

@@ -58,6 +58,7 @@ public sealed class ReplayPlayback
             if (e.inputBlocked is { } b) _engine.Input.blocked = b;
             if (e.topInset is { } t) _engine.Services.replayedTopInset = t;
             _engine.Services.replayedRewards.AddRange(e.rewards);
+            _engine.Services.replayedAdverts.AddRange(e.adverts);
             foreach (var ev in e.events) _engine.Input.FeedRecorded(ev);
         }
         _engine.Screen.SetSize(_size.width, _size.height);

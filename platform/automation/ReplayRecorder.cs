@@ -50,6 +50,19 @@ public sealed class ReplayRecorder
         engine.Input.fed += _onFed;
         engine.frameStarting += _onFrame;
         engine.Services.ads.rewardGiven += _onReward;
+        _onAdvert = OnAdvert;
+        engine.Services.advertHappened += _onAdvert;
+    }
+
+    private readonly Action<string> _onAdvert;
+
+    // Like a reward, it happened in the adverts' step of the frame running now.
+    private void OnAdvert(string what)
+    {
+        if (_done || _current < 1 || what.Any(char.IsWhiteSpace)) return;
+        var last = _replay.entries.Count > 0 && _replay.entries[^1].frame == _current ? _replay.entries[^1] : null;
+        if (last is null) _replay.entries.Add(last = new ReplayFrame(_current));
+        last.adverts.Add(what);
     }
 
     private readonly Action<int> _onReward;
@@ -134,5 +147,6 @@ public sealed class ReplayRecorder
         _engine.Input.fed -= _onFed;
         _engine.frameStarting -= _onFrame;
         _engine.Services.ads.rewardGiven -= _onReward;
+        _engine.Services.advertHappened -= _onAdvert;
     }
 }

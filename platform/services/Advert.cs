@@ -11,7 +11,11 @@ public abstract class Advert
     {
         this.network = network;
         this.adUnitId = adUnitId ?? "";
+        madeNumber = network.Made(this);
     }
+
+    /// <summary>Its place among all the adverts its network made, from 0: how a recording names it.</summary>
+    internal int madeNumber { get; }
 
     internal PrimaryAdNetwork network { get; }
 

@@ -86,6 +86,20 @@ public sealed class GameServices : IDisposable
     /// </summary>
     internal List<int> replayedRewards { get; } = new();
 
+    /// <summary>
+    /// What the adverts did in a frame of play that real time decided (a load came back, an advert was
+    /// closed), each as a short word a recording keeps; told as it happens.
+    /// </summary>
+    internal Action<string>? advertHappened { get; set; }
+
+    internal void Happened(string what) => advertHappened?.Invoke(what);
+
+    /// <summary>The advert happenings (see <see cref="advertHappened"/>) a playback repeats this frame, in their order.</summary>
+    internal List<string> replayedAdverts { get; } = new();
+
+    /// <summary>True while a recorded game plays back: the adverts take their outcomes from the recording.</summary>
+    internal bool isReplaying => replayedCover is not null;
+
     /// <summary>The banners' height a playback gives the screen (see <see cref="replayedCover"/>).</summary>
     public float replayedTopInset { get; set; }
 
@@ -109,6 +123,13 @@ public sealed class GameServices : IDisposable
         {
             _replayCovering = covering;
             _engine.Screen.topInset = replayedTopInset;
+            // The outcomes come in the order the networks' own step gave them, then go to the scripts as in play.
+            foreach (var what in replayedAdverts)
+                if (!ads.Replay(what) && !video.Replay(what)) _engine.Log.Write($"replay: an advert happening it cannot repeat: {what}");
+            replayedAdverts.Clear();
+            ads.Deliver();
+            video.Deliver();
+            // A recording without the adverts' closes still gives its rewards.
             foreach (int n in replayedRewards) ads.GiveRecordedReward(n);
             replayedRewards.Clear();
             return;

@@ -118,6 +118,54 @@ public sealed class PrimaryAdNetwork
         if (_rewarded.TryGetValue(number, out var ad) && ad.state != AdState.Destroyed) ad.Give(reward);
     }
 
+    internal bool TakeRecordedReward(int number) => _engine.Services.replayedRewards.Remove(number);
+
+    /// <summary>True while a recorded game plays back: loads and closes come from the recording, and nothing covers the window.</summary>
+    internal bool replaying => _engine.Services.isReplaying;
+
+    private readonly List<Advert> _made = new();
+
+    /// <summary>Numbers an advert as it is made (in play and playback alike, the scripts make them in the same order).</summary>
+    internal int Made(Advert ad)
+    {
+        _made.Add(ad);
+        return _made.Count - 1;
+    }
+
+    private static readonly string[] LoadErrors =
+    [
+        "Invalid request: the ad unit id is empty.",
+        "No fill: the network has no advert for this request.",
+        "Internal error: the network could not deliver the advert.",
+    ];
+
+    /// <summary>Repeats what a recording says this network did ("adL3": advert 3 loaded, "adF3:1" failed, "adC3:1" closed, watched); false if not its own.</summary>
+    internal bool Replay(string what)
+    {
+        if (!what.StartsWith("ad", StringComparison.Ordinal) || what.Length < 4) return false;
+        var rest = what[3..].Split(':');
+        if (!int.TryParse(rest[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n >= _made.Count) return false;
+        int arg = rest.Length > 1 && int.TryParse(rest[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int a) ? a : -1;
+        var ad = _made[n];
+        // A destroyed advert heard nothing in play either.
+        if (ad.state == AdState.Destroyed) return true;
+        switch (what[2])
+        {
+            case 'L':
+                ad.LoadSucceeded();
+                return true;
+            case 'F' when arg >= 0 && arg < LoadErrors.Length:
+                ad.LoadFailed(LoadErrors[arg]);
+                return true;
+            case 'C' when ad is FullScreenAd f && arg is 0 or 1:
+                if (covering == f) covering = null;
+                f.Finished(arg == 1);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     public BannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new(this, adUnitId, size, position);
 
     /// <summary>
@@ -174,14 +222,21 @@ public sealed class PrimaryAdNetwork
     internal void Post(Advert? ad, Action call) => _queue.Add((ad, call));
 
     /// <summary>False when the window already shows a full-screen advert, of either network.</summary>
-    internal bool screenIsFree => !_screen.isCovering;
+    /// <remarks>
+    /// A playback asks the two networks only: the recorded cover of a frame may be the one this very show
+    /// began, and the scripts' shows are played again in the same order.
+    /// </remarks>
+    internal bool screenIsFree => replaying ? covering is null && !_engine.Services.video.isCovering : !_screen.isCovering;
 
     internal void Cover(FullScreenAd ad)
     {
         covering = ad;
+        // In a playback the recording says when it closed; nothing is shown.
+        if (replaying) return;
         _screen.Cover(new AdScreen.Play(ad.format, ad.givesReward, skippable: false, ad.simulation, how =>
         {
             covering = null;
+            _engine.Services.Happened($"adC{ad.madeNumber}:{(how == AdEnd.Watched ? 1 : 0)}");
             ad.Finished(how == AdEnd.Watched);
         }));
     }
@@ -199,7 +254,7 @@ public sealed class PrimaryAdNetwork
         if (covering == ad)
         {
             covering = null;
-            _screen.Drop();
+            if (!replaying) _screen.Drop();
         }
     }
 
@@ -214,6 +269,8 @@ public sealed class PrimaryAdNetwork
 
     /// <summary>Completes the loads that are due; the advert on screen runs in between, then <see cref="Deliver"/>.</summary>
     internal void Update() => CompleteDueLoads();
+
+    // A playback's loads never come back by the clock: the recording says when they did.
 
     internal void DrawBanners(DrawList2D overlay, IAdCreatives creatives)
     {
@@ -232,6 +289,7 @@ public sealed class PrimaryAdNetwork
             var (ad, due, filled, error) = _loads[i];
             if (t + Epsilon < due) { i++; continue; }
             _loads.RemoveAt(i);
+            _engine.Services.Happened(filled ? $"adL{ad.madeNumber}" : $"adF{ad.madeNumber}:{Math.Max(0, Array.IndexOf(LoadErrors, error))}");
             if (filled) ad.LoadSucceeded();
             else ad.LoadFailed(error!);
         }

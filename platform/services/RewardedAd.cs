@@ -19,6 +19,12 @@ public sealed class RewardedAd : FullScreenAd
 
     private protected override void EarnReward(Reward reward)
     {
+        // A playback gives the reward the recording names, here, where play gave it.
+        if (network.replaying)
+        {
+            if (network.TakeRecordedReward(number)) Give(reward);
+            return;
+        }
         network.rewardGiven?.Invoke(number);
         Give(reward);
     }

@@ -116,7 +116,7 @@ public sealed class VideoAdNetwork
     {
         string? problem = !isInitialized ? "the network is not initialised"
             : !IsReady(placementId) ? "the placement is not ready"
-            : _screen.isCovering ? "another advert is already on screen"
+            : (replaying ? isCovering || _engine.Services.ads.isCovering : _screen.isCovering) ? "another advert is already on screen"
             : null;
         var knobs = settings.video.Simulation(placementId);
         if (problem is null && knobs.outcome == AdOutcome.FailToShow)
@@ -132,13 +132,52 @@ public sealed class VideoAdNetwork
         }
         Reload(placementId);
         isCovering = true;
+        if (replaying)
+        {
+            // Nothing is shown in a playback: the recording says how the video ended.
+            _replayedShow = (placementId, onFinish);
+            return;
+        }
         _screen.Cover(new AdScreen.Play($"video {placementId}", IsRewarded(placementId), skippable: true, knobs, how =>
         {
-            isCovering = false;
-            var result = how == AdEnd.Watched ? ShowResult.Finished : ShowResult.Skipped;
-            log.Write($"video network: {placementId} {result.ToString().ToLowerInvariant()}");
-            Finish(onFinish, result);
+            _engine.Services.Happened(how == AdEnd.Watched ? "vdE:1" : "vdE:0");
+            Ended(placementId, onFinish, how == AdEnd.Watched);
         }));
+    }
+
+    private (string placement, Action<ShowResult>? onFinish)? _replayedShow;
+
+    private bool replaying => _engine.Services.isReplaying;
+
+    private void Ended(string placementId, Action<ShowResult>? onFinish, bool watched)
+    {
+        isCovering = false;
+        var result = watched ? ShowResult.Finished : ShowResult.Skipped;
+        log.Write($"video network: {placementId} {result.ToString().ToLowerInvariant()}");
+        Finish(onFinish, result);
+    }
+
+    /// <summary>Repeats what a recording says this network did ("vdR:default" ready, "vdM:default" came back empty, "vdE:1" the video watched); false if not its own.</summary>
+    internal bool Replay(string what)
+    {
+        if (what.Length < 5 || !what.StartsWith("vd", StringComparison.Ordinal) || what[3] != ':') return false;
+        string arg = what[4..];
+        switch (what[2])
+        {
+            case 'R' or 'M' when isInitialized:
+                var slot = SlotOf(arg);
+                Came(arg, slot, what[2] == 'R');
+                return true;
+            case 'E' when arg is "0" or "1":
+                if (_replayedShow is { } shown)
+                {
+                    _replayedShow = null;
+                    Ended(shown.placement, shown.onFinish, arg == "1");
+                }
+                return true;
+            default:
+                return false;
+        }
     }
 
     private void Finish(Action<ShowResult>? onFinish, ShowResult result)
@@ -182,15 +221,21 @@ public sealed class VideoAdNetwork
         foreach (var (id, slot) in _slots)
         {
             if (!slot.loading || t + Epsilon < slot.due) continue;
-            slot.loading = false;
-            slot.missed = !slot.filled;
-            if (slot.filled)
-            {
-                slot.ready = true;
-                log.Write($"video network: {id} ready");
-            }
-            else StartLoad(id, slot);
+            _engine.Services.Happened(slot.filled ? $"vdR:{id}" : $"vdM:{id}");
+            Came(id, slot, slot.filled);
         }
+    }
+
+    private void Came(string id, Slot slot, bool filled)
+    {
+        slot.loading = false;
+        slot.missed = !filled;
+        if (filled)
+        {
+            slot.ready = true;
+            log.Write($"video network: {id} ready");
+        }
+        else StartLoad(id, slot);
     }
 
     internal void Deliver()

@@ -21,9 +21,12 @@ public sealed class ReplayRunTests : IDisposable
     [
         "smartphone:Transform.position", "charger:Transform.position", "table:Transform.rotation", "charger:Ochki.Score",
         "charger:Screentext.timeRemaining",
+        // How the restart panel's offers look (ready, loading, none) follows the adverts' loads, which real time decided.
+        "RewardGelmoButton:OfferState.readiness", "RewardAutoGelmoButton:OfferState.readiness", "VidentaButton:OfferState.readiness",
+        "VideoButton:OfferState.readiness",
     ];
 
-    private static readonly ComponentTypes Types = new([typeof(Ochki).Assembly, typeof(Program).Assembly]);
+    private static readonly ComponentTypes Types = new([typeof(Ochki).Assembly, typeof(OfferState).Assembly, typeof(Program).Assembly]);
 
     /// <summary>The arrow-key pilot plays a game from its first frame until it is lost, traced frame by frame.</summary>
     private (string replay, string trace, int frames) PlayAndRecord(int seed, string data, bool fromMenu, bool swapKeys = false)
@@ -31,7 +34,8 @@ public sealed class ReplayRunTests : IDisposable
         var trace = Path.Combine(_dir, $"played-{seed}.jsonl");
         var backend = new HeadlessBackend();
         using var t = SceneTest.Start(SceneList.RegisterAll, fromMenu ? SceneList.MenuIndex : SceneList.GameIndex,
-            new EngineOptions { seed = seed, dataDirectory = data }, configure: e => Backends.Configure(e, backend));
+            // The game's own advert units, as a player's game has them, so its adverts' lines are the playback's too.
+            new EngineOptions { seed = seed, dataDirectory = data, serviceDefaults = Program.Describe(backend).serviceDefaults }, configure: e => Backends.Configure(e, backend));
         if (swapKeys)
         {
             // The player's own keys: up and down change places, so the pilot's arrows tilt the table the other way.
@@ -107,6 +111,8 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(first < 0, first < 0 ? "" : $"frame {first + 1} differs:\n played   {a[first]}\n replayed {b[first]}");
         Assert.Equal(a.Length, b.Length);
         Assert.Equal(string.Join('\n', a), string.Join('\n', b));
+        // Its panel's main offer was ready when this game was lost, in play and playback alike.
+        if (seed == 2) Assert.Contains("\"RewardGelmoButton:OfferState.readiness\":\"Ready\"", a[^1]);
         // Playing it back wrote nothing of its own: no new best, no game counted, no replay of the replay.
         Assert.Equal(before, Snapshot(data));
     }
@@ -168,7 +174,8 @@ public sealed class ReplayRunTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var backend = new HeadlessBackend();
         string text;
-        using (var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { seed = 4, dataDirectory = data },
+        List<string> played;
+        using (var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { seed = 4, dataDirectory = data, serviceDefaults = Program.Describe(backend).serviceDefaults },
                    configure: e => Backends.Configure(e, backend)))
         {
             // The shop mid-game: a video watched to the end opens wallpaper 10, which the player then takes.
@@ -179,6 +186,7 @@ public sealed class ReplayRunTests : IDisposable
             Assert.True(ShowsWallpaper(t.engine, 10));
             Assert.True(ReplayKeeper.For(t.World).Watch());
             text = t.engine.Application.pendingReplay!;
+            played = AdvertHandlerLines(t.engine);
         }
         var replay = Replay.Parse(System.Text.Encoding.UTF8.GetBytes(text));
         Assert.Equal(0, replay.prefs.GetValueOrDefault("Kartinka2"));
@@ -193,10 +201,15 @@ public sealed class ReplayRunTests : IDisposable
             // The reward came back at its frame, so the recorded press on the wallpaper took it as in play.
             Assert.True(ShowsWallpaper(seeker.engine, 10));
             Assert.Equal(1, seeker.engine.Prefs.GetInt("Kartinka2"));
+            // The scripts heard the video open, pay and close, as they did in play.
+            Assert.Contains("HandleRewardedAdOpening event received", played);
+            Assert.Equal(played, AdvertHandlerLines(seeker.engine));
         }
         // And only in the replay's memory: the player's files are as they were.
         Assert.Equal(before, Snapshot(data));
     }
+
+    private static List<string> AdvertHandlerLines(Engine e) => e.Log.history.Where(l => l.Contains("event received", StringComparison.Ordinal) || l.Contains("not shown")).ToList();
 
     private static bool ShowsWallpaper(Engine e, int n)
     {
@@ -267,7 +280,7 @@ public sealed class ReplayRunTests : IDisposable
         return o.ToJsonString(new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
-    private static readonly string[] AdvertLines = ["ad network: ", "video network: "];
+    private static readonly string[] AdvertLines = [];
 
     private static Dictionary<string, string> Snapshot(string folder)
         => Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
