@@ -56,7 +56,7 @@ public sealed class AdCreatives : IAdCreatives
 
     private static float Unit(int w, int h) => MathF.Min(w, h) / 100f;
 
-    public void DrawFullScreen(DrawList2D o, int w, int h, int index, double elapsed)
+    public void DrawFullScreen(DrawList2D o, int w, int h, int index, double elapsed, bool underEndCard = false)
     {
         index = Math.Clamp(index, 0, All.Length - 1);
         var c = All[index];
@@ -87,7 +87,10 @@ public sealed class AdCreatives : IAdCreatives
 
         // Slogan and call to action.
         float sloganY = centre.Y + box * 0.55f;
-        o.Text(new Rect(w * 0.08f, sloganY, w * 0.84f, 8 * u), c.slogan, 5 * u, Color.White, TextAlign.MiddleCenter, wrap: true, source: Source);
+        // The end card stands over the slogan; a slogan wrapped onto two lines, or in large text, would still
+        // show its edge under the card, so it goes while the card is up.
+        if (!underEndCard)
+            o.Text(new Rect(w * 0.08f, sloganY, w * 0.84f, 8 * u), c.slogan, 5 * u, Color.White, TextAlign.MiddleCenter, wrap: true, source: Source);
         float bw = MathF.Min(w * 0.7f, 50 * u), bh = 10 * u;
         var button = new Rect((w - bw) / 2f, MathF.Min(h - bh - 8 * u, sloganY + 11 * u), bw, bh);
         o.Rect(button.Offset(0, 0.8f * u), Color.Black.WithAlpha(0.25f), bh / 2f, Source);

@@ -81,6 +81,7 @@ public static class GameScene
             var o = OfferPictures.Get(GameTexts.UiPainter(engine));
             foreach (var (name, picture) in new[]
             {
+                ("RestartLev", GamePictures.Get(GameTexts.UiPainter(engine)).restartButton),
                 ("Resume", p.resume), ("PauseRestart", p.restart), ("PauseSettings", p.settings), ("PauseMenu", p.menu), ("PauseQuit", p.quit),
                 ("RewardGelmoButton", o.continueButton), ("RewardAutoGelmoButton", o.quickButton), ("VidentaButton", o.sponsorButton), ("VideoButton", o.videoButton),
             })

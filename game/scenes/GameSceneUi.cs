@@ -1,6 +1,7 @@
 using System.Numerics;
 using LastPercent.Extras;
 using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Input;
 using LastPercent.Platform.Rendering;
@@ -148,7 +149,8 @@ public static class GameSceneUi
 
         var button = world.Create("RestartLev", card.sceneObject);
         var picture = button.AddComponent<Image>();
-        picture.sprite = pictures.restartButton;
+        // A button: its word follows the text size as the other panels' buttons do.
+        picture.sprite = GamePictures.Get(GameTexts.UiPainter(world.engine)).restartButton;
         picture.preserveAspect = true;
         picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(400f, 142f));
         var restartLev = button.AddComponent<Button>();

@@ -1,4 +1,3 @@
-
 namespace LastPercent.Platform.Rendering;
 
 /// <summary>The ring round the button keys and a gamepad would press, drawn alike by both kinds of UI.</summary>

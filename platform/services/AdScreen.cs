@@ -143,13 +143,13 @@ internal sealed class AdScreen
         int w = _engine.Screen.width, h = _engine.Screen.height;
         double length = play.knobs.advertLengthSeconds;
         double played = Math.Min(length, _played);
-        creatives.DrawFullScreen(overlay, w, h, _creativeIndex, played);
         var stage = _phase switch
         {
             Phase.Asking => AdChrome.Stage.Asking,
             Phase.EndCard => AdChrome.Stage.EndCard,
             _ => AdChrome.Stage.Playing,
         };
+        creatives.DrawFullScreen(overlay, w, h, _creativeIndex, played, stage == AdChrome.Stage.EndCard);
         AdChrome.Draw(overlay, w, h, play.rewarded, play.skippable, stage, played, length, creatives.Accent(_creativeIndex), closeFocused, _input.padInUse);
     }
 

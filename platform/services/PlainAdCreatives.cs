@@ -14,7 +14,7 @@ internal sealed class PlainAdCreatives : IAdCreatives
 
     public Color Accent(int index) => Accent_;
 
-    public void DrawFullScreen(DrawList2D overlay, int width, int height, int index, double seconds)
+    public void DrawFullScreen(DrawList2D overlay, int width, int height, int index, double seconds, bool underEndCard = false)
     {
         overlay.Rect(new Rect(0, 0, width, height), Back, source: AdChrome.Source);
         overlay.Text(new Rect(0, 0, width, height), "Advert", MathF.Min(width, height) / 10f, Color.White, TextAlign.MiddleCenter, source: AdChrome.Source);

@@ -35,6 +35,15 @@ public class Menu : Behaviour
     /// <summary>The rating prompt's words.</summary>
     public const string RatingPrompt = "Do you like this game? Please leave a rating and a review on its store page.";
 
+    /// <summary>
+    /// How far the rating prompt's words start below the top of the menu's column (a quarter of the way down). A
+    /// tall screen shows the tall picture, whose phone reaches a little lower: the words, and the buttons under
+    /// them, start a little lower there, so the words' card keeps off the phone's corner.
+    /// </summary>
+    public static float RatingWordsTop(int width, int height) => height / 15 + RatingDrop(width, height);
+
+    private static float RatingDrop(int width, int height) => width <= height ? height / 48f : 0f;
+
     // On a dark plate: the table's light wood and the charger behind it would leave the cream words at 2.4 : 1.
     private readonly GuiStyle question = new()
     {
@@ -87,13 +96,13 @@ public class Menu : Behaviour
         if (window == 4)
         {
             GUI.skin.label.fontSize = Screen.height / 40;
-            GUI.Label(new Rect(Screen.width / 4, Screen.height / 15, Screen.width / 2, Screen.height / 8), RatingPrompt);
-            if (GUI.Button(ButtonAt(Screen.height / 3), backTexture) || GUI.Cancel())
+            GUI.Label(new Rect(Screen.width / 4, RatingWordsTop(Screen.width, Screen.height), Screen.width / 2, Screen.height / 8), RatingPrompt);
+            if (GUI.Button(ButtonAt(Screen.height / 3 + RatingDrop(Screen.width, Screen.height)), backTexture) || GUI.Cancel())
             {
                 window = 1;
                 Play(menusound);
             }
-            if (GUI.Button(ButtonAt(Screen.height / 5), instaTexture))
+            if (GUI.Button(ButtonAt(Screen.height / 5 + RatingDrop(Screen.width, Screen.height)), instaTexture))
             {
                 Application.OpenURL(Services.settings.storeLink);
                 Play(menusound);

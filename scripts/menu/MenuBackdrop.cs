@@ -65,7 +65,7 @@ public class MenuBackdrop : Behaviour
         {
             // The prompt's own rectangle, where the menu's group puts it, with a margin round the words; no
             // taller than the words' lines, so a short prompt does not sit in the top of a half-empty card.
-            var words = new Rect(w / 1000 + w / 4, h / 4 + h / 15, w / 2, h / 8);
+            var words = new Rect(w / 1000 + w / 4, h / 4 + Menu.RatingWordsTop(w, h), w / 2, h / 8);
             var label = GUI.skin.label;
             // The prompt's size, which the menu sets on the skin's label as it draws it.
             int size = label.fontSize;

@@ -97,4 +97,28 @@ public sealed class AdvertTests : IDisposable
         var score = t.overlay.Last(c => c.source != "ad" && c.text == "0");
         Assert.DoesNotContain(banners, b => b.x < score.rect.xMax && score.rect.x < b.xMax && b.y < score.rect.yMax && score.rect.y < b.yMax);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1080, 1920)]
+    [InlineData(2560, 600)]
+    public void Under_the_end_card_no_words_of_the_advert_peep_from_round_it(int w, int h)
+    {
+        var card = AdChrome.EndCard(w, h);
+        // Words whose box the card covers in part: in larger text, or wrapped onto one more line, they reach
+        // past their box and show their edge round the card. The call to action's button stands whole below it.
+        bool Near(Rect r) => r.x < card.xMax && card.x < r.xMax && r.y < card.yMax && card.y < r.yMax;
+        for (int i = 0; i < LastPercent.Game.Assets.AdCreatives.Shared.fullScreenCount; i++)
+        {
+            var o = new DrawList2D();
+            LastPercent.Game.Assets.AdCreatives.Shared.DrawFullScreen(o, w, h, i, 30, underEndCard: false);
+            // While the video plays its slogan is where the card will stand.
+            Assert.Contains(o.commands, c => c.kind == DrawKind2D.Text && Near(c.rect));
+            o.Clear();
+            LastPercent.Game.Assets.AdCreatives.Shared.DrawFullScreen(o, w, h, i, 30, underEndCard: true);
+            var peeping = o.commands.Where(c => c.kind == DrawKind2D.Text && Near(c.rect)).Select(c => c.text);
+            Assert.True(!peeping.Any(), $"creative {i} at {w}x{h}: \"{string.Join("\", \"", peeping)}\" round the card {card}");
+        }
+    }
 }

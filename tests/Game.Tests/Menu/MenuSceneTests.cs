@@ -69,10 +69,13 @@ public class MenuSceneTests
         Assert.Equal(first.texture!.width / (float)first.texture.height, r.width / r.height, 3);
     }
 
-    [Fact]
-    public void The_rating_prompt_gets_a_dark_card_under_its_words()
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_rating_prompt_gets_a_dark_card_under_its_words(int width, int height)
     {
-        using var t = Start();
+        using var t = Start(width, height);
         // The corner's Daily and Records buttons have boxes of their own; nothing else on the first screen does.
         Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect && c.source != "MenuCorner");
         t.Click("aboutTexture");
@@ -85,8 +88,17 @@ public class MenuSceneTests
         // The card holds the words' lines, and is no taller than they need (with its margin), nor than their box.
         float lines = t.engine.Gui.WrappedHeight(LastPercent.Scripts.Menu.RatingPrompt, t.engine.Gui.skin.label, w.width);
         Assert.True(r.x <= w.x && r.y <= w.y && r.xMax >= w.xMax && r.yMax >= w.y + lines, $"card {r} does not hold the words {w} ({lines} px of lines)");
-        Assert.True(r.yMax <= w.y + MathF.Min(lines, w.height) + 1920f / 96f * 1.5f + 0.5f, $"card {r} runs on below the words {w}");
-        Assert.True(r.yMax <= 864f, "the card stays clear of the store button");
+        Assert.True(r.yMax <= w.y + MathF.Min(lines, w.height) + height / 96f * 1.5f + 0.5f, $"card {r} runs on below the words {w}");
+        var store = Assert.Single(commands, c => c.kind == DrawKind2D.Image && c.texture?.name == "instaTexture").rect;
+        Assert.True(r.yMax <= store.y, $"the card {r} runs into the store button {store}");
+        if (height > width)
+        {
+            // The tall picture is drawn at its own size here: the card starts below the turned phone's lowest corner.
+            var l = MenuBackground.Tall;
+            float pw = width * l.phoneWidth, ph = pw * 2.05f, a = l.phoneAngle * MathF.PI / 180f;
+            float bottom = l.phone.Y * height + (pw * MathF.Abs(MathF.Sin(a)) + ph * MathF.Cos(a)) / 2f;
+            Assert.True(r.y > bottom, $"the card's top {r.y} is over the phone, which reaches {bottom}");
+        }
         Assert.True(commands[card].color.a is > 0.3f and < 0.9f, "the card lets the table show through");
 
         t.Click("backTexture");

@@ -151,12 +151,13 @@ public class MenuTests
     {
         using var t = Start();
         t.Click("aboutTexture");
-        Assert.Equal(1120f, RectOf(t, "backTexture").y, 2);     // 480 + 1920 div 3
-        Assert.Equal(864f, RectOf(t, "instaTexture").y, 2);     // 480 + 1920 div 5
+        // On a tall screen the rating screen stands 1920 / 48 = 40 lower, clear of the phone in the picture.
+        Assert.Equal(1160f, RectOf(t, "backTexture").y, 2);     // 480 + 1920 div 3 + 40
+        Assert.Equal(904f, RectOf(t, "instaTexture").y, 2);     // 480 + 1920 div 5 + 40
         var label = Assert.Single(t.overlay, c => c.kind == DrawKind2D.Text);
         Assert.Equal("Do you like this game? Please leave a rating and a review on its store page.", label.text);
         Assert.Equal(48f, label.fontSize);
-        Assert.InRange(label.rect.y, 608f, 612f);                // 480 + 1920 div 15, less the label's padding
+        Assert.InRange(label.rect.y, 648f, 652f);                // 480 + 1920 div 15 + 40, less the label's padding
         Assert.InRange(label.rect.x, 271f, 275f);
 
         t.Click("backTexture").Click("exitTexture");
