@@ -159,9 +159,12 @@ internal sealed class ReplayViewer
         var back = new Rect(bar.x + bar.width - 150f * u * t - 10f * u, y, 150f * u * t, bh);
         var time = new Rect(back.x - 150f * u - 10f * u, y, 150f * u, bh);
         var track = new Rect(x, y + bh / 2f - 6f * u, Math.Max(40f, time.x - 16f * u - x), 12f * u);
-        var badge = new Rect(bar.x, bar.y + bar.height + 6f * u, 260f * u * t, 34f * u);
+        var badge = Badge(bar, u, t);
         return new Layout(bar, play, s1, s2, s4, track, time, back, badge, u, 0f);
     }
+
+    // Half the bar at most, so the advert's label beside it still fits in large text.
+    private static Rect Badge(Rect bar, float u, float t) => new(bar.x, bar.y + bar.height + 6f * u, MathF.Min(260f * u * t, (bar.width - 8f * u) / 2f), 34f * u);
 
     /// <summary>
     /// A tall window (a phone held upright): the buttons in one row and the scrubber with the clock in a
@@ -184,7 +187,7 @@ internal sealed class ReplayViewer
         var time = new Rect(bar.x + bar.width - 150f * u - 10f * u, y2, 150f * u, rowH);
         float tx = bar.x + 24f * u;
         var track = new Rect(tx, y2 + rowH / 2f - 7f * u, Math.Max(40f, time.x - 24f * u - tx), 14f * u);
-        var badge = new Rect(bar.x, bar.y + bar.height + 6f * u, 260f * u * t, 34f * u);
+        var badge = Badge(bar, u, t);
         return new Layout(bar, play, s1, s2, s4, track, time, back, badge, u, badge.y + badge.height + 6f * u);
     }
 
@@ -244,7 +247,8 @@ internal sealed class ReplayViewer
         if (SkippedAdvert(playback.frame) is { } skipped)
         {
             // The game stood still behind a full-screen advert here, and those frames went by at once: say so.
-            var label = new Rect(badge.x + badge.width + 8f * u, badge.y, 300f * u * _main.Texts.textScale, badge.height);
+            float lx = badge.x + badge.width + 8f * u;
+            var label = new Rect(lx, badge.y, MathF.Min(300f * u * _main.Texts.textScale, l.bar.x + l.bar.width - lx), badge.height);
             o.Rect(label, Panel, 10f * u, source: "ReplayAdvertSkipped");
             o.Text(label, skipped, 20f * u, Words, TextAlign.MiddleCenter);
         }
