@@ -57,6 +57,8 @@ internal sealed class DeviceInput
     private readonly bool[] _padButtons = new bool[PadButtons.Length];
 
     private static readonly KeyCode[] ArrowCodes = [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow];
+    private static readonly KeyCode[] PadDirectionCodes = [KeyCode.GamepadLeft, KeyCode.GamepadRight, KeyCode.GamepadUp, KeyCode.GamepadDown];
+    private readonly bool[] _padDirections = new bool[4];
     private static readonly KeyboardKey[] ArrowKeys = [KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
 
     public void Feed(InputState input, int screenWidth, int screenHeight, Vector2 mouseScale)
@@ -74,6 +76,7 @@ internal sealed class DeviceInput
             var key = ArrowKeys[i];
             bool stick = i switch { 0 => left, 1 => right, 2 => up, _ => down };
             if (Changed(ref _arrows[i], Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key) || stick)) input.SetKey(ArrowCodes[i], _arrows[i]);
+            if (Changed(ref _padDirections[i], stick)) input.SetKey(PadDirectionCodes[i], stick);
         }
 
         bool pad = Raylib.IsGamepadAvailable(0);

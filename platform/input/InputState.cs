@@ -76,8 +76,18 @@ public sealed class InputState
     {
         for (int s = 0; s < KeyBindings.SlotsPerAction; s++)
             if (bindings.Key(action, s) is var k && k != KeyCode.None && GetKey(k)) return true;
-        return false;
+        return PadDirection(action) is var d && d != KeyCode.None && GetKey(d);
     }
+
+    // A pad's stick tilts whatever keys the tilt is bound to.
+    private static KeyCode PadDirection(GameAction action) => action switch
+    {
+        GameAction.TiltUp => KeyCode.GamepadUp,
+        GameAction.TiltDown => KeyCode.GamepadDown,
+        GameAction.TiltLeft => KeyCode.GamepadLeft,
+        GameAction.TiltRight => KeyCode.GamepadRight,
+        _ => KeyCode.None,
+    };
 
     /// <summary>Whether a key bound to <paramref name="action"/> went down this frame.</summary>
     public bool GetActionDown(GameAction action)
@@ -348,7 +358,7 @@ public sealed class InputState
 
     private void UpdateDevice()
     {
-        for (int i = (int)KeyCode.GamepadSouth; i <= (int)KeyCode.GamepadStart; i++)
+        for (int i = (int)KeyCode.GamepadSouth; i <= (int)KeyCode.GamepadDown; i++)
             if (_rawPressed[i]) { padInUse = true; return; }
         for (int i = 1; i < KeySlots; i++)
         {

@@ -39,4 +39,11 @@ public enum KeyCode
     GamepadNorth = 333,
     GamepadSelect = 336,
     GamepadStart = 337,
+
+    // The first gamepad's left stick or d-pad held one way. They press the arrow keys as well, for menus; these
+    // keep tilting the table when the player has bound the tilt to other keys.
+    GamepadLeft = 340,
+    GamepadRight = 341,
+    GamepadUp = 342,
+    GamepadDown = 343,
 }

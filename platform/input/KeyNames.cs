@@ -26,6 +26,10 @@ public static class KeyNames
         KeyCode.GamepadNorth => "Pad Y",
         KeyCode.GamepadStart => "Pad Start",
         KeyCode.GamepadSelect => "Pad Back",
+        KeyCode.GamepadLeft => "Pad left",
+        KeyCode.GamepadRight => "Pad right",
+        KeyCode.GamepadUp => "Pad up",
+        KeyCode.GamepadDown => "Pad down",
         _ => key.ToString(),
     };
 }

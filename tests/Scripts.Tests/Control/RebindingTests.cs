@@ -33,6 +33,20 @@ public sealed class RebindingTests
     }
 
     [Fact]
+    public void A_pads_stick_tilts_whatever_keys_the_tilt_is_bound_to()
+    {
+        var byArrow = After(_ => { }, KeyCode.UpArrow);
+        Action<SceneTest> rebind = t =>
+        {
+            Assert.Null(t.engine.Input.bindings.Bind(GameAction.TiltUp, 0, KeyCode.I));
+            Assert.Null(t.engine.Input.bindings.Bind(GameAction.TiltUp, 1, KeyCode.K));
+        };
+        // The stick presses the arrow as well, for menus; the arrow no longer tilts, the stick still does.
+        Assert.Equal(byArrow, After(rebind, KeyCode.GamepadUp, KeyCode.UpArrow));
+        Assert.Equal(byArrow, After(_ => { }, KeyCode.GamepadUp, KeyCode.UpArrow));
+    }
+
+    [Fact]
     public void A_key_another_action_holds_is_refused_and_reset_brings_the_defaults_back()
     {
         var b = new KeyBindings();
