@@ -15,17 +15,37 @@ public sealed class FittedViewTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    // A window of W×H with an engine behind it whose camera shows plain white.
+    private sealed class WhiteView : IDisposable
+    {
+        public readonly Engine engine;
+        public readonly DesktopBackend backend;
+        public readonly Host host;
+
+        public WhiteView(string dir)
+        {
+            engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, screenWidth = W, screenHeight = H, dataDirectory = dir });
+            backend = new DesktopBackend(new DesktopOptions { width = W, height = H, vsync = false, sound = false });
+            backend.Open(engine);
+            host = new Host(engine, backend);
+            var cam = engine.World.Create("Camera").AddComponent<Camera>();
+            cam.isMain = true;
+            cam.orthographic = true;
+            cam.backgroundColor = Color.White;
+        }
+
+        public void Dispose()
+        {
+            backend.Dispose();
+            engine.Dispose();
+        }
+    }
+
     [WindowFact]
     public void A_tall_view_in_a_wide_window_is_scaled_to_fit_between_bars_with_the_window_overlay_in_window_pixels()
     {
-        using var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, screenWidth = W, screenHeight = H, dataDirectory = _dir });
-        using var backend = new DesktopBackend(new DesktopOptions { width = W, height = H, vsync = false, sound = false });
-        backend.Open(engine);
-        var host = new Host(engine, backend);
-        var cam = engine.World.Create("Camera").AddComponent<Camera>();
-        cam.isMain = true;
-        cam.orthographic = true;
-        cam.backgroundColor = Color.White;
+        using var view = new WhiteView(_dir);
+        var (engine, backend, host) = (view.engine, view.backend, view.host);
         // Twice the window's height and half its width: shown at half size, 160 pixels wide in the middle.
         engine.Screen.SetSize(320, 640);
         engine.Screen.keepsSize = true;
@@ -53,14 +73,8 @@ public sealed class FittedViewTests : IDisposable
     [WindowFact]
     public void A_view_of_the_windows_own_size_moves_below_a_strip_kept_along_the_top()
     {
-        using var engine = new Engine(new EngineOptions { echoLog = false, writeLogFile = false, screenWidth = W, screenHeight = H, dataDirectory = _dir });
-        using var backend = new DesktopBackend(new DesktopOptions { width = W, height = H, vsync = false, sound = false });
-        backend.Open(engine);
-        var host = new Host(engine, backend);
-        var cam = engine.World.Create("Camera").AddComponent<Camera>();
-        cam.isMain = true;
-        cam.orthographic = true;
-        cam.backgroundColor = Color.White;
+        using var view = new WhiteView(_dir);
+        var (engine, backend, host) = (view.engine, view.backend, view.host);
         engine.Screen.keepsSize = true;
         // A tall window's replay bar keeps 80 pixels: the view, though the window's size, shrinks to fit below.
         engine.Screen.windowTopReserved = 80;
