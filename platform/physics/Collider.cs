@@ -42,6 +42,12 @@ public abstract class Collider : SwitchableComponent
         }
     }
 
+    /// <summary>
+    /// Whether a press on the screen stops at this collider. Off for a solid that is only there to hold things
+    /// in, such as an invisible lid over a basket, so a tap seen through it reaches what lies beyond.
+    /// </summary>
+    public bool stopsTaps { get; set; } = true;
+
     /// <summary>Friction and bounciness; <see cref="PhysicsMaterial.Default"/> unless set. Read when a contact starts.</summary>
     public PhysicsMaterial material
     {
