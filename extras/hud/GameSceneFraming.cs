@@ -174,10 +174,11 @@ public sealed class GameSceneFraming : Behaviour
             }
         // Air between them, also when the table leans that way.
         edge += 0.22f;
-        float gaugeBottom = h - _hud.gauge.yMax - m;
+        float gaugeBottom = h - MathF.Max(_hud.gauge.yMax, _hud.bestUnderGauge ? _hud.best.yMax : 0f) - m;
         float scale = 1f, z0 = far - 0.55f, height = 0.45f;
         Vector3 at = default;
         var lean = Quaternion.Identity;
+        bool fits = false;
         // Nearer the player, step by step, until the board is clear of the gauge; smaller where the floor beside the table is narrow.
         for (int step = 0; step < 40; step++, z0 -= 0.1f)
         {
@@ -192,8 +193,13 @@ public sealed class GameSceneFraming : Behaviour
             // Its top corners, the nearer to the screen's edge the higher they look.
             var left = _camera.WorldToScreenPoint(at + Vector3.Transform(new Vector3(-boardWidth / 2f, 0.32f, 0f) * scale, lean));
             var right = _camera.WorldToScreenPoint(at + Vector3.Transform(new Vector3(boardWidth / 2f, 0.32f, 0f) * scale, lean));
+            fits = right.X <= w - m;
             if (MathF.Max(left.Y, right.Y) < gaugeBottom - m) break;
         }
+        // A window so narrow that the table takes its whole width leaves no floor beside it: the board
+        // stands beyond the far end instead, under the banners and left of the gauge, as large as fits.
+        if (!fits && Beyond(far, out var beyond, out var beyondScale, out var beyondLean))
+            (at, scale, lean) = (beyond, beyondScale, beyondLean);
         board.position = at;
         board.localScale = new Vector3(scale, scale, scale);
         board.rotation = lean;
@@ -203,6 +209,47 @@ public sealed class GameSceneFraming : Behaviour
             boardStand.localScale = new Vector3(scale, scale, scale);
         }
         transform.rotation = keep;
+    }
+
+    // The board's place beyond the table's far end, between the banners and the table, left of the gauge.
+    private bool Beyond(float far, out Vector3 at, out float scale, out Quaternion lean)
+    {
+        float w = Screen.width, h = Screen.height, m = Margin;
+        // The camera turns after the phone and the picture moves with it: the board keeps that much more air from the banners and the gauge.
+        var middle = table.TransformPoint(lookAt);
+        var o = _camera.WorldToScreenPoint(middle);
+        var turnAlong = _camera.WorldToScreenPoint(middle + table.TransformDirection(new Vector3(0f, 0f, reach.Y * follow)));
+        var turnAside = _camera.WorldToScreenPoint(middle + table.TransformDirection(new Vector3(reach.X * follow, 0f, 0f)));
+        float slack = MathF.Max(Vector2.Distance(new Vector2(o.X, o.Y), new Vector2(turnAlong.X, turnAlong.Y)),
+            Vector2.Distance(new Vector2(o.X, o.Y), new Vector2(turnAside.X, turnAside.Y)));
+        float top = h - Screen.topInset - m - slack, right = _hud.gauge.x - 2f * m - slack;
+        float tableTop = float.MinValue;
+        foreach (var p in _points) tableTop = MathF.Max(tableTop, _camera.WorldToScreenPoint(table.TransformPoint(p)).Y);
+        float x0 = table.position.X;
+        for (scale = 1f; scale >= 0.25f; scale -= 0.05f)
+        {
+            for (float z = far + 0.3f; z < far + 3f; z += 0.05f)
+            {
+                // Its middle under the middle of the room left of the gauge.
+                var c = _camera.WorldToScreenPoint(new Vector3(x0, 0.45f * scale, z));
+                float perUnit = _camera.WorldToScreenPoint(new Vector3(x0 + 1f, 0.45f * scale, z)).X - c.X;
+                if (perUnit <= 0f) continue;
+                at = new Vector3(x0 + ((m + right) / 2f - c.X) / perUnit, 0.45f * scale, z);
+                var toCamera = transform.position - at;
+                lean = MathX.Euler(MathF.Atan2(toCamera.Y, -toCamera.Z) * MathX.Rad2Deg, 0f, 0f);
+                float lowY = float.MaxValue, highY = float.MinValue, lowX = float.MaxValue, highX = float.MinValue;
+                foreach (var (fx, fy) in (ReadOnlySpan<(float, float)>)[(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f)])
+                {
+                    var q = _camera.WorldToScreenPoint(at + Vector3.Transform(new Vector3(fx * boardWidth / 2f, fy * 0.32f, 0f) * scale, lean));
+                    (lowY, highY, lowX, highX) = (MathF.Min(lowY, q.Y), MathF.Max(highY, q.Y), MathF.Min(lowX, q.X), MathF.Max(highX, q.X));
+                }
+                // Further away only climbs higher on the screen: past the banners there is no point going on.
+                if (highY > top) break;
+                if (lowX >= m + slack && highX <= right && lowY > tableTop + m) return true;
+            }
+        }
+        (at, scale, lean) = (default, 0f, Quaternion.Identity);
+        return false;
     }
 
     private void FitDistance(Vector3 centre, Rect padRect)
