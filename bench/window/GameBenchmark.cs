@@ -70,7 +70,7 @@ internal static class GameBenchmark
                     var (f, r) = MeasureInChild(Array.IndexOf(all, v), v, width, height, data, output);
                     renderer ??= r;
                     ms[v].Add(f);
-                    output.WriteLine(FormattableString.Invariant($"round {round}: {v.name}: {f.wall:0.00} ms a frame ({1000 / f.wall:0.0} fps), {f.cpu:0.00} ms of processor time, {f.thread:0.00} on the frame's thread"));
+                    output.WriteLine(FormattableString.Invariant($"round {round}: {v.name}: {f.wall:0.00} ms a frame ({1000 / f.wall:0.0} fps), {f.cpu:0.00} ms of processor time, {f.thread:0.00} on the frame's thread, {f.engine:0.00} in the engine's frame; {f.calls} draw calls, {f.triangles:N0} triangles"));
                 }
             }
         }
@@ -82,8 +82,12 @@ internal static class GameBenchmark
         return 0;
     }
 
-    /// <summary>Milliseconds a frame: of the wall clock, of processor time over every thread, and on the frame's own thread.</summary>
-    private readonly record struct Figures(double wall, double cpu, double thread);
+    /// <summary>
+    /// Milliseconds a frame: of the wall clock, of processor time over every thread, on the frame's own thread,
+    /// and of the wall clock inside the engine's frame (scripts, physics, animation: everything but drawing); and
+    /// the last frame's draw calls and mesh triangles.
+    /// </summary>
+    private readonly record struct Figures(double wall, double cpu, double thread, double engine, int calls, int triangles);
 
     /// <summary>
     /// Medians of the wall time a frame, of the processor time a frame (every thread of the process, so the
@@ -97,11 +101,12 @@ internal static class GameBenchmark
         double Wall(Variant v) => Median(v, f => f.wall);
         double Cpu(Variant v) => Median(v, f => f.cpu);
         double Thread(Variant v) => Median(v, f => f.thread);
+        double InEngine(Variant v) => Median(v, f => f.engine);
         var empty = variants[0];
         output.WriteLine(FormattableString.Invariant($"at {width}x{height} on {renderer ?? "an unknown renderer"}, medians of {rounds} rounds, load average now {LoadAverage()}:"));
         output.WriteLine(FormattableString.Invariant($"  {empty.name}: {Wall(empty):0.00} ms a frame, {Cpu(empty):0.00} ms of processor time, {Thread(empty):0.00} on the frame's thread"));
         foreach (var v in variants.Skip(1))
-            output.WriteLine(FormattableString.Invariant($"  {v.name}: {Wall(v):0.00} ms a frame = {Wall(v) / Wall(empty):0.00}x the empty window; processor {Cpu(v):0.00} ms = {Cpu(v) / Cpu(empty):0.00}x; frame's thread {Thread(v):0.00} ms = {Thread(v) / Thread(empty):0.00}x"));
+            output.WriteLine(FormattableString.Invariant($"  {v.name}: {Wall(v):0.00} ms a frame = {Wall(v) / Wall(empty):0.00}x the empty window; processor {Cpu(v):0.00} ms = {Cpu(v) / Cpu(empty):0.00}x; frame's thread {Thread(v):0.00} ms = {Thread(v) / Thread(empty):0.00}x; engine's frame {InEngine(v):0.00} ms"));
         var sketch = variants.FirstOrDefault(v => v.name.StartsWith("Sketch,", StringComparison.Ordinal));
         var line = variants.FirstOrDefault(v => v.stage == LongLine);
         if (sketch is not null && line is not null)
@@ -124,7 +129,7 @@ internal static class GameBenchmark
         var all = Variants();
         if (index < 0 || index >= all.Length) throw new UsageException($"{ChildSwitch} takes a variant from 0 to {all.Length - 1}, not {index}");
         var (f, renderer) = Measure(all[index], width, height, data);
-        output.WriteLine(FormattableString.Invariant($"{ChildMark}{f.wall:R} {f.cpu:R} {f.thread:R} {renderer}"));
+        output.WriteLine(FormattableString.Invariant($"{ChildMark}{f.wall:R} {f.cpu:R} {f.thread:R} {f.engine:R} {f.calls} {f.triangles} {renderer}"));
         return 0;
     }
 
@@ -151,9 +156,9 @@ internal static class GameBenchmark
             var line = stdout.Result.Split('\n').FirstOrDefault(l => l.StartsWith(ChildMark, StringComparison.Ordinal));
             if (p.ExitCode == 0 && line is not null)
             {
-                var parts = line[ChildMark.Length..].Trim().Split(' ', 4);
+                var parts = line[ChildMark.Length..].Trim().Split(' ', 7);
                 double Number(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-                return (new Figures(Number(0), Number(1), Number(2)), parts.Length > 3 ? parts[3] : null);
+                return (new Figures(Number(0), Number(1), Number(2), Number(3), (int)Number(4), (int)Number(5)), parts.Length > 6 ? parts[6] : null);
             }
             var why = (stderr.Result + stdout.Result).Trim().Split('\n').LastOrDefault() ?? $"exit code {p.ExitCode}";
             if (attempt >= 3) throw new InvalidOperationException($"{v.name} could not be measured: {why}");
@@ -189,17 +194,19 @@ internal static class GameBenchmark
         var cpu0 = process.TotalProcessorTime;
         double thread0 = ThreadSeconds();
         var clock = Stopwatch.StartNew();
+        long inEngine = 0;
         while (v.frames > 0 ? frames < v.frames : clock.Elapsed.TotalSeconds < SecondsEach)
         {
-            if (!Frame(engine, backend, v)) break;
+            if (!Frame(engine, backend, v, ref inEngine)) break;
             frames++;
         }
         var ms = clock.Elapsed.TotalMilliseconds / Math.Max(1, frames);
         process.Refresh();
         var cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, frames);
         var thread = (ThreadSeconds() - thread0) * 1000 / Math.Max(1, frames);
+        var engineMs = Stopwatch.GetElapsedTime(0, inEngine).TotalMilliseconds / Math.Max(1, frames);
         engine.Rendering.textRasterizer = null;
-        return (new Figures(ms, cpu, thread), backend.renderer);
+        return (new Figures(ms, cpu, thread, engineMs, backend.drawCalls, backend.trianglesSent), backend.renderer);
     }
 
     /// <summary>Seconds this thread has run, from the kernel's scheduler (nanoseconds); 0 where that cannot be read.</summary>
@@ -216,10 +223,19 @@ internal static class GameBenchmark
 
     private static bool Frame(Engine engine, DesktopBackend backend, Variant v)
     {
+        long unused = 0;
+        return Frame(engine, backend, v, ref unused);
+    }
+
+    /// <param name="inEngine">Grows by the stopwatch ticks the engine's frame took.</param>
+    private static bool Frame(Engine engine, DesktopBackend backend, Variant v, ref long inEngine)
+    {
         if (backend.BeginFrame(engine) is null) return false;
         v.everyFrame?.Invoke(engine);
+        long t0 = Stopwatch.GetTimestamp();
         // A fixed step: the battery drains as in play however fast the frames come.
         engine.RunFrame(1f / 60f);
+        inEngine += Stopwatch.GetTimestamp() - t0;
         backend.Present(engine);
         return true;
     }

@@ -26,8 +26,20 @@ public sealed class AquariumViews : Behaviour
     /// <summary>The water's height, where ripples ring and bubbles burst.</summary>
     public float surface;
 
-    /// <summary>Where the tank view stands and what it looks at.</summary>
+    /// <summary>Where the tank view stands and what it looks at on a screen wider than tall.</summary>
     public Vector3 overviewPosition, overviewLooksAt;
+
+    /// <summary>
+    /// What only the end view shows (the front pane, which would stand between a wide view and the tank) and
+    /// what only the other views show (the near end's pane, which the end view looks down through).
+    /// </summary>
+    public SceneObject? endViewOnly, notInEndView;
+
+    /// <summary>The fish in the basket and the parts of them that cast a shadow once they swim free.</summary>
+    public List<(IwasiMove move, MeshRenderer[] casters)> waiting = new();
+
+    /// <summary>The shafts of light, which the end view would see edge on: it turns them to face it.</summary>
+    public Transform[] shafts = [];
 
     /// <summary>The sound of a fish set free.</summary>
     public AudioClip? freed;
@@ -69,6 +81,12 @@ public sealed class AquariumViews : Behaviour
         {
             _seen++;
             Ripple();
+            for (int i = waiting.Count - 1; i >= 0; i--)
+            {
+                if (!waiting[i].move.enabled) continue;
+                foreach (var r in waiting[i].casters) r.castShadows = true;
+                waiting.RemoveAt(i);
+            }
         }
         if (ocean.isCleared && !_announced)
         {
@@ -93,23 +111,132 @@ public sealed class AquariumViews : Behaviour
         }
     }
 
-    // On a tall screen the basket at the tank's side would fall outside a landscape field of view: keep
-    // the horizontal reach a 16:9 screen has, whatever the shape.
+    /// <summary>The end view's field of view: narrow, so the near end is not much wider on screen than the far one.</summary>
+    public const float EndFieldOfView = 34f;
+
+    /// <summary>How steeply the end view looks down the tank's length, in degrees below level.</summary>
+    public const float EndPitch = 60f;
+
+    /// <summary>Whether the tank is seen from its basket end (a screen taller than wide, not following the fish).</summary>
+    public bool endView { get; private set; }
+
+    private float _fittedAspect = float.NaN;
+    private Vector3 _endPosition;
+    private Quaternion _endRotation = Quaternion.Identity;
+    private Quaternion[] _shaftTurns = [];
+
     private void FitTank()
     {
         var cam = trail.GetComponent<Camera>()!;
+        float aspect = cam.aspect;
+        bool end = !following && aspect < 1f;
+        if (end != endView) ShowEnd(end);
+        if (following) { cam.fieldOfView = TankFieldOfView; return; }
+        if (end)
+        {
+            if (aspect != _fittedAspect)
+            {
+                (_endPosition, _endRotation) = EndPose(aspect);
+                _fittedAspect = aspect;
+            }
+            cam.fieldOfView = EndFieldOfView;
+            trail.transform.SetPositionAndRotation(_endPosition, _endRotation);
+            return;
+        }
+        // A screen only a little narrower than 16:9 keeps the horizontal reach a 16:9 screen has, or the
+        // basket at the tank's side would fall outside the view.
         float wide = MathF.Tan(TankFieldOfView * MathX.Deg2Rad / 2f) * 16f / 9f;
-        float fit = 2f * MathF.Atan(wide / cam.aspect) * MathX.Rad2Deg;
-        cam.fieldOfView = following ? TankFieldOfView : Math.Clamp(MathF.Max(TankFieldOfView, fit), TankFieldOfView, 110f);
+        float fit = 2f * MathF.Atan(wide / aspect) * MathX.Rad2Deg;
+        cam.fieldOfView = Math.Clamp(MathF.Max(TankFieldOfView, fit), TankFieldOfView, 110f);
+    }
+
+    private void PlaceOverview() => trail.transform.SetPositionAndRotation(overviewPosition, MathX.LookRotation(overviewLooksAt - overviewPosition, MathX.Up));
+
+    private void ShowEnd(bool end)
+    {
+        // Back from the end view to the front one (the window widened); leaving for the trailing camera needs no place.
+        if (endView && !following) PlaceOverview();
+        endView = end;
+        if (endViewOnly is not null) endViewOnly.SetActive(end);
+        if (notInEndView is not null) notInEndView.SetActive(!end);
+        if (_shaftTurns.Length != shafts.Length) _shaftTurns = shafts.Select(s => s.rotation).ToArray();
+        var quarter = Quaternion.CreateFromAxisAngle(MathX.Up, MathF.PI / 2f);
+        for (int i = 0; i < shafts.Length; i++) shafts[i].rotation = end ? quarter * _shaftTurns[i] : _shaftTurns[i];
+    }
+
+    // The tank's outer box, rim and sand included; the end view keeps all of it on screen.
+    private static readonly Vector3 TankMin = new(-8.2f, -0.6f, -5.2f), TankMax = new(8.2f, 7.15f, 5.2f);
+
+    // Share of the screen kept clear: at the top for the Menu and Follow buttons, at the bottom for the hint.
+    private const float TopClear = 0.045f, BottomClear = 0.09f, SideClear = 0.01f;
+
+    /// <summary>
+    /// The view of the whole tank on a screen taller than wide: from above the basket's end, looking down
+    /// the tank's length, its width filling the screen's and its length most of the height. Seen from the
+    /// front, a tank this much wider than deep fills at most two fifths of such a screen.
+    /// </summary>
+    public static (Vector3 position, Quaternion rotation) EndPose(float aspect)
+    {
+        float pitch = EndPitch * MathX.Deg2Rad;
+        var forward = new Vector3(MathF.Cos(pitch), -MathF.Sin(pitch), 0f);
+        var up = new Vector3(MathF.Sin(pitch), MathF.Cos(pitch), 0f);
+        var rotation = MathX.LookRotation(forward, up);
+        var inverse = Quaternion.Inverse(rotation);
+        float hy = MathF.Tan(EndFieldOfView * MathX.Deg2Rad / 2f), hx = hy * aspect;
+        var centre = (TankMin + TankMax) / 2f;
+
+        // Where the tank's corners fall across and up the screen (0 to 1), seen from one place.
+        (float across, float low, float high) Span(Vector3 at)
+        {
+            float across = 0f, low = float.MaxValue, high = float.MinValue;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? TankMin.X : TankMax.X, (i & 2) == 0 ? TankMin.Y : TankMax.Y, (i & 4) == 0 ? TankMin.Z : TankMax.Z);
+                var p = Vector3.Transform(corner - at, inverse);
+                if (p.Z < 0.1f) return (float.MaxValue, 0f, 1f);
+                across = MathF.Max(across, MathF.Abs(0.5f * p.X / (p.Z * hx)));
+                float y = 0.5f + 0.5f * p.Y / (p.Z * hy);
+                low = MathF.Min(low, y);
+                high = MathF.Max(high, y);
+            }
+            return (across, low, high);
+        }
+
+        // At a distance, slide the camera along its up axis until the tank sits in the middle of the band
+        // the buttons and the hint leave.
+        Vector3 Placed(float distance)
+        {
+            float target = (BottomClear + 1f - TopClear) / 2f, lo = -distance, hi = distance;
+            for (int i = 0; i < 40; i++)
+            {
+                float shift = (lo + hi) / 2f;
+                var (_, low, high) = Span(centre - forward * distance + up * shift);
+                if ((low + high) / 2f > target) lo = shift; else hi = shift;
+            }
+            return centre - forward * distance + up * ((lo + hi) / 2f);
+        }
+
+        bool Fits(float distance)
+        {
+            var (across, low, high) = Span(Placed(distance));
+            return across <= 0.5f - SideClear && high - low <= 1f - TopClear - BottomClear;
+        }
+
+        float near = 4f, far = 200f;
+        for (int i = 0; i < 40; i++)
+        {
+            float mid = (near + far) / 2f;
+            if (Fits(mid)) far = mid; else near = mid;
+        }
+        return (Placed(far), rotation);
     }
 
     public void Switch()
     {
         following = !following;
         trail.enabled = following;
-        if (!following)
-            trail.transform.SetPositionAndRotation(overviewPosition,
-                MathX.LookRotation(overviewLooksAt - overviewPosition, MathX.Up));
+        if (!following) PlaceOverview();
+        FitTank();
         overlay.hint = following ? TrailHint : SchoolHint;
     }
 

@@ -39,9 +39,9 @@ public static class AquariumScene
         light.shadowStrength = 0.5f;
         light.color = Color.FromHex("#dff4ff");
 
-        Tank(world);
+        var (nearGlass, frontGlass) = Tank(world);
         Plants(world);
-        LightShafts(world);
+        var shafts = LightShafts(world);
 
         var school = world.Create("School");
         school.transform.position = SchoolOrigin;
@@ -53,7 +53,7 @@ public static class AquariumScene
         var player = PlayerFish(world);
         var reef = world.Create("Reef");
         reef.transform.position = new Vector3(5f, Surface - 0.2f, 3.2f);
-        var (ocean, basket) = ReleaseGame(world, reef.transform);
+        var (ocean, basket, waiting) = ReleaseGame(world, reef.transform);
 
         var camera = world.Create("Camera");
         camera.transform.position = OverviewPosition;
@@ -76,11 +76,16 @@ public static class AquariumScene
         glue.surface = Surface;
         glue.overviewPosition = OverviewPosition;
         glue.overviewLooksAt = OverviewLooksAt;
+        glue.endViewOnly = frontGlass;
+        glue.shafts = shafts;
+        glue.waiting = waiting;
         glue.freed = ToySounds.freed;
         glue.overlay = ToyOverlay.AddTo(world, AquariumViews.SchoolHint);
     }
 
-    private static void Tank(World world)
+    // Returns the basket end's pane and the front one: a view down the tank's length looks through the first,
+    // and from the front the second would stand between the view and the tank, so each view shows only one.
+    private static (SceneObject nearGlass, SceneObject frontGlass) Tank(World world)
     {
         var tank = world.Create("Tank");
         var sand = GameSceneProps.Visual(world, "Sand", tank, Mesh.RoundedBox(new Vector3(16f, 0.6f, 10f), 0.1f), Color.White);
@@ -94,12 +99,17 @@ public static class AquariumScene
         back.GetComponent<MeshRenderer>()!.material.mainTexture = DepthTexture();
 
         // The water's far sides: tinted glass that the light shows through.
-        foreach (var side in new[] { -1f, 1f })
+        SceneObject Glass(string name, Vector3 at, Vector3 size)
         {
-            var glass = GameSceneProps.Visual(world, side < 0 ? "LeftGlass" : "RightGlass", tank, Mesh.Box(new Vector3(0.06f, 7f, 10f)), Water.WithAlpha(0.55f), shader: "Transparent/Diffuse");
-            glass.transform.position = new Vector3(side * 8f, 3.5f, 0f);
+            var glass = GameSceneProps.Visual(world, name, tank, Mesh.Box(size), Water.WithAlpha(0.55f), shader: "Transparent/Diffuse");
+            glass.transform.position = at;
             glass.GetComponent<MeshRenderer>()!.castShadows = false;
+            return glass;
         }
+        var nearGlass = Glass("LeftGlass", new Vector3(-8f, 3.5f, 0f), new Vector3(0.06f, 7f, 10f));
+        Glass("RightGlass", new Vector3(8f, 3.5f, 0f), new Vector3(0.06f, 7f, 10f));
+        var frontGlass = Glass("FrontGlass", new Vector3(0f, 3.5f, -5f), new Vector3(16f, 7f, 0.06f));
+        frontGlass.SetActive(false);
         var surface = GameSceneProps.Visual(world, "WaterSurface", tank, Mesh.Box(new Vector3(16f, 0.02f, 10f)), Color.FromHex("#8fd8ff").WithAlpha(0.22f), shader: "Transparent/Diffuse");
         surface.transform.position = new Vector3(0f, Surface, 0f);
         surface.GetComponent<MeshRenderer>()!.material.smoothness = 0.9f;
@@ -122,8 +132,9 @@ public static class AquariumScene
         Solid(world, tank, "Front", new Vector3(0f, 2.75f, -5.5f), new Vector3(17f, 6.5f, 1f));
         Solid(world, tank, "Ceiling", new Vector3(3.25f, Surface + 0.55f, -0.5f), new Vector3(9.5f, 1f, 11f));
         Solid(world, tank, "CeilingBack", new Vector3(-4.75f, Surface + 0.55f, 2.5f), new Vector3(6.5f, 1f, 5f));
-        // Over the basket's corner the lid stands high enough for a leap to clear the basket's lip.
-        Solid(world, tank, "Lid", new Vector3(-4.75f, Surface + 2.8f, -3f), new Vector3(6.5f, 1f, 6f));
+        // Over the basket's corner the lid stands high enough for a leap to clear the basket's lip. It only
+        // holds leaping fish in: a tap from above goes through it to the fish in the basket.
+        Solid(world, tank, "Lid", new Vector3(-4.75f, Surface + 2.8f, -3f), new Vector3(6.5f, 1f, 6f)).stopsTaps = false;
 
         var rng = new EngineRandom(7);
         for (int i = 0; i < 9; i++)
@@ -134,15 +145,17 @@ public static class AquariumScene
             stone.transform.localScale = new Vector3(s * 1.5f, s * 0.9f, s * 1.2f);
             stone.transform.rotation = MathX.Euler(0f, rng.Range(0, 360), 0f);
         }
+        return (nearGlass, frontGlass);
     }
 
-    private static void Solid(World world, SceneObject tank, string name, Vector3 at, Vector3 size)
+    private static BoxCollider Solid(World world, SceneObject tank, string name, Vector3 at, Vector3 size)
     {
         var wall = world.Create(name, tank);
         wall.transform.position = at;
         var box = wall.AddComponent<BoxCollider>();
         box.size = size;
         box.material = new PhysicsMaterial(0.1f, 0.4f);
+        return box;
     }
 
     // Waving weed in clumps along the back, each blade swaying on a clip of its own phase.
@@ -169,9 +182,10 @@ public static class AquariumScene
     }
 
     // Pale shafts of light slanting down from the surface, glowing over what is behind them.
-    private static void LightShafts(World world)
+    private static Transform[] LightShafts(World world)
     {
         var shafts = world.Create("LightShafts");
+        var all = new List<Transform>();
         var fade = new Texture2D(8, 64, "light shaft");
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 8; x++)
@@ -188,7 +202,9 @@ public static class AquariumScene
             r.material.mainTexture = fade;
             r.castShadows = false;
             r.receiveShadows = false;
+            all.Add(shaft.transform);
         }
+        return all.ToArray();
     }
 
     /// <summary>A school fish: sleek and steel-blue, floating, with two eyes on its nose looking ahead and a little to each side.</summary>
@@ -255,8 +271,9 @@ public static class AquariumScene
         return fish;
     }
 
-    private static (IwasiOcean ocean, Vector3 basket) ReleaseGame(World world, Transform reef)
+    private static (IwasiOcean ocean, Vector3 basket, List<(IwasiMove, MeshRenderer[])> waiting) ReleaseGame(World world, Transform reef)
     {
+        var waiting = new List<(IwasiMove, MeshRenderer[])>();
         var water = world.Create("Water");
         var volume = water.AddComponent<BoxCollider>();
         volume.isTrigger = true;
@@ -282,8 +299,13 @@ public static class AquariumScene
             move.speed = 1.5f;
             move.rotateSpeed = 0.4f;
             move.enabled = false;
+            // The basket casts no shadow, so fish lying in it cast none either (a row of dashes on the sand far
+            // below, seen from above); they get theirs back in the water.
+            var casters = fish.GetComponentsInChildren<MeshRenderer>().Where(r => r.castShadows).ToArray();
+            foreach (var r in casters) r.castShadows = false;
+            waiting.Add((move, casters));
         }
-        return (ocean, BasketAt);
+        return (ocean, BasketAt, waiting);
     }
 
     // The zaru: a shallow wicker tray hung on the front rim, just above the water.
@@ -311,6 +333,7 @@ public static class AquariumScene
         {
             var hook = GameSceneProps.Visual(world, "Hook", zaru, Mesh.Box(new Vector3(0.05f, 0.9f, 0.05f)), Color.FromHex("#6d4c2f"));
             hook.transform.localPosition = new Vector3(x, 0.45f, -0.78f);
+            hook.GetComponent<MeshRenderer>()!.castShadows = false;
         }
         return zaru;
     }

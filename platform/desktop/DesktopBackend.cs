@@ -70,6 +70,9 @@ public sealed class DesktopBackend : IBackend
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int drawCalls => _scene?.drawCalls ?? 0;
 
+    /// <summary>Mesh triangles sent in the last drawn frame, over every pass.</summary>
+    public int trianglesSent => _scene?.trianglesSent ?? 0;
+
     /// <summary>Resizes the window as a user's drag would, so window tests need no window library of their own.</summary>
     internal static void ResizeWindow(int width, int height) => Raylib.SetWindowSize(width, height);
 

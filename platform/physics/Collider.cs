@@ -25,6 +25,9 @@ public abstract class Collider : SwitchableComponent
     internal int seenVersion;
     internal Vector3 builtPosition;
     internal Quaternion builtRotation;
+
+    /// <summary>The turn the shape was made with (a capsule along z is a solver capsule turned from y).</summary>
+    internal Quaternion builtAxis = Quaternion.Identity;
     internal Vector3 builtScale;
 
     /// <summary>
@@ -41,6 +44,12 @@ public abstract class Collider : SwitchableComponent
             ShapeChanged();
         }
     }
+
+    /// <summary>
+    /// Whether a press on the screen stops at this collider. Off for a solid that is only there to hold things
+    /// in, such as an invisible lid over a basket, so a tap seen through it reaches what lies beyond.
+    /// </summary>
+    public bool stopsTaps { get; set; } = true;
 
     /// <summary>Friction and bounciness; <see cref="PhysicsMaterial.Default"/> unless set. Read when a contact starts.</summary>
     public PhysicsMaterial material

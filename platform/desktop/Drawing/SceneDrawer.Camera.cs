@@ -127,7 +127,7 @@ internal sealed unsafe partial class SceneDrawer
         _nearFirst.Sort(NearestFirst);
         foreach (var b in _nearFirst)
         {
-            var gpu = OpaqueMesh(b.key.mesh);
+            var gpu = DrawnMesh(b.key.mesh);
             if (gpu is null) continue;
             bool receive = shadows && b.key.receiveShadows;
             if (Instanced(b.visibleCount))
@@ -141,14 +141,14 @@ internal sealed unsafe partial class SceneDrawer
                 for (int i = 0; i < b.visibleCount; i++)
                 {
                     Raylib.DrawMesh(gpu.Value, _litMaterial, ToRaylib(Model(b.visible[i])));
-                    drawCalls++;
+                    Sent(gpu.Value);
                 }
             }
         }
     }
 
     /// <summary>The low level draws a mesh's coarser twin where it has one: a software renderer pays for every triangle.</summary>
-    private RlMesh? OpaqueMesh(Mesh mesh) => _gpu.MeshOf(_low ? mesh.coarser ?? mesh : mesh);
+    private RlMesh? DrawnMesh(Mesh mesh) => _gpu.MeshOf(_low ? mesh.coarser ?? mesh : mesh);
 
     private static readonly Comparison<Batch> NearestFirst = (a, b) => a.nearest != b.nearest ? a.nearest.CompareTo(b.nearest) : a.rank.CompareTo(b.rank);
 
@@ -158,7 +158,7 @@ internal sealed unsafe partial class SceneDrawer
         for (int i = 0; i < count; i++) _instanceScratch[i] = ToRaylib(Model(matrices[i]));
         fixed (Matrix4x4* p = _instanceScratch) Raylib.DrawMeshInstanced(gpu, material, p, count);
         ForgetInstanceAttributes(gpu);
-        drawCalls++;
+        Sent(gpu, count);
     }
 
     /// <summary>The mesh keeps the per-copy attributes switched on after an instanced draw; switch them off for its next plain draw.</summary>

@@ -206,7 +206,7 @@ internal sealed partial class SceneDrawer
         {
             var (matrices, count) = still ? (b.still, b.stillCount) : (b.casters, b.casterCount);
             if (count == 0) continue;
-            var gpu = OpaqueMesh(b.key.mesh);
+            var gpu = DrawnMesh(b.key.mesh);
             if (gpu is null) continue;
             if (Instanced(count))
             {
@@ -216,7 +216,7 @@ internal sealed partial class SceneDrawer
             for (int i = 0; i < count; i++)
             {
                 Raylib.DrawMesh(gpu.Value, _depthMaterial, ToRaylib(Model(matrices[i])));
-                drawCalls++;
+                Sent(gpu.Value);
             }
         }
     }

@@ -37,13 +37,13 @@ internal sealed partial class SceneDrawer
         {
             case MeshRenderer m:
                 {
-                    var gpu = _gpu.MeshOf(m.mesh!);
+                    var gpu = DrawnMesh(m.mesh!);
                     if (gpu is null) break;
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableBackfaceCulling();
                     SetSurface(_lit, ref _litMaterial, m.drawMaterial.look, shadows && m.receiveShadows);
                     Raylib.DrawMesh(gpu.Value, _litMaterial, ToRaylib(Model(item.matrix)));
-                    drawCalls++;
+                    Sent(gpu.Value);
                     break;
                 }
             case SpriteRenderer s:

@@ -56,6 +56,15 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     /// <summary>Draw calls in the last frame, for the benchmark.</summary>
     public int drawCalls { get; private set; }
 
+    /// <summary>Mesh triangles sent in the last frame, every pass counted: a software renderer's own thread pays for each.</summary>
+    public int trianglesSent { get; private set; }
+
+    private void Sent(in Raylib_cs.Mesh gpu, int copies = 1)
+    {
+        drawCalls++;
+        trianglesSent += gpu.TriangleCount * copies;
+    }
+
     private bool Instanced(int copies) => useInstancing && instancingAvailable && copies > 1;
 
     public void Init()
@@ -138,6 +147,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _scale = scale;
         _target = target;
         drawCalls = 0;
+        trianglesSent = 0;
         var world = engine.Rendering;
         world.GetCamerasInDrawOrder(_cameras);
         if (_cameras.Count == 0)

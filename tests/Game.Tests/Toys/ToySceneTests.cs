@@ -122,6 +122,60 @@ public sealed class ToySceneTests
         Assert.Contains(t.engine.Audio.played, p => p.clip == "freed");
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_whole_tank_fills_the_screen_and_a_tap_from_above_frees_a_basket_fish(int width, int height)
+    {
+        using var t = Start(IndexOf("Aquarium"), width, height);
+        var ocean = t.Get<IwasiOcean>("Water");
+        var camera = t.Get<Camera>("Camera");
+        var views = t.Get<AquariumViews>("AquariumViews");
+        Assert.Equal(height > width, views.endView);
+
+        if (views.endView)
+        {
+            // Every corner of the tank, rim and sand included, is on screen, its width across nearly all of the
+            // screen's and its length up most of the height, clear of the buttons at the top and the hint below.
+            var seen = new List<Vector3>();
+            foreach (var x in new[] { -8.2f, 8.2f })
+                foreach (var y in new[] { -0.6f, 7.15f })
+                    foreach (var z in new[] { -5.2f, 5.2f })
+                        seen.Add(camera.WorldToScreenPoint(new Vector3(x, y, z)));
+            float left = seen.Min(p => p.X), right = seen.Max(p => p.X), low = seen.Min(p => p.Y), high = seen.Max(p => p.Y);
+            Assert.True(left >= 0f && right <= width && low >= 0.1f * height && high <= 0.95f * height, $"tank from ({left}, {low}) to ({right}, {high})");
+            Assert.True(right - left >= 0.95f * width, $"the tank is {right - left} of {width} wide");
+            Assert.True(high - low >= 0.65f * height, $"the tank is {high - low} of {height} high");
+        }
+
+        // The tap's ray from above passes the invisible lid that keeps leaping fish over the basket.
+        var waiting = t.World.objects.First(o => o.GetComponent<IwasiMove>() is { enabled: false } && !o.isDestroyed);
+        var at = camera.WorldToScreenPoint(waiting.transform.position);
+        t.ClickAt(new Vector2(at.X, at.Y));
+        t.WaitUntil("the tapped fish is in the water", () => ocean.iwasicount == 1, maxFrames: 240);
+        Assert.True(waiting.GetComponent<IwasiMove>()!.enabled);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_creature_camera_keeps_the_spider_and_every_dummy_in_view_at_any_shape(int width, int height)
+    {
+        using var t = Start(IndexOf("Creatures"), width, height);
+        t.Frame();
+        var camera = t.Get<Camera>("Camera");
+        foreach (var name in new[] { "Pauk", "Skittle", "Teddy", "Robot" })
+        {
+            var at = camera.WorldToScreenPoint(t.Object(name).transform.position);
+            Assert.True(at.X > 0f && at.X < width && at.Y > 0.1f * height && at.Y < 0.9f * height, $"{name} at {at} on a {width}x{height} screen");
+        }
+        // A wide screen keeps the place the playground was designed with.
+        if (width > height) Assert.Equal(new Vector2(1.4f, 1.8f), t.Get<DemoController>("Pauk").camPosition);
+    }
+
     [Fact]
     public void In_the_showroom_a_sideways_drag_spins_the_phone_about_its_face_and_a_tap_tips_it_a_step()
     {

@@ -55,6 +55,30 @@ public class TapTests
         }
     }
 
+    [Theory]
+    [InlineData(true, 0, 1)]
+    [InlineData(false, 1, 0)]
+    public void A_solid_that_only_holds_things_in_lets_a_press_through_to_what_is_behind(bool stopsTaps, int bodyTaps, int wallTaps)
+    {
+        var (e, body, part, _) = Scene();
+        using (e)
+        {
+            // Two panes between the camera and the body, one a unit thick, as a lid over a basket is.
+            var wall = e.World.Create("Wall");
+            wall.transform.position = new Vector3(0f, 0f, 2f);
+            var box = wall.AddComponent<BoxCollider>();
+            box.size = new Vector3(4f, 4f, 1f);
+            box.stopsTaps = stopsTaps;
+            var pane = e.World.Create("Pane", wall);
+            pane.transform.position = new Vector3(0f, 0f, 3.8f);
+            pane.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 0.05f);
+            pane.GetComponent<BoxCollider>()!.stopsTaps = stopsTaps;
+            var wallCounter = wall.AddComponent<Counter>();
+            Press(e, new Vector2(400f, 300f));
+            Assert.Equal((bodyTaps, bodyTaps, wallTaps), (body.taps, part.taps, wallCounter.taps));
+        }
+    }
+
     [Fact]
     public void A_press_on_an_on_screen_element_stays_with_the_element()
     {
