@@ -73,7 +73,7 @@ internal sealed class InputScriptPlayer
     // painted on it, which is what a script writer sees.
     private string Shown()
     {
-        var names = _engine.Gui.drawnControls.Select(g => g.name).Where(n => n.Length > 0).Distinct().ToList();
+        var names = _engine.ButtonNamesOnScreen();
         if (names.Count == 0) return "";
         const int most = 12;
         string more = names.Count > most ? $" and {names.Count - most} more" : "";
