@@ -43,7 +43,7 @@ public sealed class GameSceneFraming : Behaviour
     /// <summary>The table's box to keep in sight, in its own axes: the top and the walls' height.</summary>
     public Vector3 boxMin = new(-0.99f, 0.62f, -1.88f), boxMax = new(0.99f, 0.9f, 1.88f);
 
-    /// <summary>Space kept free at each edge of the screen, as a share of its height.</summary>
+    /// <summary>Space kept free at each edge of the screen, as a share of its smaller side (a tall screen's height would waste it).</summary>
     public float margin = 0.012f;
 
 
@@ -58,10 +58,12 @@ public sealed class GameSceneFraming : Behaviour
     /// </summary>
     public Vector3 aimShift { get; private set; }
 
-    private float _lift;
+    private float _lift, _side, _rowTop;
     private HudLayout _hud;
 
     private Camera _camera = null!;
+    private Image? _shop, _shopTag;
+    private Rect _shopRect;
     private int _fittedFor = -1;
     private readonly Vector3[] _points = new Vector3[12 * 9];
 
@@ -71,6 +73,8 @@ public sealed class GameSceneFraming : Behaviour
         // The board is built after the camera: found here rather than handed over.
         board ??= Find("ScoreTV")?.transform;
         boardStand ??= Find("ScoreTVStand")?.transform;
+        _shop = Find("ButtonShop")?.GetComponent<Image>();
+        _shopTag = Find("ShopTag")?.GetComponent<Image>();
     }
 
     public override void Update()
@@ -78,7 +82,10 @@ public sealed class GameSceneFraming : Behaviour
         var centre = table.TransformPoint(lookAt);
         aim.position = centre + (phone.position - centre) * follow + aimShift;
         int key = (Screen.width * 100_003 + Screen.height) * 31 + (int)Screen.topInset;
-        if (key == _fittedFor || !pad.TryGetScreenRect(out var padRect)) return;
+        if (key == _fittedFor) return;
+        // The pad is laid out for this size first: on a tall screen it shrinks, and the table fits round it as it will stand.
+        pad.GetComponent<PadPlacement>()?.Place();
+        if (!pad.TryGetScreenRect(out var padRect)) return;
         _fittedFor = key;
         Fit(padRect);
     }
@@ -90,11 +97,13 @@ public sealed class GameSceneFraming : Behaviour
         SamplePoints();
         // The free band's middle lies this far under the screen's middle, as a share of the view's half height.
         float h = Screen.height;
-        float tan = MathF.Tan(_camera.fieldOfView * MathX.Deg2Rad / 2f), m = margin * h;
+        float tan = MathF.Tan(_camera.fieldOfView * MathX.Deg2Rad / 2f), m = Margin;
+        _shopRect = ShopArea();
+        _rowTop = pad.GetComponent<PadPlacement>()?.rowTop ?? 0f;
         _hud = GameHud.HudLayoutFor(engine);
         float topLimit = h - MathF.Max(Screen.topInset, _hud.bottom) - m;
-        // On a tall screen the pad sits under the table, so the free band ends on the pad's top.
-        float bottomLimit = Screen.height > Screen.width ? padRect.y + padRect.height + m : m;
+        // On a tall screen the pad and the row beside it sit under the table, so the free band ends on the row's top.
+        float bottomLimit = Screen.height > Screen.width ? MathF.Max(_rowTop, padRect.y + padRect.height * 0.5f) + m : m;
         _lift = (h - topLimit - bottomLimit) / h * tan;
         // The near end looks larger than the far one, so the middle found above is only a start: the aim is
         // moved until the table has as much room above as below, then the distance is found again.
@@ -104,25 +113,43 @@ public sealed class GameSceneFraming : Behaviour
             var (low, high) = Extent(centre);
             _lift += ((low - bottomLimit) - (topLimit - high)) / 2f / (h / 2f) * tan;
         }
+        _side = 0f;
         FitDistance(centre, padRect);
         // Something beside the table's far corners (the gauge on a tall screen) may bind before the band's
         // ends do: then the table grows when it moves a little down or up. The nearest fit wins.
-        float best = distance, bestLift = _lift, start = _lift;
-        for (int k = -6; k <= 6; k++)
+        Nearest(ref _lift, 0.015f * tan, 6, centre, padRect);
+        // On a tall screen the gauge stands over one far corner only: slid a little to the other side, the
+        // table's far end passes beside it up to the banners, and the floor it leaves takes the board.
+        if (Screen.height > Screen.width)
         {
-            if (k == 0) continue;
-            _lift = start + k * 0.015f * tan;
-            FitDistance(centre, padRect);
-            if (distance < best - 1e-4f) (best, bestLift) = (distance, _lift);
+            for (int round = 0; round < 2; round++)
+            {
+                Nearest(ref _side, 0.02f * tan, 8, centre, padRect);
+                Nearest(ref _lift, 0.008f * tan, 5, centre, padRect);
+            }
         }
-        _lift = bestLift;
         FitDistance(centre, padRect);
-        transform.position = centre - direction * distance;
-        aimShift = Lifted(centre, transform.position) - centre;
+        transform.position = centre - direction * distance + Slide(distance);
+        aimShift = Lifted(centre + Slide(distance), transform.position) - centre;
         // Facing where it faced before: the follow script goes on turning it towards the phone.
         transform.rotation = keep.rotation;
         if (Time.frameCount <= 2) transform.rotation = MathX.LookRotation(centre + aimShift - transform.position, MathX.Up);
         PlaceBoard(centre);
+    }
+
+    // Tries the value a few steps either way and keeps the one that lets the camera come nearest.
+    private void Nearest(ref float value, float step, int steps, Vector3 centre, Rect padRect)
+    {
+        FitDistance(centre, padRect);
+        float best = distance, bestValue = value, start = value;
+        for (int k = -steps; k <= steps; k++)
+        {
+            if (k == 0) continue;
+            value = start + k * step;
+            FitDistance(centre, padRect);
+            if (distance < best - 1e-4f) (best, bestValue) = (distance, value);
+        }
+        value = bestValue;
     }
 
     /// <summary>
@@ -136,7 +163,7 @@ public sealed class GameSceneFraming : Behaviour
         if (board is null) return;
         var keep = transform.rotation;
         transform.rotation = MathX.LookRotation(centre + aimShift - transform.position, MathX.Up);
-        float w = Screen.width, h = Screen.height, m = margin * h;
+        float w = Screen.width, h = Screen.height, m = Margin;
         // The table's right edge in the world, whichever way the table is turned.
         float edge = float.MinValue, far = float.MinValue;
         foreach (var x in (ReadOnlySpan<float>)[boxMin.X, boxMax.X])
@@ -147,10 +174,11 @@ public sealed class GameSceneFraming : Behaviour
             }
         // Air between them, also when the table leans that way.
         edge += 0.22f;
-        float gaugeBottom = h - _hud.gauge.yMax - m;
+        float gaugeBottom = h - MathF.Max(_hud.gauge.yMax, _hud.bestUnderGauge ? _hud.best.yMax : 0f) - m;
         float scale = 1f, z0 = far - 0.55f, height = 0.45f;
         Vector3 at = default;
         var lean = Quaternion.Identity;
+        bool fits = false;
         // Nearer the player, step by step, until the board is clear of the gauge; smaller where the floor beside the table is narrow.
         for (int step = 0; step < 40; step++, z0 -= 0.1f)
         {
@@ -165,8 +193,13 @@ public sealed class GameSceneFraming : Behaviour
             // Its top corners, the nearer to the screen's edge the higher they look.
             var left = _camera.WorldToScreenPoint(at + Vector3.Transform(new Vector3(-boardWidth / 2f, 0.32f, 0f) * scale, lean));
             var right = _camera.WorldToScreenPoint(at + Vector3.Transform(new Vector3(boardWidth / 2f, 0.32f, 0f) * scale, lean));
+            fits = right.X <= w - m;
             if (MathF.Max(left.Y, right.Y) < gaugeBottom - m) break;
         }
+        // A window so narrow that the table takes its whole width leaves no floor beside it: the board
+        // stands beyond the far end instead, under the banners and left of the gauge, as large as fits.
+        if (!fits && Beyond(far, out var beyond, out var beyondScale, out var beyondLean))
+            (at, scale, lean) = (beyond, beyondScale, beyondLean);
         board.position = at;
         board.localScale = new Vector3(scale, scale, scale);
         board.rotation = lean;
@@ -176,6 +209,47 @@ public sealed class GameSceneFraming : Behaviour
             boardStand.localScale = new Vector3(scale, scale, scale);
         }
         transform.rotation = keep;
+    }
+
+    // The board's place beyond the table's far end, between the banners and the table, left of the gauge.
+    private bool Beyond(float far, out Vector3 at, out float scale, out Quaternion lean)
+    {
+        float w = Screen.width, h = Screen.height, m = Margin;
+        // The camera turns after the phone and the picture moves with it: the board keeps that much more air from the banners and the gauge.
+        var middle = table.TransformPoint(lookAt);
+        var o = _camera.WorldToScreenPoint(middle);
+        var turnAlong = _camera.WorldToScreenPoint(middle + table.TransformDirection(new Vector3(0f, 0f, reach.Y * follow)));
+        var turnAside = _camera.WorldToScreenPoint(middle + table.TransformDirection(new Vector3(reach.X * follow, 0f, 0f)));
+        float slack = MathF.Max(Vector2.Distance(new Vector2(o.X, o.Y), new Vector2(turnAlong.X, turnAlong.Y)),
+            Vector2.Distance(new Vector2(o.X, o.Y), new Vector2(turnAside.X, turnAside.Y)));
+        float top = h - Screen.topInset - m - slack, right = _hud.gauge.x - 2f * m - slack;
+        float tableTop = float.MinValue;
+        foreach (var p in _points) tableTop = MathF.Max(tableTop, _camera.WorldToScreenPoint(table.TransformPoint(p)).Y);
+        float x0 = table.position.X;
+        for (scale = 1f; scale >= 0.25f; scale -= 0.05f)
+        {
+            for (float z = far + 0.3f; z < far + 3f; z += 0.05f)
+            {
+                // Its middle under the middle of the room left of the gauge.
+                var c = _camera.WorldToScreenPoint(new Vector3(x0, 0.45f * scale, z));
+                float perUnit = _camera.WorldToScreenPoint(new Vector3(x0 + 1f, 0.45f * scale, z)).X - c.X;
+                if (perUnit <= 0f) continue;
+                at = new Vector3(x0 + ((m + right) / 2f - c.X) / perUnit, 0.45f * scale, z);
+                var toCamera = transform.position - at;
+                lean = MathX.Euler(MathF.Atan2(toCamera.Y, -toCamera.Z) * MathX.Rad2Deg, 0f, 0f);
+                float lowY = float.MaxValue, highY = float.MinValue, lowX = float.MaxValue, highX = float.MinValue;
+                foreach (var (fx, fy) in (ReadOnlySpan<(float, float)>)[(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f)])
+                {
+                    var q = _camera.WorldToScreenPoint(at + Vector3.Transform(new Vector3(fx * boardWidth / 2f, fy * 0.32f, 0f) * scale, lean));
+                    (lowY, highY, lowX, highX) = (MathF.Min(lowY, q.Y), MathF.Max(highY, q.Y), MathF.Min(lowX, q.X), MathF.Max(highX, q.X));
+                }
+                // Further away only climbs higher on the screen: past the banners there is no point going on.
+                if (highY > top) break;
+                if (lowX >= m + slack && highX <= right && lowY > tableTop + m) return true;
+            }
+        }
+        (at, scale, lean) = (default, 0f, Quaternion.Identity);
+        return false;
     }
 
     private void FitDistance(Vector3 centre, Rect padRect)
@@ -195,9 +269,9 @@ public sealed class GameSceneFraming : Behaviour
     // The lowest and highest the table's box reaches on screen (pixels from the bottom), aimed at its middle.
     private (float low, float high) Extent(Vector3 centre)
     {
-        var at = centre - direction * distance;
+        var at = centre - direction * distance + Slide(distance);
         transform.position = at;
-        transform.rotation = MathX.LookRotation(Lifted(centre, at) - at, MathX.Up);
+        transform.rotation = MathX.LookRotation(Lifted(centre + Slide(distance), at) - at, MathX.Up);
         float low = float.MaxValue, high = float.MinValue, h = Screen.height;
         foreach (var p in _points)
         {
@@ -210,13 +284,14 @@ public sealed class GameSceneFraming : Behaviour
     /// <summary>Whether the table fits from this distance, wherever on it the phone draws the camera's aim.</summary>
     private bool Fits(Vector3 centre, float d, Rect padRect)
     {
-        var at = centre - direction * d;
+        var slide = Slide(d);
+        var at = centre - direction * d + slide;
         var along = table.TransformDirection(new Vector3(0f, 0f, reach.Y * follow));
         var aside = table.TransformDirection(new Vector3(reach.X * follow, 0f, 0f));
         foreach (var look in (ReadOnlySpan<Vector3>)[centre, centre + along, centre - along, centre + aside, centre - aside])
         {
             transform.position = at;
-            transform.rotation = MathX.LookRotation(Lifted(look, at) - at, MathX.Up);
+            transform.rotation = MathX.LookRotation(Lifted(look + slide, at) - at, MathX.Up);
             if (!AllClear(padRect)) return false;
         }
         return true;
@@ -229,16 +304,21 @@ public sealed class GameSceneFraming : Behaviour
         return look + up * (Vector3.Distance(look, from) * _lift);
     }
 
+    // The camera slides sideways, square to its view, rather than turning: the table keeps square on screen.
+    private Vector3 Slide(float d) => new(d * _side, 0f, 0f);
+
     private bool AllClear(Rect padRect)
     {
         float w = Screen.width, h = Screen.height;
-        float m = margin * h;
+        float m = Margin;
         // The pad's disc, with a little air round it.
         var padArea = new Rect(padRect.x - m, padRect.y - m, padRect.width + 2f * m, padRect.height + 2f * m);
         // The HUD's boxes, turned to count from the bottom like the view's points.
         var numbers = Up(_hud.numbers, h, m);
         var gauge = Up(_hud.gauge, h, m);
         float strip = h - Screen.topInset - m;
+        // On a tall screen the row beside the pad holds the hint and the shop: the table keeps above it.
+        float floor = h > w ? MathF.Max(m, _rowTop + m) : m;
         foreach (var p in _points)
         {
             var v = _camera.WorldToViewportPoint(table.TransformPoint(p));
@@ -246,10 +326,25 @@ public sealed class GameSceneFraming : Behaviour
             float x = v.X * w, y = v.Y * h;
             var at = new Vector2(x, y);
             // The banners along the top, and the HUD's score and gauge where they stand.
-            if (x < m || x > w - m || y > strip || y < m) return false;
-            if (padArea.Contains(at) || numbers.Contains(at) || gauge.Contains(at)) return false;
+            if (x < m || x > w - m || y > strip || y < floor) return false;
+            if (padArea.Contains(at) || numbers.Contains(at) || gauge.Contains(at) || _shopRect.Contains(at)) return false;
         }
         return true;
+    }
+
+    private float Margin => margin * MathF.Min(Screen.width, Screen.height);
+
+    // The shop button and its word's tag, counted from the bottom like the view's points, with air round them.
+    private Rect ShopArea()
+    {
+        if (_shop is null || !_shop.isActiveAndEnabled || !_shop.TryGetScreenRect(out var r)) return default;
+        if (_shopTag is not null && _shopTag.TryGetScreenRect(out var tag))
+        {
+            float x = MathF.Min(r.x, tag.x), y = MathF.Min(r.y, tag.y);
+            r = new Rect(x, y, MathF.Max(r.xMax, tag.xMax) - x, MathF.Max(r.yMax, tag.yMax) - y);
+        }
+        float m = Margin;
+        return new Rect(r.x - m, r.y - m, r.width + 2f * m, r.height + 2f * m);
     }
 
     // A box counted from the top, as one counted from the bottom, with air round it.

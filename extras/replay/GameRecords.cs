@@ -34,8 +34,11 @@ public static class GameRecords
         }
     }
 
-    /// <summary>A frame spent on the charger (charging), counted while the game is played.</summary>
-    public static void Charged(PreferenceStore prefs) => prefs.SetInt(ChargedKey, prefs.GetInt(ChargedKey) + 1);
+    /// <summary>Frames a game spent on the charger (charging), counted in when it ends.</summary>
+    public static void Charged(PreferenceStore prefs, int frames)
+    {
+        if (frames > 0) prefs.SetInt(ChargedKey, prefs.GetInt(ChargedKey) + frames);
+    }
 
     /// <summary>The last scores, oldest first.</summary>
     public static List<int> Recent(PreferenceStore prefs)

@@ -21,7 +21,7 @@ public sealed class MenuCorner : Behaviour
     public string recordsScene = "Records";
 
     private readonly GuiStyle _button = ToyPicker.Style("menu corner", 0.92f, 14f);
-    private readonly GuiStyle _note = new() { name = "menu corner note", alignment = Platform.Rendering.TextAlign.MiddleCenter, cornerRadius = 8f, normal = { textColor = Platform.Color.FromHex("#fff4e0"), background = Platform.Color.FromHex("#3a2616").WithAlpha(0.85f) } };
+    private readonly GuiStyle _note = new() { name = "menu corner note", alignment = Platform.Rendering.TextAlign.MiddleCenter, wordWrap = true, cornerRadius = 8f, normal = { textColor = Platform.Color.FromHex("#fff4e0"), background = Platform.Color.FromHex("#3a2616").WithAlpha(0.85f) } };
     private string _noteFor = "";
     private int _noteBest = int.MinValue;
     private string _noteText = "";
@@ -34,13 +34,20 @@ public sealed class MenuCorner : Behaviour
         float h = Screen.height, w = Screen.width;
         float unit = MathF.Min(h, w * 0.75f) / 100f;
         _button.fontSize = (int)(3.6f * unit);
+        // Words grown by a larger text size stop short of the edges instead of running into them.
+        _button.padding = 0.8f * unit;
         _note.fontSize = (int)(2.4f * unit);
-        float bw = 24f * unit, bh = 7.5f * unit, m = 2.5f * unit;
+        _note.padding = 1f * unit;
+        float bw = 27f * unit, bh = 7.5f * unit, m = 2.5f * unit, gap = 0.5f * unit;
+        var text = Note();
+        // As tall as its lines in the player's language and text size (a long one wraps), with room round
+        // them; the glyphs stand a little taller than the font's size, hence the slack.
+        float noteH = MathF.Max(4f * unit, GUI.WrappedHeight(text, _note, bw) + 0.3f * _note.fontSize * engine.Texts.textScale);
         var records = new Rect(w - bw - m, h - bh - m, bw, bh);
-        var note = new Rect(records.x, records.y - 4.5f * unit, bw, 4f * unit);
-        var daily = new Rect(records.x, note.y - bh - 0.5f * unit, bw, bh);
+        var note = new Rect(records.x, records.y - gap - noteH, bw, noteH);
+        var daily = new Rect(records.x, note.y - bh - gap, bw, bh);
         if (GUI.Button(daily, DailyTitle, _button)) PlayDaily();
-        GUI.Box(note, Note(), _note);
+        GUI.Box(note, text, _note);
         if (GUI.Button(records, RecordsTitle, _button)) Scenes.LoadScene(recordsScene);
     }
 

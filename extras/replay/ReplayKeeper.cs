@@ -18,6 +18,7 @@ public sealed class ReplayKeeper : Behaviour
 
     internal ReplayRecorder? recorder;
     private int _bestAtStart;
+    private int _chargedFrames;
     private int _gameScene = -1;
     private bool _wasInGame;
 
@@ -122,7 +123,9 @@ public sealed class ReplayKeeper : Behaviour
         if (!inGame) { EndGame(); return; }
         bool fell = Find("Pol")?.GetComponent<Gameover>() is { telupal: true };
         var battery = Find("charger")?.GetComponent<Screentext>();
-        if (battery is { sosto: true }) GameRecords.Charged(engine.Prefs);
+        // Counted here and stored when the game ends: a store changed every frame is written every frame by
+        // whatever saves it then (the score does, once the best is beaten), which is a file and garbage a frame.
+        if (battery is { sosto: true }) _chargedFrames++;
         if (fell || battery is { batteryover: true }) EndGame();
     }
 
@@ -136,6 +139,8 @@ public sealed class ReplayKeeper : Behaviour
         lastReplay = replay;
         lastReplayPath = keep?.Invoke(replay, score > _bestAtStart);
         GameRecords.Count(engine.Prefs, replay, playingDaily);
+        GameRecords.Charged(engine.Prefs, _chargedFrames);
+        _chargedFrames = 0;
         engine.Prefs.Save();
     }
 }

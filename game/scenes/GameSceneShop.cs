@@ -32,10 +32,9 @@ public static class GameSceneShop
         var picture = o.AddComponent<Image>();
         picture.sprite = ShopPictures.shopButton;
         picture.preserveAspect = true;
-        // Top left: clear of the pad (bottom right), the score (bottom left) and the best-score board (top
-        // middle) on wide and on tall screens.
-        picture.Pin(new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(150f, 150f));
-        picture.pivot = new Vector2(0f, 1f);
+        // Top left on a wide screen, clear of the pad, the score and the board; the pad's layout brings it
+        // down beside the pad on a tall one.
+        picture.Pin(new Vector2(0f, 1f), new Vector2(PadPlacement.ShopInset, -PadPlacement.ShopInset), new Vector2(PadPlacement.ShopSize, PadPlacement.ShopSize));
         var button = o.AddComponent<Button>();
         var shop = o.AddComponent<ShopButton>();
         shop.Shop = button;
@@ -46,7 +45,7 @@ public static class GameSceneShop
         // The word on a dark tag, readable over the light floor and the wood alike.
         var tag = world.Create("ShopTag", o).AddComponent<Image>();
         // Wide enough for the word in every language ("Магазин" is the longest).
-        tag.Pin(new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(150f, 44f));
+        tag.Pin(new Vector2(0.5f, 0f), new Vector2(0f, -PadPlacement.ShopTagBelow), new Vector2(150f, 44f));
         tag.color = new Color(0.16f, 0.1f, 0.06f, 0.82f);
         tag.cornerRadius = 22f;
         tag.raycastTarget = false;

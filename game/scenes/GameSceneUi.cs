@@ -22,18 +22,18 @@ public static class GameSceneUi
         var hud = world.Create("HudCanvas");
         // The HUD belongs to play: the arrow keys tilt the table there rather than walk its buttons.
         hud.AddComponent<Canvas>().navigation = false;
-        Pad(world, pictures, hud, table);
-        Hint(world, pictures, hud);
+        var pad = Pad(world, pictures, hud, table);
+        Hint(world, pictures, hud, pad);
         RestartPanel(world, pictures);
     }
 
-    private static void Pad(World world, GamePictures pictures, SceneObject hud, SceneObject table)
+    private static PadPlacement Pad(World world, GamePictures pictures, SceneObject hud, SceneObject table)
     {
         var pad = world.Create("Pad", hud);
         var disc = pad.AddComponent<Image>();
-        disc.Pin(new Vector2(1f, 0f), new Vector2(-50f, 50f), new Vector2(470f, 470f));
+        disc.Pin(new Vector2(1f, 0f), new Vector2(-PadPlacement.Inset, PadPlacement.Inset), new Vector2(PadPlacement.Disc, PadPlacement.Disc));
         disc.color = new Color(1f, 1f, 1f, 0.16f);
-        disc.cornerRadius = 235f;
+        disc.cornerRadius = PadPlacement.Disc / 2f;
 
         // The held images turn the table about x the other way from the arrow keys, so the up arrow holds
         // Vniz and the down arrow Vverh: every arrow then sends the phone the way it points, like its key.
@@ -44,8 +44,14 @@ public static class GameSceneUi
             Arrow(world, pad, "PadLeft", pictures.arrowLeft, new Vector2(-155f, 0f), table.GetComponent<Vlevo>()!, GameAction.TiltLeft),
             Arrow(world, pad, "PadRight", pictures.arrowRight, new Vector2(155f, 0f), table.GetComponent<Vpravo>()!, GameAction.TiltRight),
         };
-        pad.AddComponent<GameScenePadLook>().arrows = arrows;
-        pad.AddComponent<PadKeyLabels>().labels = Array.ConvertAll(arrows, a => KeyLabel(world, a.image.sceneObject, a.action));
+        var look = pad.AddComponent<GameScenePadLook>();
+        look.arrows = arrows;
+        var labels = Array.ConvertAll(arrows, a => KeyLabel(world, a.image.sceneObject, a.action));
+        pad.AddComponent<PadKeyLabels>().labels = labels;
+        var placement = pad.AddComponent<PadPlacement>();
+        (placement.disc, placement.canvas, placement.look) = (disc, hud.GetComponent<Canvas>()!, look);
+        placement.caps = Array.ConvertAll(labels, l => (l.Item1.GetComponent<Image>()!, l.Item2));
+        return placement;
     }
 
     // A key cap at the arrow's corner, for the other key that tilts the table the same way.
@@ -76,12 +82,13 @@ public static class GameSceneUi
         return new GameScenePadLook.PadArrow(image, holds, action);
     }
 
-    private static void Hint(World world, GamePictures pictures, SceneObject hud)
+    private static void Hint(World world, GamePictures pictures, SceneObject hud, PadPlacement pad)
     {
         var hint = world.Create("Hint", hud);
         var card = hint.AddComponent<Image>();
         // Beside the table, never over it or the pad; where exactly follows the window's shape.
-        hint.AddComponent<HintPlacement>().card = card;
+        var placement = hint.AddComponent<HintPlacement>();
+        (placement.card, placement.pad) = (card, pad);
         card.color = new Color(1f, 0.97f, 0.9f, 0.9f);
         card.cornerRadius = 30f;
         var hand = world.Create("Hand", hint).AddComponent<Image>();

@@ -10,7 +10,8 @@ namespace LastPercent.Platform;
 public sealed class RoutineRunner
 {
     private readonly Engine _engine;
-    private readonly List<Routine> _routines = new();
+    // Room for a busy moment from the start: a list that grows in play is garbage.
+    private readonly List<Routine> _routines = new(256);
 
     internal RoutineRunner(Engine engine) => _engine = engine;
 

@@ -16,7 +16,7 @@ public sealed class Scheduler
     }
 
     private readonly Engine _engine;
-    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _entries = new(64);
 
     internal Scheduler(Engine engine) => _engine = engine;
 

@@ -46,6 +46,8 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override Vector4 shapeKey => new(_radius, _height, _direction, 2f);
+
     internal override RigidBodyShape CreateShape(Vector3 lossyScale, out Quaternion axisRotation)
     {
         var s = new Vector3(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Y), MathF.Abs(lossyScale.Z));

@@ -25,6 +25,9 @@ public abstract class Collider : SwitchableComponent
     internal int seenVersion;
     internal Vector3 builtPosition;
     internal Quaternion builtRotation;
+
+    /// <summary>The turn the shape was made with (a capsule along z is a solver capsule turned from y).</summary>
+    internal Quaternion builtAxis = Quaternion.Identity;
     internal Vector3 builtScale;
 
     /// <summary>

@@ -39,8 +39,8 @@ internal sealed class ContactBook
     private readonly List<(Collider A, Collider B)> _triggerHits = new(Room);
     private readonly Dictionary<PairKey, TriggerPair> _openTriggers = new(Room);
     private readonly HashSet<PairKey> _seenTriggers = new(Room);
-    private readonly List<PairKey> _enteredTriggers = new();
-    private readonly List<PairKey> _leftTriggers = new();
+    private readonly List<PairKey> _enteredTriggers = new(Room);
+    private readonly List<PairKey> _leftTriggers = new(Room);
 
     private readonly Dictionary<ShapePair, PairKey> _arbiters = new(Room);
     private readonly Dictionary<PairKey, ContactPair> _contacts = new(Room);
@@ -51,9 +51,9 @@ internal sealed class ContactBook
     private const int ForeseenMemory = 5;
     private readonly List<PairKey> _startedContacts = new(Room);
     private readonly List<PairKey> _endedContacts = new(Room);
-    private readonly List<PairKey> _stillApart = new();
-    private readonly HashSet<ulong> _removedShapes = new();
-    private readonly List<ShapePair> _scratchShapePairs = new();
+    private readonly List<PairKey> _stillApart = new(Room);
+    private readonly HashSet<ulong> _removedShapes = new(Room);
+    private readonly List<ShapePair> _scratchShapePairs = new(Room);
 
     private readonly List<PhysicsEvent> _events = new(Room);
 

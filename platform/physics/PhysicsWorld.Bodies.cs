@@ -7,22 +7,25 @@ namespace LastPercent.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<SceneObject, PhysicsBody> _byOwner = new();
+    private readonly Dictionary<SceneObject, PhysicsBody> _byOwner = new(Room);
     private readonly Dictionary<Rigidbody, PhysicsBody> _parked = new();
 
-    /// <summary>A parked body's collider's own shape (given to the solver as made), with what it was made from.</summary>
-    private readonly Dictionary<Collider, (RigidBodyShape Shape, Vector3 Scale, Vector4 Key, Vector3 Centre)> _keptShapes = new();
+    /// <summary>
+    /// A parked body's collider's own shape, with what it was made from, and the wrapper that placed it in its
+    /// body when it was not given to the solver as made (a dart's capsule, turned along the dart).
+    /// </summary>
+    private readonly Dictionary<Collider, (RigidBodyShape Shape, Vector3 Scale, Vector4 Key, Vector3 Centre, TransformedShape? Wrapper, Quaternion Axis)> _keptShapes = new();
 
     /// <summary>
     /// Set while the world puts a copy aside for reuse: its rigid bodies' solver bodies are parked (no shapes, asleep,
     /// kept in the solver) instead of removed, and given back when the copy comes back, shapes and all.
     /// </summary>
     internal bool parking { get; set; }
-    private readonly List<Collider> _dirtyColliders = new();
-    private readonly List<PhysicsBody> _dirtyBodies = new();
-    private readonly List<Rigidbody> _newRigidbodies = new();
-    private readonly List<Collider> _scratchColliders = new();
-    private readonly List<RigidBodyShape> _scratchShapes = new();
+    private readonly List<Collider> _dirtyColliders = new(Room);
+    private readonly List<PhysicsBody> _dirtyBodies = new(Room);
+    private readonly List<Rigidbody> _newRigidbodies = new(Room);
+    private readonly List<Collider> _scratchColliders = new(Room);
+    private readonly List<RigidBodyShape> _scratchShapes = new(Room);
     private long _nextColliderId = 1;
     private long _nextBodyId = 1;
 
@@ -223,11 +226,15 @@ public sealed partial class PhysicsWorld
         park &= b.rigidbody is not null;
         if (park)
         {
-            // A parked body is fixed, which keeps it out of every step. Shapes given to it as made are kept for it.
+            // A parked body is fixed, which keeps it out of every step. Its shapes are kept for it (a hull is made
+            // about the body's centre each time).
             var jb = b.jbody;
             foreach (var c in b.colliders)
-                if (c.body == b && c.shape is { } kept and not TransformedShape)
-                    _keptShapes[c] = (kept, c.builtScale, c.shapeKey, c.center);
+            {
+                if (c.body != b || c.shape is not { } kept) continue;
+                if (kept is TransformedShape wrapper) _keptShapes[c] = (wrapper.OriginalShape, c.builtScale, c.shapeKey, c.center, wrapper, c.builtAxis);
+                else if (c is not MeshCollider) _keptShapes[c] = (kept, c.builtScale, c.shapeKey, c.center, null, Quaternion.Identity);
+            }
             // One by one: clearing them all at once makes garbage every time.
             for (int i = jb.Shapes.Count - 1; i >= 0; i--) jb.RemoveShape(jb.Shapes[i], MassInertiaUpdateMode.Preserve);
             jb.Velocity = JVector.Zero;
@@ -348,11 +355,12 @@ public sealed partial class PhysicsWorld
     private struct MadeShape
     {
         public RigidBodyShape? shape;
+        public TransformedShape? wrapper;
         public Vector3 offset;
         public Quaternion turn;
     }
 
-    private readonly List<MadeShape> _made = new();
+    private readonly List<MadeShape> _made = new(Room);
     private bool _madeAnySolid;
 
     /// <summary>
@@ -379,14 +387,15 @@ public sealed partial class PhysicsWorld
             Quaternion axis;
             try
             {
-                if (b.revived && _keptShapes.Remove(c, out var kept) && kept.Shape.RigidBody is null
+                if (b.revived && _keptShapes.Remove(c, out var kept) && (kept.Wrapper ?? kept.Shape).RigidBody is null
                     && kept.Scale == scale && kept.Key == c.shapeKey && kept.Centre == c.center)
                 {
-                    // Only shapes given as made are kept, and those are unturned.
                     made.shape = kept.Shape;
-                    axis = Quaternion.Identity;
+                    made.wrapper = kept.Wrapper;
+                    axis = kept.Axis;
                 }
                 else made.shape = c.CreateShape(scale * JitterConvert.Scale, out axis);
+                c.builtAxis = axis;
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
@@ -436,6 +445,13 @@ public sealed partial class PhysicsWorld
             float m;
             // A shape as made needs no wrapping to be weighed (and the wrapping would be garbage).
             if (made.turn == Quaternion.Identity && made.offset == Vector3.Zero) made.shape!.CalculateMassInertia(out _, out c, out m);
+            else if (made.wrapper is { } wrapper)
+            {
+                // A kept wrapper is placed for weighing as a new one would be, and placed about the centre after.
+                wrapper.Translation = made.offset.ToSolver();
+                wrapper.Transformation = made.turn.ToJMatrix();
+                wrapper.CalculateMassInertia(out _, out c, out m);
+            }
             else new TransformedShape(made.shape!, made.offset.ToSolver(), made.turn.ToJMatrix()).CalculateMassInertia(out _, out c, out m);
             total += m;
             sum += c.FromSolver() * m;
@@ -464,6 +480,12 @@ public sealed partial class PhysicsWorld
             {
                 // A hull is built around the body's centre instead: a wrapped shape is slower and sweeps less well.
                 shape = mesh.CreateHull(list[i].builtScale * JitterConvert.Scale, offset * JitterConvert.Scale);
+            }
+            else if (made.wrapper is { } wrapper && wrapper.OriginalShape == s)
+            {
+                wrapper.Translation = offset.ToSolver();
+                wrapper.Transformation = turn.ToJMatrix();
+                shape = wrapper;
             }
             else shape = new TransformedShape(s, offset.ToSolver(), turn.ToJMatrix());
             list[i].shape = shape;

@@ -21,11 +21,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly Engine _engine;
     private readonly JWorld _world;
-    private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<PhysicsBody> _moving = new();
-    private readonly List<PhysicsBody> _written = new();
-    private readonly List<Rigidbody> _forced = new();
+    private readonly List<PhysicsBody> _bodies = new(Room);
+    private readonly List<PhysicsBody> _moving = new(Room);
+    private readonly List<PhysicsBody> _written = new(Room);
+    private readonly List<Rigidbody> _forced = new(Room);
     private readonly ContactBook _book;
+
+    // Room for a busy moment (a blast's debris, a burst of shots) from the start: a list that grows in play is garbage.
+    private const int Room = 256;
     private bool _disposed;
 
     internal PhysicsWorld(Engine engine)
@@ -336,7 +339,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    private readonly List<PhysicsBody> _refusedPoses = new();
+    private readonly List<PhysicsBody> _refusedPoses = new(Room);
 
     /// <summary>
     /// Bodies whose transform went out of range, parents first: a parent put back brings its children back

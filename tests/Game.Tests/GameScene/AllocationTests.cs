@@ -52,6 +52,17 @@ public sealed class AllocationTests : IDisposable
             t.Teleport("smartphone", "charger", new Vector3(0f, 0.1f, 0f));
             return t.WaitUntil("the phone charges", () => battery.sosto);
         }, t => t.Get<Screentext>("charger").sosto),
+        // Past the best, the score saves the store every frame: nothing else may change it every frame.
+        new("game, charging past the best", a =>
+        {
+            var t = a.Open(SceneList.GameIndex).WaitSeconds(1f);
+            // A best below the score without a point scored: the hazards a point brings stay away.
+            t.Get<Ochki>("charger").BestScore = -1;
+            var battery = t.Get<Screentext>("charger");
+            battery.timeRemaining = 30f;
+            t.Teleport("smartphone", "charger", new Vector3(0f, 0.1f, 0f));
+            return t.WaitUntil("the phone charges", () => battery.sosto);
+        }, t => t.Get<Screentext>("charger").sosto && t.Get<Ochki>("charger").Score > t.Get<Ochki>("charger").BestScore),
         new("restart panel", a =>
         {
             var t = a.Open(SceneList.GameIndex).WaitSeconds(1f);

@@ -18,7 +18,9 @@ public sealed class FramingTests(ITestOutputHelper output)
     [InlineData(1280, 720, 0.85f, 0.14f)]
     [InlineData(800, 600, 0.85f, 0.14f)]    // 4:3
     [InlineData(1024, 768, 0.85f, 0.13f)]   // 4:3 under two 90-pixel banner rows: the phone needs 95 % of what they leave
-    [InlineData(1080, 1920, 0.5f, 0.15f)]   // 9:16: the pad under the table takes the bottom quarter
+    [InlineData(1080, 1920, 0.75f, 0.15f)]  // 9:16: a smaller pad under the table, the table slid aside past the gauge
+    [InlineData(720, 1280, 0.75f, 0.15f)]   // 9:16 under banners that take a larger share: the score alone in their row, the best under the gauge
+    [InlineData(1080, 2340, 0.75f, 0.15f)]  // a taller phone shape: the width binds first, the board goes beyond the far end
     [InlineData(480, 320, 0f, 0f)]          // a tiny window: clear of everything, however small
     public void The_table_fills_the_free_screen_the_phone_reads_at_a_glance_and_the_pad_the_hud_and_the_board_stay_clear(int w, int h, float tableShare, float phoneShare)
     {
@@ -104,6 +106,10 @@ public sealed class FramingTests(ITestOutputHelper output)
         var camera = t.Get<Camera>("Camera");
         var table = t.Object("table").transform;
         var pad = t.Object("HudCanvas").transform.Find("Pad")!.sceneObject.GetComponent<Image>()!.ScreenRect();
+        // The shop button with its word, and the first-game hint: screen rectangles from the bottom, as the pad's.
+        var shop = t.Get<Image>("ButtonShop").ScreenRect();
+        var shopTag = t.Get<Image>("ShopTag").ScreenRect();
+        var hint = t.Object("Hint").activeSelf ? t.Get<Image>("Hint").ScreenRect() : default;
         // The HUD's band is counted from the top; screen points from the bottom.
         float hud = h - GameHud.BandBottom(t.engine);
         var corners = new List<Vector2>();
@@ -114,7 +120,8 @@ public sealed class FramingTests(ITestOutputHelper output)
                     var s = camera.WorldToScreenPoint(table.TransformPoint(new Vector3(x, y, z)));
                     var at = new Vector2(s.X, s.Y);
                     Assert.True(s.X > 0 && s.X < w && s.Y > 0 && s.Y < hud, $"a corner of the table is off the screen or under the HUD at {at} ({w}x{h})");
-                    Assert.False(pad.Contains(at), $"a corner of the table is under the pad at {at} ({w}x{h})");
+                    foreach (var (name, r) in new[] { ("pad", pad), ("shop button", shop), ("shop's word", shopTag), ("hint", hint) })
+                        Assert.False(r.Contains(at), $"a corner of the table is under the {name} at {at} ({w}x{h})");
                     corners.Add(at);
                 }
         var phone = t.Object("smartphone").transform;

@@ -112,6 +112,51 @@ public sealed class LayoutTests : IDisposable
         Assert.True(faults.Count == 0, $"{run} at {w}x{h}, 150 %, {language}:\n" + string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1080, 1920)]
+    public void The_daily_note_keeps_its_words_clear_of_its_edges_in_each_state_size_and_language(int w, int h)
+    {
+        var options = new EngineOptions { dataDirectory = _data, writeLogFile = false, screenWidth = w, screenHeight = h };
+        using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.MenuIndex, options, configure: e =>
+        {
+            e.Rendering.textRasterizer ??= DesktopText.TryCreate(e.Log);
+            GameTexts.Install(e);
+        }).WaitFrames(2);
+        var corner = t.Get<MenuCorner>("MenuCorner");
+        corner.today = () => "2026-12-26";
+        float unit = MathF.Min(h, w * 0.75f) / 100f;
+        var faults = new List<string>();
+        foreach (var language in new[] { "en", "ru" })
+            foreach (var size in new[] { 100, 150 })
+                foreach (var best in new[] { -1, 12345 })
+                {
+                    t.engine.Texts.language = language;
+                    t.engine.Player.textSize = size;
+                    if (best < 0) t.engine.Prefs.DeleteKey(DailyTable.BestKey("2026-12-26"));
+                    else t.engine.Prefs.SetInt(DailyTable.BestKey("2026-12-26"), best);
+                    t.WaitFrames(2);
+                    string state = $"{language} {size} % {(best < 0 ? "not played" : "best")}";
+                    var drawn = t.overlay.Where(c => c.source == "MenuCorner").ToList();
+                    var words = drawn.Where(c => c.kind == DrawKind2D.Text).ToList();
+                    Assert.Equal(3, words.Count);
+                    var boxes = new List<Rect>();
+                    foreach (var text in words)
+                    {
+                        // The words keep most of a unit from every edge of their box (a button's or the note's).
+                        var ink = TextInk.Box(text, t.engine.Rendering.textRasterizer!);
+                        var box = drawn.Where(c => c.kind == DrawKind2D.Rect && TextInk.Holds(c.rect, text.rect, 0f)).MinBy(c => c.rect.height)!.rect;
+                        boxes.Add(box);
+                        float room = MathF.Min(MathF.Min(ink.x - box.x, box.xMax - ink.xMax), MathF.Min(ink.y - box.y, box.yMax - ink.yMax));
+                        if (room < 0.6f * unit) faults.Add($"{state}: \"{text.text}\" ({ink.width:0}x{ink.height:0}) comes within {room:0.#} px of its box {box}");
+                    }
+                    for (int i = 1; i < boxes.Count; i++)
+                        if (TextInk.Overlap(boxes[i - 1], boxes[i]) > 0f) faults.Add($"{state}: {boxes[i - 1]} and {boxes[i]} run into each other");
+                }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static List<string> Faults(SceneTest t, int w, int h)
     {
         var font = t.engine.Rendering.textRasterizer!;

@@ -158,8 +158,11 @@ public class CopyReuseTests
         public override void Update() => left -= Time.deltaTime;
     }
 
-    [Fact]
-    public void Copies_made_and_destroyed_over_and_over_make_no_garbage()
+    // A box is given to the solver as made; a capsule along z is a solver capsule turned into place.
+    [Theory]
+    [InlineData("box")]
+    [InlineData("capsule along z")]
+    public void Copies_made_and_destroyed_over_and_over_make_no_garbage(string shape)
     {
         using var t = SceneTest.Build(w =>
         {
@@ -168,7 +171,13 @@ public class CopyReuseTests
             w.Create("Tip", template).AddComponent<MeshRenderer>().material = new Material("Standard");
             template.AddComponent<Timer>();
             template.AddComponent<Rigidbody>();
-            template.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.1f, 0.1f);
+            if (shape == "box") template.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.1f, 0.1f);
+            else
+            {
+                var capsule = template.AddComponent<CapsuleCollider>();
+                (capsule.radius, capsule.height, capsule.direction) = (0.02f, 0.1f, 2);
+                capsule.material = new PhysicsMaterial(0.6f);
+            }
             w.ReuseCopies(template, ready: 2);
         });
         var template = t.Object("Dart");
@@ -187,6 +196,6 @@ public class CopyReuseTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         Lives(10);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(bytes == 0, $"ten lives of a reused copy allocated {bytes} bytes");
+        Assert.True(bytes == 0, $"ten lives of a reused copy ({shape}) allocated {bytes} bytes");
     }
 }
