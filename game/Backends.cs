@@ -59,7 +59,7 @@ internal static class Backends
         // What a first launch leaves for later is painted once the game has shown its first second.
         if (keep) PictureCache.PaintWaiting(() => engine.Time.frameCount >= 60);
         // A run straight into another scene need not hold the menu's pictures before they are wanted.
-        if (window && StartsInMenu(firstScene)) PrepareMenu(GameTexts.UiPainter(engine), GameTexts.Painter(engine), engine.Screen.width >= engine.Screen.height);
+        if (window && StartsInMenu(firstScene)) PrepareMenu(GameTexts.UiPainter(engine), GameTexts.Painter(engine), engine.Screen.width, engine.Screen.height);
     }
 
     private static bool StartsInMenu(string? firstScene)
@@ -104,17 +104,24 @@ internal static class Backends
 
     /// <summary>
     /// The menu's first screen is read (or painted) while the window opens and its shaders compile, off the
-    /// frame's thread: the picture of the table the window's shape wants (<paramref name="wide"/> or tall)
-    /// and the buttons on it. The menu's first frame waits for them only if they are not done by then.
+    /// frame's thread: the picture of the table a window of this size shows (on a first launch painted at the
+    /// window's size) and the buttons on it. The menu's first frame waits for them only if they are not done by then.
     /// </summary>
-    private static void PrepareMenu(ITextRasterizer? ui, ITextRasterizer? text, bool wide) => Task.Run(() =>
+    private static void PrepareMenu(ITextRasterizer? ui, ITextRasterizer? text, int width, int height) => Task.Run(() =>
     {
         try
         {
-            var buttons = MenuPictures.Get(ui);
-            Texture2D[] first = [wide ? MenuBackground.Landscape(text) : MenuBackground.Portrait(text), buttons.startTexture,
-                buttons.aboutTexture, buttons.settings, buttons.exitTexture, ToysCorner.Picture(ui)];
-            Parallel.Invoke(MenuLifePictures.Prepare, () => Parallel.ForEach(first, t => _ = t.pixels));
+            // The table first: the longest to paint, and the menu must find its stand-in in place.
+            var table = MenuBackground.FirstFrame(text, width, height);
+            Parallel.Invoke(
+                () => _ = table.pixels,
+                MenuLifePictures.Prepare,
+                () => _ = ToysCorner.Picture(ui).pixels,
+                () =>
+                {
+                    var buttons = MenuPictures.Get(ui);
+                    Parallel.ForEach([buttons.startTexture, buttons.aboutTexture, buttons.settings, buttons.exitTexture], t => _ = t.pixels);
+                });
         }
         catch (Exception)
         {

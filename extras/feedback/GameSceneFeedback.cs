@@ -114,7 +114,8 @@ public sealed class GameSceneFeedback : Behaviour
             _audio.PlayOneShot(sounds.batteryDead);
         }
 
-        bool low = v <= LowCharge && v > 0f && !_battery.sosto && !_battery.batteryover;
+        // A battery that stands still after a fall is out of play: no beeping at a game already lost.
+        bool low = v <= LowCharge && v > 0f && !_battery.sosto && !_battery.batteryover && _battery.enabled;
         if (!low)
         {
             _beepIn = 0f;

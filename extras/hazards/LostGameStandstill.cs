@@ -8,8 +8,9 @@ namespace LastPercent.Extras;
 /// <summary>
 /// Once a game is lost, the table stands still behind the restart panel until the next game: the creatures
 /// stop where they are, the guns hold their fire, the tray and the cars halt, shots in flight hang, the
-/// phone stops buzzing and the charger and the walls stop gliding. Without this a bomb that walked on
-/// after the loss threw the phone off the floor and back in, a second game over with a second advert.
+/// phone stops buzzing, its battery holds where it was and the charger and the walls stop gliding. Without
+/// this a bomb that walked on after the loss threw the phone off the floor and back in, a second game over
+/// with a second advert, and a phone that had fallen went on draining until it beeped and died under the panel.
 /// The floor itself keeps watching, so a real bounce of the falling phone still counts.
 /// </summary>
 public sealed class LostGameStandstill : Behaviour
@@ -30,6 +31,8 @@ public sealed class LostGameStandstill : Behaviour
     /// <summary>Stops every hazard, buzz and glide of the scene where it is.</summary>
     public static void StandStill(World world)
     {
+        // A fallen phone's battery is no longer in play: it keeps the charge it fell with.
+        if (world.Find("charger")?.GetComponent<Screentext>() is { batteryover: false } battery) battery.enabled = false;
         var objects = world.objects;
         for (int i = 0; i < objects.Count; i++)
         {

@@ -130,6 +130,13 @@ public sealed class GameHud : Behaviour
         // "New best!" takes the best's place for its moment: the best is the score then anyway.
         if (_feedback is { showingNewBest: true }) return;
         _small.fontSize = (int)MathF.Round(layout.bestSize);
+        if (layout.bestUnderGauge)
+        {
+            _small.alignment = TextAlign.MiddleCenter;
+            Outlined(layout.best, _bestText, _small, Paper, MathF.Max(1.5f, s * 0.0025f));
+            return;
+        }
+        _small.alignment = TextAlign.MiddleLeft;
         // As far as the battery gauge (or the screen's edge) at the most, so a larger text size or a longer word never runs under it.
         float left = MathF.Max(layout.best.x, box.xMax + s * 0.01f);
         var beside = new Rect(left, layout.best.y, MathF.Max(s * 0.1f, layout.right - left), layout.best.height);

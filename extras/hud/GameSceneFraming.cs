@@ -31,6 +31,12 @@ public sealed class GameSceneFraming : Behaviour
     /// <summary>How far from the table's middle towards the phone the camera aims.</summary>
     public float follow = 0.05f;
 
+    /// <summary>
+    /// The same on a squarish screen (4:3 and the like), where two banner rows take a quarter of the height:
+    /// the table's turn after the phone costs room at both of its ends, and there the phone needs that room.
+    /// </summary>
+    public float squareFollow = 0.025f;
+
     /// <summary>Half the table's length and width the phone can reach, in the table's axes.</summary>
     public Vector2 reach = new(0.8f, 1.7f);
 
@@ -44,7 +50,7 @@ public sealed class GameSceneFraming : Behaviour
     public Vector3 boxMin = new(-0.99f, 0.62f, -1.88f), boxMax = new(0.99f, 0.9f, 1.88f);
 
     /// <summary>Space kept free at each edge of the screen, as a share of its smaller side (a tall screen's height would waste it).</summary>
-    public float margin = 0.012f;
+    public float margin = 0.008f;
 
 
     public float nearest = 3.2f, farthest = 16f;
@@ -80,7 +86,7 @@ public sealed class GameSceneFraming : Behaviour
     public override void Update()
     {
         var centre = table.TransformPoint(lookAt);
-        aim.position = centre + (phone.position - centre) * follow + aimShift;
+        aim.position = centre + (phone.position - centre) * Follow + aimShift;
         int key = (Screen.width * 100_003 + Screen.height) * 31 + (int)Screen.topInset;
         if (key == _fittedFor) return;
         // The pad is laid out for this size first: on a tall screen it shrinks, and the table fits round it as it will stand.
@@ -174,10 +180,11 @@ public sealed class GameSceneFraming : Behaviour
             }
         // Air between them, also when the table leans that way.
         edge += 0.22f;
-        float gaugeBottom = h - _hud.gauge.yMax - m;
+        float gaugeBottom = h - MathF.Max(_hud.gauge.yMax, _hud.bestUnderGauge ? _hud.best.yMax : 0f) - m;
         float scale = 1f, z0 = far - 0.55f, height = 0.45f;
         Vector3 at = default;
         var lean = Quaternion.Identity;
+        bool fits = false;
         // Nearer the player, step by step, until the board is clear of the gauge; smaller where the floor beside the table is narrow.
         for (int step = 0; step < 40; step++, z0 -= 0.1f)
         {
@@ -192,8 +199,13 @@ public sealed class GameSceneFraming : Behaviour
             // Its top corners, the nearer to the screen's edge the higher they look.
             var left = _camera.WorldToScreenPoint(at + Vector3.Transform(new Vector3(-boardWidth / 2f, 0.32f, 0f) * scale, lean));
             var right = _camera.WorldToScreenPoint(at + Vector3.Transform(new Vector3(boardWidth / 2f, 0.32f, 0f) * scale, lean));
+            fits = right.X <= w - m;
             if (MathF.Max(left.Y, right.Y) < gaugeBottom - m) break;
         }
+        // A window so narrow that the table takes its whole width leaves no floor beside it: the board
+        // stands beyond the far end instead, under the banners and left of the gauge, as large as fits.
+        if (!fits && Beyond(far, out var beyond, out var beyondScale, out var beyondLean))
+            (at, scale, lean) = (beyond, beyondScale, beyondLean);
         board.position = at;
         board.localScale = new Vector3(scale, scale, scale);
         board.rotation = lean;
@@ -203,6 +215,47 @@ public sealed class GameSceneFraming : Behaviour
             boardStand.localScale = new Vector3(scale, scale, scale);
         }
         transform.rotation = keep;
+    }
+
+    // The board's place beyond the table's far end, between the banners and the table, left of the gauge.
+    private bool Beyond(float far, out Vector3 at, out float scale, out Quaternion lean)
+    {
+        float w = Screen.width, h = Screen.height, m = Margin;
+        // The camera turns after the phone and the picture moves with it: the board keeps that much more air from the banners and the gauge.
+        var middle = table.TransformPoint(lookAt);
+        var o = _camera.WorldToScreenPoint(middle);
+        var turnAlong = _camera.WorldToScreenPoint(middle + table.TransformDirection(new Vector3(0f, 0f, reach.Y * Follow)));
+        var turnAside = _camera.WorldToScreenPoint(middle + table.TransformDirection(new Vector3(reach.X * Follow, 0f, 0f)));
+        float slack = MathF.Max(Vector2.Distance(new Vector2(o.X, o.Y), new Vector2(turnAlong.X, turnAlong.Y)),
+            Vector2.Distance(new Vector2(o.X, o.Y), new Vector2(turnAside.X, turnAside.Y)));
+        float top = h - Screen.topInset - m - slack, right = _hud.gauge.x - 2f * m - slack;
+        float tableTop = float.MinValue;
+        foreach (var p in _points) tableTop = MathF.Max(tableTop, _camera.WorldToScreenPoint(table.TransformPoint(p)).Y);
+        float x0 = table.position.X;
+        for (scale = 1f; scale >= 0.25f; scale -= 0.05f)
+        {
+            for (float z = far + 0.3f; z < far + 3f; z += 0.05f)
+            {
+                // Its middle under the middle of the room left of the gauge.
+                var c = _camera.WorldToScreenPoint(new Vector3(x0, 0.45f * scale, z));
+                float perUnit = _camera.WorldToScreenPoint(new Vector3(x0 + 1f, 0.45f * scale, z)).X - c.X;
+                if (perUnit <= 0f) continue;
+                at = new Vector3(x0 + ((m + right) / 2f - c.X) / perUnit, 0.45f * scale, z);
+                var toCamera = transform.position - at;
+                lean = MathX.Euler(MathF.Atan2(toCamera.Y, -toCamera.Z) * MathX.Rad2Deg, 0f, 0f);
+                float lowY = float.MaxValue, highY = float.MinValue, lowX = float.MaxValue, highX = float.MinValue;
+                foreach (var (fx, fy) in (ReadOnlySpan<(float, float)>)[(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f)])
+                {
+                    var q = _camera.WorldToScreenPoint(at + Vector3.Transform(new Vector3(fx * boardWidth / 2f, fy * 0.32f, 0f) * scale, lean));
+                    (lowY, highY, lowX, highX) = (MathF.Min(lowY, q.Y), MathF.Max(highY, q.Y), MathF.Min(lowX, q.X), MathF.Max(highX, q.X));
+                }
+                // Further away only climbs higher on the screen: past the banners there is no point going on.
+                if (highY > top) break;
+                if (lowX >= m + slack && highX <= right && lowY > tableTop + m) return true;
+            }
+        }
+        (at, scale, lean) = (default, 0f, Quaternion.Identity);
+        return false;
     }
 
     private void FitDistance(Vector3 centre, Rect padRect)
@@ -239,8 +292,8 @@ public sealed class GameSceneFraming : Behaviour
     {
         var slide = Slide(d);
         var at = centre - direction * d + slide;
-        var along = table.TransformDirection(new Vector3(0f, 0f, reach.Y * follow));
-        var aside = table.TransformDirection(new Vector3(reach.X * follow, 0f, 0f));
+        var along = table.TransformDirection(new Vector3(0f, 0f, reach.Y * Follow));
+        var aside = table.TransformDirection(new Vector3(reach.X * Follow, 0f, 0f));
         foreach (var look in (ReadOnlySpan<Vector3>)[centre, centre + along, centre - along, centre + aside, centre - aside])
         {
             transform.position = at;
@@ -286,6 +339,8 @@ public sealed class GameSceneFraming : Behaviour
     }
 
     private float Margin => margin * MathF.Min(Screen.width, Screen.height);
+
+    private float Follow => Screen.width >= Screen.height && Screen.width < Screen.height * 1.5f ? squareFollow : follow;
 
     // The shop button and its word's tag, counted from the bottom like the view's points, with air round them.
     private Rect ShopArea()

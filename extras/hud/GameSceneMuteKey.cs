@@ -4,13 +4,14 @@ using LastPercent.Platform.Input;
 namespace LastPercent.Extras;
 
 /// <summary>
-/// M mutes and unmutes the game, as desktop players expect of that key; the mixer's levels stay where they
-/// are, so unmuting gives back what was heard. A notice says which way it went and how to undo it.
+/// The mute key (M unless the player bound another) mutes and unmutes the game, as desktop players expect;
+/// the mixer's levels stay where they are, so unmuting gives back what was heard. A notice says which way
+/// it went and names the key that undoes it.
 /// </summary>
 public sealed class GameSceneMuteKey : Behaviour
 {
-    public const string Muted = "Sound off (M turns it on)";
-    public const string Unmuted = "Sound on (M mutes)";
+    public const string Muted = "Sound off ({Mute} turns it on)";
+    public const string Unmuted = "Sound on ({Mute} mutes)";
 
     public ScreenNotice notice = null!;
 
@@ -19,7 +20,7 @@ public sealed class GameSceneMuteKey : Behaviour
 
     public override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.M)) return;
+        if (!Input.GetActionDown(GameAction.Mute)) return;
         var audio = engine.Audio;
         audio.mute = !audio.mute;
         notice.Show(audio.mute ? Muted : Unmuted);

@@ -6,17 +6,27 @@ namespace LastPercent.Extras;
 /// Where the HUD's numbers stand for the window's size, in pixels from the top-left. The score and the
 /// best go in the row beside the video network's narrow banner when they fit there (as large as the row
 /// allows, and at the middle when the banner leaves it free), so the table can come up to the banners;
-/// otherwise they stand under the banners at the top centre, a tenth of the smaller side high. The gauge
-/// is at the top right either way. The camera keeps the table clear of these boxes.
+/// On a tall screen whose row holds the score alone, the best stands under the gauge at the right, so the
+/// table's far end can pass beside the two instead of under a row across the screen. Otherwise they stand
+/// under the banners at the top centre, a tenth of the smaller side high. The gauge is at the top right
+/// every way. The camera keeps the table clear of these boxes.
 /// </summary>
 /// <param name="right">How far right the numbers' row may reach: the gauge's edge, or the screen's when the gauge stands under the banners.</param>
-public readonly record struct HudLayout(Rect score, Rect best, Rect gauge, float size, float bestSize, bool inBannerRow, float right)
+/// <param name="bestUnderGauge">The best stands under the gauge, centred on it, rather than beside the score.</param>
+public readonly record struct HudLayout(Rect score, Rect best, Rect gauge, float size, float bestSize, bool inBannerRow, float right, bool bestUnderGauge = false)
 {
-    /// <summary>How far down the numbers over the table reach: the table's far end keeps below this.</summary>
-    public float bottom => MathF.Max(score.yMax, best.yMax);
+    /// <summary>How far down the row of numbers across the screen reaches: the table's far end keeps below this (beside the gauge's column, when the best is under it).</summary>
+    public float bottom => bestUnderGauge ? score.yMax : MathF.Max(score.yMax, best.yMax);
 
     /// <summary>The score and the best together.</summary>
-    public Rect numbers => new(score.x, MathF.Min(score.y, best.y), best.xMax - score.x, bottom - MathF.Min(score.y, best.y));
+    public Rect numbers
+    {
+        get
+        {
+            float x = MathF.Min(score.x, best.x), y = MathF.Min(score.y, best.y);
+            return new(x, y, MathF.Max(score.xMax, best.xMax) - x, MathF.Max(score.yMax, best.yMax) - y);
+        }
+    }
 
     /// <summary>The gauge's body (without its cap, edge and pulse) for a screen of this size.</summary>
     public static Rect GaugeBody(float w, float s, float top, float band)
@@ -52,6 +62,19 @@ public readonly record struct HudLayout(Rect score, Rect best, Rect gauge, float
                 if (size < s * 0.055f || cx + digits / 2f + gap / 2f + bestWidth > right) continue;
                 var box = new Rect(cx - digits / 2f, primary, digits, row);
                 return new HudLayout(box, new Rect(box.xMax + gap / 2f, primary, bestWidth, row), gauge, size, bestSize, true, right);
+            }
+            // A tall screen whose row holds the score alone: the best goes under the gauge at the right.
+            // As large as the row's height allows, or a little smaller where the banner leaves it narrow.
+            float fit = MathF.Min(size, MathF.Floor((w - gap / 2f - left) / Width(1f)));
+            digits = Width(fit);
+            float alone = MathF.Max(w / 2f, left + digits / 2f);
+            if (h > w && fit >= s * 0.055f && alone + digits / 2f <= w - gap / 2f)
+            {
+                size = fit;
+                var gauge = GaugeBody(w, s, strip + s * 0.01f, s * 0.085f);
+                float under = MathF.Round(s * 0.042f);
+                var best = new Rect(gauge.x, gauge.yMax + s * 0.02f, w - gap - gauge.x, under * 1.3f);
+                return new HudLayout(new Rect(alone - digits / 2f, primary, digits, row), best, gauge, size, under, true, w - gap, true);
             }
         }
 

@@ -173,6 +173,9 @@ public sealed class Artboard
         finally { _oneThread = was; }
     }
 
+    /// <summary>Whether pictures painted on this thread now are painted on it alone (see <see cref="OnThisThreadOnly"/>).</summary>
+    public static bool onOneThread => _oneThread;
+
     // Shapes and paints are pure functions and each row is its own memory, so big areas are painted
     // on every core; the picture is the same whichever thread paints a row.
     private static void Rows(int y0, int y1, int rowWidth, Action<int> row)

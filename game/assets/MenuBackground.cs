@@ -14,14 +14,17 @@ namespace LastPercent.Game.Assets;
 public static class MenuBackground
 {
     private static readonly object Gate = new();
-    private static readonly ConditionalWeakTable<ITextRasterizer, Texture2D[]> WithFont = new();
-    private static Texture2D[]? _withoutFont;
+    private static readonly ConditionalWeakTable<ITextRasterizer, Made> WithFont = new();
+    private static Made? _withoutFont;
 
-    public static Texture2D Portrait(ITextRasterizer? text) => Get(text)[0];
+    public static Texture2D Portrait(ITextRasterizer? text) => Get(text).pictures[0];
 
-    public static Texture2D Landscape(ITextRasterizer? text) => Get(text)[1];
+    public static Texture2D Landscape(ITextRasterizer? text) => Get(text).pictures[1];
 
-    private static Texture2D[] Get(ITextRasterizer? text)
+    // The tall and the wide picture of one text's words, and the phone's screen they share.
+    private sealed record Made(Texture2D[] pictures, Lazy<Artboard> screen);
+
+    private static Made Get(ITextRasterizer? text)
     {
         lock (Gate)
         {
@@ -38,22 +41,52 @@ public static class MenuBackground
     // The portrait picture is Short × Long, the landscape one Long × Short.
     private const int Short = 1080, Long = 1920;
 
+    private const string TallName = "menuBackground", WideName = "menuBackgroundWide";
+
     // Each is read back (or, on a first launch, painted) when first drawn: a window shows one of them, and a
     // first launch paints the other behind the menu. They share the phone's screen.
-    private static Texture2D[] Make(ITextRasterizer? text)
+    private static Made Make(ITextRasterizer? text)
     {
         var screen = new Lazy<Artboard>(() => Wallpapers.LowBattery(text));
         Texture2D One(string name, Layout layout, Rect title)
         {
             var (width, height) = Size(layout);
-            return PictureCache.GetLater(name, text, width, height, () => Paint(name, screen.Value, layout, text, title));
+            return PictureCache.GetLater(name, text, width, height, () => Paint(name, width, height, screen, layout, text, title));
         }
-        return [One("menuBackground", Tall, TallTitle), One("menuBackgroundWide", Wide, WideTitle)];
+        return new([One(TallName, Tall, TallTitle), One(WideName, Wide, WideTitle)], screen);
     }
 
-    private static Texture2D Paint(string name, Artboard screen, Layout layout, ITextRasterizer? text, Rect title)
+    /// <summary>
+    /// The picture a window of <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels shows
+    /// first, for the caller to read (off the frame's thread, while the window opens). A first launch paints
+    /// every pixel of it while the player waits, and a window smaller than the picture would throw most of them
+    /// away: there it is a copy painted at the window's size, which stands in for the full picture until that
+    /// is painted behind the menu. The copy is kept too, so a launch cut short is no slower the next time.
+    /// </summary>
+    public static Texture2D FirstFrame(ITextRasterizer? text, int windowWidth, int windowHeight)
     {
-        var (width, height) = Size(layout);
+        bool wide = windowWidth >= windowHeight;
+        var made = Get(text);
+        var full = made.pictures[wide ? 1 : 0];
+        string name = (wide ? WideName : TallName) + "Small";
+        if (!PictureCache.PaintsLater(full))
+        {
+            PictureCache.Forget(name, text);
+            return full;
+        }
+        float scale = Math.Max(windowWidth / (float)full.width, windowHeight / (float)full.height);
+        if (scale > 0.9f) return full;
+        int w = Math.Max(1, (int)MathF.Ceiling(full.width * scale)), h = Math.Max(1, (int)MathF.Ceiling(full.height * scale));
+        var (layout, title) = wide ? (Wide, WideTitle) : (Tall, TallTitle);
+        var small = PictureCache.GetWhenRead(name, text, w, h, () => Paint(name, w, h, made.screen, layout, text, title));
+        full.standIn = small;
+        return small;
+    }
+
+    private static Texture2D Paint(string name, int width, int height, Lazy<Artboard> screen, Layout layout, ITextRasterizer? text, Rect title)
+    {
+        // The phone's screen is wanted last: it is painted beside the table rather than before it.
+        if (!screen.IsValueCreated && !Artboard.onOneThread) _ = Task.Run(() => screen.Value);
         var t = Paint(name, width, height, screen, layout);
         if (text is not null) Title(t, text, "Last Percent", Scale(title, t));
         t.Apply();
@@ -96,7 +129,7 @@ public static class MenuBackground
 
     private static Rect Scale(Rect f, Texture2D t) => new(f.x * t.width, f.y * t.height, f.width * t.width, f.height * t.height);
 
-    private static Texture2D Paint(string name, int width, int height, Artboard screen, Layout l)
+    private static Texture2D Paint(string name, int width, int height, Lazy<Artboard> screen, Layout l)
     {
         var c = new Artboard(width, height);
         float unit = Math.Min(width, height);
@@ -109,7 +142,7 @@ public static class MenuBackground
         PaintedProps.ChargerPad(c, new Placement(At(l.charger)), unit * l.chargerRadius);
         PaintedProps.Mug(c, new Placement(At(l.mug), 20f), unit * l.mugRadius);
         PaintedProps.Pencil(c, new Placement(At(l.pencil), l.pencilAngle), unit * l.pencilLength);
-        PaintedProps.Phone(c, new Placement(At(l.phone), l.phoneAngle), unit * l.phoneWidth, screen);
+        PaintedProps.Phone(c, new Placement(At(l.phone), l.phoneAngle), unit * l.phoneWidth, screen.Value);
 
         return c.ToTexture(name);
     }

@@ -110,22 +110,63 @@ public static class PictureCache
         if (Load(name, kind, width, height, paint) is { } kept) return kept;
         if (!enabled) return Get(name, kind, width, height, paint);
         var waiting = new Waiting();
-        Texture2D? later = null;
-        later = Texture2D.Later(width, height, name, () =>
-        {
-            waiting.started = true;
-            var made = paint();
-            if (made.width != width || made.height != height)
-                throw new InvalidOperationException($"picture '{name}' was painted {made.width}x{made.height}, not {width}x{height}");
-            later!.smooth = made.smooth;
-            // Written as itself, so once on disk it reads back from there rather than painting again.
-            Keep(later!, kind, paint);
-            return made.pixels;
-        });
+        var later = PaintedWhenRead(name, kind, width, height, paint, waiting);
         waiting.picture = later;
         lock (Gate) WaitingPictures.Enqueue(waiting);
         StartPainter();
         return later;
+    }
+
+    /// <summary>
+    /// As <see cref="Get(string, ITextRasterizer?, int, int, Func{Texture2D})"/>, but the reading or painting
+    /// is left to whatever first reads the pixels, on its own thread (work begun off the frame's thread, which
+    /// the frame then waits for only if it is not done).
+    /// </summary>
+    public static Texture2D GetWhenRead(string name, ITextRasterizer? text, int width, int height, Func<Texture2D> paint)
+    {
+        string kind = Kind(text);
+        if (Load(name, kind, width, height, paint) is { } kept) return kept;
+        if (!enabled) return Get(name, kind, width, height, paint);
+        return PaintedWhenRead(name, kind, width, height, paint, null);
+    }
+
+    private static Texture2D PaintedWhenRead(string name, string kind, int width, int height, Func<Texture2D> paint, Waiting? waiting)
+    {
+        Texture2D? later = null;
+        later = Texture2D.Later(width, height, name, () =>
+        {
+            if (waiting is not null) waiting.started = true;
+            var made = paint();
+            if (made.width != width || made.height != height)
+                throw new InvalidOperationException($"picture '{name}' was painted {made.width}x{made.height}, not {width}x{height}");
+            later!.smooth = made.smooth;
+            // Its own pixels from now on: what stood in for it meanwhile is done with.
+            later.standIn = null;
+            // Written as itself, so once on disk it reads back from there rather than painting again.
+            Keep(later, kind, paint);
+            return made.pixels;
+        });
+        return later;
+    }
+
+    /// <summary>Whether <paramref name="picture"/> waits to be painted behind the game (got with <see cref="GetLater(string, ITextRasterizer?, int, int, Func{Texture2D})"/> and not kept yet).</summary>
+    public static bool PaintsLater(Texture2D picture)
+    {
+        lock (Gate)
+            foreach (var w in WaitingPictures)
+                if (ReferenceEquals(w.picture, picture)) return !w.started;
+        return false;
+    }
+
+    /// <summary>Removes the kept picture named <paramref name="name"/> (one no longer wanted), if there is one.</summary>
+    public static void Forget(string name, ITextRasterizer? text)
+    {
+        if (PathOf(name, Kind(text)) is not { } path) return;
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // It goes with the next version's clearing.
+        }
     }
 
     private sealed class Waiting

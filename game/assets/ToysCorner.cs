@@ -16,7 +16,7 @@ public static class ToysCorner
         lock (PictureLock)
         {
             if (_made is not { } m || m.text != text)
-                _made = m = (text, PictureCache.Get("toysTexture", text, ButtonArt.Width, ButtonArt.Height,
+                _made = m = (text, PictureCache.GetWhenRead("toysTexture", text, ButtonArt.Width, ButtonArt.Height,
                     () => ButtonArt.Create("toysTexture", "Toys", ButtonArt.Purple, Fish, text)));
             return m.picture;
         }

@@ -104,6 +104,10 @@ public static class CreaturesScene
         // 1.4 up and 1.8 back: the spider in the middle of the view, the dummies around it.
         walker.camPosition = new Vector2(1.4f, 1.8f);
         camera.transform.position = spider.transform.position + new Vector3(0f, 1.4f, -1.8f);
+        var reach = camera.AddComponent<CreatureCamera>();
+        reach.walker = walker;
+        reach.view = cam;
+        reach.designed = walker.camPosition;
 
         Hud(world, walker);
     }

@@ -36,8 +36,6 @@ public static class RussianTexts
         ["Mum is calling!"] = "Звонит мама!",
         ["Empty"] = "Пусто",
         ["Best Score: {0}"] = "Рекорд: {0}",
-        ["Sound off (M turns it on)"] = "Звук выключен (M — включить)",
-        ["Sound on (M mutes)"] = "Звук включён (M — выключить)",
         ["Watch replay"] = "Смотреть повтор",
 
         // The replay's bar
@@ -68,8 +66,8 @@ public static class RussianTexts
         ["Loading the video... Try again in a moment"] = "Видео загружается... Попробуйте чуть позже",
         ["No video right now. Try another way, or restart"] = "Сейчас видео нет. Попробуйте другой способ или начните заново",
         ["The video could not play. Try again, or another way"] = "Видео не удалось показать. Попробуйте ещё раз или другой способ",
-        ["Sound off (M turns it on)"] = "Звук выключен (M — включить)",
-        ["Sound on (M mutes)"] = "Звук включён (M — выключить)",
+        ["Sound off ({Mute} turns it on)"] = "Звук выключен ({Mute} — включить)",
+        ["Sound on ({Mute} mutes)"] = "Звук включён ({Mute} — выключить)",
         ["watch one to support us"] = "поддержите нас просмотром",
         ["Quick ad"] = "Короткая реклама",
         ["Sponsor"] = "Спонсор",

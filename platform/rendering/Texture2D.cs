@@ -13,6 +13,7 @@ public sealed class Texture2D
     // Makes the pixels as they were at _sourceVersion; null while only the array in memory holds them.
     private Func<byte[]>? _source;
     private int _sourceVersion;
+    private Texture2D? _standIn;
 
     public Texture2D(int width, int height, string name = "texture")
     {
@@ -53,6 +54,24 @@ public sealed class Texture2D
 
     /// <summary>Whether the pixels are in memory now (not let go, or never made yet).</summary>
     public bool pixelsInMemory => Volatile.Read(ref _pixels) is not null;
+
+    /// <summary>
+    /// A smaller copy of this picture drawn in its place, where it has pixels enough, while this one's own are
+    /// still to be painted: a first launch shows its menu sooner by painting the table at the window's size and
+    /// the full picture behind it. Whatever makes the pixels clears it.
+    /// </summary>
+    public Texture2D? standIn
+    {
+        get => Volatile.Read(ref _standIn);
+        set => Volatile.Write(ref _standIn, value);
+    }
+
+    /// <summary>
+    /// What to draw for this picture stretched over <paramref name="width"/> x <paramref name="height"/> pixels:
+    /// its stand-in when that has a pixel for each one there (a pixel short is rounding), else the picture itself.
+    /// </summary>
+    public Texture2D ToDraw(float width, float height)
+        => standIn is { } s && s.width + 1f >= width && s.height + 1f >= height ? s : this;
 
     /// <summary>Bumped by <see cref="Apply"/> so the GPU copy is refreshed.</summary>
     public int version { get; private set; }

@@ -60,7 +60,7 @@ internal sealed class OverlayDrawer
     private void DrawImage(in DrawCommand2D c)
     {
         if (c.texture is null || c.rect.width == 0 || c.rect.height == 0) return;
-        var tex = _gpu.Texture(c.texture);
+        var tex = _gpu.Texture(c.texture.ToDraw(MathF.Abs(c.rect.width), MathF.Abs(c.rect.height)));
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
         Raylib.DrawTexturePro(tex, src, ToRectangle(c.rect), Vector2.Zero, 0f, ToBytes(c.color));
     }

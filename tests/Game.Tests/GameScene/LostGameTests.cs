@@ -38,7 +38,7 @@ public sealed class LostGameTests : IDisposable
 
         Tap(t, KeyCode.M);
         Assert.True(t.engine.Audio.mute);
-        Assert.Contains(t.overlay, c => c.text == GameSceneMuteKey.Muted);
+        Assert.Contains(t.overlay, c => c.text == "Sound off (M turns it on)");
         // The creatures used to die at M and the next key 3 s later reloaded the game.
         t.WaitSeconds(3.5f);
         Tap(t, KeyCode.UpArrow).WaitSeconds(1f);
@@ -50,6 +50,23 @@ public sealed class LostGameTests : IDisposable
         Assert.False(t.engine.Audio.mute);
         Assert.Equal(1f, t.engine.Audio.Level(Platform.Audio.SoundGroup.Effects));
         Assert.Equal(SceneList.GameIndex, t.engine.Scenes.activeSceneIndex);
+    }
+
+    [Fact]
+    public void A_mute_key_the_player_bound_mutes_and_is_the_key_the_notice_names_while_m_is_free_again()
+    {
+        using var t = Game();
+        Assert.Null(t.engine.Input.bindings.Bind(GameAction.Mute, 0, KeyCode.N));
+        t.Get<Rigidbody>("smartphone").isKinematic = true;
+        t.WaitSeconds(0.5f);
+        Tap(t, KeyCode.M);
+        Assert.False(t.engine.Audio.mute);
+        Tap(t, KeyCode.N);
+        Assert.True(t.engine.Audio.mute);
+        Assert.Contains(t.overlay, c => c.text == "Sound off (N turns it on)");
+        Tap(t, KeyCode.N);
+        Assert.False(t.engine.Audio.mute);
+        Assert.Contains(t.overlay, c => c.text == "Sound on (N mutes)");
     }
 
     [Theory]
@@ -79,5 +96,12 @@ public sealed class LostGameTests : IDisposable
         Assert.Equal(fall ? 1 : 0, overs);
         Assert.Equal(overs, t.LogLines.Count(l => l.StartsWith("Цифра полноэкранки")));
         Assert.False(t.Get<Vibrate>("smartphone").IsScheduled());
+        if (!fall) return;
+        // A fallen phone keeps the charge it fell with: it neither beeps nor dies under the panel.
+        var battery = t.Get<Screentext>("charger");
+        float charge = battery.timeRemaining;
+        t.WaitSeconds(55f);
+        Assert.Equal(charge, battery.timeRemaining);
+        Assert.False(battery.batteryover);
     }
 }

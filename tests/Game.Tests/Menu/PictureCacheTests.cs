@@ -145,6 +145,60 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_first_launch_shows_the_table_painted_at_the_window_size_until_the_full_picture_is_painted_behind_it()
+    {
+        PictureCache.Use(_dir, null);
+        var font = new BarFont();
+        var small = MenuBackground.FirstFrame(font, 640, 360);
+        var full = MenuBackground.Landscape(font);
+        Assert.Equal((640, 360, 1920, 1080), (small.width, small.height, full.width, full.height));
+        Assert.Same(small, full.standIn);
+        Assert.True(PictureCache.PaintsLater(full));
+        // Where the window has grown past it, the full picture is drawn (and painted there and then).
+        Assert.Same(small, full.ToDraw(640, 360));
+        Assert.Same(full, full.ToDraw(700, 394));
+
+        // The same table: each of its pixels is close to the three by three of the full picture it stands for.
+        var s = small.pixels;
+        var f = full.pixels;
+        Assert.Null(full.standIn);
+        double off = 0;
+        for (int y = 0; y < 360; y++)
+            for (int x = 0; x < 640; x++)
+                for (int ch = 0; ch < 3; ch++)
+                {
+                    int sum = 0;
+                    for (int dy = 0; dy < 3; dy++)
+                        for (int dx = 0; dx < 3; dx++) sum += f[((y * 3 + dy) * 1920 + x * 3 + dx) * 4 + ch];
+                    off += Math.Abs(sum / 9.0 - s[(y * 640 + x) * 4 + ch]);
+                }
+        Assert.InRange(off / (640 * 360 * 3), 0, 4.0);
+
+        // The next launch reads the full picture and has no more use for the small one.
+        PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
+        Assert.Single(Directory.GetFiles(_dir, "menuBackgroundWideSmall*"));
+        var next = new BarFont();
+        Assert.Same(MenuBackground.Landscape(next), MenuBackground.FirstFrame(next, 640, 360));
+        Assert.Null(MenuBackground.Landscape(next).standIn);
+        Assert.Empty(Directory.GetFiles(_dir, "menuBackgroundWideSmall*"));
+    }
+
+    // Words as bars, enough for a title; each instance is a text of its own, so the menu's pictures are made afresh for it.
+    private sealed class BarFont : ITextRasterizer
+    {
+        public string fontName => "bars";
+
+        public (float width, float height) Measure(string text, float pixelSize) => (text.Length * pixelSize * 0.5f, pixelSize);
+
+        public void Draw(Texture2D target, string text, float x, float y, float pixelSize, Color color)
+        {
+            var (w, h) = Measure(text, pixelSize);
+            for (int py = (int)(y + h * 0.2f); py < y + h * 0.8f; py++)
+                for (int px = (int)x; px < x + w; px++) target.SetPixel(px, py, color);
+        }
+    }
+
+    [Fact]
     public void Pictures_an_earlier_version_kept_in_the_data_folder_move_to_the_cache_once_and_the_saves_stay()
     {
         var data = Path.Combine(_dir, "data");

@@ -157,6 +157,25 @@ public sealed class ToySceneTests
         Assert.True(waiting.GetComponent<IwasiMove>()!.enabled);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_creature_camera_keeps_the_spider_and_every_dummy_in_view_at_any_shape(int width, int height)
+    {
+        using var t = Start(IndexOf("Creatures"), width, height);
+        t.Frame();
+        var camera = t.Get<Camera>("Camera");
+        foreach (var name in new[] { "Pauk", "Skittle", "Teddy", "Robot" })
+        {
+            var at = camera.WorldToScreenPoint(t.Object(name).transform.position);
+            Assert.True(at.X > 0f && at.X < width && at.Y > 0.1f * height && at.Y < 0.9f * height, $"{name} at {at} on a {width}x{height} screen");
+        }
+        // A wide screen keeps the place the playground was designed with.
+        if (width > height) Assert.Equal(new Vector2(1.4f, 1.8f), t.Get<DemoController>("Pauk").camPosition);
+    }
+
     [Fact]
     public void In_the_showroom_a_sideways_drag_spins_the_phone_about_its_face_and_a_tap_tips_it_a_step()
     {
