@@ -134,7 +134,7 @@ public static class PictureCache
     private static Texture2D PaintedWhenRead(string name, string kind, int width, int height, Func<Texture2D> paint, Waiting? waiting)
     {
         Texture2D? later = null;
-        later = Texture2D.Later(width, height, name, () =>
+        later = Texture2D.PaintedLater(width, height, name, () =>
         {
             if (waiting is not null) waiting.started = true;
             var made = paint();
