@@ -31,6 +31,12 @@ public sealed class GameSceneFraming : Behaviour
     /// <summary>How far from the table's middle towards the phone the camera aims.</summary>
     public float follow = 0.05f;
 
+    /// <summary>
+    /// The same on a squarish screen (4:3 and the like), where two banner rows take a quarter of the height:
+    /// the table's turn after the phone costs room at both of its ends, and there the phone needs that room.
+    /// </summary>
+    public float squareFollow = 0.025f;
+
     /// <summary>Half the table's length and width the phone can reach, in the table's axes.</summary>
     public Vector2 reach = new(0.8f, 1.7f);
 
@@ -44,7 +50,7 @@ public sealed class GameSceneFraming : Behaviour
     public Vector3 boxMin = new(-0.99f, 0.62f, -1.88f), boxMax = new(0.99f, 0.9f, 1.88f);
 
     /// <summary>Space kept free at each edge of the screen, as a share of its smaller side (a tall screen's height would waste it).</summary>
-    public float margin = 0.012f;
+    public float margin = 0.008f;
 
 
     public float nearest = 3.2f, farthest = 16f;
@@ -80,7 +86,7 @@ public sealed class GameSceneFraming : Behaviour
     public override void Update()
     {
         var centre = table.TransformPoint(lookAt);
-        aim.position = centre + (phone.position - centre) * follow + aimShift;
+        aim.position = centre + (phone.position - centre) * Follow + aimShift;
         int key = (Screen.width * 100_003 + Screen.height) * 31 + (int)Screen.topInset;
         if (key == _fittedFor) return;
         // The pad is laid out for this size first: on a tall screen it shrinks, and the table fits round it as it will stand.
@@ -218,8 +224,8 @@ public sealed class GameSceneFraming : Behaviour
         // The camera turns after the phone and the picture moves with it: the board keeps that much more air from the banners and the gauge.
         var middle = table.TransformPoint(lookAt);
         var o = _camera.WorldToScreenPoint(middle);
-        var turnAlong = _camera.WorldToScreenPoint(middle + table.TransformDirection(new Vector3(0f, 0f, reach.Y * follow)));
-        var turnAside = _camera.WorldToScreenPoint(middle + table.TransformDirection(new Vector3(reach.X * follow, 0f, 0f)));
+        var turnAlong = _camera.WorldToScreenPoint(middle + table.TransformDirection(new Vector3(0f, 0f, reach.Y * Follow)));
+        var turnAside = _camera.WorldToScreenPoint(middle + table.TransformDirection(new Vector3(reach.X * Follow, 0f, 0f)));
         float slack = MathF.Max(Vector2.Distance(new Vector2(o.X, o.Y), new Vector2(turnAlong.X, turnAlong.Y)),
             Vector2.Distance(new Vector2(o.X, o.Y), new Vector2(turnAside.X, turnAside.Y)));
         float top = h - Screen.topInset - m - slack, right = _hud.gauge.x - 2f * m - slack;
@@ -286,8 +292,8 @@ public sealed class GameSceneFraming : Behaviour
     {
         var slide = Slide(d);
         var at = centre - direction * d + slide;
-        var along = table.TransformDirection(new Vector3(0f, 0f, reach.Y * follow));
-        var aside = table.TransformDirection(new Vector3(reach.X * follow, 0f, 0f));
+        var along = table.TransformDirection(new Vector3(0f, 0f, reach.Y * Follow));
+        var aside = table.TransformDirection(new Vector3(reach.X * Follow, 0f, 0f));
         foreach (var look in (ReadOnlySpan<Vector3>)[centre, centre + along, centre - along, centre + aside, centre - aside])
         {
             transform.position = at;
@@ -333,6 +339,8 @@ public sealed class GameSceneFraming : Behaviour
     }
 
     private float Margin => margin * MathF.Min(Screen.width, Screen.height);
+
+    private float Follow => Screen.width >= Screen.height && Screen.width < Screen.height * 1.5f ? squareFollow : follow;
 
     // The shop button and its word's tag, counted from the bottom like the view's points, with air round them.
     private Rect ShopArea()

@@ -9,7 +9,7 @@ namespace LastPercent.Extras;
 
 /// <summary>
 /// The pause panel: Escape or a gamepad's Start (or the window losing the keyboard) stops the game and
-/// offers Resume, Restart, Main menu and Quit. Pausing stops game time and the table's controls, which
+/// offers Resume, Restart, Watch replay, Settings, Main menu and Quit. Pausing stops game time and the table's controls, which
 /// turn it by a fixed angle a frame whatever the clock says; Resume gives back the time scale it found,
 /// so a game paused over the shop's frozen time comes back frozen.
 /// </summary>
@@ -31,6 +31,12 @@ public sealed class GameScenePause : Behaviour
     public Button restart = null!;
     public Button menu = null!;
     public Button quit = null!;
+
+    /// <summary>Plays the game so far back; the replay's builder gives it its work.</summary>
+    public Button? replay;
+
+    /// <summary>The name of the card's Watch replay button.</summary>
+    public const string ReplayButtonName = "PauseWatchReplay";
 
     /// <summary>Opens the settings card over the game; null leaves the panel without it.</summary>
     public Button? settings;
@@ -126,7 +132,7 @@ public sealed class GameScenePause : Behaviour
     }
 
     /// <summary>Builds the panel over everything else of the game scene, closed.</summary>
-    public static void Build(World world, (Texture2D resume, Texture2D restart, Texture2D settings, Texture2D menu, Texture2D quit) pictures)
+    public static void Build(World world, (Texture2D resume, Texture2D restart, Texture2D replay, Texture2D settings, Texture2D menu, Texture2D quit) pictures)
     {
         var canvasObject = world.Create("PauseCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -143,7 +149,7 @@ public sealed class GameScenePause : Behaviour
         card.cornerRadius = 48f;
 
         var title = world.Create("PauseTitle", card.sceneObject).AddComponent<UiText>();
-        title.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(540f, 100f));
+        title.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(540f, 100f));
         title.text = "Paused";
         title.fontSize = 76f;
         title.color = Color.FromHex("#3a2618");
@@ -152,9 +158,10 @@ public sealed class GameScenePause : Behaviour
         controller.panel = panel;
         controller.resume = PanelButton(world, card.sceneObject, "Resume", pictures.resume, 0);
         controller.restart = PanelButton(world, card.sceneObject, "PauseRestart", pictures.restart, 1);
-        controller.settings = PanelButton(world, card.sceneObject, "PauseSettings", pictures.settings, 2);
-        controller.menu = PanelButton(world, card.sceneObject, "PauseMenu", pictures.menu, 3);
-        controller.quit = PanelButton(world, card.sceneObject, "PauseQuit", pictures.quit, 4);
+        controller.replay = PanelButton(world, card.sceneObject, ReplayButtonName, pictures.replay, 2);
+        controller.settings = PanelButton(world, card.sceneObject, "PauseSettings", pictures.settings, 3);
+        controller.menu = PanelButton(world, card.sceneObject, "PauseMenu", pictures.menu, 4);
+        controller.quit = PanelButton(world, card.sceneObject, "PauseQuit", pictures.quit, 5);
         var settingsScreen = world.Create("Settings").AddComponent<SettingsScreen>();
         settingsScreen.pause = controller;
         settingsScreen.opener = controller.settings;
@@ -175,7 +182,8 @@ public sealed class GameScenePause : Behaviour
         var image = o.AddComponent<Image>();
         image.sprite = picture;
         image.preserveAspect = true;
-        image.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -150f - 132f * row), new Vector2(360f, 122f));
+        // Six rows in the card: a little lower than the menu's buttons, so the card still fits a short window.
+        image.Pin(new Vector2(0.5f, 1f), new Vector2(0f, -140f - 113f * row), new Vector2(310f, 106f));
         var button = o.AddComponent<Button>();
         button.colors = PanelButtonColors;
         return button;

@@ -19,7 +19,8 @@ namespace LastPercent.Game.Assets;
 public static class FishModel
 {
     private static readonly Mesh Ball = Mesh.Sphere(0.5f, 20, 12);
-    private static readonly Mesh Fin = Mesh.RoundedBox(new Vector3(0.02f, 1f, 1f), 0.01f, 2);
+    private static readonly Mesh Eye = Coarser(Mesh.Sphere(0.5f, 20, 12), () => Mesh.Sphere(0.5f, 8, 4));
+    private static readonly Mesh Fin = Coarser(Mesh.RoundedBox(new Vector3(0.02f, 1f, 1f), 0.01f, 2), () => Mesh.RoundedBox(new Vector3(0.02f, 1f, 1f), 0.01f, 1));
     private static readonly Lock MeshLock = new();
     private static readonly Dictionary<(float, Color, Color, Color), (Mesh body, Mesh tail)> Meshes = new();
     private static readonly ConditionalWeakTable<SceneObject, Parts> Posed = new();
@@ -71,42 +72,29 @@ public static class FishModel
             foreach (var side in new[] { -1f, 1f })
             {
                 var eye = At(new Vector3(side * 0.1f * l, 0.04f * l, 0.36f * l), Quaternion.Identity, new Vector3(0.06f * l));
-                parts.Add((Ball, eye, eyeWhite));
-                parts.Add((Ball, At(new Vector3(side * 0.25f, 0f, 0.15f), Quaternion.Identity, new Vector3(0.6f)) * eye, pupil));
+                parts.Add((Eye, eye, eyeWhite));
+                parts.Add((Eye, At(new Vector3(side * 0.25f, 0f, 0.15f), Quaternion.Identity, new Vector3(0.6f)) * eye, pupil));
             }
             var lobes = new List<(Mesh, Matrix4x4, Color)>();
             foreach (var side in new[] { -1f, 1f })
                 lobes.Add((Fin, At(new Vector3(0f, side * 0.07f * l, -0.1f * l), MathX.Euler(side * -38f, 0f, 0f), new Vector3(1f, 0.08f * l, 0.22f * l)), fins));
-            made = (Combine("fish body", parts), Combine("fish tail", lobes));
+            made = (Mesh.Combine("fish body", parts), Mesh.Combine("fish tail", lobes));
             Meshes[(l, back, belly, fins)] = made;
             return made;
         }
     }
 
+    // A school is dozens of fish, each a few dozen pixels long: on the low level an eye is a few pixels across
+    // and a fin a sliver, and a software renderer pays for every triangle of either.
+    private static Mesh Coarser(Mesh mesh, Func<Mesh> make)
+    {
+        mesh.SetCoarser(make);
+        return mesh;
+    }
+
     private static Matrix4x4 At(Vector3 position, Quaternion rotation, Vector3 scale)
         => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
 
-    /// <summary>One mesh of several, each placed by its matrix and painted its colour through the vertex colours.</summary>
-    private static Mesh Combine(string name, List<(Mesh mesh, Matrix4x4 at, Color colour)> parts)
-    {
-        var vertices = new List<Vector3>();
-        var colours = new List<Color>();
-        var triangles = new List<int>();
-        foreach (var (mesh, at, colour) in parts)
-        {
-            int first = vertices.Count;
-            foreach (var v in mesh.vertices)
-            {
-                vertices.Add(Vector3.Transform(v, at));
-                colours.Add(colour);
-            }
-            foreach (int i in mesh.triangles) triangles.Add(first + i);
-        }
-        var combined = new Mesh(name) { vertices = vertices.ToArray(), colors = colours.ToArray(), triangles = triangles.ToArray() };
-        combined.RecalculateNormals();
-        combined.RecalculateBounds();
-        return combined;
-    }
 
     private static readonly AnimationClip Swim = new("Swim", 0.6f, loop: true, (fish, t) => Pose(fish, MathF.Sin(t / 0.6f * MathF.Tau), 1f));
 

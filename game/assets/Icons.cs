@@ -133,6 +133,14 @@ public static class Icons
         return Shapes.Union(arc, head);
     }
 
+    /// <summary>Two triangles pointing back: watch the game again.</summary>
+    public static Shape Rewind(Vector2 c, float s)
+    {
+        float h = s * 0.32f, w = s * 0.36f;
+        Shape Tri(float tip) => Shapes.RoundPolygon(Shrink(new[] { new Vector2(tip, c.Y), new Vector2(tip + w, c.Y - h), new Vector2(tip + w, c.Y + h) }, new Vector2(tip + w * 0.66f, c.Y), s * 0.04f), s * 0.04f);
+        return Shapes.Union(Tri(c.X - s * 0.42f), Tri(c.X - s * 0.06f));
+    }
+
     /// <summary>A lightning bolt: charging.</summary>
     public static Shape Bolt(Vector2 c, float s)
         => Shapes.RoundPolygon(new[]

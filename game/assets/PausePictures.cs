@@ -2,7 +2,7 @@ using LastPercent.Platform.Rendering;
 
 namespace LastPercent.Game.Assets;
 
-/// <summary>The pause panel's four buttons, in the menu's glossy style, made once per font.</summary>
+/// <summary>The pause panel's buttons, in the menu's glossy style, made once per font.</summary>
 public sealed class PausePictures
 {
     private static readonly object Gate = new();
@@ -20,6 +20,7 @@ public sealed class PausePictures
         settings = Button("pauseSettingsButton", "Settings", ButtonArt.Blue, Icons.Gear);
         menu = Button("pauseMenuButton", "Main menu", ButtonArt.Indigo, Icons.ArrowLeft);
         quit = Button("quitButton", "Quit", ButtonArt.Red, Icons.Power);
+        replay = Button("pauseReplayButton", "Watch replay", ButtonArt.Purple, Icons.Rewind);
     }
 
     public Texture2D resume { get; }
@@ -27,6 +28,7 @@ public sealed class PausePictures
     public Texture2D settings { get; }
     public Texture2D menu { get; }
     public Texture2D quit { get; }
+    public Texture2D replay { get; }
 
     public static PausePictures Get(ITextRasterizer? text)
     {

@@ -72,7 +72,7 @@ public static class GameScene
         GameSceneUi.Build(world, pictures, table);
         GameSceneAds.Build(world);
         var pause = PausePictures.Get(GameTexts.UiPainter(world.engine));
-        GameScenePause.Build(world, (pause.resume, pause.restart, pause.settings, pause.menu, pause.quit));
+        GameScenePause.Build(world, (pause.resume, pause.restart, pause.replay, pause.settings, pause.menu, pause.quit));
         GameSceneReplays.Buttons(world);
         // The pause panel's and the restart panel's buttons read in the language and text size the settings card picks, at once.
         services.AddComponent<PicturesFollowLanguage>().repaint = engine =>
@@ -82,7 +82,7 @@ public static class GameScene
             foreach (var (name, picture) in new[]
             {
                 ("RestartLev", GamePictures.Get(GameTexts.UiPainter(engine)).restartButton),
-                ("Resume", p.resume), ("PauseRestart", p.restart), ("PauseSettings", p.settings), ("PauseMenu", p.menu), ("PauseQuit", p.quit),
+                ("Resume", p.resume), ("PauseRestart", p.restart), ("PauseWatchReplay", p.replay), ("PauseSettings", p.settings), ("PauseMenu", p.menu), ("PauseQuit", p.quit),
                 ("RewardGelmoButton", o.continueButton), ("RewardAutoGelmoButton", o.quickButton), ("VidentaButton", o.sponsorButton), ("VideoButton", o.videoButton),
             })
                 if (world.FindIncludingInactive(name)?.GetComponent<Image>() is { } image) image.sprite = picture;

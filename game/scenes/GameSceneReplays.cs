@@ -77,15 +77,15 @@ public static class GameSceneReplays
     }
 
     /// <summary>
-    /// "Watch replay" stands beside the restart panel's card and the pause panel's card, so it adds to both
-    /// panels without moving what they hold.
+    /// "Watch replay" stands beside the restart panel's card, so it adds to the panel without moving what
+    /// it holds; on the pause panel it is one of the card's own buttons, given its work here.
     /// </summary>
     public static void Buttons(World world)
     {
         if (world.FindIncludingInactive("RestartPanel")?.transform.Find("Card")?.sceneObject is { } restartCard)
             Button(world, restartCard, "WatchReplay", new Vector2(0f, 0f), 48f);
-        if (world.FindIncludingInactive("PauseCard") is { } pauseCard)
-            Button(world, pauseCard, "PauseWatchReplay", new Vector2(0f, 0.5f), 0f);
+        if (world.FindIncludingInactive("Pause")?.GetComponent<GameScenePause>() is { replay: { } replay })
+            replay.sceneObject.AddComponent<WatchReplayButton>().button = replay;
     }
 
     private static readonly Vector2 ButtonSize = new(300f, 84f);

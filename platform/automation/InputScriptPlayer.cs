@@ -62,11 +62,22 @@ internal sealed class InputScriptPlayer
     private void Click(ScriptCommand c, int frame)
     {
         var point = _engine.FindClickPoint(c.target)
-                    ?? throw new UsageException($"input script line {c.line}: nothing on screen is named '{Echo.Cut(c.target)}' at frame {frame}");
+                    ?? throw new UsageException($"input script line {c.line}: nothing on screen is named '{Echo.Cut(c.target)}' at frame {frame}{Shown()}");
         _engine.Input.SetMousePosition(point);
         _engine.Input.SetMouseButton(0, true);
         // The press is held for this frame and released before the next, as a quick tap.
         _pendingReleases.Add((frame + 1, 0));
+    }
+
+    // The names a click could have used: most buttons with a picture go by the picture's name, not the word
+    // painted on it, which is what a script writer sees.
+    private string Shown()
+    {
+        var names = _engine.ButtonNamesOnScreen();
+        if (names.Count == 0) return "";
+        const int most = 12;
+        string more = names.Count > most ? $" and {names.Count - most} more" : "";
+        return $" (buttons on screen: {string.Join(", ", names.Take(most).Select(Echo.Cut))}{more})";
     }
 
     private SceneObject Object(ScriptCommand c, string name)

@@ -12,6 +12,9 @@ public sealed partial class Engine
     public Vector2? FindClickPoint(string name)
         => Services.FindClickPoint(name) ?? Gui.FindClickPoint(name) ?? Ui.FindClickPoint(name);
 
+    /// <summary>The names of the GUI buttons drawn in the last frame, in drawing order, each once: what a click could name.</summary>
+    public List<string> ButtonNamesOnScreen() => Gui.drawnControls.Select(g => g.name).Where(n => n.Length > 0).Distinct().ToList();
+
     /// <summary>Moves an object to a world position, its rigid bodies too, with no velocity kept.</summary>
     public void Teleport(SceneObject target, Vector3 worldPosition) => Physics.Teleport(target, worldPosition);
 

@@ -56,7 +56,14 @@ public sealed partial class Mesh
                 b.Quad(a, a + 1, c + 1, c, facing);
             }
         }
-        return b.Build(name);
+        var mesh = b.Build(name);
+        int fewer = Fewer(segments, 12);
+        if (fewer < segments)
+        {
+            var kept = profile.ToArray();
+            mesh.SetCoarser(() => Lathe(kept, fewer, arcDegrees, closed, name), RoundUpToPixels);
+        }
+        return mesh;
     }
 
     /// <summary>
@@ -73,6 +80,9 @@ public sealed partial class Mesh
             float a = MathF.Tau * i / tubeSegments;
             circle[i] = new Vector2(radius + tubeRadius * MathF.Cos(a), tubeRadius * MathF.Sin(a));
         }
-        return Lathe(circle, segments, arcDegrees, closed: true, name: "Torus");
+        var mesh = Lathe(circle, segments, arcDegrees, closed: true, name: "Torus");
+        int round = Math.Clamp(segments, 3, 256), fewer = Fewer(round, 12), tube = Fewer(tubeSegments, 4);
+        if (fewer < round || tube < tubeSegments) mesh.SetCoarser(() => Torus(radius, tubeRadius, arcDegrees, fewer, tube), RoundUpToPixels);
+        return mesh;
     }
 }

@@ -113,8 +113,17 @@ public sealed partial class Mesh
             rings.Add((MathF.Cos(theta) * radius, MathF.Sin(theta) * radius, 1f - (float)i / latitude, default));
         }
         Lathe(b, rings, longitude, radius, 0f);
-        return b.Build("Sphere");
+        var mesh = b.Build("Sphere");
+        var (lo, la) = (Fewer(longitude, 8), Fewer(latitude, 6));
+        if (lo < longitude || la < latitude) mesh.SetCoarser(() => Sphere(radius, lo, la), RoundUpToPixels);
+        return mesh;
     }
+
+    /// <summary>
+    /// Half the steps round a curve, but no fewer than <paramref name="least"/>: with smooth normals a round
+    /// thing a few dozen pixels across shows no facets at half its steps (<see cref="RoundUpToPixels"/>).
+    /// </summary>
+    private static int Fewer(int steps, int least) => Math.Min(steps, Math.Max(least, steps / 2));
 
     /// <summary>A cylinder standing on the y axis: <paramref name="height"/> tall (default 2), <paramref name="radius"/> 0.5, with caps.</summary>
     public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 32)
@@ -150,7 +159,10 @@ public sealed partial class Mesh
             }
             for (int j = 0; j < segments; j++) b.Tri(centre, first + j, first + j + 1, n);
         }
-        return b.Build("Cylinder");
+        var mesh = b.Build("Cylinder");
+        int fewer = Fewer(segments, 12);
+        if (fewer < segments) mesh.SetCoarser(() => Cylinder(radius, height, fewer), RoundUpToPixels);
+        return mesh;
     }
 
     /// <summary>A capsule standing on the y axis: <paramref name="height"/> tall in all (default 2), <paramref name="radius"/> 0.5.</summary>
@@ -175,7 +187,10 @@ public sealed partial class Mesh
             rings.Add((y, MathF.Sin(theta) * radius, (y + half + radius) / total, default));
         }
         Lathe(b, rings, longitude, radius, half);
-        return b.Build("Capsule");
+        var mesh = b.Build("Capsule");
+        var (lo, la) = (Fewer(longitude, 8), Fewer(latitude, 4));
+        if (lo < longitude || la < latitude) mesh.SetCoarser(() => Capsule(radius, height, lo, la), RoundUpToPixels);
+        return mesh;
     }
 
     /// <summary>

@@ -85,10 +85,27 @@ public sealed partial class Mesh
     /// The same shape in far fewer triangles, for a renderer that pays for each one (a software one on the low
     /// level), or null when there is none. Made on first use; a mesh changed since it was built has none.
     /// </summary>
-    public Mesh? coarser => _makeCoarser is null || version != _coarserOf ? null : _coarser ??= _makeCoarser();
+    public Mesh? coarser => hasCoarser ? _coarser ??= _makeCoarser!() : null;
 
-    /// <summary>How to make <see cref="coarser"/>, for the mesh as it stands now.</summary>
-    internal void SetCoarser(Func<Mesh> make) => (_makeCoarser, _coarser, _coarserOf) = (make, null, version);
+    /// <summary>Whether <see cref="coarser"/> would give a twin, without making it.</summary>
+    internal bool hasCoarser => _makeCoarser is not null && version == _coarserOf;
+
+    /// <summary>
+    /// How far its bounds may reach on screen (in pixels, from their centre to a corner) for <see cref="coarser"/>
+    /// to look the same; infinite when it looks the same at any size.
+    /// </summary>
+    public float coarserUpToPixels { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// How to make <see cref="coarser"/>, for the mesh as it stands now, and up to what size on screen it
+    /// passes for this one: a model knows better than its parts' builders how few triangles a part needs at the
+    /// size it is shown (a fish's eye, a fin squashed flat).
+    /// </summary>
+    public void SetCoarser(Func<Mesh> make, float upToPixels = float.PositiveInfinity)
+        => (_makeCoarser, _coarser, _coarserOf, coarserUpToPixels) = (make, null, version, upToPixels);
+
+    /// <summary>Size on screen, in pixels from the bounds' centre to a corner, up to which a round thing at half its steps shows no facets.</summary>
+    internal const float RoundUpToPixels = 32f;
 
     /// <summary>
     /// Why this mesh cannot be drawn as it stands (arrays of different lengths, indices past the vertices),

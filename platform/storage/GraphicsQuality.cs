@@ -7,8 +7,9 @@ public enum GraphicsQuality
     Auto,
 
     /// <summary>
-    /// No multisampling, a smaller shadow map read with four taps, coarser small rounded edges, a large window's
-    /// scene drawn at 1280 × 720 pixels' worth: for renderers without a graphics card.
+    /// No multisampling, a smaller shadow map read with four taps, coarser small rounded edges, round things small
+    /// on screen in half the steps, a large window's scene drawn at 1280 × 720 pixels' worth: for renderers
+    /// without a graphics card.
     /// </summary>
     Low,
 

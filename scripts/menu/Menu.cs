@@ -44,6 +44,12 @@ public class Menu : Behaviour
 
     private static float RatingDrop(int width, int height) => width <= height ? height / 48f : 0f;
 
+    /// <summary>
+    /// How far the exit question and its answers stand lower on a tall screen: the tall picture's phone and charger
+    /// lie where the question's plate would be, so it comes below them, with Yes and No under it as before.
+    /// </summary>
+    public static float ExitDrop(int width, int height) => width <= height ? height * 0.14f : 0f;
+
     // On a dark plate: the table's light wood and the charger behind it would leave the cream words at 2.4 : 1.
     private readonly GuiStyle question = new()
     {
@@ -116,13 +122,14 @@ public class Menu : Behaviour
             // The screen asks its question, so Yes and No answer something.
             // A tall window is narrow: the question then takes its size from the width, so it stays on one line.
             question.fontSize = Math.Min(Screen.height / 18, Screen.width / 15);
-            GUI.Label(new Rect(Screen.width / 4, Screen.height / 10 - Screen.height / 7, Screen.width / 2, Screen.height / 8), "Leave the game?", question);
-            if (GUI.Button(ButtonAt(Screen.height / 10), yesTexture))
+            float drop = ExitDrop(Screen.width, Screen.height);
+            GUI.Label(new Rect(Screen.width / 4, Screen.height / 10 - Screen.height / 7 + drop, Screen.width / 2, Screen.height / 8), "Leave the game?", question);
+            if (GUI.Button(ButtonAt(Screen.height / 10 + drop), yesTexture))
             {
                 Play(soundbutt);
                 Application.Quit(0);
             }
-            if (GUI.Button(ButtonAt(Screen.height / 3), noTexture) || GUI.Cancel())
+            if (GUI.Button(ButtonAt(Screen.height / 3 + drop), noTexture) || GUI.Cancel())
             {
                 Play(menusound);
                 window = 1;

@@ -38,15 +38,17 @@ internal sealed partial class SceneDrawer
             var matrix = m.transform.localToWorldMatrix;
             var wb = mesh.bounds.Transformed(matrix);
             bool visible = BoxInFrustum(_planes, Mirror(wb.center), wb.extents);
+            float depth = Depth(wb.center, camPos, camForward), reach = wb.extents.Length();
             if (mat.renderMode != RenderMode.Opaque)
             {
-                if (visible) _transparent.Add(new TransparentItem(m, Depth(wb.center, camPos, camForward), matrix));
+                if (visible) _transparent.Add(new TransparentItem(m, depth, matrix, LevelOf(mesh, reach, depth)));
                 continue;
             }
             if (!visible && !m.castShadows) continue;
-            var batch = BatchFor(new BatchKey(mesh, mat.look, m.receiveShadows), lastBatch);
+            // Batched by the mesh drawn, so copies near and far of one thing may fall in two batches.
+            var batch = BatchFor(new BatchKey(LevelOf(mesh, reach, depth), mat.look, m.receiveShadows), lastBatch);
             lastBatch = batch;
-            if (visible) batch.AddVisible(matrix, Depth(wb.center, camPos, camForward) - wb.extents.Length());
+            if (visible) batch.AddVisible(matrix, depth - reach);
             if (!m.castShadows) continue;
             if (_cacheShadows && StandsStill(m, mesh, matrix)) batch.AddStill(matrix);
             else batch.AddCaster(matrix);

@@ -23,6 +23,11 @@ internal sealed unsafe partial class SceneDrawer
     {
         if (!TryView(cam, out var v)) return;
         FrustumPlanes(v.view * v.projection, _planes);
+        // Pixels a unit across covers one unit ahead of the camera (or at any distance, looking orthographically).
+        _pixelsPerUnit = cam.orthographic
+            ? v.height / (2f * MathF.Max(1e-4f, cam.orthographicSize))
+            : v.height / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * MathX.Deg2Rad / 2f));
+        _orthographic = cam.orthographic;
         var sun = world.sun;
         Collect(world, v.position, v.forward);
 
@@ -127,7 +132,7 @@ internal sealed unsafe partial class SceneDrawer
         _nearFirst.Sort(NearestFirst);
         foreach (var b in _nearFirst)
         {
-            var gpu = DrawnMesh(b.key.mesh);
+            var gpu = _gpu.MeshOf(b.key.mesh);
             if (gpu is null) continue;
             bool receive = shadows && b.key.receiveShadows;
             if (Instanced(b.visibleCount))
@@ -147,8 +152,21 @@ internal sealed unsafe partial class SceneDrawer
         }
     }
 
-    /// <summary>The low level draws a mesh's coarser twin where it has one: a software renderer pays for every triangle.</summary>
-    private RlMesh? DrawnMesh(Mesh mesh) => _gpu.MeshOf(_low ? mesh.coarser ?? mesh : mesh);
+    private float _pixelsPerUnit;
+    private bool _orthographic;
+
+    /// <summary>
+    /// The low level draws a mesh's coarser twin where it has one and the thing is small enough on screen for
+    /// the twin to pass for it: a software renderer pays for every triangle.
+    /// </summary>
+    private Mesh LevelOf(Mesh mesh, float reach, float depth)
+    {
+        if (!_low || !mesh.hasCoarser) return mesh;
+        float pixels = reach * _pixelsPerUnit / (_orthographic ? 1f : MathF.Max(depth, 1e-3f));
+        // Something the camera is inside or close behind is as big as it gets.
+        if (!_orthographic && depth <= reach) pixels = float.PositiveInfinity;
+        return pixels <= mesh.coarserUpToPixels ? mesh.coarser ?? mesh : mesh;
+    }
 
     private static readonly Comparison<Batch> NearestFirst = (a, b) => a.nearest != b.nearest ? a.nearest.CompareTo(b.nearest) : a.rank.CompareTo(b.rank);
 

@@ -206,7 +206,7 @@ internal sealed partial class SceneDrawer
         {
             var (matrices, count) = still ? (b.still, b.stillCount) : (b.casters, b.casterCount);
             if (count == 0) continue;
-            var gpu = DrawnMesh(b.key.mesh);
+            var gpu = _gpu.MeshOf(b.key.mesh);
             if (gpu is null) continue;
             if (Instanced(count))
             {

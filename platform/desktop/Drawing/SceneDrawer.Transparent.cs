@@ -3,6 +3,7 @@ using LastPercent.Platform.Rendering;
 using Raylib_cs;
 using static LastPercent.Platform.Desktop.Drawing.GlMath;
 using Camera = LastPercent.Platform.Rendering.Camera;
+using Mesh = LastPercent.Platform.Rendering.Mesh;
 
 namespace LastPercent.Platform.Desktop.Drawing;
 
@@ -37,7 +38,7 @@ internal sealed partial class SceneDrawer
         {
             case MeshRenderer m:
                 {
-                    var gpu = DrawnMesh(m.mesh!);
+                    var gpu = _gpu.MeshOf(item.mesh ?? m.mesh!);
                     if (gpu is null) break;
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableBackfaceCulling();
@@ -88,7 +89,8 @@ internal sealed partial class SceneDrawer
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private readonly record struct TransparentItem(Renderer renderer, float depth, Matrix4x4 matrix);
+    /// <param name="mesh">The mesh drawn for a mesh renderer: its own or, small on the low level, its coarser twin.</param>
+    private readonly record struct TransparentItem(Renderer renderer, float depth, Matrix4x4 matrix, Mesh? mesh = null);
 
     /// <summary>Farthest first; ties by sorting order. A cached delegate, so sorting allocates nothing.</summary>
     private static class TransparentOrder

@@ -17,7 +17,7 @@ public sealed class FramingTests(ITestOutputHelper output)
     [InlineData(1920, 1080, 0.85f, 0.14f)]  // 16:9: the score beside the narrow banner, the table up to the banners
     [InlineData(1280, 720, 0.85f, 0.14f)]
     [InlineData(800, 600, 0.85f, 0.14f)]    // 4:3
-    [InlineData(1024, 768, 0.85f, 0.13f)]   // 4:3 under two 90-pixel banner rows: the phone needs 95 % of what they leave
+    [InlineData(1024, 768, 0.85f, 0.14f)]   // 4:3 under two 90-pixel banner rows: the phone needs 95 % of what they leave
     [InlineData(1080, 1920, 0.75f, 0.15f)]  // 9:16: a smaller pad under the table, the table slid aside past the gauge
     [InlineData(720, 1280, 0.75f, 0.15f)]   // 9:16 under banners that take a larger share: the score alone in their row, the best under the gauge
     [InlineData(1080, 2340, 0.75f, 0.15f)]  // a taller phone shape: the width binds first, the board goes beyond the far end

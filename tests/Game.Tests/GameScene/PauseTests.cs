@@ -66,6 +66,35 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(1f, t.engine.Time.timeScale);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 600)]
+    public void Watch_replay_is_one_of_the_cards_buttons_inside_its_frame_and_in_its_key_order(int w, int h)
+    {
+        using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex,
+            new EngineOptions { dataDirectory = _data, writeLogFile = false, screenWidth = w, screenHeight = h }).WaitFrames(30);
+        Tap(t, KeyCode.Escape);
+        t.Frame();
+        var card = t.Get<LastPercent.Platform.UI.Image>("PauseCard").ScreenRect();
+        string[] order = ["Resume", "PauseRestart", GameScenePause.ReplayButtonName, "PauseSettings", "PauseMenu", "PauseQuit"];
+        var rects = order.Select(n => t.Get<LastPercent.Platform.UI.Image>(n).ScreenRect()).ToList();
+        for (int i = 0; i < order.Length; i++)
+        {
+            var r = rects[i];
+            Assert.True(r.x >= card.x && r.xMax <= card.xMax && r.y >= card.y && r.yMax <= card.yMax, $"{order[i]} {r} is outside the card {card} at {w}x{h}");
+            // Screen rectangles count from the bottom: each row stands under the one before.
+            if (i > 0) Assert.True(r.yMax <= rects[i - 1].y, $"{order[i]} is not under {order[i - 1]} at {w}x{h}");
+        }
+        // Down twice from Resume reaches it, Enter asks for the game so far.
+        Tap(t, KeyCode.DownArrow);
+        Tap(t, KeyCode.DownArrow);
+        Assert.Same(t.Get<LastPercent.Platform.UI.Button>(GameScenePause.ReplayButtonName), t.engine.Ui.focused);
+        Tap(t, KeyCode.Return);
+        t.WaitFrames(2);
+        Assert.NotNull(t.engine.Application.pendingReplay);
+    }
+
     [Fact]
     public void Losing_the_window_focus_pauses_and_getting_it_back_does_not_resume()
     {

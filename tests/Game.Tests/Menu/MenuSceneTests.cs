@@ -104,4 +104,29 @@ public class MenuSceneTests
         t.Click("backTexture");
         Assert.DoesNotContain(t.overlay, c => c.kind == DrawKind2D.Rect && c.source != "MenuCorner");
     }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_exit_question_stands_clear_of_the_picture_s_phone_and_charger_and_above_its_answers(int width, int height)
+    {
+        using var t = Start(width, height);
+        t.Click("exitTexture");
+        var plate = Assert.Single(t.overlay, c => c.kind == DrawKind2D.Rect && c.source != "MenuCorner").rect;
+        var yes = Assert.Single(t.overlay, c => c.kind == DrawKind2D.Image && c.texture?.name == "yesTexture").rect;
+        var no = Assert.Single(t.overlay, c => c.kind == DrawKind2D.Image && c.texture?.name == "noTexture").rect;
+        Assert.True(plate.y >= 0f && plate.yMax <= yes.y && yes.yMax <= no.y && no.yMax <= height, $"question {plate}, yes {yes}, no {no}");
+        if (height > width)
+        {
+            // The tall picture at its own size: the turned phone's lowest corner and the charger's disc.
+            var l = MenuBackground.Tall;
+            float pw = width * l.phoneWidth, ph = pw * 2.05f, a = l.phoneAngle * MathF.PI / 180f;
+            float phone = l.phone.Y * height + (pw * MathF.Abs(MathF.Sin(a)) + ph * MathF.Cos(a)) / 2f;
+            Assert.True(plate.y > phone, $"the question's top {plate.y} is over the phone, which reaches {phone}");
+            float charger = l.charger.Y * height + l.chargerRadius * width;
+            Assert.True(plate.y > charger, $"the question's top {plate.y} is over the charger, which reaches {charger}");
+        }
+    }
 }

@@ -226,6 +226,18 @@ public sealed class AutomationTests : IDisposable
         Assert.Equal(new[] { 0f, 9f, 0f }, lines[5].GetProperty("Dart#3:Transform.position").EnumerateArray().Select(v => v.GetSingle()));
     }
 
+    [Fact]
+    public void A_click_on_a_name_not_on_screen_stops_the_run_and_names_the_buttons_there()
+    {
+        var script = Path.Combine(_dir, "in.txt");
+        File.WriteAllLines(script, ["4 click Replay"]);
+        var options = RunOptions.Parse(["--headless", "--scene", "Copies", "--frames", "8", "--data-dir", _dir, "--input", script]);
+        using var runner = new GameRunner(options, new HeadlessBackend(options.dt), Game());
+        runner.engine.Log.echoToStandardError = false;
+        var e = Assert.Throws<UsageException>(() => runner.Run());
+        Assert.Contains("input script line 1: nothing on screen is named 'Replay' at frame 4 (buttons on screen: Watch replay)", e.Message);
+    }
+
     [Theory]
     [InlineData("5 click \"Watch replay", "no closing")]
     [InlineData("5 click \"Watch\" replay", "nothing may follow")]

@@ -5,7 +5,8 @@ namespace LastPercent.Platform.Tests.Rendering;
 
 public sealed class MeshTests
 {
-    public static TheoryData<string> Primitives => new() { "Box", "RoundedBox", "RoundedBox, coarser", "RoundedBox, small edges, coarser", "Sphere", "Cylinder", "Capsule" };
+    public static TheoryData<string> Primitives => new() { "Box", "RoundedBox", "RoundedBox, coarser", "RoundedBox, small edges, coarser", "Sphere", "Cylinder", "Capsule",
+        "Sphere, coarser", "Cylinder, coarser", "Capsule, coarser" };
 
     private static Mesh Make(string name) => name switch
     {
@@ -15,7 +16,8 @@ public sealed class MeshTests
         "RoundedBox, small edges, coarser" => Mesh.RoundedBox(new Vector3(0.1f, 0.03f, 0.3f), 0.004f).coarser!,
         "Sphere" => Mesh.Sphere(),
         "Cylinder" => Mesh.Cylinder(),
-        _ => Mesh.Capsule(),
+        "Capsule" => Mesh.Capsule(),
+        _ => Make(name[..name.IndexOf(',')]).coarser!,
     };
 
     [Theory]
@@ -64,6 +66,55 @@ public sealed class MeshTests
         // A twin of the shape as it was built would draw something else once the mesh is edited.
         box.vertices = box.vertices.Select(v => v * 2f).ToArray();
         Assert.Null(box.coarser);
+    }
+
+    public static TheoryData<string> RoundShapes => new() { "Sphere", "Cylinder", "Capsule", "Lathe", "Torus" };
+
+    private static Mesh Round(string name) => name switch
+    {
+        "Sphere" => Mesh.Sphere(0.5f, 20, 12),
+        "Cylinder" => Mesh.Cylinder(0.3f, 0.5f, 32),
+        "Capsule" => Mesh.Capsule(0.09f, 2f, 10, 6),
+        "Lathe" => Mesh.Lathe([new Vector2(0.05f, 0f), new Vector2(0.08f, 0f), new Vector2(0.08f, 0.2f), new Vector2(0.07f, 0.2f)], 36),
+        _ => Mesh.Torus(0.17f, 0.004f, 360f, 48, 6),
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundShapes))]
+    public void A_round_shape_has_a_twin_of_about_its_size_in_half_the_steps_that_passes_only_while_small_on_screen(string name)
+    {
+        var mesh = Round(name);
+        var twin = mesh.coarser!;
+        Assert.Null(twin.Problem());
+        Assert.True(twin.triangleCount * 2 <= mesh.triangleCount + 8, $"{name}: {twin.triangleCount} triangles against {mesh.triangleCount}");
+        var (a, b) = (mesh.bounds.size, twin.bounds.size);
+        Assert.True(Vector3.Distance(a, b) <= 0.05f * a.Length(), $"{name}: the twin is {b} across, the mesh {a}");
+        // Facets show on a big round thing: unlike a rounded box's edge the twin only does for a small one.
+        Assert.True(float.IsFinite(mesh.coarserUpToPixels) && mesh.coarserUpToPixels > 8f, $"{name}: passes up to {mesh.coarserUpToPixels} px");
+        Assert.True(float.IsPositiveInfinity(Mesh.RoundedBox(Vector3.One, 0.005f).coarserUpToPixels));
+        // At the fewest steps there is nothing coarser to give.
+        Assert.Null(Mesh.Sphere(0.5f, 8, 6).coarser);
+        Assert.Null(Mesh.Cylinder(0.5f, 1f, 12).coarser);
+    }
+
+    [Fact]
+    public void A_combined_mesh_is_its_parts_in_place_and_its_twin_is_their_twins_passing_as_far_as_the_strictest()
+    {
+        var ball = Mesh.Sphere(0.5f, 20, 12);
+        var slab = Mesh.RoundedBox(new Vector3(0.02f, 1f, 1f), 0.01f, 2);
+        slab.SetCoarser(() => Mesh.RoundedBox(new Vector3(0.02f, 1f, 1f), 0.01f, 1));
+        var plain = Mesh.Box();
+        var up = Matrix4x4.CreateTranslation(0f, 2f, 0f);
+        var whole = Mesh.Combine("toy", [(ball, Matrix4x4.Identity, Color.Red), (slab, up, Color.Green), (plain, Matrix4x4.CreateScale(0.1f), Color.Black)]);
+
+        Assert.Equal(ball.triangleCount + slab.triangleCount + plain.triangleCount, whole.triangleCount);
+        Assert.Equal(Vector3.Transform(slab.vertices[0], up), whole.vertices[ball.vertexCount]);
+        Assert.Equal(Color.Green, whole.colors[ball.vertexCount]);
+        var twin = whole.coarser!;
+        Assert.Equal(ball.coarser!.triangleCount + slab.coarser!.triangleCount + plain.triangleCount, twin.triangleCount);
+        Assert.Equal(Color.Black, twin.colors[^1]);
+        Assert.Equal(ball.coarserUpToPixels, whole.coarserUpToPixels);
+        Assert.Null(Mesh.Combine("plain", [(plain, Matrix4x4.Identity, Color.White)]).coarser);
     }
 
     [Fact]
