@@ -151,12 +151,42 @@ public sealed partial class World
                 return;
             }
             Park(layout, quietly: true);
+            ReadySolverBodies(layout);
             pool.plain ??= ObjectCopier.PlainValuesOf(layout);
             // Putting the fields back once now readies the reflection that does it, which is garbage the first time.
             for (int j = 0; j < layout.components.Length; j++) ObjectCopier.ResetFields(layout.components[j], j, layout, pool.plain);
             pool.spare.Add(layout);
         }
         engine.Dispatch.Compact();
+    }
+
+    private readonly List<Physics.Collider> _readyColliders = new();
+
+    /// <summary>
+    /// A copy made ready gets its solver bodies and shapes now, parked, so that its first life makes none (the
+    /// blast's debris would make fourteen bodies at once).
+    /// </summary>
+    private void ReadySolverBodies(CopyLayout layout)
+    {
+        var components = layout.components;
+        for (int j = 0; j < components.Length; j++)
+        {
+            if (components[j] is not Physics.Rigidbody rb) continue;
+            _readyColliders.Clear();
+            for (int k = 0; k < components.Length; k++)
+                if (components[k] is Physics.Collider c && NearestRigidbodyNode(layout, layout.componentNode[k]) == layout.componentNode[j]) _readyColliders.Add(c);
+            engine.Physics.ReadyParked(rb, _readyColliders);
+        }
+        _readyColliders.Clear();
+    }
+
+    /// <summary>The node of the copy at or above <paramref name="node"/> that has a rigid body, or -1.</summary>
+    private static int NearestRigidbodyNode(CopyLayout layout, int node)
+    {
+        for (int n = node; n >= 0; n = layout.parentOf[n])
+            for (int k = 0; k < layout.components.Length; k++)
+                if (layout.componentNode[k] == n && layout.components[k] is Physics.Rigidbody) return n;
+        return -1;
     }
 
     /// <summary>Whether <paramref name="o"/> is a copy of a template whose copies are reused (see <see cref="ReuseCopies"/>).</summary>

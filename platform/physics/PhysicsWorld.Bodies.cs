@@ -267,6 +267,41 @@ public sealed partial class PhysicsWorld
         StopSweeping(b);
     }
 
+    /// <summary>
+    /// A solver body and shapes made ahead for a copy made ready but not yet live, parked as if it had lived: its
+    /// first life then makes none. Our own body and collider numbers are left for the first life to take, as
+    /// they would be without this.
+    /// </summary>
+    internal void ReadyParked(Rigidbody rb, List<Collider> colliders)
+    {
+        if (_disposed || rb.body is not null || _parked.ContainsKey(rb)) return;
+        var jb = _world.CreateRigidBody();
+        var b = new PhysicsBody(this, rb.sceneObject, rb, 0, jb);
+        jb.Tag = b;
+        jb.BeginCollide += _book.onBeginCollide;
+        jb.EndCollide += _book.onEndCollide;
+        jb.MotionType = MotionType.Static;
+        b.destroyed = true;
+        _parked[rb] = b;
+        foreach (var c in colliders)
+        {
+            if (c is MeshCollider) continue;
+            var scale = c.transform.lossyScale;
+            try
+            {
+                var shape = c.CreateShape(scale * JitterConvert.Scale, out var axis);
+                // A shape turned or set off within its body is given in a wrapper; the wrapper is placed when it is.
+                bool placed = axis != Quaternion.Identity || !ReferenceEquals(c.transform, rb.transform) || c.center != Vector3.Zero;
+                var wrapper = placed ? new TransformedShape(shape, JVector.Zero, axis.ToJMatrix()) : null;
+                _keptShapes[c] = (shape, scale, c.shapeKey, c.center, wrapper, axis);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                // Its first life makes the shape, and says what is wrong with it.
+            }
+        }
+    }
+
     /// <summary>A parked body whose rigid body is gone for good leaves the solver.</summary>
     internal void OnRigidbodyRemoved(Rigidbody rb)
     {
