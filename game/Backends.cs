@@ -58,6 +58,8 @@ internal static class Backends
         PictureCache.Use(keep ? PictureFolder(engine, dataDir) : null, (engine.Rendering.textRasterizer as DesktopText)?.identity);
         // What a first launch leaves for later is painted once the game has shown its first second.
         if (keep) PictureCache.PaintWaiting(() => engine.Time.frameCount >= 60);
+        // And what it keeps is written once its first frame is on screen.
+        if (keep) PictureCache.HoldWritesUntil(() => engine.Time.frameCount >= 2);
         // A run straight into another scene need not hold the menu's pictures before they are wanted.
         if (window && StartsInMenu(firstScene)) PrepareMenu(GameTexts.UiPainter(engine), GameTexts.Painter(engine), engine.Screen.width, engine.Screen.height);
     }

@@ -103,6 +103,8 @@ public sealed class AquariumViews : Behaviour
         float h = Screen.height, w = Screen.width;
         float unit = MathF.Min(h, w * 0.75f) / 100f;
         _button.fontSize = (int)(3.2f * unit);
+        // A word grown by a larger text size stops short of the button's rounded ends.
+        _button.padding = 0.8f * unit;
         if (GUI.Button(new Rect(w - 22f * unit, 2f * unit, 20f * unit, 6.5f * unit), following ? "Tank" : "Follow", _button)) Switch();
         if (Time.time < _messageUntil)
         {
@@ -131,7 +133,14 @@ public sealed class AquariumViews : Behaviour
         float aspect = cam.aspect;
         bool end = !following && aspect < 1f;
         if (end != endView) ShowEnd(end);
-        if (following) { cam.fieldOfView = TankFieldOfView; return; }
+        if (following)
+        {
+            // Behind the fish on a tall screen the view keeps a square screen's sideways reach, so the fish
+            // turning does not swing it out of the narrow picture.
+            float square = MathF.Tan(TankFieldOfView * MathX.Deg2Rad / 2f);
+            cam.fieldOfView = aspect >= 1f ? TankFieldOfView : 2f * MathF.Atan(square / aspect) * MathX.Rad2Deg;
+            return;
+        }
         if (end)
         {
             if (aspect != _fittedAspect)

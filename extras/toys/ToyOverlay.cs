@@ -44,6 +44,7 @@ public sealed class ToyOverlay : Behaviour
         float h = Screen.height, w = Screen.width;
         float unit = MathF.Min(h, w * 0.75f) / 100f;
         _back.fontSize = (int)(3.2f * unit);
+        _back.padding = 0.8f * unit;
         // Space is a play key in the toys (the spider strikes with it), so it does not press Menu; Enter, a pad's A,
         // a click and Escape still lead back.
         if (GUI.Button(new Rect(2f * unit, 2f * unit, 16f * unit, 6.5f * unit), "Menu", _back) && !Input.GetKeyDown(KeyCode.Space)) Scenes.LoadScene(0);

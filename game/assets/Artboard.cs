@@ -55,6 +55,22 @@ public sealed class Artboard
         });
     }
 
+    /// <summary>Fills every pixel with a paint that works a row at a time, replacing what is there.</summary>
+    public void Fill(RowPaint paint)
+    {
+        Rows(0, height, width, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
+        {
+            var row = width <= 4096 ? stackalloc Color[width] : new Color[width];
+            paint(y, row);
+            int i = y * width * 4;
+            foreach (var c in row)
+            {
+                _px[i] = c.r * c.a; _px[i + 1] = c.g * c.a; _px[i + 2] = c.b * c.a; _px[i + 3] = c.a;
+                i += 4;
+            }
+        });
+    }
+
     /// <summary>
     /// Paints a shape over what is there. <paramref name="feather"/> is the width in pixels of the soft
     /// edge (1 is a crisp anti-aliased edge; 20 is a blurred shadow). <paramref name="bounds"/> limits the

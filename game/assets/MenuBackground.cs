@@ -135,7 +135,7 @@ public static class MenuBackground
         float unit = Math.Min(width, height);
         Vector2 At(Vector2 f) => new(f.X * width, f.Y * height);
 
-        c.Fill(PaintedProps.Wood(unit / 5.5f, 17, PaintedProps.WoodLight, PaintedProps.WoodDark, unit / 1080f));
+        c.Fill(PaintedProps.WoodRows(unit / 5.5f, 17, PaintedProps.WoodLight, PaintedProps.WoodDark, unit / 1080f));
         PaintedProps.Vignette(c, 0.6f);
 
         PaintedProps.Cable(c, l.cable.Select(At).ToArray(), unit * 0.022f);

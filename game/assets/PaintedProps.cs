@@ -39,6 +39,65 @@ public static class PaintedProps
             return c;
         };
 
+    /// <summary>The same wood as <see cref="Wood"/>, for filling a whole picture.</summary>
+    /// <remarks>
+    /// Painted a row at a time: along a row the grain's noise keeps its lattice row within a plank, so each
+    /// lattice corner is hashed once for the pixels that share it rather than once a pixel. The sums are
+    /// the same as the one-pixel form's, so the picture is too.
+    /// </remarks>
+    public static RowPaint WoodRows(float plankWidth, int seed, Color light, Color dark, float grainScale = 1f)
+        => [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y, Span<Color> row) =>
+        {
+            float py = y + 0.5f;
+            int plank = int.MinValue;
+            float v = 0f, tone = 0f;
+            NoiseRow w0 = default, w1 = default, w2 = default, streakRow = default, fineRow = default;
+            for (int x = 0; x < row.Length; x++)
+            {
+                float px = x + 0.5f;
+                int p = (int)MathF.Floor(px / plankWidth);
+                if (p != plank)
+                {
+                    plank = p;
+                    v = py / grainScale + Noise.Hash(plank, 3, seed) * 4000f;
+                    tone = (Noise.Hash(plank, 7, seed) - 0.5f) * 0.28f;
+                    // The warp's octaves, as the fractal steps them.
+                    float wy = v * 0.0012f;
+                    int warpSeed = seed + plank * 13;
+                    w0 = new NoiseRow(wy, warpSeed);
+                    wy *= 2.03f;
+                    w1 = new NoiseRow(wy, warpSeed + 31);
+                    wy *= 2.03f;
+                    w2 = new NoiseRow(wy, warpSeed + 62);
+                    streakRow = new NoiseRow(v * 0.012f, seed + 5);
+                    fineRow = new NoiseRow(v * 0.05f, seed + 9);
+                }
+                float lu = px - plank * plankWidth;
+                float u = px / grainScale;
+                float wx = u * 0.004f;
+                float sum = 0f;
+                sum += w0.At(wx) * 0.5f;
+                wx *= 2.03f;
+                sum += w1.At(wx) * 0.25f;
+                wx *= 2.03f;
+                sum += w2.At(wx) * 0.125f;
+                float warp = sum / 0.875f;
+                float rings = MathF.Sin((u * 0.045f + warp * 14f) * MathF.PI);
+                float ring = 0.5f + 0.5f * rings;
+                ring = ring * ring;
+                float streak = streakRow.At(u * 0.35f);
+                float fine = fineRow.At(u * 1.3f);
+                float t = 0.62f - 0.38f * ring + 0.16f * (streak - 0.5f) + 0.08f * (fine - 0.5f) + tone;
+                var c = Color.Lerp(dark, light, t);
+
+                // The seam: a dark groove, a highlight on the near edge of the next plank.
+                float edge = MathF.Min(lu, plankWidth - lu);
+                if (edge < 2.2f) c = Color.Lerp(c, WoodEdge, 0.65f * (1f - edge / 2.2f));
+                else if (lu < 5f) c = Color.Lerp(c, Color.White, 0.1f * (1f - (lu - 2.2f) / 2.8f));
+                row[x] = c;
+            }
+        };
+
     /// <summary>Darkens the corners, as a lamp over the middle of the table would.</summary>
     public static void Vignette(Artboard canvas, float strength = 0.55f)
     {

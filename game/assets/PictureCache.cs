@@ -40,6 +40,7 @@ public static class PictureCache
         {
             _folder = folder;
             _version = Version(fontIdentity);
+            _writeWhen = null;
             // Another run's pictures (a test's, in the same process) are painted when drawn, not behind this one.
             WaitingPictures.Clear();
             if (folder is not null) ClearOtherVersions(folder, _version);
@@ -133,7 +134,7 @@ public static class PictureCache
     private static Texture2D PaintedWhenRead(string name, string kind, int width, int height, Func<Texture2D> paint, Waiting? waiting)
     {
         Texture2D? later = null;
-        later = Texture2D.Later(width, height, name, () =>
+        later = Texture2D.PaintedLater(width, height, name, () =>
         {
             if (waiting is not null) waiting.started = true;
             var made = paint();
@@ -283,13 +284,61 @@ public static class PictureCache
     {
         if (PathOf(picture.name, kind) is not { } path) return;
         int version = picture.version;
+        void Write()
+        {
+            if (!Save(picture, path) || repaint is null) return;
+            picture.CanRemake(Remake(path, picture.name, kind, picture.width, picture.height, repaint), version);
+            picture.LetGoOfPixels();
+        }
         lock (Gate)
-            Writes.Add(Task.Run(() =>
+        {
+            if (_writeWhen is { } when && !when())
             {
-                if (!Save(picture, path) || repaint is null) return;
-                picture.CanRemake(Remake(path, picture.name, kind, picture.width, picture.height, repaint), version);
-                picture.LetGoOfPixels();
-            }));
+                HeldWrites.Add(Write);
+                if (HeldWrites.Count == 1) Writes.Add(Task.Run(WriteWhenAllowed));
+            }
+            else Writes.Add(Task.Run(Write));
+        }
+    }
+
+    private static Func<bool>? _writeWhen;
+    private static readonly List<Action> HeldWrites = new();
+
+    /// <summary>
+    /// Pictures kept before <paramref name="now"/> says true (the first frame drawn, say) are written after it:
+    /// compressing them would take processor time from the painting the player is waiting for. Null writes at once.
+    /// </summary>
+    public static void HoldWritesUntil(Func<bool>? now)
+    {
+        lock (Gate) _writeWhen = now;
+    }
+
+    private static async Task WriteWhenAllowed()
+    {
+        while (true)
+        {
+            Func<bool>? when;
+            lock (Gate)
+            {
+                // Written meanwhile, as a run ended.
+                if (HeldWrites.Count == 0) return;
+                when = _writeWhen;
+            }
+            if (when is null || when()) break;
+            await Task.Delay(20);
+        }
+        WriteHeld();
+    }
+
+    private static void WriteHeld()
+    {
+        Action[] held;
+        lock (Gate)
+        {
+            held = HeldWrites.ToArray();
+            HeldWrites.Clear();
+        }
+        foreach (var write in held) write();
     }
 
     /// <summary>Waits (up to <paramref name="timeout"/>) for pictures still being written, so a run that ends soon after it began keeps them too.</summary>
@@ -300,6 +349,8 @@ public static class PictureCache
         {
             pending = Writes.ToArray();
             Writes.Clear();
+            // Whatever was held for a frame that will not come now is written as the run ends.
+            if (HeldWrites.Count > 0) pending = [.. pending, Task.Run(WriteHeld)];
         }
         Task.WaitAll(pending, timeout);
     }

@@ -24,14 +24,18 @@ public sealed class Texture2D
         _pixels = new byte[width * height * 4];
     }
 
-    private Texture2D(int width, int height, string name, Func<byte[]> source)
+    private Texture2D(int width, int height, string name, Func<byte[]> source, bool once)
     {
         CheckSize(width, height);
         this.width = width;
         this.height = height;
         this.name = name;
         _source = source;
+        _painterOnce = once;
     }
+
+    // The source is a painter, too costly to run twice: what it made stays until CanRemake gives a cheaper way.
+    private bool _painterOnce;
 
     private static void CheckSize(int width, int height)
     {
@@ -43,7 +47,15 @@ public sealed class Texture2D
     /// reads them, and again whenever they were let go; it must make the same pixels every time.
     /// </summary>
     public static Texture2D Later(int width, int height, string name, Func<byte[]> source)
-        => new(width, height, name, source ?? throw new ArgumentNullException(nameof(source)));
+        => new(width, height, name, source ?? throw new ArgumentNullException(nameof(source)), once: false);
+
+    /// <summary>
+    /// A picture whose pixels <paramref name="paint"/> makes when they are first read, on the thread that reads
+    /// them, and only then: they are not let go until <see cref="CanRemake"/> says how to make them again (a
+    /// file they were written to), as painting them again would cost far more than holding them.
+    /// </summary>
+    public static Texture2D PaintedLater(int width, int height, string name, Func<byte[]> paint)
+        => new(width, height, name, paint ?? throw new ArgumentNullException(nameof(paint)), once: true);
 
     public string name { get; set; }
     public int width { get; }
@@ -88,6 +100,7 @@ public sealed class Texture2D
             if (p.Length != width * height * 4)
                 throw new InvalidDataException($"the pixels made for texture '{name}' are {p.Length} bytes, not the {width * height * 4} of {width}x{height}");
             Volatile.Write(ref _pixels, p);
+            if (_painterOnce) (_source, _painterOnce) = (null, false);
             return p;
         }
     }
@@ -102,7 +115,7 @@ public sealed class Texture2D
         lock (_gate)
         {
             if (version != atVersion || _pixels is null) return;
-            (_source, _sourceVersion) = (source, atVersion);
+            (_source, _sourceVersion, _painterOnce) = (source, atVersion, false);
         }
     }
 

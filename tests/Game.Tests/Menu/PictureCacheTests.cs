@@ -145,6 +145,34 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_kept_before_the_first_frame_are_written_after_it_or_as_a_run_that_ends_first_ends()
+    {
+        PictureCache.Use(_dir, null);
+        bool drawn = false;
+        PictureCache.HoldWritesUntil(() => Volatile.Read(ref drawn));
+        var painted = PictureCache.Get(_name, withWords: false, 7, 5, Paint);
+        Thread.Sleep(150);
+        Assert.Empty(Directory.GetFiles(_dir));
+        Assert.True(painted.pixelsInMemory);
+        Volatile.Write(ref drawn, true);
+        Assert.True(SpinWait.SpinUntil(() => Directory.GetFiles(_dir, _name + "*.pic").Length == 1, 10_000), "not written once the frame was drawn");
+
+        // A run of one frame ends before its second: what it held is written as it ends.
+        Volatile.Write(ref drawn, false);
+        PictureCache.Get(_name + "b", withWords: false, 7, 5, () =>
+        {
+            var t = Paint();
+            t.name = _name + "b";
+            return t;
+        });
+        var ending = System.Diagnostics.Stopwatch.StartNew();
+        PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
+        Assert.True(ending.Elapsed < TimeSpan.FromSeconds(5), $"the end of the run waited {ending.Elapsed} for a frame that does not come");
+        Assert.Single(Directory.GetFiles(_dir, _name + "b*.pic"));
+        Assert.Equal(painted.pixels, PictureCache.Load(_name + "b", withWords: false, 7, 5)?.pixels);
+    }
+
+    [Fact]
     public void A_first_launch_shows_the_table_painted_at_the_window_size_until_the_full_picture_is_painted_behind_it()
     {
         PictureCache.Use(_dir, null);

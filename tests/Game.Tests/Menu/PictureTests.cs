@@ -78,6 +78,22 @@ public class PictureTests
         Assert.All(font.boxes, b => Assert.True(b.x >= 0 && b.x + b.w <= 720 + 0.5f, $"word at {b.x} + {b.w} runs off the picture"));
     }
 
+    [Theory]
+    // plank width, grain scale: planks narrower than a lattice cell and wider, grain finer and coarser than a pixel
+    [InlineData(37f, 1f)]
+    [InlineData(196f, 1.78f)]
+    [InlineData(11f, 0.4f)]
+    public void The_wood_painted_a_row_at_a_time_is_the_wood_painted_a_pixel_at_a_time(float plank, float grain)
+    {
+        var byPixel = new Artboard(420, 24);
+        var byRow = new Artboard(420, 24);
+        byPixel.Fill(PaintedProps.Wood(plank, 17, PaintedProps.WoodLight, PaintedProps.WoodDark, grain));
+        byRow.Fill(PaintedProps.WoodRows(plank, 17, PaintedProps.WoodLight, PaintedProps.WoodDark, grain));
+        for (int y = 0; y < 24; y++)
+            for (int x = 0; x < 420; x++)
+                Assert.True(byPixel.Get(x, y) == byRow.Get(x, y), $"({x}, {y}): {byPixel.Get(x, y)} by pixel, {byRow.Get(x, y)} by row");
+    }
+
     [Fact]
     public void Wallpapers_outside_one_to_eleven_are_refused()
     {

@@ -31,6 +31,26 @@ public sealed class TextureMemoryTests
     }
 
     [Fact]
+    public void A_painted_picture_holds_its_pixels_until_it_can_be_made_again_more_cheaply()
+    {
+        var t = Texture2D.PaintedLater(3, 2, "painted", Make);
+        var painted = t.pixels;
+        // Uploaded before its file is written: painting it again would cost more than holding it.
+        Assert.False(t.LetGoOfPixels());
+        Assert.Same(painted, t.pixels);
+
+        int read = 0;
+        t.CanRemake(() => { read++; return painted.ToArray(); }, t.version);
+        Assert.True(t.LetGoOfPixels());
+        Assert.Equal(painted, t.pixels);
+        Assert.Equal((1, 1), (_made, read));
+        // Read back from its file, it may let go again and again.
+        Assert.True(t.LetGoOfPixels());
+        Assert.Equal(painted, t.pixels);
+        Assert.Equal((1, 2), (_made, read));
+    }
+
+    [Fact]
     public void A_changed_picture_keeps_its_pixels_and_a_plain_one_always_does()
     {
         var later = Texture2D.Later(3, 2, "later", Make);
