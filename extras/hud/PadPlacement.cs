@@ -10,7 +10,8 @@ namespace LastPercent.Extras;
 /// loses, so it shrinks to a share of the screen's smaller side that still makes four big thumb targets.
 /// The arrows, their key caps and the lit arrow's size shrink with it, so it looks the same, only smaller.
 /// On a tall screen the shop button comes down beside it too: under the banners it stood over the table's
-/// far corner, and down here it is where the thumb already is.
+/// far corner, and down here it is where the thumb already is. The pause button stands beside the shop's
+/// on a wide screen and where the HUD's layout keeps it room on a tall one.
 /// </summary>
 public sealed class PadPlacement : Behaviour
 {
@@ -46,6 +47,10 @@ public sealed class PadPlacement : Behaviour
     /// <summary>The shop button's size and its place at the top left, in canvas units.</summary>
     public const float ShopSize = 150f, ShopInset = 36f;
 
+    /// <summary>The pause button (found by name when not set), its word's tag, and its size beside the shop, in canvas units.</summary>
+    public Image? pause, pauseTag;
+    public const float PauseSize = 112f;
+
     /// <summary>How far the shop's word tag hangs under its button, in canvas units.</summary>
     public const float ShopTagBelow = 16f;
 
@@ -64,7 +69,7 @@ public sealed class PadPlacement : Behaviour
     /// <summary>Lays the pad out for the current window, once per size; the camera's fit calls it first so it fits round the pad as it will stand.</summary>
     public void Place()
     {
-        int key = Screen.width * 100_003 + Screen.height;
+        int key = (Screen.width * 100_003 + Screen.height) * 31 + (int)Screen.topInset;
         if (key == _placedFor || disc is null) return;
         Remember();
         _placedFor = key;
@@ -88,6 +93,7 @@ public sealed class PadPlacement : Behaviour
             cap.cornerRadius = _capCorner * k;
             letter.fontSize = _capFont * k;
         }
+        PlacePause(tall, perUnit);
         shop ??= Find("ButtonShop")?.GetComponent<Image>();
         if (shop is null) return;
         if (!tall)
@@ -98,6 +104,26 @@ public sealed class PadPlacement : Behaviour
         // Left of the pad, in the middle of the band it stands in, its word's tag included.
         float rise = inset + MathF.Max(0f, rowHeight - ShopSize - ShopTagBelow) / 2f + ShopTagBelow;
         shop.Pin(new Vector2(1f, 0f), new Vector2(-(2f * inset + size), rise), new Vector2(ShopSize, ShopSize));
+    }
+
+    private void PlacePause(bool tall, float perUnit)
+    {
+        pause ??= Find("PauseButton")?.GetComponent<Image>();
+        pauseTag ??= Find("PauseTag")?.GetComponent<Image>();
+        if (pause is null) return;
+        if (!tall)
+        {
+            // Right of the shop button, level with its middle.
+            pause.Pin(new Vector2(0f, 1f), new Vector2(ShopInset + ShopSize + 28f, -ShopInset - (ShopSize - PauseSize) / 2f), new Vector2(PauseSize, PauseSize));
+            pauseTag?.sceneObject.SetActive(true);
+            return;
+        }
+        // The HUD's layout is in pixels from the screen's top; the canvas starts under the banners.
+        var at = HudLayout.For(engine).pause;
+        float side = at.width / perUnit;
+        pause.Pin(new Vector2(0f, 1f), new Vector2(at.x / perUnit, -(at.y - Screen.topInset) / perUnit), new Vector2(side, side));
+        // In the banner row there is no room under it for its word.
+        pauseTag?.sceneObject.SetActive(!HudLayout.For(engine).pauseInRow);
     }
 
     // The full-size layout is read once from what the scene built, so the builder stays the one place it is written.
