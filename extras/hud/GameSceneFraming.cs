@@ -68,8 +68,8 @@ public sealed class GameSceneFraming : Behaviour
     private HudLayout _hud;
 
     private Camera _camera = null!;
-    private Image? _shop, _shopTag;
-    private Rect _shopRect;
+    private Image? _shop, _shopTag, _pause, _pauseTag;
+    private Rect _shopRect, _pauseRect;
     private int _fittedFor = -1;
     private readonly Vector3[] _points = new Vector3[12 * 9];
 
@@ -81,6 +81,8 @@ public sealed class GameSceneFraming : Behaviour
         boardStand ??= Find("ScoreTVStand")?.transform;
         _shop = Find("ButtonShop")?.GetComponent<Image>();
         _shopTag = Find("ShopTag")?.GetComponent<Image>();
+        _pause = Find("PauseButton")?.GetComponent<Image>();
+        _pauseTag = Find("PauseTag")?.GetComponent<Image>();
     }
 
     public override void Update()
@@ -104,7 +106,8 @@ public sealed class GameSceneFraming : Behaviour
         // The free band's middle lies this far under the screen's middle, as a share of the view's half height.
         float h = Screen.height;
         float tan = MathF.Tan(_camera.fieldOfView * MathX.Deg2Rad / 2f), m = Margin;
-        _shopRect = ShopArea();
+        _shopRect = Area(_shop, _shopTag);
+        _pauseRect = Area(_pause, _pauseTag);
         _rowTop = pad.GetComponent<PadPlacement>()?.rowTop ?? 0f;
         _hud = GameHud.HudLayoutFor(engine);
         float topLimit = h - MathF.Max(Screen.topInset, _hud.bottom) - m;
@@ -180,7 +183,8 @@ public sealed class GameSceneFraming : Behaviour
             }
         // Air between them, also when the table leans that way.
         edge += 0.22f;
-        float gaugeBottom = h - MathF.Max(_hud.gauge.yMax, _hud.bestUnderGauge ? _hud.best.yMax : 0f) - m;
+        // Under the stack at the right, the pause button's word included.
+        float gaugeBottom = MathF.Min(h - _hud.columnBottom, h > w && _pauseRect.height > 0f ? _pauseRect.y : float.MaxValue) - m;
         float scale = 1f, z0 = far - 0.55f, height = 0.45f;
         Vector3 at = default;
         var lean = Quaternion.Identity;
@@ -333,7 +337,7 @@ public sealed class GameSceneFraming : Behaviour
             var at = new Vector2(x, y);
             // The banners along the top, and the HUD's score and gauge where they stand.
             if (x < m || x > w - m || y > strip || y < floor) return false;
-            if (padArea.Contains(at) || numbers.Contains(at) || gauge.Contains(at) || _shopRect.Contains(at)) return false;
+            if (padArea.Contains(at) || numbers.Contains(at) || gauge.Contains(at) || _shopRect.Contains(at) || _pauseRect.Contains(at)) return false;
         }
         return true;
     }
@@ -342,11 +346,11 @@ public sealed class GameSceneFraming : Behaviour
 
     private float Follow => Screen.width >= Screen.height && Screen.width < Screen.height * 1.5f ? squareFollow : follow;
 
-    // The shop button and its word's tag, counted from the bottom like the view's points, with air round them.
-    private Rect ShopArea()
+    // A button and its word's tag (the shop's, the pause's), counted from the bottom like the view's points, with air round them.
+    private Rect Area(Image? button, Image? word)
     {
-        if (_shop is null || !_shop.isActiveAndEnabled || !_shop.TryGetScreenRect(out var r)) return default;
-        if (_shopTag is not null && _shopTag.TryGetScreenRect(out var tag))
+        if (button is null || !button.isActiveAndEnabled || !button.TryGetScreenRect(out var r)) return default;
+        if (word is not null && word.isActiveAndEnabled && word.TryGetScreenRect(out var tag))
         {
             float x = MathF.Min(r.x, tag.x), y = MathF.Min(r.y, tag.y);
             r = new Rect(x, y, MathF.Max(r.xMax, tag.xMax) - x, MathF.Max(r.yMax, tag.yMax) - y);

@@ -13,8 +13,25 @@ namespace LastPercent.Extras;
 /// </summary>
 /// <param name="right">How far right the numbers' row may reach: the gauge's edge, or the screen's when the gauge stands under the banners.</param>
 /// <param name="bestUnderGauge">The best stands under the gauge, centred on it, rather than beside the score.</param>
-public readonly record struct HudLayout(Rect score, Rect best, Rect gauge, float size, float bestSize, bool inBannerRow, float right, bool bestUnderGauge = false)
+/// <param name="pause">
+/// On a tall screen, the pause button: at the banner row's right end when the numbers leave it room, else
+/// under the gauge (and the best). Empty on a wide screen, where it stands beside the shop button.
+/// </param>
+public readonly record struct HudLayout(Rect score, Rect best, Rect gauge, float size, float bestSize, bool inBannerRow, float right, bool bestUnderGauge = false, Rect pause = default)
 {
+    /// <summary>Whether the pause button stands in the banner row, where it has no room for its word.</summary>
+    public bool pauseInRow => pause.height > 0f && pause.yMax <= score.yMax + 0.5f && inBannerRow && !bestUnderGauge;
+
+    /// <summary>How far down the stack at the right (the gauge, the best under it, the pause button under them) reaches.</summary>
+    public float columnBottom
+    {
+        get
+        {
+            float bottom = MathF.Max(gauge.yMax, bestUnderGauge ? best.yMax : 0f);
+            return pause.height > 0f && !pauseInRow ? MathF.Max(bottom, pause.yMax) : bottom;
+        }
+    }
+
     /// <summary>How far down the row of numbers across the screen reaches: the table's far end keeps below this (beside the gauge's column, when the best is under it).</summary>
     public float bottom => bestUnderGauge ? score.yMax : MathF.Max(score.yMax, best.yMax);
 
@@ -37,6 +54,22 @@ public readonly record struct HudLayout(Rect score, Rect best, Rect gauge, float
 
     /// <summary>The layout for the engine's screen and banners now.</summary>
     public static HudLayout For(Engine engine)
+    {
+        var layout = Numbers(engine);
+        var screen = engine.Screen;
+        float w = screen.width, h = screen.height, s = MathF.Min(w, h);
+        if (h <= w) return layout;
+        float gap = s * 0.02f, primary = engine.Services.topPrimaryHeight, row = screen.topInset - primary;
+        // At the row's right end when the numbers leave room there; else under the gauge's stack, with its word under it.
+        float inRow = MathF.Round(MathF.Min(row * 0.9f, s * 0.085f));
+        float x = w - gap / 2f - inRow;
+        if (layout.inBannerRow && !layout.bestUnderGauge && layout.right >= w - gap - 1f && x >= MathF.Max(layout.best.xMax, layout.score.xMax) + gap / 2f)
+            return layout with { pause = new Rect(x, primary + (row - inRow) / 2f, inRow, inRow) };
+        float size = MathF.Round(s * 0.085f), top = MathF.Max(layout.gauge.yMax, layout.bestUnderGauge ? layout.best.yMax : 0f) + s * 0.02f;
+        return layout with { pause = new Rect(layout.gauge.center.X - size / 2f, top, size, size) };
+    }
+
+    private static HudLayout Numbers(Engine engine)
     {
         var screen = engine.Screen;
         float w = screen.width, h = screen.height, s = MathF.Min(w, h);

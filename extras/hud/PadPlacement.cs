@@ -10,7 +10,8 @@ namespace LastPercent.Extras;
 /// loses, so it shrinks to a share of the screen's smaller side that still makes four big thumb targets.
 /// The arrows, their key caps and the lit arrow's size shrink with it, so it looks the same, only smaller.
 /// On a tall screen the shop button comes down beside it too: under the banners it stood over the table's
-/// far corner, and down here it is where the thumb already is.
+/// far corner, and down here it is where the thumb already is. The pause button stands beside the shop's
+/// on a wide screen and where the HUD's layout keeps it room on a tall one.
 /// </summary>
 public sealed class PadPlacement : Behaviour
 {
@@ -18,7 +19,7 @@ public sealed class PadPlacement : Behaviour
     public const float Disc = 470f, Inset = 50f;
 
     /// <summary>The disc's width on a tall screen, as a share of the screen's smaller side.</summary>
-    public float tallShare = 0.26f;
+    public float tallShare = 0.28f;
 
     /// <summary>Its distance from the corner on a tall screen, as a share of the smaller side.</summary>
     public float tallInset = 0.015f;
@@ -46,6 +47,10 @@ public sealed class PadPlacement : Behaviour
     /// <summary>The shop button's size and its place at the top left, in canvas units.</summary>
     public const float ShopSize = 150f, ShopInset = 36f;
 
+    /// <summary>The pause button (found by name when not set), its word's tag, and its size beside the shop, in canvas units.</summary>
+    public Image? pause, pauseTag;
+    public const float PauseSize = 112f;
+
     /// <summary>How far the shop's word tag hangs under its button, in canvas units.</summary>
     public const float ShopTagBelow = 16f;
 
@@ -56,7 +61,8 @@ public sealed class PadPlacement : Behaviour
 
     /// <summary>The arrows' positions and size and the caps' at the full size, as laid out when built.</summary>
     private Vector2[] _arrowAt = [];
-    private Vector2 _arrowSize, _capAt, _capSize;
+    private Vector2 _arrowSize, _capAt;
+    private Vector2[] _capSizes = [];
     private float _capFont, _capCorner;
 
     public override void Update() => Place();
@@ -64,7 +70,7 @@ public sealed class PadPlacement : Behaviour
     /// <summary>Lays the pad out for the current window, once per size; the camera's fit calls it first so it fits round the pad as it will stand.</summary>
     public void Place()
     {
-        int key = Screen.width * 100_003 + Screen.height;
+        int key = (Screen.width * 100_003 + Screen.height) * 31 + (int)Screen.topInset;
         if (key == _placedFor || disc is null) return;
         Remember();
         _placedFor = key;
@@ -82,12 +88,15 @@ public sealed class PadPlacement : Behaviour
         for (int i = 0; i < look.arrows.Length && i < _arrowAt.Length; i++)
             look.arrows[i].image.Pin(new Vector2(0.5f, 0.5f), _arrowAt[i] * k, _arrowSize * k);
         look.size = _arrowSize * k;
-        foreach (var (cap, letter) in caps)
+        float kc = k;
+        for (int i = 0; i < caps.Length && i < _capSizes.Length; i++)
         {
-            cap.Pin(new Vector2(1f, 1f), _capAt * k, _capSize * k);
-            cap.cornerRadius = _capCorner * k;
-            letter.fontSize = _capFont * k;
+            var (cap, letter) = caps[i];
+            cap.Pin(new Vector2(1f, 1f), _capAt * k, _capSizes[i] * kc);
+            cap.cornerRadius = _capCorner * kc;
+            letter.fontSize = _capFont * kc;
         }
+        PlacePause(tall, perUnit);
         shop ??= Find("ButtonShop")?.GetComponent<Image>();
         if (shop is null) return;
         if (!tall)
@@ -100,6 +109,26 @@ public sealed class PadPlacement : Behaviour
         shop.Pin(new Vector2(1f, 0f), new Vector2(-(2f * inset + size), rise), new Vector2(ShopSize, ShopSize));
     }
 
+    private void PlacePause(bool tall, float perUnit)
+    {
+        pause ??= Find("PauseButton")?.GetComponent<Image>();
+        pauseTag ??= Find("PauseTag")?.GetComponent<Image>();
+        if (pause is null) return;
+        if (!tall)
+        {
+            // Right of the shop button, level with its middle.
+            pause.Pin(new Vector2(0f, 1f), new Vector2(ShopInset + ShopSize + 28f, -ShopInset - (ShopSize - PauseSize) / 2f), new Vector2(PauseSize, PauseSize));
+            pauseTag?.sceneObject.SetActive(true);
+            return;
+        }
+        // The HUD's layout is in pixels from the screen's top; the canvas starts under the banners.
+        var at = HudLayout.For(engine).pause;
+        float side = at.width / perUnit;
+        pause.Pin(new Vector2(0f, 1f), new Vector2(at.x / perUnit, -(at.y - Screen.topInset) / perUnit), new Vector2(side, side));
+        // In the banner row there is no room under it for its word.
+        pauseTag?.sceneObject.SetActive(!HudLayout.For(engine).pauseInRow);
+    }
+
     // The full-size layout is read once from what the scene built, so the builder stays the one place it is written.
     private void Remember()
     {
@@ -107,7 +136,9 @@ public sealed class PadPlacement : Behaviour
         _arrowAt = Array.ConvertAll(look.arrows, a => a.image.anchoredPosition);
         _arrowSize = look.size;
         if (caps.Length == 0) return;
-        (_capAt, _capSize) = (caps[0].cap.anchoredPosition, caps[0].cap.sizeDelta);
+        _capAt = caps[0].cap.anchoredPosition;
+        // Each its own: a cap naming two keys is wider than one naming one.
+        _capSizes = Array.ConvertAll(caps, c => c.cap.sizeDelta);
         (_capFont, _capCorner) = (caps[0].letter.fontSize, caps[0].cap.cornerRadius);
     }
 }

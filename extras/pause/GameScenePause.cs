@@ -131,6 +131,32 @@ public sealed class GameScenePause : Behaviour
         Scenes.LoadScene(0);
     }
 
+    /// <summary>
+    /// The round pause button on the game screen, with its word under it like the shop's: a mouse or touch
+    /// player has no Escape key to reach the panel by. The pad's layout puts it in its place for the window.
+    /// </summary>
+    public static void HudButton(World world, Texture2D picture)
+    {
+        if (world.FindIncludingInactive("HudCanvas") is not { } hud || world.FindIncludingInactive("Pause")?.GetComponent<GameScenePause>() is not { } controller) return;
+        var o = world.Create("PauseButton", hud);
+        var image = o.AddComponent<Image>();
+        image.sprite = picture;
+        image.preserveAspect = true;
+        image.Pin(new Vector2(0f, 1f), new Vector2(PadPlacement.ShopInset + PadPlacement.ShopSize + 28f, -PadPlacement.ShopInset), new Vector2(PadPlacement.PauseSize, PadPlacement.PauseSize));
+        var button = o.AddComponent<Button>();
+        button.onClick.AddListener(controller.Pause);
+        var tag = world.Create("PauseTag", o).AddComponent<Image>();
+        tag.Pin(new Vector2(0.5f, 0f), new Vector2(0f, -PadPlacement.ShopTagBelow - 10f), new Vector2(130f, 44f));
+        tag.color = new Color(0.16f, 0.1f, 0.06f, 0.82f);
+        tag.cornerRadius = 22f;
+        tag.raycastTarget = false;
+        var label = world.Create("PauseLabel", tag.sceneObject).AddComponent<UiText>();
+        label.Stretch();
+        label.text = "Pause";
+        label.fontSize = 30f;
+        label.color = Color.White;
+    }
+
     /// <summary>Builds the panel over everything else of the game scene, closed.</summary>
     public static void Build(World world, (Texture2D resume, Texture2D restart, Texture2D replay, Texture2D settings, Texture2D menu, Texture2D quit) pictures)
     {

@@ -133,6 +133,15 @@ public static class Icons
         return Shapes.Union(arc, head);
     }
 
+    /// <summary>Two upright bars: pause.</summary>
+    public static Shape Pause(Vector2 c, float s)
+    {
+        float w = s * 0.15f, h = s * 0.27f, apart = s * 0.13f;
+        return Shapes.Union(
+            Shapes.Capsule(c + new Vector2(-apart, -h), c + new Vector2(-apart, h), w / 2f),
+            Shapes.Capsule(c + new Vector2(apart, -h), c + new Vector2(apart, h), w / 2f));
+    }
+
     /// <summary>Two triangles pointing back: watch the game again.</summary>
     public static Shape Rewind(Vector2 c, float s)
     {

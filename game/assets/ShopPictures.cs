@@ -15,6 +15,7 @@ public static class ShopPictures
     private static readonly Lazy<Texture2D> Close = new(() => Finish(RoundButton(ButtonArt.Red, Icons.Cross), "shopClose"));
     private static readonly Lazy<Texture2D> Padlock = new(() => Finish(PaintPadlock(), "padlock"));
     private static readonly Lazy<Texture2D> Video = new(() => Finish(PaintVideo(), "videoBadge"));
+    private static readonly Lazy<Texture2D> PauseButton = new(() => Finish(RoundButton(ButtonArt.Blue, Icons.Pause), "pauseButton"));
     private static readonly Lazy<Texture2D> Tick = new(() => Finish(RoundButton(ButtonArt.Green, Icons.Check), "chosenTick"));
 
     /// <summary>An amber disc with a shopping bag, 256 x 256.</summary>
@@ -29,10 +30,13 @@ public static class ShopPictures
     /// <summary>A film-strip screen with a play triangle, 256 x 256: "watch a video".</summary>
     public static Texture2D video => Video.Value;
 
+    /// <summary>A blue disc with two bars, 256 x 256: the game screen's pause button, beside the shop's.</summary>
+    public static Texture2D pauseButton => PauseButton.Value;
+
     /// <summary>A green disc with a tick: the wallpaper on the phone now.</summary>
     public static Texture2D tick => Tick.Value;
 
-    public static IEnumerable<Texture2D> all => [shopButton, close, padlock, video, tick];
+    public static IEnumerable<Texture2D> all => [shopButton, pauseButton, close, padlock, video, tick];
 
     private static Texture2D Finish(Artboard c, string name)
     {

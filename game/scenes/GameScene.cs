@@ -74,6 +74,7 @@ public static class GameScene
         var pause = PausePictures.Get(GameTexts.UiPainter(world.engine));
         GameScenePause.Build(world, (pause.resume, pause.restart, pause.replay, pause.settings, pause.menu, pause.quit));
         GameSceneReplays.Buttons(world);
+        GameScenePause.HudButton(world, ShopPictures.pauseButton);
         // The pause panel's and the restart panel's buttons read in the language and text size the settings card picks, at once.
         services.AddComponent<PicturesFollowLanguage>().repaint = engine =>
         {

@@ -109,6 +109,7 @@ public sealed class FramingTests(ITestOutputHelper output)
         // The shop button with its word, and the first-game hint: screen rectangles from the bottom, as the pad's.
         var shop = t.Get<Image>("ButtonShop").ScreenRect();
         var shopTag = t.Get<Image>("ShopTag").ScreenRect();
+        var pause = t.Get<Image>("PauseButton").ScreenRect();
         var hint = t.Object("Hint").activeSelf ? t.Get<Image>("Hint").ScreenRect() : default;
         // The HUD's band is counted from the top; screen points from the bottom.
         float hud = h - GameHud.BandBottom(t.engine);
@@ -120,7 +121,7 @@ public sealed class FramingTests(ITestOutputHelper output)
                     var s = camera.WorldToScreenPoint(table.TransformPoint(new Vector3(x, y, z)));
                     var at = new Vector2(s.X, s.Y);
                     Assert.True(s.X > 0 && s.X < w && s.Y > 0 && s.Y < hud, $"a corner of the table is off the screen or under the HUD at {at} ({w}x{h})");
-                    foreach (var (name, r) in new[] { ("pad", pad), ("shop button", shop), ("shop's word", shopTag), ("hint", hint) })
+                    foreach (var (name, r) in new[] { ("pad", pad), ("shop button", shop), ("shop's word", shopTag), ("pause button", pause), ("hint", hint) })
                         Assert.False(r.Contains(at), $"a corner of the table is under the {name} at {at} ({w}x{h})");
                     corners.Add(at);
                 }
@@ -158,7 +159,7 @@ public sealed class FramingTests(ITestOutputHelper output)
         var tableRect = Down(corners);
         var layout = GameHud.HudLayoutFor(t.engine);
         Assert.True(boardRect.x >= 0f && boardRect.xMax <= w && boardRect.y >= t.engine.Screen.topInset && boardRect.yMax <= h, $"the board {boardRect} is off the screen or under the banners at {w}x{h}");
-        foreach (var (name, r) in new[] { ("score", layout.numbers), ("gauge", layout.gauge), ("pad", new Rect(pad.x, h - pad.yMax, pad.width, pad.height)) })
+        foreach (var (name, r) in new[] { ("score", layout.numbers), ("gauge", layout.gauge), ("pad", new Rect(pad.x, h - pad.yMax, pad.width, pad.height)), ("pause button", new Rect(pause.x, h - pause.yMax, pause.width, pause.height)) })
             Assert.False(Overlap(boardRect, r), $"the board {boardRect} overlaps the {name} {r} at {w}x{h}");
         // The table is wider at its near end than at its far one: its outline, not its box, must miss the board.
         var outline = Hull(corners.Select(v => new Vector2(v.X, h - v.Y)).ToList());

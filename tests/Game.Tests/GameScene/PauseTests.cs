@@ -52,6 +52,21 @@ public sealed class PauseTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    public void The_pause_button_on_the_game_screen_opens_the_panel_for_a_mouse_player(int w, int h)
+    {
+        using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex,
+            new EngineOptions { dataDirectory = _data, writeLogFile = false, screenWidth = w, screenHeight = h }).WaitFrames(5);
+        var at = t.Get<LastPercent.Platform.UI.Image>("PauseButton").ScreenRect();
+        Assert.True(at.x >= 0f && at.xMax <= w && at.y >= 0f && at.yMax <= h, $"the pause button {at} is off the screen at {w}x{h}");
+        t.Click("PauseButton");
+        Assert.True(PanelShown(t));
+        Assert.Equal(0f, t.engine.Time.timeScale);
+    }
+
+    [Theory]
     [InlineData("Resume")]
     [InlineData("keys")]
     public void The_panel_resumes_by_its_button_or_by_enter_on_its_focused_first_button(string how)

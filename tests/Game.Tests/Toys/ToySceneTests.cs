@@ -33,7 +33,8 @@ public sealed class ToySceneTests
         // One way back, the same in every toy: the overlay's Menu button in the top left corner, and one hint line.
         var back = Assert.Single(t.overlay, c => c.kind == DrawKind2D.Text && c.text == "Menu");
         Assert.Equal("ToyOverlay", back.source);
-        Assert.True(back.rect.x < 20f && back.rect.y < 20f && back.rect.width < 130f, $"{toy}: Menu at {back.rect}");
+        // The words' box, inside the button's padding.
+        Assert.True(back.rect.x < 30f && back.rect.y < 30f && back.rect.width < 130f, $"{toy}: Menu at {back.rect}");
         Assert.False(string.IsNullOrEmpty(t.Get<ToyOverlay>("ToyOverlay").hint));
         // Every toy, the overlay's and the playground's own Menu button alike, goes back on Escape.
         t.Hold(KeyCode.Escape).Frame().Release(KeyCode.Escape).Frame();

@@ -160,9 +160,10 @@ public class MenuTests
         Assert.InRange(label.rect.y, 648f, 652f);                // 480 + 1920 div 15 + 40, less the label's padding
         Assert.InRange(label.rect.x, 271f, 275f);
 
+        // The exit question stands 1920 * 0.14 lower, below the tall picture's phone and charger.
         t.Click("backTexture").Click("exitTexture");
-        Assert.Equal(672f, RectOf(t, "yesTexture").y, 2);
-        Assert.Equal(1120f, RectOf(t, "noTexture").y, 2);
+        Assert.Equal(672f + 268.8f, RectOf(t, "yesTexture").y, 2);
+        Assert.Equal(1120f + 268.8f, RectOf(t, "noTexture").y, 2);
 
         t.Click("noTexture").Click("settings");
         Assert.Equal(672f, RectOf(t, "soundON").y, 2);
