@@ -54,7 +54,7 @@ public sealed class OfferState : Behaviour
         _waitingForAdvert -= Time.unscaledDeltaTime;
         if (_waitingForAdvert >= 0f) return;
         Log.Write($"offer {name}: the advert did not play");
-        notice.Show(FailedText, 3f);
+        notice.ShowOver(picture, FailedText, 3f);
     }
 
     private void Pressed()
@@ -66,7 +66,7 @@ public sealed class OfferState : Behaviour
         }
         string why = readiness == OfferReadiness.Loading ? "the video is still loading" : "no video is available right now";
         Log.Write($"offer {name} pressed but not shown: {why}");
-        notice.Show(readiness == OfferReadiness.Loading ? LoadingText + " Try again in a moment" : NotAvailableText + ". Try another way, or restart", 2.5f);
+        notice.ShowOver(picture, readiness == OfferReadiness.Loading ? LoadingText + " Try again in a moment" : NotAvailableText + ". Try another way, or restart", 2.5f);
     }
 
     private OfferReadiness Ask()

@@ -5,9 +5,9 @@ using LastPercent.Platform.UI;
 namespace LastPercent.Extras;
 
 /// <summary>
-/// Shows on each of the pad's arrows the other key that does the same (W A S D out of the box, or what the
-/// player bound), beside the arrow keys the arrows picture, for a player's first few games; after that the
-/// pad goes back to its plain look.
+/// Shows on each of the pad's arrows the keys that do the same (the arrow key and W A S D out of the box,
+/// or what the player bound), for a player's first few games; after that the pad goes back to its plain look.
+/// An arrow key shows as its arrow, so both fit one small cap.
 /// </summary>
 public sealed class PadKeyLabels : Behaviour
 {
@@ -25,12 +25,30 @@ public sealed class PadKeyLabels : Behaviour
         bool show = shown < games;
         foreach (var (cap, letter, action) in labels)
         {
-            var key = Input.bindings.Key(action, 1) is var second && second != KeyCode.None ? second : Input.bindings.Key(action, 0);
-            letter.text = KeyNames.Name(key);
-            cap.SetActive(show && key != KeyCode.None);
+            var (first, second) = (Input.bindings.Key(action, 0), Input.bindings.Key(action, 1));
+            letter.text = (Short(first), Short(second)) switch
+            {
+                ("", var b) => b,
+                (var a, "") => a,
+                (var a, var b) => a + " " + b,
+            };
+            // One key fits the square cap; two need it wider.
+            if (cap.GetComponent<LastPercent.Platform.UI.Image>() is { } image && first != KeyCode.None && second != KeyCode.None)
+                image.sizeDelta = new System.Numerics.Vector2(image.sizeDelta.Y * 1.75f, image.sizeDelta.Y);
+            cap.SetActive(show && letter.text.Length > 0);
         }
         if (!show) return;
         Prefs.SetInt(GamesKey, shown + 1);
         Prefs.Save();
     }
+
+    private static string Short(KeyCode key) => key switch
+    {
+        KeyCode.None => "",
+        KeyCode.UpArrow => "↑",
+        KeyCode.DownArrow => "↓",
+        KeyCode.LeftArrow => "←",
+        KeyCode.RightArrow => "→",
+        _ => KeyNames.Name(key),
+    };
 }

@@ -19,7 +19,7 @@ public sealed class PadPlacement : Behaviour
     public const float Disc = 470f, Inset = 50f;
 
     /// <summary>The disc's width on a tall screen, as a share of the screen's smaller side.</summary>
-    public float tallShare = 0.26f;
+    public float tallShare = 0.28f;
 
     /// <summary>Its distance from the corner on a tall screen, as a share of the smaller side.</summary>
     public float tallInset = 0.015f;
@@ -61,7 +61,8 @@ public sealed class PadPlacement : Behaviour
 
     /// <summary>The arrows' positions and size and the caps' at the full size, as laid out when built.</summary>
     private Vector2[] _arrowAt = [];
-    private Vector2 _arrowSize, _capAt, _capSize;
+    private Vector2 _arrowSize, _capAt;
+    private Vector2[] _capSizes = [];
     private float _capFont, _capCorner;
 
     public override void Update() => Place();
@@ -87,11 +88,13 @@ public sealed class PadPlacement : Behaviour
         for (int i = 0; i < look.arrows.Length && i < _arrowAt.Length; i++)
             look.arrows[i].image.Pin(new Vector2(0.5f, 0.5f), _arrowAt[i] * k, _arrowSize * k);
         look.size = _arrowSize * k;
-        foreach (var (cap, letter) in caps)
+        float kc = k;
+        for (int i = 0; i < caps.Length && i < _capSizes.Length; i++)
         {
-            cap.Pin(new Vector2(1f, 1f), _capAt * k, _capSize * k);
-            cap.cornerRadius = _capCorner * k;
-            letter.fontSize = _capFont * k;
+            var (cap, letter) = caps[i];
+            cap.Pin(new Vector2(1f, 1f), _capAt * k, _capSizes[i] * kc);
+            cap.cornerRadius = _capCorner * kc;
+            letter.fontSize = _capFont * kc;
         }
         PlacePause(tall, perUnit);
         shop ??= Find("ButtonShop")?.GetComponent<Image>();
@@ -133,7 +136,9 @@ public sealed class PadPlacement : Behaviour
         _arrowAt = Array.ConvertAll(look.arrows, a => a.image.anchoredPosition);
         _arrowSize = look.size;
         if (caps.Length == 0) return;
-        (_capAt, _capSize) = (caps[0].cap.anchoredPosition, caps[0].cap.sizeDelta);
+        _capAt = caps[0].cap.anchoredPosition;
+        // Each its own: a cap naming two keys is wider than one naming one.
+        _capSizes = Array.ConvertAll(caps, c => c.cap.sizeDelta);
         (_capFont, _capCorner) = (caps[0].letter.fontSize, caps[0].cap.cornerRadius);
     }
 }

@@ -24,6 +24,18 @@ public sealed class ScreenNotice : Behaviour
         Fade();
     }
 
+    /// <summary>
+    /// Shows the line over the control it speaks of (an offer that cannot play), level with it: over the
+    /// card's title it hid the very words that say what happened.
+    /// </summary>
+    public void ShowOver(UiElement target, string text, float seconds = 2f)
+    {
+        Show(text, seconds);
+        if (!target.TryGetScreenRect(out var over) || !card.TryGetScreenRect(out var at) || card.sizeDelta.Y <= 0f) return;
+        float perUnit = at.height / card.sizeDelta.Y;
+        card.anchoredPosition += new System.Numerics.Vector2(0f, (over.center.Y - at.center.Y) / perUnit);
+    }
+
     public override void Update()
     {
         if (left <= 0f) return;

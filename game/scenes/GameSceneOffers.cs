@@ -49,7 +49,7 @@ public static class GameSceneOffers
         thanks.Pin(new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(300f, 30f));
         thanks.alignment = TextAlign.MiddleLeft;
 
-        // Says why an offer cannot play, over the card's top where the eye already is.
+        // Says why an offer cannot play, moved over the offer pressed, where the eye already is.
         var notice = GameSceneHud.Notice(world, card, "OfferNotice", new Vector2(0.5f, 1f), new Vector2(0f, -100f), 800f);
         var mainState = State(main, OfferKind.RewardedVideo, sub, notice);
         State(quick, OfferKind.RewardedInterstitial, Below(world, quick), notice);

@@ -66,6 +66,15 @@ public sealed class OfferStateTests : IDisposable
         Assert.Contains(t.LogLines, l => l == $"offer {offer} pressed but not shown: no video is available right now");
         Assert.StartsWith(OfferState.NotAvailableText, Notice(t));
         Assert.True(t.Object("OfferNoticeCard").activeSelf);
+        // Level with the offer pressed, not over the card's title and result that say what happened.
+        var shown = t.Get<Image>("OfferNoticeCard").ScreenRect();
+        var pressed = state.picture.ScreenRect();
+        Assert.True(shown.y <= pressed.center.Y && pressed.center.Y <= shown.yMax, $"the notice {shown} is not level with {offer} {pressed}");
+        foreach (var words in new[] { "Title", "Result" })
+        {
+            var r = t.Get<UiText>(words).ScreenRect();
+            Assert.False(r.x < shown.xMax && shown.x < r.xMax && r.y < shown.yMax && shown.y < r.yMax, $"the notice {shown} covers the {words} {r}");
+        }
         Assert.False(t.engine.Services.isBlockingGame);
         t.WaitSeconds(3f);
         Assert.False(t.Object("OfferNoticeCard").activeSelf);
