@@ -106,8 +106,8 @@ internal static class Backends
 
     /// <summary>
     /// The menu's first screen is read (or painted) while the window opens and its shaders compile, off the
-    /// frame's thread: the picture of the table a window of this size shows (on a first launch painted at the
-    /// window's size) and the buttons on it. The menu's first frame waits for them only if they are not done by then.
+    /// frame's thread: the picture of the table a window of this size shows and the buttons on it (on a first
+    /// launch painted at the size the window shows them, the whole pictures behind the menu). The menu's first frame waits for them only if they are not done by then.
     /// </summary>
     private static void PrepareMenu(ITextRasterizer? ui, ITextRasterizer? text, int width, int height) => Task.Run(() =>
     {
@@ -115,14 +115,16 @@ internal static class Backends
         {
             // The table first: the longest to paint, and the menu must find its stand-in in place.
             var table = MenuBackground.FirstFrame(text, width, height);
+            // What the first frame draws: a first launch's copies at the window's size where it has them.
+            static void Read(Texture2D t) => _ = (t.standIn ?? t).pixels;
             Parallel.Invoke(
-                () => _ = table.pixels,
+                () => Read(table),
                 MenuLifePictures.Prepare,
-                () => _ = ToysCorner.Picture(ui).pixels,
+                () => Read(ToysCorner.ForWindow(ui, width, height)),
                 () =>
                 {
-                    var buttons = MenuPictures.Get(ui);
-                    Parallel.ForEach([buttons.startTexture, buttons.aboutTexture, buttons.settings, buttons.exitTexture], t => _ = t.pixels);
+                    var buttons = MenuPictures.ForWindow(ui, width, height);
+                    Parallel.ForEach([buttons.startTexture, buttons.aboutTexture, buttons.settings, buttons.exitTexture], Read);
                 });
         }
         catch (Exception)

@@ -25,6 +25,25 @@ public sealed class Artboard
     public int width { get; }
     public int height { get; }
 
+    /// <summary>
+    /// Pixels to a unit of the design it is drawn in: 1 for a canvas drawn in its own pixels, less for one
+    /// that paints a design made at a larger size (a copy for a small window, say). Soft edges keep their
+    /// width in the design; crisp ones stay a pixel wide.
+    /// </summary>
+    public float scale { get; private init; } = 1f;
+
+    /// <summary>A canvas for a design <paramref name="designWidth"/> x <paramref name="designHeight"/> units large, painted at <paramref name="scale"/> pixels a unit.</summary>
+    public static Artboard Scaled(int designWidth, int designHeight, float scale)
+    {
+        if (!(scale > 0f)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "a picture's scale must be positive");
+        var (w, h) = ScaledSize(designWidth, designHeight, scale);
+        return new Artboard(w, h) { scale = scale };
+    }
+
+    /// <summary>The size in pixels of a design <paramref name="designWidth"/> x <paramref name="designHeight"/> painted at <paramref name="scale"/>.</summary>
+    public static (int width, int height) ScaledSize(int designWidth, int designHeight, float scale)
+        => (Math.Max(1, (int)MathF.Ceiling(designWidth * scale - 0.01f)), Math.Max(1, (int)MathF.Ceiling(designHeight * scale - 0.01f)));
+
     /// <summary>A canvas holding a copy of a texture's pixels (to sample words baked into a texture, say).</summary>
     public static Artboard FromTexture(Texture2D texture)
     {
@@ -44,6 +63,7 @@ public sealed class Artboard
     /// <summary>Fills every pixel with a paint, replacing what is there.</summary>
     public void Fill(Paint paint)
     {
+        InPixels(nameof(Fill));
         Rows(0, height, width, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             for (int x = 0; x < width; x++)
@@ -58,6 +78,7 @@ public sealed class Artboard
     /// <summary>Fills every pixel with a paint that works a row at a time, replacing what is there.</summary>
     public void Fill(RowPaint paint)
     {
+        InPixels(nameof(Fill));
         Rows(0, height, width, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
             var row = width <= 4096 ? stackalloc Color[width] : new Color[width];
@@ -79,6 +100,11 @@ public sealed class Artboard
     public void Draw(Shape shape, Paint paint, float feather = 1f, Rect? bounds = null, float opacity = 1f)
     {
         feather = Math.Max(feather, 0.01f);
+        if (scale != 1f)
+        {
+            DrawScaled(shape, paint, feather, bounds, opacity);
+            return;
+        }
         var (x0, y0, x1, y1) = Clip(bounds, feather);
         Rows(y0, y1, x1 - x0, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
@@ -93,9 +119,29 @@ public sealed class Artboard
         });
     }
 
+    // The design's shapes measured at each pixel's place in the design, their distances turned into pixels.
+    private void DrawScaled(Shape shape, Paint paint, float feather, Rect? bounds, float opacity)
+    {
+        float s = scale, inv = 1f / s;
+        float f = MathF.Max(feather * s, MathF.Min(feather, 1f));
+        var (x0, y0, x1, y1) = Clip(bounds is { } b ? new Rect(b.x * s, b.y * s, b.width * s, b.height * s) : null, f);
+        Rows(y0, y1, x1 - x0, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                float px = (x + 0.5f) * inv, py = (y + 0.5f) * inv;
+                float d = shape(px, py) * s;
+                float cover = f <= 1f ? Math.Clamp(0.5f - d / f, 0f, 1f) : SoftCover(d, f);
+                if (cover <= 0f) continue;
+                Blend((y * width + x) * 4, paint(px, py), cover * opacity);
+            }
+        });
+    }
+
     /// <summary>Paints with a per-pixel coverage 0..1 instead of a shape (textures, grain).</summary>
     public void DrawMask(Func<float, float, float> coverage, Paint paint, Rect? bounds = null)
     {
+        InPixels(nameof(DrawMask));
         var (x0, y0, x1, y1) = Clip(bounds, 0f);
         Rows(y0, y1, x1 - x0, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (int y) =>
         {
@@ -187,6 +233,12 @@ public sealed class Artboard
         _oneThread = true;
         try { paint(); }
         finally { _oneThread = was; }
+    }
+
+    // Shapes are drawn at a scale; masks and fills are written in pixels, and a scaled canvas would take them wrong.
+    private void InPixels(string what)
+    {
+        if (scale != 1f) throw new InvalidOperationException($"{what} works in pixels; this canvas paints a design at {scale:0.###} pixels a unit");
     }
 
     /// <summary>Whether pictures painted on this thread now are painted on it alone (see <see cref="OnThisThreadOnly"/>).</summary>

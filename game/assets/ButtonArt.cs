@@ -27,16 +27,24 @@ public static class ButtonArt
     public static readonly ButtonColors Teal = ButtonColors.FromHex("#3ccfb3", "#106b5a", "#094338");
 
     /// <summary>
+    /// The scale a window of this size needs of the button pictures (1 at most), with a quarter to spare: the
+    /// menu fits them into a tenth of the window's height and half its width.
+    /// </summary>
+    public static float ScaleFor(int windowWidth, int windowHeight)
+        => Math.Min(1f, 1.25f * Math.Min(windowHeight / 10f / Height, windowWidth / 2f / Width));
+
+    /// <summary>
     /// A button picture. The word is baked with <paramref name="text"/>; without a rasterizer the
     /// button shows its icon in the middle instead, and still reads as the same button.
     /// </summary>
-    public static Texture2D Create(string name, string word, ButtonColors colors, Func<Vector2, float, Shape> icon, ITextRasterizer? text)
-        => Finish(Paint(colors, icon, text is not null && word.Length > 0), name, word, colors, text);
+    /// <remarks>At a <paramref name="scale"/> under 1 it is the same button with fewer pixels, for a window that shows it small.</remarks>
+    public static Texture2D Create(string name, string word, ButtonColors colors, Func<Vector2, float, Shape> icon, ITextRasterizer? text, float scale = 1f)
+        => Finish(Paint(colors, icon, text is not null && word.Length > 0, scale), name, word, colors, text);
 
     /// <summary>The button without its word: the icon sits at the left when a word is to follow, else in the middle.</summary>
-    public static Artboard Paint(ButtonColors colors, Func<Vector2, float, Shape> icon, bool withWord)
+    public static Artboard Paint(ButtonColors colors, Func<Vector2, float, Shape> icon, bool withWord, float scale = 1f)
     {
-        var canvas = new Artboard(Width, Height);
+        var canvas = scale == 1f ? new Artboard(Width, Height) : Artboard.Scaled(Width, Height, scale);
         var body = Body;
         float radius = body.height / 2f;
         var bodyShape = Shapes.RoundRect(body, radius);
@@ -84,7 +92,8 @@ public static class ButtonArt
             var body = Body;
             var (wellCentre, wellRadius) = Well(true);
             float left = wellCentre.X + wellRadius + 10f, right = body.xMax - body.height * 0.3f;
-            BakeWord(tex, text, word, new Rect(left, body.y, right - left, body.height), body.height * 0.42f, colors.rim, ink: colors.ink);
+            float k = painted.scale;
+            BakeWord(tex, text, word, new Rect(left * k, body.y * k, (right - left) * k, body.height * k), body.height * 0.42f * k, colors.rim, k, colors.ink);
         }
         tex.Apply();
         return tex;

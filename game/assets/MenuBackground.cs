@@ -69,18 +69,10 @@ public static class MenuBackground
         var made = Get(text);
         var full = made.pictures[wide ? 1 : 0];
         string name = (wide ? WideName : TallName) + "Small";
-        if (!PictureCache.PaintsLater(full))
-        {
-            PictureCache.Forget(name, text);
-            return full;
-        }
         float scale = Math.Max(windowWidth / (float)full.width, windowHeight / (float)full.height);
-        if (scale > 0.9f) return full;
-        int w = Math.Max(1, (int)MathF.Ceiling(full.width * scale)), h = Math.Max(1, (int)MathF.Ceiling(full.height * scale));
+        var (w, h) = Artboard.ScaledSize(full.width, full.height, scale);
         var (layout, title) = wide ? (Wide, WideTitle) : (Tall, TallTitle);
-        var small = PictureCache.GetWhenRead(name, text, w, h, () => Paint(name, w, h, made.screen, layout, text, title));
-        full.standIn = small;
-        return small;
+        return scale <= 0.9f && PictureCache.StandIn(full, name, text, w, h, () => Paint(name, w, h, made.screen, layout, text, title)) is { } small ? small : full;
     }
 
     private static Texture2D Paint(string name, int width, int height, Lazy<Artboard> screen, Layout layout, ITextRasterizer? text, Rect title)

@@ -13,7 +13,7 @@ public sealed class MenuPictures
     private static readonly ConditionalWeakTable<ITextRasterizer, MenuPictures> WithFont = new();
     private static MenuPictures? _withoutFont;
 
-    private MenuPictures(ITextRasterizer? text)
+    private MenuPictures(ITextRasterizer? text, float firstScale)
     {
         (string name, string word, ButtonColors colors, Func<System.Numerics.Vector2, float, Shape> icon)[] buttons =
         [
@@ -34,8 +34,26 @@ public sealed class MenuPictures
         // The main screen's four are wanted at once; the panels' buttons wait, and a first launch paints them behind the menu.
         const int mainScreen = 4;
         Parallel.For(0, buttons.Length, i => made[i] = i < mainScreen
-            ? PictureCache.Load(buttons[i].name, text, ButtonArt.Width, ButtonArt.Height, Repaint(i))
+            ? Kept(i) ?? StandingIn(i)
             : PictureCache.GetLater(buttons[i].name, text, ButtonArt.Width, ButtonArt.Height, Repaint(i)));
+        // On a first launch in a window that shows them small, the main four are painted first at that size and
+        // whole behind the menu.
+        Texture2D? Kept(int i)
+        {
+            var kept = PictureCache.Load(buttons[i].name, text, ButtonArt.Width, ButtonArt.Height, Repaint(i));
+            // The copy an earlier first launch began with is no more use.
+            if (kept is not null && firstScale <= 0.9f) PictureCache.Forget(buttons[i].name + "Small", text);
+            return kept;
+        }
+        Texture2D? StandingIn(int i)
+        {
+            if (firstScale > 0.9f || !PictureCache.enabled) return null;
+            var (name, word, colors, icon) = buttons[i];
+            var full = PictureCache.GetLater(name, text, ButtonArt.Width, ButtonArt.Height, Repaint(i));
+            var (w, h) = Artboard.ScaledSize(ButtonArt.Width, ButtonArt.Height, firstScale);
+            PictureCache.StandIn(full, name + "Small", text, w, h, () => ButtonArt.Create(name + "Small", word, colors, icon, text, firstScale));
+            return full;
+        }
         // The shapes are painted on every core; the words go on one at a time, as a rasterizer need not
         // be safe to use from several threads.
         var plain = new Artboard?[buttons.Length];
@@ -62,14 +80,24 @@ public sealed class MenuPictures
     }
 
     /// <summary>The pictures with words baked by <paramref name="text"/>, or with icons only when it is null.</summary>
-    public static MenuPictures Get(ITextRasterizer? text)
+    public static MenuPictures Get(ITextRasterizer? text) => Get(text, 1f);
+
+    /// <summary>
+    /// As <see cref="Get(ITextRasterizer?)"/>, made (if they are not yet) for a first frame in a window of this
+    /// size: on a first launch the main screen's four are painted at the size it shows them (see
+    /// <see cref="ButtonArt.ScaleFor"/>) and stand in for the whole pictures until those are painted behind the menu.
+    /// </summary>
+    public static MenuPictures ForWindow(ITextRasterizer? text, int windowWidth, int windowHeight)
+        => Get(text, ButtonArt.ScaleFor(windowWidth, windowHeight));
+
+    private static MenuPictures Get(ITextRasterizer? text, float firstScale)
     {
         lock (Gate)
         {
-            if (text is null) return _withoutFont ??= new MenuPictures(null);
+            if (text is null) return _withoutFont ??= new MenuPictures(null, firstScale);
             if (!WithFont.TryGetValue(text, out var made))
             {
-                made = new MenuPictures(text);
+                made = new MenuPictures(text, firstScale);
                 WithFont.Add(text, made);
             }
             return made;

@@ -150,6 +150,23 @@ public static class PictureCache
         return later;
     }
 
+    /// <summary>
+    /// Gives <paramref name="picture"/>, while it waits to be painted behind the game, a smaller copy to be drawn
+    /// in its place (see <see cref="Texture2D.standIn"/>), read or painted by whatever first reads it and kept
+    /// as <paramref name="name"/>; null when the picture is kept already, and then the copy's file goes.
+    /// </summary>
+    public static Texture2D? StandIn(Texture2D picture, string name, ITextRasterizer? text, int width, int height, Func<Texture2D> paint)
+    {
+        if (!PaintsLater(picture))
+        {
+            Forget(name, text);
+            return null;
+        }
+        var small = GetWhenRead(name, text, width, height, paint);
+        picture.standIn = small;
+        return small;
+    }
+
     /// <summary>Whether <paramref name="picture"/> waits to be painted behind the game (got with <see cref="GetLater(string, ITextRasterizer?, int, int, Func{Texture2D})"/> and not kept yet).</summary>
     public static bool PaintsLater(Texture2D picture)
     {

@@ -10,14 +10,35 @@ public static class ToysCorner
     private static readonly Lock PictureLock = new();
     private static (ITextRasterizer? text, Texture2D picture)? _made;
 
+    private const string Name = "toysTexture";
+
     /// <summary>The corner's picture, made once a run and shared like the menu's own pictures.</summary>
-    public static Texture2D Picture(ITextRasterizer? text)
+    public static Texture2D Picture(ITextRasterizer? text) => Picture(text, 1f);
+
+    /// <summary>
+    /// As <see cref="Picture(ITextRasterizer?)"/>, made (if it is not yet) for a first frame in a window of this
+    /// size: on a first launch a copy at the size the window shows it stands in until the whole picture is painted.
+    /// </summary>
+    public static Texture2D ForWindow(ITextRasterizer? text, int windowWidth, int windowHeight)
+        => Picture(text, ButtonArt.ScaleFor(windowWidth, windowHeight));
+
+    private static Texture2D Picture(ITextRasterizer? text, float firstScale)
     {
         lock (PictureLock)
         {
             if (_made is not { } m || m.text != text)
-                _made = m = (text, PictureCache.GetWhenRead("toysTexture", text, ButtonArt.Width, ButtonArt.Height,
-                    () => ButtonArt.Create("toysTexture", "Toys", ButtonArt.Purple, Fish, text)));
+            {
+                Func<Texture2D> paint = () => ButtonArt.Create(Name, "Toys", ButtonArt.Purple, Fish, text);
+                Texture2D picture;
+                if (firstScale <= 0.9f && PictureCache.enabled)
+                {
+                    picture = PictureCache.GetLater(Name, text, ButtonArt.Width, ButtonArt.Height, paint);
+                    var (w, h) = Artboard.ScaledSize(ButtonArt.Width, ButtonArt.Height, firstScale);
+                    PictureCache.StandIn(picture, Name + "Small", text, w, h, () => ButtonArt.Create(Name + "Small", "Toys", ButtonArt.Purple, Fish, text, firstScale));
+                }
+                else picture = PictureCache.GetWhenRead(Name, text, ButtonArt.Width, ButtonArt.Height, paint);
+                _made = m = (text, picture);
+            }
             return m.picture;
         }
     }

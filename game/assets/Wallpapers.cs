@@ -102,11 +102,12 @@ public static class Wallpapers
         var body = new Rect(centre.X - bw / 2, centre.Y - bh / 2, bw, bh);
         var outline = ButtonArt.Outline(Shapes.RoundRect(body, bh * 0.22f), 0, 12f);
         var nub = Shapes.RoundRect(new Rect(body.xMax + 6, centre.Y - bh * 0.2f, 16, bh * 0.4f), 5);
-        c.Draw(Shapes.Union(outline, nub), Paints.Solid(Color.White.WithAlpha(0.92f)));
+        // Each shape's work is kept to its own box (a soft edge's feather is added round it).
+        c.Draw(Shapes.Union(outline, nub), Paints.Solid(Color.White.WithAlpha(0.92f)), 1f, new Rect(body.x, body.y, body.width + 22, body.height));
         var fill = new Rect(body.x + 22, body.y + 22, bw * 0.09f, bh - 44);
         var red = Color.FromHex("#ff3b30");
-        c.Draw(Shapes.RoundRect(fill, 6), Paints.Solid(red.WithAlpha(0.6f)), 24f);
-        c.Draw(Shapes.RoundRect(fill, 6), Paints.Solid(red));
+        c.Draw(Shapes.RoundRect(fill, 6), Paints.Solid(red.WithAlpha(0.6f)), 24f, fill);
+        c.Draw(Shapes.RoundRect(fill, 6), Paints.Solid(red), 1f, fill);
 
         // The time at the top, as a lock screen shows it: drawn as bars when there is no font.
         if (text is null)
@@ -159,7 +160,8 @@ public static class Wallpapers
         {
             var at = new Vector2(Noise.Hash(i, 1, 1) * Width, Noise.Hash(i, 2, 1) * Height * 0.8f);
             float r = Width * (0.35f + 0.3f * Noise.Hash(i, 3, 1));
-            c.Draw(Shapes.Circle(at, r * 0.3f), Paints.Solid(Hex("#ffd27a").WithAlpha(0.28f)), r * 0.7f);
+            // The glow fades out a feather beyond the disc: nothing past its square (with the feather round it) changes.
+            c.Draw(Shapes.Circle(at, r * 0.3f), Paints.Solid(Hex("#ffd27a").WithAlpha(0.28f)), r * 0.7f, Around(at, r * 0.3f));
         }
         var top = Hex("#ff9a5a"); var bottom = Hex("#6a2c91"); var accent = Hex("#ffd27a");
         for (int i = 0; i < 4; i++)
@@ -168,8 +170,9 @@ public static class Wallpapers
             float amp = 30f + 18f * Noise.Hash(i, 5, 1), freq = 1.2f + Noise.Hash(i, 6, 1), phase = Noise.Hash(i, 7, 1) * 6.28f;
             Shape wave = (x, y) => baseY + amp * MathF.Sin(x / Width * freq * MathF.PI * 2 + phase) - y;
             var tint = Color.Lerp(Color.Lerp(top, accent, 0.4f), bottom, 0.25f + i * 0.2f).WithAlpha(0.6f + i * 0.1f);
-            c.Draw(wave, Paints.Vertical(baseY - amp, Height, (0f, tint), (1f, Color.Lerp(tint, bottom, 0.6f))), 1.5f);
-            c.Draw(ButtonArt.Outline(wave, 0, 2f), Paints.Solid(Color.White.WithAlpha(0.3f)), 1.5f);
+            // A wave covers nothing above its crest, and its outline only the band it swings through.
+            c.Draw(wave, Paints.Vertical(baseY - amp, Height, (0f, tint), (1f, Color.Lerp(tint, bottom, 0.6f))), 1.5f, new Rect(0, baseY - amp, Width, Height - (baseY - amp)));
+            c.Draw(ButtonArt.Outline(wave, 0, 2f), Paints.Solid(Color.White.WithAlpha(0.3f)), 1.5f, new Rect(0, baseY - amp - 2f, Width, 2f * amp + 4f));
         }
     }
 

@@ -202,6 +202,15 @@ public sealed class PictureCacheTests : IDisposable
                 }
         Assert.InRange(off / (640 * 360 * 3), 0, 4.0);
 
+        // The buttons on it too, at the height the menu gives them (a tenth of the window's) and a little more.
+        var start = MenuPictures.ForWindow(font, 640, 360).startTexture;
+        var smallStart = Assert.IsType<Texture2D>(start.standIn);
+        Assert.Equal(Artboard.ScaledSize(ButtonArt.Width, ButtonArt.Height, ButtonArt.ScaleFor(640, 360)), (smallStart.width, smallStart.height));
+        Assert.InRange(smallStart.height, 36, 50);
+        Assert.Same(smallStart, start.ToDraw(101, 36));
+        _ = start.pixels;
+        Assert.Null(start.standIn);
+
         // The next launch reads the full picture and has no more use for the small one.
         PictureCache.WaitForWrites(TimeSpan.FromSeconds(10));
         Assert.Single(Directory.GetFiles(_dir, "menuBackgroundWideSmall*"));
@@ -209,6 +218,10 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Same(MenuBackground.Landscape(next), MenuBackground.FirstFrame(next, 640, 360));
         Assert.Null(MenuBackground.Landscape(next).standIn);
         Assert.Empty(Directory.GetFiles(_dir, "menuBackgroundWideSmall*"));
+        Assert.Null(MenuPictures.ForWindow(next, 640, 360).startTexture.standIn);
+        Assert.Empty(Directory.GetFiles(_dir, "startTextureSmall*"));
+        // The three not drawn whole yet begin with their copies again.
+        Assert.NotNull(MenuPictures.Get(next).exitTexture.standIn);
     }
 
     // Words as bars, enough for a title; each instance is a text of its own, so the menu's pictures are made afresh for it.

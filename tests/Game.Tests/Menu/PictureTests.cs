@@ -95,6 +95,32 @@ public class PictureTests
     }
 
     [Fact]
+    public void A_button_painted_at_a_smaller_scale_is_the_same_button_with_fewer_pixels()
+    {
+        var full = ButtonArt.Create("start", "Start", ButtonArt.Green, Icons.Play, null);
+        var half = ButtonArt.Create("start", "Start", ButtonArt.Green, Icons.Play, null, 0.5f);
+        Assert.Equal((360, 128), (half.width, half.height));
+        // Each of its pixels is near the two by two of the whole button it stands for (straight alpha, so weighed by it).
+        double off = 0;
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 360; x++)
+            {
+                var small = half.GetPixel(x, y);
+                float a = 0, r = 0;
+                for (int d = 0; d < 4; d++)
+                {
+                    var c = full.GetPixel(2 * x + d % 2, 2 * y + d / 2);
+                    a += c.a / 4;
+                    r += c.r * c.a / 4;
+                }
+                off += Math.Abs(small.a - a) + Math.Abs(small.r * small.a - r);
+            }
+        Assert.InRange(off / (360 * 128), 0, 0.01);
+        // Masks and fills are written in pixels: a scaled canvas refuses them rather than misplace them.
+        Assert.Throws<InvalidOperationException>(() => Artboard.Scaled(720, 256, 0.5f).Fill(Paints.Solid(Color.White)));
+    }
+
+    [Fact]
     public void Wallpapers_outside_one_to_eleven_are_refused()
     {
         Assert.Equal("number", Assert.Throws<ArgumentOutOfRangeException>(() => GamePictures.Get(null).Wallpaper(12)).ParamName);
