@@ -42,6 +42,7 @@ public sealed class GameHud : Behaviour
     private Gameover _floor = null!;
     private GameSceneFeedback? _feedback;
     private LastPercent.Platform.UI.Image? _shop;
+    private PadPlacement? _pad;
 
     private readonly GuiStyle _big = new() { name = "hudScore", alignment = TextAlign.MiddleCenter };
     private readonly GuiStyle _small = new() { name = "hudBest", alignment = TextAlign.MiddleLeft };
@@ -80,6 +81,7 @@ public sealed class GameHud : Behaviour
         _floor = Find("Pol")!.GetComponent<Gameover>()!;
         _feedback = Find("Feedback")?.GetComponent<GameSceneFeedback>();
         _shop = Find("ButtonShop")?.GetComponent<LastPercent.Platform.UI.Image>();
+        _pad = Find("HudCanvas")?.transform.Find("Pad")?.sceneObject.GetComponent<PadPlacement>();
     }
 
     public override void Update()
@@ -102,8 +104,13 @@ public sealed class GameHud : Behaviour
         if (mom is not null && _screen.material.mainTexture == mom)
         {
             // Under the shop button and its word, which sit under the banners at the left.
-            float below = _shop is not null && _shop.TryGetScreenRect(out var shop) ? h - shop.y + s * 0.06f : layout.gauge.yMax;
-            Mum(h, s, below);
+            if (Screen.height > Screen.width && _pad is { rowTop: > 0f } && _shop is not null && _shop.TryGetScreenRect(out var beside))
+                MumInRow(h, s, _pad.rowTop, beside.x);
+            else
+            {
+                float below = _shop is not null && _shop.TryGetScreenRect(out var shop) ? h - shop.y + s * 0.06f : layout.gauge.yMax;
+                Mum(h, s, below);
+            }
         }
     }
 
@@ -201,6 +208,22 @@ public sealed class GameHud : Behaviour
         _caption.fontSize = (int)MathF.Round(s * 0.034f);
         _caption.normal.textColor = Ink;
         GUI.Label(new Rect(x + wobble, y + ph, pw, s * 0.1f), MumCalling, _caption);
+    }
+
+    // On a tall screen the table comes down to the row beside the pad: her card lies in that row, left of
+    // the shop button, her picture with the caption beside it.
+    private void MumInRow(float h, float s, float rowTop, float shopLeft)
+    {
+        float edge = s * 0.015f, top = h - rowTop, height = rowTop - edge;
+        float ph = height - 2f * edge, pw = ph / 1.6f;
+        float wobble = MathF.Sin((float)(Time.unscaledTime * 30.0)) * s * 0.003f;
+        float width = MathF.Max(pw + 2f * edge, shopLeft - 2f * edge - edge);
+        Fill(new Rect(edge + wobble, top, width, height), Paper, s * 0.03f);
+        GUI.DrawTexture(new Rect(2f * edge + wobble, top + edge, pw, ph), mom, ScaleMode.ScaleToFit);
+        _caption.fontSize = (int)MathF.Round(s * 0.045f);
+        _caption.normal.textColor = Ink;
+        float words = 3f * edge + pw;
+        GUI.Label(new Rect(words + wobble, top, MathF.Max(s * 0.1f, width + edge - words - edge), height), MumCalling, _caption);
     }
 
     private void Fill(Rect r, Color colour, float radius)

@@ -25,7 +25,7 @@ public sealed class ToyPicker : Behaviour
 
     private readonly GuiStyle _corner = Style("toys back", 0.92f, 14f);
     private readonly GuiStyle _plain = new() { name = "toys corner" };
-    private readonly GuiStyle _card = new() { name = "toys card", cornerRadius = 22f, normal = { background = Wood.WithAlpha(0.9f) } };
+    private readonly GuiStyle _card = new() { name = "toys card", cornerRadius = 22f, normal = { background = Wood.WithAlpha(0.97f) } };
     private readonly GuiStyle _title = new() { name = "toys title", alignment = TextAlign.MiddleCenter, normal = { textColor = Ink } };
     private readonly GuiStyle _entry = Style("toy", 1f, 16f);
     private readonly GuiStyle _blurb = new() { name = "toy blurb", alignment = TextAlign.UpperCenter, wordWrap = true, normal = { textColor = Ink.WithAlpha(0.8f) } };

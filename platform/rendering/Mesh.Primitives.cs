@@ -77,6 +77,8 @@ public sealed partial class Mesh
         // shows as the same smooth edge: about a ninth of the triangles. Wider rounds keep two steps.
         int fewer = r < 0.01f ? 1 : 2;
         if (segments > fewer) mesh.SetCoarser(() => RoundedBox(s, r, fewer));
+        // At one step a plain box is next: the same within the round, which shows once it is a pixel across.
+        else if (segments == 1) mesh.SetCoarser(() => Box(s), h.Length() / r);
         return mesh;
     }
 

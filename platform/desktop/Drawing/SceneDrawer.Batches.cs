@@ -29,7 +29,7 @@ internal sealed partial class SceneDrawer
 
     private void CollectMeshes(RenderWorld world, Vector3 camPos, Vector3 camForward)
     {
-        Batch? lastBatch = null;
+        Batch? lastVisible = null, lastCasters = null;
         foreach (var m in world.meshList)
         {
             var mesh = m.mesh;
@@ -45,13 +45,17 @@ internal sealed partial class SceneDrawer
                 continue;
             }
             if (!visible && !m.castShadows) continue;
-            // Batched by the mesh drawn, so copies near and far of one thing may fall in two batches.
-            var batch = BatchFor(new BatchKey(LevelOf(mesh, reach, depth), mat.look, m.receiveShadows), lastBatch);
-            lastBatch = batch;
-            if (visible) batch.AddVisible(matrix, depth - reach);
-            if (!m.castShadows) continue;
-            if (_cacheShadows && StandsStill(m, mesh, matrix)) batch.AddStill(matrix);
-            else batch.AddCaster(matrix);
+            if (visible)
+            {
+                // Batched by the mesh drawn, so copies near and far of one thing may fall in two batches.
+                lastVisible = BatchFor(new BatchKey(LevelOf(mesh, reach, depth), mat.look, m.receiveShadows), lastVisible);
+                lastVisible.AddVisible(matrix, depth - reach);
+            }
+            if (!m.castShadows || TooSmallToCast(reach)) continue;
+            // A depth picture has no colours: casters of one mesh go in one batch whatever they look like.
+            lastCasters = BatchFor(new BatchKey(CasterMesh(mesh), default, false), lastCasters);
+            if (_cacheShadows && StandsStill(m, mesh, matrix)) lastCasters.AddStill(matrix);
+            else lastCasters.AddCaster(matrix);
         }
     }
 
@@ -107,6 +111,20 @@ internal sealed partial class SceneDrawer
             _batches.Remove(b.key);
         }
     }
+
+    /// <summary>
+    /// The low level's shadow map has texels of centimetres: a shadow's outline shows nothing of a mesh's finer
+    /// steps, so a caster is drawn into it as its coarsest twin, and half of a frame's triangles are the shadow's.
+    /// </summary>
+    private Mesh CasterMesh(Mesh mesh)
+    {
+        if (!_low) return mesh;
+        while (mesh.coarser is { } twin) mesh = twin;
+        return mesh;
+    }
+
+    /// <summary>On the low level a thing less than half a shadow texel across casts no shadow that shows.</summary>
+    private bool TooSmallToCast(float reach) => _low && reach < 0.25f * _shadowWorldTexel;
 
     private static float Depth(Vector3 p, Vector3 camPos, Vector3 camForward) => Vector3.Dot(p - camPos, camForward);
 

@@ -50,6 +50,13 @@ public sealed class CoarserTwinTests : IDisposable
             Assert.Equal(fine, Sent(2f));
             Assert.Equal(quality == GraphicsQuality.Low ? coarse : fine, Sent(40f));
             Assert.Equal(fine, Sent(2f));
+
+            // In sunlight it also goes into the shadow map: on the low level always as its coarsest twin.
+            engine.World.Create("Sun").AddComponent<Light>().transform.eulerAngles = new Vector3(50, 30, 0);
+            var coarsest = sphere;
+            while (coarsest.coarser is { } twin) coarsest = twin;
+            Assert.True(coarsest.triangleCount < coarse);
+            Assert.Equal(fine + (quality == GraphicsQuality.Low ? coarsest.triangleCount : fine), Sent(2f));
         }
     }
 }

@@ -62,7 +62,11 @@ public sealed class MeshTests
         Assert.Same(coarser, box.coarser);
         Assert.Equal(box.bounds.size, coarser.bounds.size);
         Assert.True(coarser.triangleCount * 8 <= box.triangleCount, $"{coarser.triangleCount} triangles against {box.triangleCount}");
-        Assert.Null(Mesh.RoundedBox(Vector3.One, 0.1f, segments: 1).coarser);
+        // One step a quarter round has a plain box after it, passing only while the rounds are under a pixel.
+        var oneStep = Mesh.RoundedBox(Vector3.One, 0.1f, segments: 1);
+        Assert.Equal(12, oneStep.coarser!.triangleCount);
+        Assert.Equal(oneStep.bounds.size, oneStep.coarser.bounds.size);
+        Assert.InRange(oneStep.coarserUpToPixels, 5f, 10f);
         // A twin of the shape as it was built would draw something else once the mesh is edited.
         box.vertices = box.vertices.Select(v => v * 2f).ToArray();
         Assert.Null(box.coarser);
