@@ -176,8 +176,11 @@ public sealed class AquariumViews : Behaviour
     // The tank's outer box, rim and sand included; the end view keeps all of it on screen.
     private static readonly Vector3 TankMin = new(-8.2f, -0.6f, -5.2f), TankMax = new(8.2f, 7.15f, 5.2f);
 
-    // Share of the screen kept clear: at the top for the Menu and Follow buttons, at the bottom for the hint.
-    private const float TopClear = 0.045f, BottomClear = 0.09f, SideClear = 0.01f;
+    // Share of the screen kept clear: at the top for the Menu and Follow buttons (8.5 units down, a unit a
+    // hundredth of the height or of three quarters of the width), at the bottom for the hint.
+    private const float BottomClear = 0.09f, SideClear = 0.01f;
+
+    private static float TopClear(float aspect) => MathF.Max(0.045f, 0.095f * MathF.Min(1f, 0.75f * aspect));
 
     /// <summary>
     /// The view of the whole tank on a screen taller than wide: from above the basket's end, looking down
@@ -193,6 +196,7 @@ public sealed class AquariumViews : Behaviour
         var inverse = Quaternion.Inverse(rotation);
         float hy = MathF.Tan(EndFieldOfView * MathX.Deg2Rad / 2f), hx = hy * aspect;
         var centre = (TankMin + TankMax) / 2f;
+        float top = TopClear(aspect);
 
         // Where the tank's corners fall across and up the screen (0 to 1), seen from one place.
         (float across, float low, float high) Span(Vector3 at)
@@ -215,7 +219,7 @@ public sealed class AquariumViews : Behaviour
         // the buttons and the hint leave.
         Vector3 Placed(float distance)
         {
-            float target = (BottomClear + 1f - TopClear) / 2f, lo = -distance, hi = distance;
+            float target = (BottomClear + 1f - top) / 2f, lo = -distance, hi = distance;
             for (int i = 0; i < 40; i++)
             {
                 float shift = (lo + hi) / 2f;
@@ -228,7 +232,7 @@ public sealed class AquariumViews : Behaviour
         bool Fits(float distance)
         {
             var (across, low, high) = Span(Placed(distance));
-            return across <= 0.5f - SideClear && high - low <= 1f - TopClear - BottomClear;
+            return across <= 0.5f - SideClear && high - low <= 1f - top - BottomClear;
         }
 
         float near = 4f, far = 200f;

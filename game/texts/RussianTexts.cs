@@ -137,6 +137,10 @@ public static class RussianTexts
             "Тяните вбок, чтобы вращать телефон, вверх или вниз — чтобы наклонить; {Move} — поворот по шагу. Камера облетает его сама.",
         ["F, Ctrl or a click: strike · Space: strike when still · ← →: another spider · 1, 2: tricks · M: the end, then any key to start over"] =
             "F, Ctrl или щелчок — удар · Пробел — удар на месте · ← → — другой паук · 1, 2 — трюки · M — конец, затем любая клавиша — заново",
+        // The playground's three spiders, named on the card at the top.
+        ["Widow"] = "Вдова",
+        ["Tarantula"] = "Тарантул",
+        ["Jumper"] = "Скакун",
         // The settings card
         ["Sound"] = "Звук",
         ["Display"] = "Экран",

@@ -124,6 +124,7 @@ internal sealed class ContactBook
             var jb = sb.RigidBody;
             if (ja == jb) return false;
             if (ja.Tag is not PhysicsBody ba || jb.Tag is not PhysicsBody bb) return true;
+            if (ba.rigidbody is { passThroughGroup: not 0 and var group } && bb.rigidbody?.passThroughGroup == group) return false;
             if (!ba.hasTriggers && !bb.hasTriggers) return true;
             var ca = ba.ColliderOf(sa);
             var cb = bb.ColliderOf(sb);

@@ -645,11 +645,21 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else if (!keepNearPose || !SamePose(b, p, q))
         {
-            // Each pose setter refits the body's bounds and drops its contacts: a script that only turned the
-            // body (a school fish, every frame) keeps the solver's own position rather than its round trip
-            // through the transform, and pays for one.
-            if (!(keepNearPose && OnlyTurned(b, p))) jb.Position = p.ToSolver();
-            jb.Orientation = q.ToJ();
+            // Each pose setter refits the body's bounds in the tree at once and drops its contacts. A script
+            // that only turned an awake body (a school fish, every frame) keeps the solver's own position, and
+            // its bounds wait for the solver's own refit of every awake body at the start of the step: in a
+            // packed school of a thousand fish the refits at once took longer than the solver's whole step.
+            if (!(keepNearPose && OnlyTurned(b, p)))
+            {
+                jb.Position = p.ToSolver();
+                jb.Orientation = q.ToJ();
+            }
+            else if (jb.IsActive && jb.MotionType == MotionType.Dynamic)
+            {
+                jb.Data.Orientation = q.ToJ();
+                jb.ClearContactCache();
+            }
+            else jb.Orientation = q.ToJ();
             _solverDirty = true;
             _book.Changed(b);
         }

@@ -103,6 +103,13 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Bodies with the same group other than 0 pass through each other: the solver makes no contacts between them,
+    /// no contact callbacks are called, and they do not set off each other's triggers. A school of fish keeps apart by its own steering instead, which costs
+    /// far less than a solver contact for every fish pressed against its neighbours. Set it before the bodies meet.
+    /// </summary>
+    public int passThroughGroup { get; set; }
+
     public RigidbodyConstraints constraints
     {
         get => _constraints;

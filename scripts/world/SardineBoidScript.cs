@@ -1,3 +1,4 @@
+using System.Numerics;
 using LastPercent.Platform;
 using LastPercent.Platform.Animation;
 using LastPercent.Platform.Physics;
@@ -16,6 +17,12 @@ public class SardineBoidScript : Behaviour
     private Rigidbody iwasirigid = null!;
     public float maneruSpeed = 1f;
 
+    /// <summary>The school's push away from fish too near (fish of a school pass through each other otherwise).</summary>
+    public Vector3 apart;
+
+    /// <summary>Which eye looks first: the school sets fish out of step, so that as many look each frame.</summary>
+    public int sightPhase;
+
     public override void Start()
     {
         iwasirigid = GetComponent<Rigidbody>()!;
@@ -26,18 +33,17 @@ public class SardineBoidScript : Behaviour
     {
         Miru();
         Maneru();
-        iwasirigid.velocity = transform.forward * speed;
+        iwasirigid.velocity = transform.forward * speed + apart;
     }
 
     private void Miru()
     {
-        var physics = engine.Physics;
-        foreach (var eye in eyes)
-        {
-            var sight = eye.transform;
-            if (physics.Raycast(sight.position, sight.up, out var hit, 100f) && hit.collider.name == SardineBoidsController.ColliderName)
-                maneru = hit.transform;
-        }
+        if (eyes.Length == 0) return;
+        // One eye a frame, in turn: what a fish saw it follows until it sees another, so looking through every
+        // eye every frame only doubled the rays (half a packed school's frame).
+        var sight = eyes[(int)((uint)(Time.frameCount + sightPhase) % (uint)eyes.Length)].transform;
+        if (engine.Physics.Raycast(sight.position, sight.up, out var hit, 100f) && hit.collider.name == SardineBoidsController.ColliderName)
+            maneru = hit.transform;
     }
 
     private void Maneru()

@@ -42,6 +42,23 @@ public sealed partial class RussianTextTests
     }
 
     [Fact]
+    public void In_Russian_the_playground_card_names_each_of_its_spiders_in_Russian()
+    {
+        int creatures = SceneList.FirstToyIndex + Array.FindIndex(SceneList.Toys, toy => toy.name == "Creatures");
+        using var t = SceneTest.Start(SceneList.RegisterAll, creatures, new EngineOptions { writeLogFile = false },
+            configure: e => { GameTexts.Install(e); e.Texts.language = GameTexts.Russian; }).WaitFrames(2);
+        var card = t.Object("CreatureName").GetComponent<Platform.UI.UiText>()!;
+        var shown = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            shown.Add(t.engine.Texts.Shown(card.text));
+            t.Hold(KeyCode.RightArrow).Frame().Release(KeyCode.RightArrow).Frame();
+        }
+        Assert.Equal(3, shown.Distinct().Count());
+        Assert.All(shown, w => Assert.False(Regex.IsMatch(w, "[A-Za-z]{3,}"), $"the card shows \"{w}\" in English"));
+    }
+
+    [Fact]
     public void Picking_Russian_or_a_text_size_on_the_settings_card_paints_the_menus_buttons_anew_at_once()
     {
         using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.MenuIndex, new EngineOptions { writeLogFile = false },

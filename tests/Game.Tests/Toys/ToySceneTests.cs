@@ -126,6 +126,7 @@ public sealed class ToySceneTests
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(720, 1280)]
+    [InlineData(768, 1024)]
     [InlineData(1280, 720)]
     public void The_whole_tank_fills_the_screen_and_a_tap_from_above_frees_a_basket_fish(int width, int height)
     {
@@ -145,8 +146,10 @@ public sealed class ToySceneTests
                     foreach (var z in new[] { -5.2f, 5.2f })
                         seen.Add(camera.WorldToScreenPoint(new Vector3(x, y, z)));
             float left = seen.Min(p => p.X), right = seen.Max(p => p.X), low = seen.Min(p => p.Y), high = seen.Max(p => p.Y);
-            Assert.True(left >= 0f && right <= width && low >= 0.1f * height && high <= 0.95f * height, $"tank from ({left}, {low}) to ({right}, {high})");
-            Assert.True(right - left >= 0.95f * width, $"the tank is {right - left} of {width} wide");
+            // Screen y runs up here; the buttons reach 8.5 units down from the top.
+            float buttons = height - 8.5f * MathF.Min(height, 0.75f * width) / 100f;
+            Assert.True(left >= 0f && right <= width && low >= 0.08f * height && high <= buttons, $"tank from ({left}, {low}) to ({right}, {high}), buttons from {buttons}");
+            Assert.True(right - left >= 0.95f * width || high - low >= 0.8f * height, $"the tank is {right - left} of {width} wide and {high - low} of {height} high");
             Assert.True(high - low >= 0.65f * height, $"the tank is {high - low} of {height} high");
         }
 

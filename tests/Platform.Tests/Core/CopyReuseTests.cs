@@ -117,19 +117,20 @@ public class CopyReuseTests
     }
 
     /// <summary>Where a shot dropped onto the ground lies after a second and a half, and how often it hit.</summary>
-    private static (Vector3 Position, Quaternion Rotation, int Hits, SceneObject Shot) Drop(bool reuse)
+    private static (Vector3 Position, Quaternion Rotation, int Hits, SceneObject Shot, Vector3 FirstRest) Drop(bool reuse, int ready = 0)
     {
         using var t = SceneTest.Build(w =>
         {
             Ground(w);
             var template = Template(w, body: true);
-            if (reuse) w.ReuseCopies(template);
+            if (reuse) w.ReuseCopies(template, ready);
         }, new EngineOptions { seed = 3, echoLog = false, writeLogFile = false });
         var template = t.Object("Dart");
         // A first life that ends in a tumble on the ground.
         var first = t.World.Instantiate(template, new Vector3(0.3f, 0.6f, 0f), MathX.Euler(20f, 10f, 0f));
         first.GetComponent<Rigidbody>()!.angularVelocity = new Vector3(3f, 0f, 1f);
         t.WaitFrames(50);
+        var firstRest = first.transform.position;
         t.World.Destroy(first);
         t.Frame();
         // Landing flat: a shape given again is known to the solver from before, and a tumble onto an edge can then
@@ -137,14 +138,18 @@ public class CopyReuseTests
         var shot = t.World.Instantiate(template, new Vector3(0f, 0.5f, 0f), MathX.Euler(0f, 30f, 0f));
         shot.GetComponent<Rigidbody>()!.velocity = new Vector3(0.5f, 0f, 0f);
         t.WaitFrames(90);
-        return (shot.transform.position, shot.transform.rotation, shot.GetComponent<Shot>()!.hits, shot);
+        return (shot.transform.position, shot.transform.rotation, shot.GetComponent<Shot>()!.hits, shot, firstRest);
     }
 
-    [Fact]
-    public void A_reused_body_falls_lands_and_hits_as_a_new_one()
+    // A copy made ready has its solver body made ahead, and its first life must not tell.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_reused_body_falls_lands_and_hits_as_a_new_one(int ready)
     {
         var fresh = Drop(reuse: false);
-        var reused = Drop(reuse: true);
+        var reused = Drop(reuse: true, ready);
+        Assert.Equal(fresh.FirstRest, reused.FirstRest);
         Assert.True(Vector3.Distance(fresh.Position, reused.Position) < 1e-4f, $"fresh at {fresh.Position}, reused at {reused.Position}");
         Assert.True(MathF.Abs(Quaternion.Dot(fresh.Rotation, reused.Rotation)) > 1f - 1e-5f, $"fresh turned {fresh.Rotation}, reused {reused.Rotation}");
         Assert.True(fresh.Position.Y is > 0.02f and < 0.1f, $"the shot did not come to lie on the ground: {fresh.Position}");

@@ -126,4 +126,31 @@ public class ContactTests
         Assert.Null(box.transform.parent);
         Assert.InRange(box.transform.position.Y, -0.805f, -0.79f);
     }
+
+    // A ball dropped on a box resting on the table: the same group other than 0 passes through, and every other
+    // pairing meets as usual. The table, which has no rigid body, is met whatever the groups.
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(3, 0, false)]
+    [InlineData(3, 4, false)]
+    [InlineData(3, 3, true)]
+    public void Bodies_of_one_pass_through_group_pass_through_each_other_and_meet_everything_else(int ballGroup, int boxGroup, bool passes)
+    {
+        using var s = new PhysicsScene();
+        s.Box("table", new Vector3(0, -0.05f, 0), new Vector3(2, 0.1f, 2));
+        var box = s.Box("box", new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.4f), dynamic: true);
+        box.GetComponent<Rigidbody>()!.passThroughGroup = boxGroup;
+        var boxLog = box.AddComponent<PhysicsLog>();
+        var ball = s.Sphere("ball", new Vector3(0, 0.6f, 0), 0.1f, dynamic: true);
+        ball.GetComponent<Rigidbody>()!.passThroughGroup = ballGroup;
+        var ballLog = ball.AddComponent<PhysicsLog>();
+
+        s.Seconds(1.5f);
+
+        Assert.Equal(passes, !ballLog.calls.Contains("CollisionEnter:box"));
+        Assert.Equal(passes, !boxLog.calls.Contains("CollisionEnter:ball"));
+        Assert.Contains("CollisionEnter:table", ballLog.calls.Concat(boxLog.calls));
+        // Through the box onto the table, or resting on top of the box.
+        Assert.InRange(ball.transform.position.Y, passes ? 0.09f : 0.29f, passes ? 0.11f : 0.31f);
+    }
 }

@@ -107,6 +107,27 @@ public sealed class FishSchoolTests
     }
 
     [Fact]
+    public void Fish_of_a_school_pass_through_each_other_and_are_pushed_apart_instead()
+    {
+        using var t = School(2, 1, 1, Vector3.Zero, Quaternion.Identity, boid: true);
+        t.Frame();
+        var school = t.Get<SardineBoidsController>("School");
+        var (a, b) = (school.school[0].GetComponent<Rigidbody>()!, school.school[1].GetComponent<Rigidbody>()!);
+        Assert.Equal(a.passThroughGroup, b.passThroughGroup);
+        Assert.NotEqual(0, a.passThroughGroup);
+        // Side by side and overlapping, both heading along +z and not steered to the centre: only the push can
+        // part them, and it does so sideways, while they swim on at their speed.
+        school.rotateSpeed = 0f;
+        a.Teleport(new Vector3(0f, 0f, 0f));
+        b.Teleport(new Vector3(0.08f, 0f, 0f));
+        t.WaitFrames(20);
+        float apart = Vector3.Distance(a.transform.position, b.transform.position);
+        Assert.True(apart > 0.25f, $"the fish are {apart} apart");
+        Assert.True(a.transform.position.X < -0.05f && b.transform.position.X > 0.13f, $"fish at {a.transform.position} and {b.transform.position}");
+        Assert.True(a.transform.position.Z > 0.2f, $"the fish stopped at {a.transform.position}");
+    }
+
+    [Fact]
     public void A_fish_that_has_seen_none_swims_straight_at_its_speed()
     {
         using var t = SceneTest.Build(world => Fish(world, "Loner", template: false).transform.rotation = MathX.Euler(0f, 90f, 0f));
