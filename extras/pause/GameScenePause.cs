@@ -86,6 +86,8 @@ public sealed class GameScenePause : Behaviour
             // The panel's own way back: the key that opened it closes it again.
             if (Input.GetActionDown(GameAction.Pause) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
         }
+        // A lost game has the restart panel: there is nothing to pause, and the pause card would cover it.
+        else if (_restartPanel is { activeSelf: true }) return;
         // Escape that closed a panel (the shop) this frame was that panel's; it does not pause as well.
         // On Android Escape is the way back to the menu (the camera's script takes it there): one key, one meaning.
         else if (lostFocus || (Input.GetActionDown(GameAction.Pause) && !engine.Ui.cancelTaken && !(Application.isAndroid && Input.GetKey(KeyCode.Escape)))) Pause();
