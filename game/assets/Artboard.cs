@@ -163,6 +163,25 @@ public sealed class Artboard
         Draw(moved, Paints.Solid(new Color(0.05f, 0.03f, 0.02f, strength)), blur, b);
     }
 
+    /// <summary>This canvas at half its size (rounded up), each pixel the average of the two by two it covers.</summary>
+    public Artboard Half()
+    {
+        var half = new Artboard((width + 1) / 2, (height + 1) / 2);
+        for (int y = 0; y < half.height; y++)
+            for (int x = 0; x < half.width; x++)
+            {
+                int t = (y * half.width + x) * 4;
+                for (int dy = 0; dy < 2; dy++)
+                    for (int dx = 0; dx < 2; dx++)
+                    {
+                        // The edge's last pixel counts twice where an odd size leaves no neighbour.
+                        int s = (Math.Min(2 * y + dy, height - 1) * width + Math.Min(2 * x + dx, width - 1)) * 4;
+                        for (int c = 0; c < 4; c++) half._px[t + c] += _px[s + c] * 0.25f;
+                    }
+            }
+        return half;
+    }
+
     /// <summary>Copies another canvas over this one at (<paramref name="dx"/>, <paramref name="dy"/>).</summary>
     public void Paste(Artboard other, int dx, int dy, float opacity = 1f)
     {

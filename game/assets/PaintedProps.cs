@@ -143,6 +143,9 @@ public static class PaintedProps
         var displayLocal = Shapes.RoundRect(display, radius * 0.7f);
         if (screen is not null)
         {
+            // A screen far finer than the display it fills is halved first, so its small words do not break up
+            // between the samples (the copy a small window's menu begins with).
+            while (screen.width > 3f * display.width * at.scale && screen.width > 1) screen = screen.Half();
             Paint sample = (lx, ly) =>
             {
                 float sx = (lx - display.x) / display.width * screen.width;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace LastPercent.Platform;
@@ -160,24 +161,39 @@ public sealed class Log : IDisposable
         _repeats = 0;
     }
 
+    private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
     private void Emit(string line)
     {
         if (echoToStandardError) ToStandardError(line);
-        var stamped = FormattableString.Invariant($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}\n");
         // Held lines are bounded: a start that never gets as far as its start line still keeps the first ones.
         if (_held is not null)
         {
-            if (_held.Count < 10_000) _held.Add(stamped);
+            if (_held.Count < 10_000) _held.Add(FormattableString.Invariant($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}\n"));
+            return;
         }
-        else AppendToFile(stamped);
+        if (_file is null) return;
+        // Stamped in a buffer kept for it: scripts log in play (a blast, a shop visit), and a line is no garbage.
+        int most = StampFormat.Length + 2 + Utf8.GetMaxByteCount(line.Length);
+        if (_lineBytes.Length < most) _lineBytes = new byte[Math.Max(most, _lineBytes.Length * 2)];
+        var bytes = _lineBytes.AsSpan();
+        DateTime.UtcNow.TryFormat(bytes, out int n, StampFormat, CultureInfo.InvariantCulture);
+        bytes[n++] = (byte)' ';
+        n += Utf8.GetBytes(line, bytes[n..]);
+        bytes[n++] = (byte)'\n';
+        AppendToFile(bytes[..n]);
     }
 
-    private void AppendToFile(string stamped)
+    private byte[] _lineBytes = new byte[256];
+
+    private void AppendToFile(string stamped) => AppendToFile(Utf8.GetBytes(stamped));
+
+    private void AppendToFile(ReadOnlySpan<byte> stamped)
     {
         if (_file is null) return;
         try
         {
-            _file.Append(Utf8.GetBytes(stamped));
+            _file.Append(stamped);
             RotateIfFull();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

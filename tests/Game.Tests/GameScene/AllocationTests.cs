@@ -88,6 +88,8 @@ public sealed class AllocationTests : IDisposable
             return t.Click("RewardGelmoButton").Assert("the video plays", () => t.engine.Services.ads.isCovering);
         }, t => t.engine.Services.ads.isCovering),
         new("sketch pad", a => a.Open(Toy("Sketch"))),
+        // Its first seconds lay out the hint and settle the school; then the school swims on with nothing made.
+        new("aquarium", a => a.Open(Toy("Aquarium")).WaitSeconds(5f)),
         new("showroom", a => a.Open(Toy("Showroom"))),
     ];
 

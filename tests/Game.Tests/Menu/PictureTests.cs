@@ -121,6 +121,20 @@ public class PictureTests
     }
 
     [Fact]
+    public void A_halved_canvas_averages_what_it_covers_and_keeps_an_odd_edge()
+    {
+        // Opaque white columns between clear ones, five wide: halved, each pixel is half covered, and the last,
+        // with nothing beyond it, is its own column twice.
+        var c = new Artboard(5, 3);
+        c.Draw((x, y) => (int)x % 2 == 0 ? -1f : 1f, Paints.Solid(Color.White));
+        var half = c.Half();
+        Assert.Equal((3, 2), (half.width, half.height));
+        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), half.Get(0, 0));
+        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), half.Get(1, 1));
+        Assert.Equal(Color.White, half.Get(2, 1));
+    }
+
+    [Fact]
     public void Wallpapers_outside_one_to_eleven_are_refused()
     {
         Assert.Equal("number", Assert.Throws<ArgumentOutOfRangeException>(() => GamePictures.Get(null).Wallpaper(12)).ParamName);

@@ -33,6 +33,25 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void A_line_reaches_the_file_stamped_and_makes_no_garbage_there()
+    {
+        using (var log = new Log { echoToStandardError = false })
+        {
+            log.OpenFile(LogPath);
+            // Room in the trace's own lists first: those grow as lists do.
+            for (int i = 0; i < 100; i++) log.Write(i % 2 == 0 ? "взрывная волна" : "выход коллайдер");
+            log.BeginFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) log.Write(i % 2 == 0 ? "взрывная волна" : "выход коллайдер");
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bytes == 0, $"20 lines allocated {bytes} bytes");
+        }
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(120, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (взрывная волна|выход коллайдер)$", l));
+    }
+
+    [Fact]
     public void The_start_line_opens_its_start_in_the_file_even_after_lines_said_before_it_and_stays_out_of_the_trace()
     {
         File.WriteAllText(LogPath, "2026-01-01T00:00:00.000Z an earlier start\n");
