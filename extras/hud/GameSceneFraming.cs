@@ -107,7 +107,8 @@ public sealed class GameSceneFraming : Behaviour
         float h = Screen.height;
         float tan = MathF.Tan(_camera.fieldOfView * MathX.Deg2Rad / 2f), m = Margin;
         _shopRect = Area(_shop, _shopTag);
-        _pauseRect = Area(_pause, _pauseTag);
+        // Away while a panel is up: the place it keeps is the one it had.
+        if (Area(_pause, _pauseTag) is { height: > 0f } pauseArea) _pauseRect = pauseArea;
         _rowTop = pad.GetComponent<PadPlacement>()?.rowTop ?? 0f;
         _hud = GameHud.HudLayoutFor(engine);
         float topLimit = h - MathF.Max(Screen.topInset, _hud.bottom) - m;

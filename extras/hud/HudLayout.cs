@@ -64,7 +64,8 @@ public readonly record struct HudLayout(Rect score, Rect best, Rect gauge, float
         float inRow = MathF.Round(MathF.Min(row * 0.9f, s * 0.085f));
         float x = w - gap / 2f - inRow;
         if (layout.inBannerRow && !layout.bestUnderGauge && layout.right >= w - gap - 1f && x >= MathF.Max(layout.best.xMax, layout.score.xMax) + gap / 2f)
-            return layout with { pause = new Rect(x, primary + (row - inRow) / 2f, inRow, inRow) };
+            // The best (and "New best!" in its place) stops short of it.
+            return layout with { pause = new Rect(x, primary + (row - inRow) / 2f, inRow, inRow), right = x - gap / 2f };
         float size = MathF.Round(s * 0.085f), top = MathF.Max(layout.gauge.yMax, layout.bestUnderGauge ? layout.best.yMax : 0f) + s * 0.02f;
         return layout with { pause = new Rect(layout.gauge.center.X - size / 2f, top, size, size) };
     }

@@ -35,6 +35,11 @@ public sealed class GameScenePause : Behaviour
     /// <summary>Plays the game so far back; the replay's builder gives it its work.</summary>
     public Button? replay;
 
+    /// <summary>The round pause button on the game screen: away while a panel (this one, or the restart panel) is up.</summary>
+    public SceneObject? hudButton;
+
+    private SceneObject? _restartPanel;
+
     /// <summary>The name of the card's Watch replay button.</summary>
     public const string ReplayButtonName = "PauseWatchReplay";
 
@@ -63,10 +68,16 @@ public sealed class GameScenePause : Behaviour
         menu.onClick.AddListener(ToMenu);
         quit.onClick.AddListener(() => Application.Quit(0));
         settings?.onClick.AddListener(() => settingsScreen?.Open());
+        _restartPanel = engine.World.FindIncludingInactive("RestartPanel");
     }
 
     public override void Update()
     {
+        if (hudButton is not null)
+        {
+            bool show = !paused && _restartPanel is not { activeSelf: true };
+            if (hudButton.activeSelf != show) hudButton.SetActive(show);
+        }
         bool focused = Application.isFocused;
         bool lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
@@ -75,6 +86,8 @@ public sealed class GameScenePause : Behaviour
             // The panel's own way back: the key that opened it closes it again.
             if (Input.GetActionDown(GameAction.Pause) || Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadEast)) Resume();
         }
+        // A lost game has the restart panel: there is nothing to pause, and the pause card would cover it.
+        else if (_restartPanel is { activeSelf: true }) return;
         // Escape that closed a panel (the shop) this frame was that panel's; it does not pause as well.
         // On Android Escape is the way back to the menu (the camera's script takes it there): one key, one meaning.
         else if (lostFocus || (Input.GetActionDown(GameAction.Pause) && !engine.Ui.cancelTaken && !(Application.isAndroid && Input.GetKey(KeyCode.Escape)))) Pause();
@@ -145,6 +158,7 @@ public sealed class GameScenePause : Behaviour
         image.Pin(new Vector2(0f, 1f), new Vector2(PadPlacement.ShopInset + PadPlacement.ShopSize + 28f, -PadPlacement.ShopInset), new Vector2(PadPlacement.PauseSize, PadPlacement.PauseSize));
         var button = o.AddComponent<Button>();
         button.onClick.AddListener(controller.Pause);
+        controller.hudButton = o;
         var tag = world.Create("PauseTag", o).AddComponent<Image>();
         tag.Pin(new Vector2(0.5f, 0f), new Vector2(0f, -PadPlacement.ShopTagBelow - 10f), new Vector2(130f, 44f));
         tag.color = new Color(0.16f, 0.1f, 0.06f, 0.82f);

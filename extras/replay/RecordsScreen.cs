@@ -22,7 +22,7 @@ public sealed class RecordsScreen : Behaviour
     private static readonly Color Bar = Color.FromHex("#f2a93b");
     private static readonly Color BestBar = Color.FromHex("#ffd36b");
 
-    private readonly GuiStyle _card = new() { name = "records card", cornerRadius = 24f, normal = { background = Wood.WithAlpha(0.98f) } };
+    private readonly GuiStyle _card = new() { name = "records card", cornerRadius = 24f, normal = { background = Wood } };
     private readonly GuiStyle _title = new() { name = "records title", alignment = TextAlign.MiddleCenter, normal = { textColor = Ink } };
     private readonly GuiStyle _line = new() { name = "records line", alignment = TextAlign.MiddleLeft, normal = { textColor = Ink } };
     private readonly GuiStyle _value = new() { name = "records value", alignment = TextAlign.MiddleRight, normal = { textColor = BestBar } };

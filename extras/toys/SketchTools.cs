@@ -21,6 +21,8 @@ public sealed class SketchTools : Behaviour
     public HandleScript dolly = null!;
     public ToyOverlay overlay = null!;
     public UiText toolLabel = null!;
+    public Image toolFace = null!;
+    public Canvas canvas = null!;
     public bool drawing = true;
     private bool _pressOnElement;
 
@@ -28,12 +30,28 @@ public sealed class SketchTools : Behaviour
 
     public override void Update()
     {
+        PlaceToolButton();
         if (Input.GetKeyDown(KeyCode.T)) Switch();
         if (Input.GetMouseButtonDown(0)) _pressOnElement = engine.Ui.Raycast(Input.mousePosition) is not null;
         else if (!Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0)) _pressOnElement = false;
         pen.enabled = drawing && !_pressOnElement;
         hand.enabled = !drawing && !_pressOnElement;
         dolly.enabled = !drawing;
+    }
+
+    private (int w, int h) _placedFor;
+
+    // The tool button answers the Menu button across the top: the same height, top and corner, in the same
+    // unit of the screen (a hundredth of its height, or of three quarters of its width when that is less).
+    private void PlaceToolButton()
+    {
+        int w = Screen.width, h = Screen.height;
+        if (_placedFor == (w, h)) return;
+        _placedFor = (w, h);
+        float unit = MathF.Min(h, w * 0.75f) / 100f / canvas.scaleFactor;
+        toolFace.Pin(new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-2f * unit, -2f * unit), new System.Numerics.Vector2(20f * unit, 6.5f * unit));
+        toolFace.cornerRadius = 1.5f * unit;
+        toolLabel.fontSize = 3.2f * unit;
     }
 
     public void Switch()

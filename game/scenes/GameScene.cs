@@ -83,7 +83,7 @@ public static class GameScene
             foreach (var (name, picture) in new[]
             {
                 ("RestartLev", GamePictures.Get(GameTexts.UiPainter(engine)).restartButton),
-                ("Resume", p.resume), ("PauseRestart", p.restart), ("PauseWatchReplay", p.replay), ("PauseSettings", p.settings), ("PauseMenu", p.menu), ("PauseQuit", p.quit),
+                ("Resume", p.resume), ("PauseRestart", p.restart), ("PauseWatchReplay", p.replay), ("WatchReplay", p.replay), ("PauseSettings", p.settings), ("PauseMenu", p.menu), ("PauseQuit", p.quit),
                 ("RewardGelmoButton", o.continueButton), ("RewardAutoGelmoButton", o.quickButton), ("VidentaButton", o.sponsorButton), ("VideoButton", o.videoButton),
             })
                 if (world.FindIncludingInactive(name)?.GetComponent<Image>() is { } image) image.sprite = picture;

@@ -19,6 +19,9 @@ public static class GameSceneOffers
 {
     private static readonly Color Brown = Color.FromHex("#5c412b");
 
+    // Left of the middle, so the words beside it stay inside the card.
+    private const float PlainX = -150f;
+
     public static void Build(World world, SceneObject card, SceneObject keeper)
     {
         var pictures = OfferPictures.Get(GameTexts.UiPainter(world.engine));
@@ -43,10 +46,11 @@ public static class GameSceneOffers
         sponsor.colors.disabledColor = Color.White;
         sponsor.sceneObject.AddComponent<VidentaButton>();
 
-        var plain = Offer(world, card, "VideoButton", pictures.videoButton, new Vector2(0f, -632f), new Vector2(190f, 68f));
+        // As large as the small offers, so its painted words read at a glance; its words beside it.
+        var plain = Offer(world, card, "VideoButton", pictures.videoButton, new Vector2(PlainX, -636f), new Vector2(270f, 96f));
         plain.sceneObject.AddComponent<VideoButton>().VideoButt = plain;
-        var thanks = Words(world, plain.sceneObject, "Thanks", "watch one to support us", 22f, Brown);
-        thanks.Pin(new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(300f, 30f));
+        var thanks = Words(world, plain.sceneObject, "Thanks", "watch one to support us", 26f, Brown);
+        thanks.Pin(new Vector2(0f, 0.5f), new Vector2(284f, 0f), new Vector2(380f, 34f));
         thanks.alignment = TextAlign.MiddleLeft;
 
         // Says why an offer cannot play, moved over the offer pressed, where the eye already is.
@@ -62,6 +66,7 @@ public static class GameSceneOffers
         // Without a score to keep there is nothing to continue: only the plain video and the restart stay.
         words.continueOnly = [main.sceneObject, caption.sceneObject, quick.sceneObject, sponsor.sceneObject];
         words.plain = plain.GetComponent<Image>()!;
+        words.plainAlone = new Vector2(PlainX, -222f);
     }
 
     private static OfferState State(Button offer, OfferKind kind, UiText status, ScreenNotice notice)

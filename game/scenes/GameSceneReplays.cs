@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using LastPercent.Extras;
+using LastPercent.Game.Assets;
+using LastPercent.Game.Texts;
 using LastPercent.Platform;
 using LastPercent.Platform.Automation;
 using LastPercent.Platform.UI;
@@ -77,40 +79,27 @@ public static class GameSceneReplays
     }
 
     /// <summary>
-    /// "Watch replay" stands beside the restart panel's card, so it adds to the panel without moving what
-    /// it holds; on the pause panel it is one of the card's own buttons, given its work here.
+    /// "Watch replay" is one of the cards' own buttons, painted like the pause card's: on the restart panel
+    /// beside Restart in the bottom row, on the pause panel in the column. Here they are given their work.
     /// </summary>
     public static void Buttons(World world)
     {
         if (world.FindIncludingInactive("RestartPanel")?.transform.Find("Card")?.sceneObject is { } restartCard)
-            Button(world, restartCard, "WatchReplay", new Vector2(0f, 0f), 48f);
+            Button(world, restartCard, "WatchReplay");
         if (world.FindIncludingInactive("Pause")?.GetComponent<GameScenePause>() is { replay: { } replay })
             replay.sceneObject.AddComponent<WatchReplayButton>().button = replay;
     }
 
-    private static readonly Vector2 ButtonSize = new(300f, 84f);
-
-    // Beside the card's left edge (the pad has the right side, the shop the top corner): on the restart panel
-    // level with its Restart at the bottom, so the keys still start from the offers at the top.
-    private static void Button(World world, SceneObject card, string name, Vector2 anchor, float up)
+    // Right of Restart in the card's bottom row, as large and with the same gloss.
+    private static void Button(World world, SceneObject card, string name)
     {
         var o = world.Create(name, card);
         var image = o.AddComponent<Image>();
-        image.Pin(anchor, new Vector2(-ButtonSize.X - 36f, up), ButtonSize);
-        image.color = Color.FromHex("#263041");
-        image.cornerRadius = 40f;
+        image.sprite = PausePictures.Get(GameTexts.UiPainter(world.engine)).replay;
+        image.preserveAspect = true;
+        image.Pin(new Vector2(0.5f, 0f), new Vector2(GameSceneUi.RestartRow.X, GameSceneUi.RestartRow.Y), GameSceneUi.RestartRowSize);
         var button = o.AddComponent<Button>();
         button.colors = GameScenePause.PanelButtonColors;
-        var words = world.Create(name + "Title", o).AddComponent<UiText>();
-        words.Stretch();
-        words.text = WatchReplayButton.Title;
-        words.fontSize = 34f;
-        words.color = Color.FromHex("#ffd36b");
         o.AddComponent<WatchReplayButton>().button = button;
-        if (card.GetComponent<Image>() is { } cardImage)
-        {
-            var place = o.AddComponent<BesideTheCard>();
-            (place.button, place.card, place.anchor, place.offset, place.size) = (image, cardImage, anchor, new Vector2(-ButtonSize.X - 36f, up), ButtonSize);
-        }
     }
 }

@@ -17,6 +17,9 @@ public static class GameSceneUi
 
     private static readonly Color Ink = Color.FromHex("#3a2618");
 
+    /// <summary>Where the restart card's bottom row of two buttons stands (each one's distance from the middle), and their size, in canvas units.</summary>
+    public static readonly Vector2 RestartRow = new(190f, 24f), RestartRowSize = new(340f, 121f);
+
     public static void Build(World world, GamePictures pictures, SceneObject table)
     {
         var hud = world.Create("HudCanvas");
@@ -159,7 +162,8 @@ public static class GameSceneUi
         // A button: its word follows the text size as the other panels' buttons do.
         picture.sprite = GamePictures.Get(GameTexts.UiPainter(world.engine)).restartButton;
         picture.preserveAspect = true;
-        picture.Pin(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(400f, 142f));
+        // The bottom row: Restart at the left, Watch replay (the replays' builder adds it) at the right.
+        picture.Pin(new Vector2(0.5f, 0f), new Vector2(-RestartRow.X, 24f), RestartRowSize);
         var restartLev = button.AddComponent<Button>();
         restartLev.colors = GameScenePause.PanelButtonColors;
 

@@ -33,7 +33,7 @@ public static class SketchScene
         // The view stays over the 400-unit sheet, from close up to a third of it at once.
         (tools.hand.reach, tools.hand.minSize, tools.hand.maxSize) = (150f, 0.5f, 60f);
 
-        PaperSheet(world);
+        PaperSheet(world, world.engine.Screen.width / (float)Math.Max(1, world.engine.Screen.height));
         tools.pen = world.Create("Pen").AddComponent<DrawLine>();
         tools.dolly = Boat(world);
 
@@ -42,15 +42,16 @@ public static class SketchScene
         light.AddComponent<Light>().intensity = 1f;
 
         var ui = world.Create("SketchCanvas");
-        ui.AddComponent<Canvas>().navigation = false;
+        tools.canvas = ui.AddComponent<Canvas>();
+        tools.canvas.navigation = false;
         FlickPad(world, ui);
-        tools.toolLabel = ToolButton(world, ui, tools);
+        (tools.toolFace, tools.toolLabel) = ToolButton(world, ui, tools);
         tools.overlay = ToyOverlay.AddTo(world, SketchTools.PenHint);
     }
 
     // Dark drawing paper with faint rules a unit apart, far wider than the view so the hand can roam, and a
     // pale margin line down its left; it lies just behind the pen's plane, in the light like the boat.
-    private static void PaperSheet(World world)
+    private static void PaperSheet(World world, float aspect)
     {
         const float size = 400f, tileUnits = ToyPictures.PaperRules;
         var sheet = world.Create("Paper");
@@ -60,8 +61,9 @@ public static class SketchScene
         r.material = new Material("Standard") { name = "paper", color = Color.White, mainTexture = ToyPictures.sketchPaper, mainTextureScale = new Vector2(size / tileUnits, size / tileUnits), smoothness = 0.05f };
         r.castShadows = false;
 
+        // Near the view's left edge as the pad opens, on a tall screen's narrow view too (it is ten units high).
         var margin = world.Create("Margin", sheet);
-        margin.transform.localPosition = new Vector3(-6.5f, 0f, -0.01f);
+        margin.transform.localPosition = new Vector3(-MathF.Min(6.5f, 5f * aspect - 0.35f), 0f, -0.01f);
         var m = margin.AddComponent<MeshRenderer>();
         m.mesh = Mesh.Quad(0.06f, size);
         m.material = new Material("Unlit/Color") { name = "margin", color = Color.FromHex("#c98b8b").WithAlpha(0.55f) };
@@ -119,7 +121,7 @@ public static class SketchScene
         pad.AddComponent<Touch>();
     }
 
-    private static UiText ToolButton(World world, SceneObject ui, SketchTools tools)
+    private static (Image face, UiText label) ToolButton(World world, SceneObject ui, SketchTools tools)
     {
         var o = world.Create("ToolButton", ui);
         var face = o.AddComponent<Image>();
@@ -134,6 +136,6 @@ public static class SketchScene
         label.text = "Pen";
         label.fontSize = 40f;
         label.color = Ink;
-        return label;
+        return (face, label);
     }
 }

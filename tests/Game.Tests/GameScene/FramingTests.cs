@@ -64,6 +64,8 @@ public sealed class FramingTests(ITestOutputHelper output)
         Assert.False(Overlap(words, m.board), $"New best! {words} covers the board {m.board} at {w}x{h}");
         Assert.False(Overlap(words, m.table), $"New best! {words} covers the table {m.table} at {w}x{h}");
         Assert.True(words.xMax <= w && words.y >= 0f, $"New best! {words} runs off the screen at {w}x{h}");
+        var pause = t.Get<Image>("PauseButton").ScreenRect();
+        Assert.False(Overlap(words, new Rect(pause.x, h - pause.yMax, pause.width, pause.height)), $"New best! {words} covers the pause button at {w}x{h}");
     }
 
     // The convex outline of the points, counter-clockwise in y-down pixels' terms (monotone chain).

@@ -104,6 +104,26 @@ public sealed class OfferStateTests : IDisposable
     }
 
     [Fact]
+    public void With_a_score_every_control_of_the_card_lies_inside_it_and_none_covers_another()
+    {
+        using var t = Lost(5, _ => { });
+        t.Frame();
+        var card = t.Object("Card").GetComponent<Image>()!.ScreenRect();
+        var names = new[] { "RewardGelmoButton", "RewardAutoGelmoButton", "VidentaButton", "VideoButton", "RestartLev", "WatchReplay" };
+        var rects = names.Select(n => t.Object(n).GetComponent<Image>()!.ScreenRect()).ToArray();
+        for (int i = 0; i < names.Length; i++)
+        {
+            var r = rects[i];
+            Assert.True(r.x >= card.x && r.xMax <= card.xMax && r.y >= card.y && r.yMax <= card.yMax, $"{names[i]} {r} is outside the card {card}");
+            for (int j = i + 1; j < names.Length; j++)
+            {
+                var o = rects[j];
+                Assert.False(r.x < o.xMax && o.x < r.xMax && r.y < o.yMax && o.y < r.yMax, $"{names[i]} {r} covers {names[j]} {o}");
+            }
+        }
+    }
+
+    [Fact]
     public void At_score_0_there_is_nothing_to_continue_only_the_plain_video_and_the_restart_stay_on_a_shorter_card()
     {
         using var t = Lost(0, _ => { });
@@ -117,6 +137,9 @@ public sealed class OfferStateTests : IDisposable
         var plain = t.Object("VideoButton").GetComponent<Image>()!.ScreenRect();
         var restart = t.Object("RestartLev").GetComponent<Image>()!.ScreenRect();
         Assert.True(plain.y > restart.y + restart.height, "the plain video sits above the restart");
+        var replay = t.Object("WatchReplay").GetComponent<Image>()!.ScreenRect();
+        Assert.True(replay.x >= card.x && replay.xMax <= card.xMax && replay.y >= card.y, $"Watch replay {replay} is outside the card {card}");
+        Assert.True(MathF.Abs(replay.center.Y - restart.center.Y) < 1f && replay.x > restart.xMax, "Watch replay stands beside the restart");
         Assert.True(card.height < 0.7f * 900f * t.Object("RestartCanvas").GetComponent<Canvas>()!.scaleFactor);
     }
 }

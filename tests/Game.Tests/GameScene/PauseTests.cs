@@ -111,6 +111,23 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void On_a_lost_game_escape_leaves_the_restart_panel_alone_and_the_pause_button_is_away()
+    {
+        using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { dataDirectory = _data, writeLogFile = false },
+            configure: e => e.Services.settings.interstitial.fill = Platform.Services.AdFill.Never);
+        t.WaitFrames(3);
+        Assert.True(t.Object("PauseButton").activeSelf);
+        t.Teleport("smartphone", "Pol", new System.Numerics.Vector3(0f, 0.5f, 0f));
+        t.WaitUntil("the restart panel opens", () => t.World.Find("RestartPanel") is { activeInHierarchy: true });
+        float scale = t.engine.Time.timeScale;
+        Tap(t, KeyCode.Escape);
+        t.Frame();
+        Assert.False(PanelShown(t));
+        Assert.Equal(scale, t.engine.Time.timeScale);
+        Assert.False(t.Object("PauseButton").activeSelf);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_pauses_and_getting_it_back_does_not_resume()
     {
         using var t = Game();

@@ -92,6 +92,23 @@ public sealed class ToySceneTests
         Assert.Equal(11, pen.pointsList.Count);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_sketch_pad_s_tool_button_answers_the_Menu_button_and_its_margin_line_is_in_view(int width, int height)
+    {
+        using var t = Start(IndexOf("Sketch"), width, height);
+        t.Frame();
+        var menu = t.engine.Gui.drawnControls.Single(c => c.name == "Menu").rect;
+        var tool = t.Get<LastPercent.Platform.UI.Image>("ToolButton").ScreenRect();
+        // The element's rectangle has y up from the bottom, the GUI's y down from the top.
+        Assert.True(MathF.Abs(tool.height - menu.height) < 1f && MathF.Abs(height - tool.yMax - menu.y) < 1f, $"tool button {tool}, Menu {menu}");
+        Assert.True(MathF.Abs(width - tool.xMax - menu.x) < 1f, $"tool button {tool} is not as far from its corner as Menu {menu} from its own");
+        var margin = t.Get<Camera>("Camera").WorldToViewportPoint(t.Object("Margin").transform.position);
+        Assert.InRange(margin.X, 0.01f, 0.2f);
+    }
+
     [Fact]
     public void Ten_tapped_fish_leap_into_the_water_and_take_the_basket_away()
     {
