@@ -10,15 +10,16 @@ public sealed partial class World
 {
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
+    // Room from the start for a busy moment (a blast's debris all going at once): a list that grows in play is garbage.
+    private readonly List<SceneObject> _destroyQueue = new(256);
+    private readonly List<Component> _componentDestroyQueue = new(64);
     private readonly HashSet<SceneObject> _survivors = new();
     private readonly Dictionary<(string Of, int Number), SceneObject> _byCopyName = new();
     private readonly Dictionary<string, int> _copiesMade = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, CopyPool> _pools = new();
-    private readonly List<CopyLayout> _parkedThisFrame = new();
-    private readonly List<Component> _scratchComponents = new();
-    private readonly List<Component> _destroyingComponents = new();
+    private readonly List<CopyLayout> _parkedThisFrame = new(64);
+    private readonly List<Component> _scratchComponents = new(32);
+    private readonly List<Component> _destroyingComponents = new(32);
 
     /// <summary>The copies of one template put aside for reuse, and the template's plain field values read once for them.</summary>
     private sealed class CopyPool
@@ -156,6 +157,12 @@ public sealed partial class World
             // Putting the fields back once now readies the reflection that does it, which is garbage the first time.
             for (int j = 0; j < layout.components.Length; j++) ObjectCopier.ResetFields(layout.components[j], j, layout, pool.plain);
             pool.spare.Add(layout);
+        }
+        // The copies join the list of their name when they come to life: it has room for them all by then.
+        if (ready > 0)
+        {
+            if (!_byName.TryGetValue(template.name, out var named)) _byName[template.name] = named = new List<SceneObject>(ready);
+            named.EnsureCapacity(named.Capacity + ready);
         }
         engine.Dispatch.Compact();
     }

@@ -22,6 +22,6 @@ public class PowerBank : Behaviour
         SafeCall(nameof(SetDisabled), () => Find("charger")!.GetComponent<Ochki>()!.Pribavl());
         yield return new WaitForSeconds(TimeToDisable);
         sceneObject.SetActive(false);
-        foreach (var child in transform.children.ToArray()) Destroy(child.sceneObject);
+        for (int i = 0; i < transform.childCount; i++) Destroy(transform.GetChild(i).sceneObject);
     }
 }

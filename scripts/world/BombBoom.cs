@@ -56,7 +56,7 @@ public class BombBoom : Behaviour
         yield return new WaitForSeconds(TimeToDisable);
         sceneObject.SetActive(false);
         if (transform.childCount == 0) yield break;
-        foreach (var child in transform.children.ToArray()) Destroy(child.sceneObject);
+        for (int i = 0; i < transform.childCount; i++) Destroy(transform.GetChild(i).sceneObject);
         GetComponent<Animator>()!.SetBool("attack01", false);
     }
 }

@@ -24,6 +24,6 @@ public class DestroyObject : Behaviour
             yield break;
         }
         sceneObject.SetActive(false);
-        foreach (var child in transform.children.ToArray()) Destroy(child.sceneObject);
+        for (int i = 0; i < transform.childCount; i++) Destroy(transform.GetChild(i).sceneObject);
     }
 }
