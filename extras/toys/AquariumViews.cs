@@ -15,11 +15,22 @@ namespace LastPercent.Extras;
 /// </summary>
 public sealed class AquariumViews : Behaviour
 {
-    public const string SchoolHint = "12 fish wait in the basket: tap one to set it free. When ten are free the basket goes, and the last two drop in with it. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it.";
+    /// <summary>The tank view's hint while the basket hangs there; {0} is how many fish are still in it.</summary>
+    public const string SchoolHint = "{0} fish wait in the basket: tap one to set it free. When ten are free the basket goes, and the last two drop in with it. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it.";
+
+    /// <summary>The tank view's hint once the basket has gone.</summary>
+    public const string FreeHint = "Every fish is free. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it.";
+
+    /// <summary>The tank view's hint as the tank stands: the fish left in the basket counted down, or all free.</summary>
+    public static string TankHint(int inBasket, bool cleared)
+        => cleared ? FreeHint : SchoolHint.Replace("{0}", inBasket.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
     public const string TrailHint = "Following the golden fish: steer with {Steer}, H and K flick left and right, U and M climb and dive, J dashes. C: the whole tank.";
 
     public SardineCameraScript trail = null!;
     public IwasiOcean ocean = null!;
+
+    /// <summary>How many fish the basket holds at the start.</summary>
+    public int basketFish;
     public Vector3 basketAt;
     public ToyOverlay overlay = null!;
 
@@ -81,6 +92,7 @@ public sealed class AquariumViews : Behaviour
         {
             _seen++;
             Ripple();
+            ShowHint();
             for (int i = waiting.Count - 1; i >= 0; i--)
             {
                 if (!waiting[i].move.enabled) continue;
@@ -91,6 +103,7 @@ public sealed class AquariumViews : Behaviour
         if (ocean.isCleared && !_announced)
         {
             _announced = true;
+            ShowHint();
             _messageUntil = Time.time + 4f;
             Burst();
             if (freed is not null) GetComponent<AudioSource>()?.PlayOneShot(freed);
@@ -250,8 +263,10 @@ public sealed class AquariumViews : Behaviour
         trail.enabled = following;
         if (!following) PlaceOverview();
         FitTank();
-        overlay.hint = following ? TrailHint : SchoolHint;
+        ShowHint();
     }
+
+    private void ShowHint() => overlay.hint = following ? TrailHint : TankHint(basketFish - ocean.iwasicount, ocean.isCleared);
 
     // A ring on the surface above the newest free fish, widening and fading.
     private void Ripple()

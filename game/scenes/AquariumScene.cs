@@ -80,7 +80,8 @@ public static class AquariumScene
         glue.shafts = shafts;
         glue.waiting = waiting;
         glue.freed = ToySounds.freed;
-        glue.overlay = ToyOverlay.AddTo(world, AquariumViews.SchoolHint);
+        glue.basketFish = BasketFish;
+        glue.overlay = ToyOverlay.AddTo(world, AquariumViews.TankHint(BasketFish, cleared: false));
     }
 
     // Returns the basket end's pane and the front one: a view down the tank's length looks through the first,

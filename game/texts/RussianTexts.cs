@@ -122,8 +122,10 @@ public static class RussianTexts
         ["Tank"] = "Аквариум",
         ["Follow"] = "Следить",
         ["The basket is empty: every fish is free!"] = "Корзина пуста: все рыбы на свободе!",
-        ["12 fish wait in the basket: tap one to set it free. When ten are free the basket goes, and the last two drop in with it. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it."] =
-            "В корзине 12 рыб: нажмите на рыбу, чтобы выпустить её. Когда на воле десять, корзина исчезает, а последние две падают в воду вместе с ней. Золотой рыбкой правьте {Steer} (H K — поворот, U M — вверх и вниз, J — рывок). C — следить за ней.",
+        ["{0} fish wait in the basket: tap one to set it free. When ten are free the basket goes, and the last two drop in with it. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it."] =
+            "Рыб в корзине: {0}. Нажмите на рыбу, чтобы выпустить её. Когда на воле десять, корзина исчезает, а последние две падают в воду вместе с ней. Золотой рыбкой правьте {Steer} (H K — поворот, U M — вверх и вниз, J — рывок). C — следить за ней.",
+        ["Every fish is free. Steer the golden fish with {Steer} (H K turn, U M climb and dive, J dash). C: follow it."] =
+            "Все рыбы на свободе. Золотой рыбкой правьте {Steer} (H K — поворот, U M — вверх и вниз, J — рывок). C — следить за ней.",
         ["Following the golden fish: steer with {Steer}, H and K flick left and right, U and M climb and dive, J dashes. C: the whole tank."] =
             "Следим за золотой рыбкой: правьте {Steer}, H и K — рывок влево и вправо, U и M — вверх и вниз, J — рывок. C — весь аквариум.",
         ["Pen"] = "Перо",

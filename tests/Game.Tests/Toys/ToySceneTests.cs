@@ -131,6 +131,8 @@ public sealed class ToySceneTests
             t.ClickAt(new Vector2(at.X, at.Y));
             int expected = released;
             t.WaitUntil($"fish {expected} is in the water", () => ocean.iwasicount >= expected, maxFrames: 240);
+            // The hint counts down what the basket still holds.
+            if (released < 10) Assert.Contains($"{AquariumScene.BasketFish - released} fish wait in the basket", t.Frame().Get<ToyOverlay>("ToyOverlay").hint);
         }
         t.Frame();
         Assert.True(ocean.isCleared);
@@ -138,6 +140,7 @@ public sealed class ToySceneTests
         // The two left in the basket drop into the water with it and count too.
         t.WaitUntil("the last two are free", () => ocean.iwasicount == AquariumScene.BasketFish, maxFrames: 240);
         Assert.Contains(t.engine.Audio.played, p => p.clip == "freed");
+        Assert.Equal(AquariumViews.FreeHint, t.Frame().Get<ToyOverlay>("ToyOverlay").hint);
     }
 
     [Theory]
