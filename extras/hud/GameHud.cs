@@ -43,6 +43,7 @@ public sealed class GameHud : Behaviour
     private GameSceneFeedback? _feedback;
     private LastPercent.Platform.UI.Image? _shop;
     private PadPlacement? _pad;
+    private GameSceneFraming? _framing;
 
     private readonly GuiStyle _big = new() { name = "hudScore", alignment = TextAlign.MiddleCenter };
     private readonly GuiStyle _small = new() { name = "hudBest", alignment = TextAlign.MiddleLeft };
@@ -82,6 +83,7 @@ public sealed class GameHud : Behaviour
         _feedback = Find("Feedback")?.GetComponent<GameSceneFeedback>();
         _shop = Find("ButtonShop")?.GetComponent<LastPercent.Platform.UI.Image>();
         _pad = Find("HudCanvas")?.transform.Find("Pad")?.sceneObject.GetComponent<PadPlacement>();
+        _framing = Find("Camera")?.GetComponent<GameSceneFraming>();
     }
 
     public override void Update()
@@ -104,7 +106,9 @@ public sealed class GameHud : Behaviour
         if (mom is not null && _screen.material.mainTexture == mom)
         {
             // Under the shop button and its word, which sit under the banners at the left.
-            if (Screen.height > Screen.width && _pad is { rowTop: > 0f } && _shop is not null && _shop.TryGetScreenRect(out var beside))
+            if (Screen.height > Screen.width && _framing is { sideFloor.width: > 0f } && _framing.sideFloor.width >= s * 0.17f && _framing.sideFloor.height >= s * 0.4f)
+                MumBeside(s, _framing.sideFloor);
+            else if (Screen.height > Screen.width && _pad is { rowTop: > 0f } && _shop is not null && _shop.TryGetScreenRect(out var beside))
                 MumInRow(h, s, _pad.rowTop, beside.x);
             else
             {
@@ -208,6 +212,21 @@ public sealed class GameHud : Behaviour
         _caption.fontSize = (int)MathF.Round(s * 0.034f);
         _caption.normal.textColor = Ink;
         GUI.Label(new Rect(x + wobble, y + ph, pw, s * 0.1f), MumCalling, _caption);
+    }
+
+    // On a tall screen with floor beside the table, her card stands there under the board, as large as it holds.
+    private void MumBeside(float s, Rect floor)
+    {
+        float caption = s * 0.09f, pad = s * 0.012f;
+        float pw = MathF.Min(s * 0.22f, floor.width - 2f * pad), ph = pw * 1.6f;
+        if (ph + caption + 2f * pad > floor.height) (ph, pw) = (floor.height - caption - 2f * pad, (floor.height - caption - 2f * pad) / 1.6f);
+        float x = floor.x + (floor.width - pw) / 2f, y = floor.y + pad;
+        float wobble = MathF.Sin((float)(Time.unscaledTime * 30.0)) * s * 0.003f;
+        Fill(new Rect(x - pad + wobble, y - pad, pw + 2f * pad, ph + caption + 2f * pad), Paper, s * 0.03f);
+        GUI.DrawTexture(new Rect(x + wobble, y, pw, ph), mom, ScaleMode.ScaleToFit);
+        _caption.fontSize = (int)MathF.Round(MathF.Min(s * 0.034f, pw * 0.15f));
+        _caption.normal.textColor = Ink;
+        GUI.Label(new Rect(x - pad + wobble, y + ph, pw + 2f * pad, caption), MumCalling, _caption);
     }
 
     // On a tall screen the table comes down to the row beside the pad: her card lies in that row, left of

@@ -219,8 +219,36 @@ public sealed class GameSceneFraming : Behaviour
             boardStand.position = new Vector3(at.X, 0f, at.Z);
             boardStand.localScale = new Vector3(scale, scale, scale);
         }
+        SideFloor(at, scale, lean);
         transform.rotation = keep;
     }
+
+    /// <summary>
+    /// On a tall screen, the floor the table leaves free at its right, under the board and above the pad's
+    /// row (pixels from the top-left); empty when there is none. Mum's card stands there when it fits.
+    /// </summary>
+    public Rect sideFloor { get; private set; }
+
+    private void SideFloor(Vector3 boardAt, float boardScale, Quaternion lean)
+    {
+        sideFloor = default;
+        float w = Screen.width, h = Screen.height, m = Margin;
+        if (h <= w) return;
+        float right = float.MinValue;
+        foreach (var p in _points) right = MathF.Max(right, _camera.WorldToScreenPoint(table.TransformPoint(p)).X);
+        // The camera's turn after the phone moves the table by about this much: its room is kept.
+        right += m + Vector2.Distance(Flat(_camera.WorldToScreenPoint(table.TransformPoint(lookAt))),
+            Flat(_camera.WorldToScreenPoint(table.TransformPoint(lookAt + new Vector3(reach.X * Follow, 0f, 0f)))));
+        float boardLow = float.MaxValue;
+        foreach (var y in (ReadOnlySpan<float>)[-0.32f, 0.32f])
+            foreach (var x in (ReadOnlySpan<float>)[-boardWidth / 2f, boardWidth / 2f])
+                boardLow = MathF.Min(boardLow, _camera.WorldToScreenPoint(boardAt + Vector3.Transform(new Vector3(x, y, 0f) * boardScale, lean)).Y);
+        // The board's frame runs a little past its face.
+        float top = h - MathF.Min(boardLow, h - _hud.columnBottom) + m + 0.02f * MathF.Min(w, h), bottom = h - MathF.Max(_rowTop, pad.TryGetScreenRect(out var p2) ? p2.yMax : 0f) - m;
+        if (right < w - m && bottom > top) sideFloor = new Rect(right, top, w - m - right, bottom - top);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     // The board's place beyond the table's far end, between the banners and the table, left of the gauge.
     private bool Beyond(float far, out Vector3 at, out float scale, out Quaternion lean)

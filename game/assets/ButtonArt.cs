@@ -37,9 +37,13 @@ public static class ButtonArt
     /// A button picture. The word is baked with <paramref name="text"/>; without a rasterizer the
     /// button shows its icon in the middle instead, and still reads as the same button.
     /// </summary>
-    /// <remarks>At a <paramref name="scale"/> under 1 it is the same button with fewer pixels, for a window that shows it small.</remarks>
-    public static Texture2D Create(string name, string word, ButtonColors colors, Func<Vector2, float, Shape> icon, ITextRasterizer? text, float scale = 1f)
-        => Finish(Paint(colors, icon, text is not null && word.Length > 0, scale), name, word, colors, text);
+    /// <remarks>
+    /// At a <paramref name="scale"/> under 1 it is the same button with fewer pixels, for a window that shows it small.
+    /// <paramref name="endRoom"/> is how far the word keeps from the right end, in the face's heights: a button shown
+    /// small keeps more, so a long word grown by the text size stops short of the rounded end.
+    /// </remarks>
+    public static Texture2D Create(string name, string word, ButtonColors colors, Func<Vector2, float, Shape> icon, ITextRasterizer? text, float scale = 1f, float endRoom = 0.3f)
+        => Finish(Paint(colors, icon, text is not null && word.Length > 0, scale), name, word, colors, text, endRoom);
 
     /// <summary>The button without its word: the icon sits at the left when a word is to follow, else in the middle.</summary>
     public static Artboard Paint(ButtonColors colors, Func<Vector2, float, Shape> icon, bool withWord, float scale = 1f)
@@ -84,14 +88,14 @@ public static class ButtonArt
     }
 
     /// <summary>The painted button as a texture, with its word baked on when there is a rasterizer.</summary>
-    public static Texture2D Finish(Artboard painted, string name, string word, ButtonColors colors, ITextRasterizer? text)
+    public static Texture2D Finish(Artboard painted, string name, string word, ButtonColors colors, ITextRasterizer? text, float endRoom = 0.3f)
     {
         var tex = painted.ToTexture(name);
         if (text is not null && word.Length > 0)
         {
             var body = Body;
             var (wellCentre, wellRadius) = Well(true);
-            float left = wellCentre.X + wellRadius + 10f, right = body.xMax - body.height * 0.3f;
+            float left = wellCentre.X + wellRadius + 10f, right = body.xMax - body.height * endRoom;
             float k = painted.scale;
             BakeWord(tex, text, word, new Rect(left * k, body.y * k, (right - left) * k, body.height * k), body.height * 0.42f * k, colors.rim, k, colors.ink);
         }

@@ -12,6 +12,9 @@ public static class ToysCorner
 
     private const string Name = "toysTexture";
 
+    // The corner shows its button at under half the menu's size: a word grown by the text size keeps off its end.
+    private const float WordEndRoom = 0.6f;
+
     /// <summary>The corner's picture, made once a run and shared like the menu's own pictures.</summary>
     public static Texture2D Picture(ITextRasterizer? text) => Picture(text, 1f);
 
@@ -28,13 +31,13 @@ public static class ToysCorner
         {
             if (_made is not { } m || m.text != text)
             {
-                Func<Texture2D> paint = () => ButtonArt.Create(Name, "Toys", ButtonArt.Purple, Fish, text);
+                Func<Texture2D> paint = () => ButtonArt.Create(Name, "Toys", ButtonArt.Purple, Fish, text, endRoom: WordEndRoom);
                 Texture2D picture;
                 if (firstScale <= 0.9f && PictureCache.enabled)
                 {
                     picture = PictureCache.GetLater(Name, text, ButtonArt.Width, ButtonArt.Height, paint);
                     var (w, h) = Artboard.ScaledSize(ButtonArt.Width, ButtonArt.Height, firstScale);
-                    PictureCache.StandIn(picture, Name + "Small", text, w, h, () => ButtonArt.Create(Name + "Small", "Toys", ButtonArt.Purple, Fish, text, firstScale));
+                    PictureCache.StandIn(picture, Name + "Small", text, w, h, () => ButtonArt.Create(Name + "Small", "Toys", ButtonArt.Purple, Fish, text, firstScale, WordEndRoom));
                 }
                 else picture = PictureCache.GetWhenRead(Name, text, ButtonArt.Width, ButtonArt.Height, paint);
                 _made = m = (text, picture);

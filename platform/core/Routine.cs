@@ -10,11 +10,13 @@ public sealed class Routine
         this.owner = owner;
         this.body = body;
         ownerObject = owner.sceneObject;
-        name = NameOf(body);
     }
 
     /// <summary>The iterator method's name (a compiled iterator's type is called <c>&lt;Name&gt;d__N</c>), for messages.</summary>
-    public string name { get; }
+    /// <remarks>Worked out when asked: routines start in play all the time, and the name is garbage.</remarks>
+    public string name => _name ??= NameOf(body);
+
+    private string? _name;
 
     internal readonly Behaviour owner;
     internal readonly SceneObject ownerObject;

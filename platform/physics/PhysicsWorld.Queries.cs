@@ -7,8 +7,9 @@ namespace LastPercent.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _queryProxies = new();
-    private readonly List<Collider> _queryResults = new();
+    // Room for a blast's reach over a cluttered table from the start: a list that grows in play is garbage.
+    private readonly List<IDynamicTreeProxy> _queryProxies = new(Room);
+    private readonly List<Collider> _queryResults = new(Room);
     private readonly SphereShape _querySphere = new(1f);
     private readonly NearestRayQuery _nearestRay = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;

@@ -17,7 +17,10 @@ public class BombBoom : Behaviour
 
     private float TimeToDisable = 0.95f;
 
-    private readonly List<Collider> _caught = new();
+    private WaitForSeconds? _wait;
+
+    // Room for everything a blast can catch on a cluttered table, so that the blast itself makes no garbage.
+    private readonly List<Collider> _caught = new(128);
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -50,10 +53,10 @@ public class BombBoom : Behaviour
 
     private IEnumerator SetDisabled()
     {
-        yield return new WaitForSeconds(TimeToDisable);
+        yield return _wait ??= new WaitForSeconds(TimeToDisable);
         Vzriv();
         Log.Write("взрывная волна");
-        yield return new WaitForSeconds(TimeToDisable);
+        yield return _wait ??= new WaitForSeconds(TimeToDisable);
         sceneObject.SetActive(false);
         if (transform.childCount == 0) yield break;
         for (int i = 0; i < transform.childCount; i++) Destroy(transform.GetChild(i).sceneObject);

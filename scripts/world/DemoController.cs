@@ -186,10 +186,13 @@ public class DemoController : Behaviour
         if (target is not null) transform.LookAt(target.transform.position, MathX.Up);
     }
 
+    // The spider waits at every stop zone it leaves: one wait, kept, instead of one made each time.
+    private static readonly WaitForSeconds ResumeWait = new(2f);
+
     public IEnumerator PaukResume()
     {
         sosto = false;
-        yield return new WaitForSeconds(2f);
+        yield return ResumeWait;
         sosto = true;
     }
 

@@ -9,6 +9,9 @@ public class DestroyObject : Behaviour
 {
     private float TimeToDisable = 2f;
 
+    // Every piece of clutter that reaches the floor waits: one wait, kept, instead of one made each time.
+    private WaitForSeconds? _wait;
+
     public override void OnTriggerEnter(Collider other)
     {
         if (other.tag == "pol") StartRoutine(SetDisabled());
@@ -16,7 +19,7 @@ public class DestroyObject : Behaviour
 
     private IEnumerator SetDisabled()
     {
-        yield return new WaitForSeconds(TimeToDisable);
+        yield return _wait ??= new WaitForSeconds(TimeToDisable);
         // A reused copy (a shot, a car) goes back whole, to come again as a later one.
         if (engine.World.IsReusedCopy(sceneObject))
         {

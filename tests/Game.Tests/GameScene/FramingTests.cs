@@ -68,6 +68,39 @@ public sealed class FramingTests(ITestOutputHelper output)
         Assert.False(Overlap(words, new Rect(pause.x, h - pause.yMax, pause.width, pause.height)), $"New best! {words} covers the pause button at {w}x{h}");
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 2340)]
+    public void On_a_tall_screen_mums_card_stands_off_the_table_and_her_picture_is_large(int w, int h)
+    {
+        using var t = SceneTest.Start(SceneList.RegisterAll, SceneList.GameIndex, new EngineOptions { screenWidth = w, screenHeight = h, writeLogFile = false });
+        t.WaitFrames(30);
+        var wallpaper = t.Get<Scripts.Wallpaper>("Zastavka");
+        wallpaper.rend.material.mainTexture = wallpaper.Mom;
+        t.WaitFrames(2);
+        var picture = t.overlay.Single(c => c.texture == wallpaper.Mom).rect;
+        var caption = t.overlay.Single(c => c.text == GameHud.MumCalling).rect;
+        var camera = t.Get<Camera>("Camera");
+        var table = t.Object("table").transform;
+        var corners = new List<Vector2>();
+        foreach (var x in new[] { -0.99f, 0.99f })
+            foreach (var z in new[] { -1.88f, 1.88f })
+                foreach (var y in new[] { 0.62f, 0.9f })
+                {
+                    var p = camera.WorldToScreenPoint(table.TransformPoint(new Vector3(x, y, z)));
+                    corners.Add(new Vector2(p.X, h - p.Y));
+                }
+        var outline = Hull(corners);
+        foreach (var r in new[] { picture, caption })
+            for (int i = 0; i <= 10; i++)
+                foreach (var q in new[] { new Vector2(r.x + r.width * i / 10f, r.y), new Vector2(r.x + r.width * i / 10f, r.yMax), new Vector2(r.x, r.y + r.height * i / 10f), new Vector2(r.xMax, r.y + r.height * i / 10f) })
+                    Assert.False(Inside(outline, q), $"mum's card {r} lies over the table at {q} ({w}x{h})");
+        output.WriteLine($"{w}x{h}: mum's picture {picture.width:0}x{picture.height:0} px");
+        // Where the table leaves floor beside it her picture is a fifth of the smaller side wide; in the low row, smaller.
+        Assert.True(picture.height >= 0.14f * MathF.Min(w, h), $"mum's picture is {picture.width:0}x{picture.height:0} px at {w}x{h}");
+    }
+
     // The convex outline of the points, counter-clockwise in y-down pixels' terms (monotone chain).
     private static List<Vector2> Hull(List<Vector2> points)
     {
