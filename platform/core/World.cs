@@ -162,7 +162,9 @@ public sealed partial class World
         if (ready > 0)
         {
             if (!_byName.TryGetValue(template.name, out var named)) _byName[template.name] = named = new List<SceneObject>(ready);
-            named.EnsureCapacity(named.Capacity + ready);
+            // Room for those alive and every spare: growing by the capacity instead doubled it at each call, and
+            // a scene readying its copies again and again ran out of memory.
+            named.EnsureCapacity(named.Count + pool.spare.Count);
         }
         engine.Dispatch.Compact();
     }

@@ -65,19 +65,32 @@ public static class Navigation
         int ahead = Nearest(rects, current, from, d, rects[current], band: true);
         if (ahead < 0) ahead = Nearest(rects, current, from, d, rects[current], band: false);
         if (ahead >= 0) return ahead;
-        int wrap = -1;
-        float bestWrap = float.MaxValue;
+        // Round the edge to the far side: the control farthest back that stands across the current one's line,
+        // so a wide offer above two buttons side by side is where Down comes round to; failing any on the line,
+        // the one farthest back and nearest it.
+        int onLine = -1, wrap = -1;
+        float farAlong = float.MaxValue, bestWrap = float.MaxValue;
         for (int i = 0; i < rects.Count; i++)
         {
-            if (i == current) continue;
-            var v = Centre(rects[i]) - from;
-            float along = Vector2.Dot(v, d);
-            float aside = MathF.Abs(v.X * d.Y - v.Y * d.X);
-            // Round the edge: the control farthest back, nearest the same line.
+            if (i == current || !IsBehind(rects[i], from, d, out float along, out float aside)) continue;
+            if (Crosses(rects[i], from, d) && along < farAlong) (farAlong, onLine) = (along, i);
             float score = along + 2f * aside;
-            if (along < -1f && -along > 0.5f * aside && score < bestWrap) (bestWrap, wrap) = (score, i);
+            if (score < bestWrap) (bestWrap, wrap) = (score, i);
         }
-        return wrap >= 0 ? wrap : current;
+        return onLine >= 0 ? onLine : wrap >= 0 ? wrap : current;
+    }
+
+    // Whether a control's span across the way of travel takes in the line through the point.
+    private static bool Crosses(Rect r, Vector2 from, Vector2 d)
+        => d.X == 0f ? r.x <= from.X && from.X <= r.xMax : r.y <= from.Y && from.Y <= r.yMax;
+
+    // Whether a control lies back against the way of travel, within the wide cone a wrap may take.
+    private static bool IsBehind(Rect r, Vector2 from, Vector2 d, out float along, out float aside)
+    {
+        var v = Centre(r) - from;
+        along = Vector2.Dot(v, d);
+        aside = MathF.Abs(v.X * d.Y - v.Y * d.X);
+        return along < -1f && -along > 0.5f * aside;
     }
 
     private static int Nearest(IReadOnlyList<Rect> rects, int current, Vector2 from, Vector2 d, Rect at, bool band)

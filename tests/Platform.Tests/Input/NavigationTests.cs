@@ -36,6 +36,21 @@ public class NavigationTests
         => Assert.Equal(expected, Navigation.Step(Layout, from, move));
 
     [Fact]
+    public void Down_from_the_bottom_row_comes_round_to_the_top_one_even_when_it_stands_off_the_line()
+    {
+        // A wide offer on top, two small offers under it, a button under the left one, then two side by side
+        // whose centres are off the offer's line: the row under the top is nearer, but the top is the far side.
+        var rects = new Rect[]
+        {
+            new(433, 258, 413, 147), new(430, 440, 200, 71), new(650, 440, 200, 71), new(450, 534, 180, 64),
+            new(400, 613, 227, 81), new(653, 613, 227, 81),
+        };
+        Assert.Equal(0, Navigation.Step(rects, 4, NavigationMove.Down));
+        Assert.Equal(0, Navigation.Step(rects, 5, NavigationMove.Down));
+        Assert.Equal(4, Navigation.Step(rects, 0, NavigationMove.Up));   // and Up goes round to the bottom row's nearer one
+    }
+
+    [Fact]
     public void Reading_order_follows_the_screen_not_the_drawing_order()
     {
         // Drawn bottom first, as the rating prompt draws its back button before the store button above it.
