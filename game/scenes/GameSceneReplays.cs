@@ -90,14 +90,14 @@ public static class GameSceneReplays
             replay.sceneObject.AddComponent<WatchReplayButton>().button = replay;
     }
 
-    // Right of Restart in the card's bottom row, as large and with the same gloss.
+    // Right of Restart in the card's bottom row, a little smaller, with the same gloss.
     private static void Button(World world, SceneObject card, string name)
     {
         var o = world.Create(name, card);
         var image = o.AddComponent<Image>();
         image.sprite = PausePictures.Get(GameTexts.UiPainter(world.engine)).replay;
         image.preserveAspect = true;
-        image.Pin(new Vector2(0.5f, 0f), new Vector2(GameSceneUi.RestartRow.X, GameSceneUi.RestartRow.Y), GameSceneUi.RestartRowSize);
+        image.Pin(new Vector2(0.5f, 0f), GameSceneUi.ReplayAt, GameSceneUi.ReplaySize);
         var button = o.AddComponent<Button>();
         button.colors = GameScenePause.PanelButtonColors;
         o.AddComponent<WatchReplayButton>().button = button;

@@ -17,8 +17,11 @@ public static class GameSceneUi
 
     private static readonly Color Ink = Color.FromHex("#3a2618");
 
-    /// <summary>Where the restart card's bottom row of two buttons stands (each one's distance from the middle), and their size, in canvas units.</summary>
-    public static readonly Vector2 RestartRow = new(190f, 24f), RestartRowSize = new(340f, 121f);
+    /// <summary>
+    /// The restart card's bottom row, in canvas units: Restart just left of the middle, still across it so the
+    /// keys' Down comes round from it to the top offer, and Watch replay at its right, a little smaller.
+    /// </summary>
+    public static readonly Vector2 RestartAt = new(-80f, 24f), RestartSize = new(340f, 121f), ReplayAt = new(258f, 33f), ReplaySize = new(290f, 103f);
 
     public static void Build(World world, GamePictures pictures, SceneObject table)
     {
@@ -163,7 +166,7 @@ public static class GameSceneUi
         picture.sprite = GamePictures.Get(GameTexts.UiPainter(world.engine)).restartButton;
         picture.preserveAspect = true;
         // The bottom row: Restart at the left, Watch replay (the replays' builder adds it) at the right.
-        picture.Pin(new Vector2(0.5f, 0f), new Vector2(-RestartRow.X, 24f), RestartRowSize);
+        picture.Pin(new Vector2(0.5f, 0f), RestartAt, RestartSize);
         var restartLev = button.AddComponent<Button>();
         restartLev.colors = GameScenePause.PanelButtonColors;
 
