@@ -85,7 +85,7 @@ public static class Wallpapers
         var t = c.ToTexture("Mom");
         if (text is not null)
         {
-            Centred(t, text, "Mom", Height * 0.725f, 64f, Color.White);
+            Centred(t, text, "Mum", Height * 0.725f, 64f, Color.White);
             Centred(t, text, "incoming call", Height * 0.775f, 28f, Color.White.WithAlpha(0.7f));
         }
         t.Apply();

@@ -32,7 +32,7 @@ public static class RussianTexts
         ["Best {0}"] = "Рекорд {0}",
         ["Slide the phone onto the charger before the battery dies!"] = "Доведите телефон до зарядки, пока не села батарея!",
         ["{Tilt}, the on-screen pad or a drag tilt the table."] = "{Tilt}, кнопки на экране или перетаскивание наклоняют стол.",
-        ["Mom"] = "Мама",
+        ["Mum"] = "Мама",
         ["Mum is calling!"] = "Звонит мама!",
         ["Empty"] = "Пусто",
         ["Best Score: {0}"] = "Рекорд: {0}",
