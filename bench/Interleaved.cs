@@ -68,6 +68,7 @@ public static class Interleaved
         while (Time(variants[0], batch) * batch < 0.03) batch *= 2;
 
         var perCall = variants.Select(_ => new List<double>()).ToArray();
+        string loadBefore = MachineLoad.Now();
         for (int round = 0; round < rounds; round++)
             for (int k = 0; k < variants.Count; k++)
             {
@@ -76,7 +77,7 @@ public static class Interleaved
             }
 
         output.WriteLine($"## {title}");
-        output.WriteLine($"{rounds} rounds of {batch} calls per variant");
+        output.WriteLine($"{rounds} rounds of {batch} calls per variant; load average {loadBefore} at the start, {MachineLoad.Now()} at the end");
         output.WriteLine("| variant | median per call | ratio (median of rounds) | ratio range |");
         output.WriteLine("|---|---|---|---|");
         for (int i = 0; i < variants.Count; i++)

@@ -60,7 +60,7 @@ internal static class GameBenchmark
         var ms = variants.ToDictionary(v => v, _ => new List<Figures>());
         string? renderer = null;
         var data = Directory.CreateTempSubdirectory("lp-bench-").FullName;
-        output.WriteLine($"load average at the start: {LoadAverage()}");
+        output.WriteLine($"load average at the start: {MachineLoad.Now()}");
         try
         {
             for (int round = 1; round <= rounds; round++)
@@ -103,22 +103,25 @@ internal static class GameBenchmark
         double Thread(Variant v) => Median(v, f => f.thread);
         double InEngine(Variant v) => Median(v, f => f.engine);
         var empty = variants[0];
-        output.WriteLine(FormattableString.Invariant($"at {width}x{height} on {renderer ?? "an unknown renderer"}, medians of {rounds} rounds, load average now {LoadAverage()}:"));
+        output.WriteLine(FormattableString.Invariant($"at {width}x{height} on {renderer ?? "an unknown renderer"}, medians of {rounds} rounds, load average now {MachineLoad.Now()}:"));
         output.WriteLine(FormattableString.Invariant($"  {empty.name}: {Wall(empty):0.00} ms a frame, {Cpu(empty):0.00} ms of processor time, {Thread(empty):0.00} on the frame's thread"));
         foreach (var v in variants.Skip(1))
             output.WriteLine(FormattableString.Invariant($"  {v.name}: {Wall(v):0.00} ms a frame = {Wall(v) / Wall(empty):0.00}x the empty window; processor {Cpu(v):0.00} ms = {Cpu(v) / Cpu(empty):0.00}x; frame's thread {Thread(v):0.00} ms = {Thread(v) / Thread(empty):0.00}x; engine's frame {InEngine(v):0.00} ms"));
         var sketch = variants.FirstOrDefault(v => v.name.StartsWith("Sketch,", StringComparison.Ordinal));
         var line = variants.FirstOrDefault(v => v.stage == LongLine);
         if (sketch is not null && line is not null)
-            output.WriteLine(FormattableString.Invariant($"  the line of {LinePoints:N0} points adds {Wall(line) - Wall(sketch):0.00} ms a frame to the sketch pad ({Cpu(line) - Cpu(sketch):0.00} ms of processor time)"));
+        {
+            // With few rounds on a busy machine the two medians can land either way round: say so rather than
+            // print a negative cost, and give the rounds' spread the difference has to stand above.
+            double cost = Wall(line) - Wall(sketch);
+            double spread = Spread(ms[line]) + Spread(ms[sketch]);
+            string verdict = cost > spread ? "" : FormattableString.Invariant($"; within the rounds' spread of {spread:0.00} ms, so no cost shows above the noise");
+            output.WriteLine(FormattableString.Invariant($"  the line of {LinePoints:N0} points adds {cost:0.00} ms a frame to the sketch pad ({Cpu(line) - Cpu(sketch):0.00} ms of processor time){verdict}"));
+        }
     }
 
-    private static string LoadAverage()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
-        catch (UnauthorizedAccessException) { return "unknown"; }
-    }
+    // Half the range of a variant's wall times over the rounds.
+    private static double Spread(List<Figures> rounds) => (rounds.Max(f => f.wall) - rounds.Min(f => f.wall)) / 2;
 
     /// <summary>The switch a child process is started with to measure the variant at an index of the list.</summary>
     public const string ChildSwitch = "--bench-game-variant";

@@ -85,7 +85,9 @@ internal static class WindowBenchmarks
 
     private static int WriteDraw(int width, int height, TextWriter stdout)
     {
+        string loadBefore = MachineLoad.Now();
         stdout.WriteLine(DrawBenchmark.Run(width: width, height: height, output: stdout));
+        stdout.WriteLine($"load average {loadBefore} at the start, {MachineLoad.Now()} at the end");
         return 0;
     }
 }
