@@ -159,16 +159,7 @@ public sealed class GameScenePause : Behaviour
         var button = o.AddComponent<Button>();
         button.onClick.AddListener(controller.Pause);
         controller.hudButton = o;
-        var tag = world.Create("PauseTag", o).AddComponent<Image>();
-        tag.Pin(new Vector2(0.5f, 0f), new Vector2(0f, -PadPlacement.ShopTagBelow - 10f), new Vector2(130f, 44f));
-        tag.color = new Color(0.16f, 0.1f, 0.06f, 0.82f);
-        tag.cornerRadius = 22f;
-        tag.raycastTarget = false;
-        var label = world.Create("PauseLabel", tag.sceneObject).AddComponent<UiText>();
-        label.Stretch();
-        label.text = "Pause";
-        label.fontSize = 30f;
-        label.color = Color.White;
+        HudButtonTag.Under(world, o, "Pause", "Pause", width: 130f, below: PadPlacement.ShopTagBelow + 10f);
     }
 
     /// <summary>Builds the panel over everything else of the game scene, closed.</summary>

@@ -42,18 +42,8 @@ public static class GameSceneShop
         (shop.WallPap5, shop.WallPap6, shop.WallPap7, shop.WallPap8) = (pictures.Wallpaper(5), pictures.Wallpaper(6), pictures.Wallpaper(7), pictures.Wallpaper(8));
         (shop.WallPap9, shop.WallPap10, shop.WallPap11) = (pictures.Wallpaper(9), pictures.Wallpaper(10), pictures.Wallpaper(11));
 
-        // The word on a dark tag, readable over the light floor and the wood alike.
-        var tag = world.Create("ShopTag", o).AddComponent<Image>();
         // Wide enough for the word in every language ("Магазин" is the longest).
-        tag.Pin(new Vector2(0.5f, 0f), new Vector2(0f, -PadPlacement.ShopTagBelow), new Vector2(150f, 44f));
-        tag.color = new Color(0.16f, 0.1f, 0.06f, 0.82f);
-        tag.cornerRadius = 22f;
-        tag.raycastTarget = false;
-        var label = world.Create("ShopLabel", tag.sceneObject).AddComponent<UiText>();
-        label.Stretch();
-        label.text = "Shop";
-        label.fontSize = 30f;
-        label.color = Color.White;
+        HudButtonTag.Under(world, o, "Shop", "Shop", width: 150f, below: PadPlacement.ShopTagBelow);
         return shop;
     }
 
